@@ -1,0 +1,57 @@
+namespace PitchFlick.Engine;
+
+/// <summary>
+/// An object's sound: one clip that <see cref="Play"/> starts (replacing what the source played),
+/// and one-shots that layer over it without interrupting anything. Runs in real time.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip { get; set; }
+    public float volume { get; set; } = 1f;
+    public bool loop { get; set; }
+    public bool playOnAwake { get; set; }
+
+    private static IAudioDevice? Device => GameEngine.Current?.Platform.Audio;
+
+    public void Play()
+    {
+        if (clip == null) return;
+        Device?.Play(this, clip, Math.Clamp(volume, 0f, 1f), loop);
+    }
+
+    public void Stop() => Device?.Stop(this);
+
+    /// <summary>Is the source's own clip playing (one-shots do not count)?</summary>
+    public bool isPlaying => Device?.IsPlaying(this) ?? false;
+
+    public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
+    {
+        if (shot == null) return;
+        Device?.PlayOneShot(this, shot, Math.Clamp(volume * volumeScale, 0f, 1f));
+    }
+
+    internal override void OnJoinScene(Scene scene)
+    {
+        scene.audioSources.Add(this);
+        if (playOnAwake && !scene.IsBuilding) Play();
+    }
+
+    internal override void OnLeaveScene(Scene scene)
+    {
+        scene.audioSources.Remove(this);
+        Device?.Stop(this);
+    }
+}
+
+/// <summary>The one listener: its volume scales every sound.</summary>
+public static class AudioListener
+{
+    public static float volume
+    {
+        get => GameEngine.Current?.Platform.Audio.MasterVolume ?? 1f;
+        set
+        {
+            if (GameEngine.Current is { } e) e.Platform.Audio.MasterVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+        }
+    }
+}

@@ -1,0 +1,319 @@
+namespace PitchFlick.Engine;
+
+internal enum Hook { Awake, Start, Update, LateUpdate, OnDestroy, OnPointerDown, OnPointerDrag, OnPointerUp }
+
+/// <summary>
+/// Runs the game: one frame loop on one thread over the active scene. A frame, in order:
+/// input; time; Start of new behaviours; physics steps (contacts, triggers); pointer-on-object events;
+/// Update; routines; LateUpdate; drawing; then pending destroys, screen captures, a requested scene load
+/// and a requested quit.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    private static GameEngine? current;
+
+    internal readonly Clock clock = new();
+    internal readonly InputState input = new();
+    internal readonly RoutineScheduler routines = new();
+    internal readonly PointerTracker pointer = new();
+    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private readonly List<(SceneObject obj, float left)> delayedDestroys = new();
+    private readonly List<SceneObject> destroyNow = new();
+    private readonly List<string> captures = new();
+    private readonly List<Behaviour> frameList = new();
+    private readonly RenderFrame renderFrame = new();
+    private readonly Queue<Action> posted = new();
+    private string? pendingScene;
+    private Scene? building;
+
+    public GameEngine(IPlatform platform)
+    {
+        Platform = platform;
+        current = this;
+    }
+
+    /// <summary>The running engine, or null before one is made.</summary>
+    public static GameEngine? Current => current;
+
+    internal static GameEngine Require() =>
+        current ?? throw new InvalidOperationException("no game engine is running");
+
+    public IPlatform Platform { get; }
+
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>The scene new objects join: the one being built, else the active one.</summary>
+    internal Scene? SceneForNewObjects => building ?? ActiveScene;
+
+    /// <summary>How many times a behaviour's call has thrown since the engine started.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public event Action<Exception>? BehaviourThrew;
+
+    public bool QuitRequested { get; private set; }
+
+    public bool DebugView { get; set; }
+
+    public long FrameCount => clock.frameCount;
+
+    public void RegisterScene(string name, Action<Scene> builder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        builders[name] = builder;
+    }
+
+    public bool HasScene(string name) => builders.ContainsKey(name);
+
+    public IEnumerable<string> SceneNames => builders.Keys;
+
+    /// <summary>Asks for a scene to load at the end of this frame; an unknown name is logged and ignored.</summary>
+    public bool RequestLoad(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Log.Error($"Scene \"{name}\" cannot be loaded: no such scene");
+            return false;
+        }
+        pendingScene = name;
+        return true;
+    }
+
+    /// <summary>Loads the first scene before the first frame.</summary>
+    public void Boot(string sceneName)
+    {
+        if (!builders.ContainsKey(sceneName))
+            throw new ArgumentException($"no scene named \"{sceneName}\"");
+        LoadNow(sceneName);
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    internal void RequestCapture(string path) => captures.Add(path);
+
+    /// <summary>Runs frames until the game quits or the window closes, or for a number of frames.</summary>
+    public void Run(long maxFrames = long.MaxValue)
+    {
+        for (long i = 0; i < maxFrames && !QuitRequested && !Platform.CloseRequested; i++)
+            RunFrame(Platform.NextFrame());
+    }
+
+    /// <summary>One frame of the game, given the real seconds since the previous one.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        current = this;
+        var scene = ActiveScene ?? throw new InvalidOperationException("no scene loaded: call Boot first");
+        clock.frameCount++;
+        long frame = clock.frameCount;
+
+        Platform.PollInput(input);
+        DeliverPosted();
+
+        clock.Advance(realSeconds);
+
+        Snapshot(scene);
+        foreach (var b in frameList)
+        {
+            if (b.started || !b.awoken || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+            b.started = true;
+            Call(b, Hook.Start);
+        }
+
+        scene.Physics.Advance(clock.deltaTime, clock.fixedDeltaTime);
+
+        pointer.Dispatch(this, scene);
+
+        Snapshot(scene);
+        foreach (var b in frameList)
+            if (b.started && b.enabled && b.gameObject.activeInHierarchy && HookTable.Has(b, Hook.Update))
+                Call(b, Hook.Update);
+
+        routines.Resume(frame, clock.deltaTime);
+
+        Snapshot(scene);
+        foreach (var b in frameList)
+            if (b.started && b.enabled && b.gameObject.activeInHierarchy && HookTable.Has(b, Hook.LateUpdate))
+                Call(b, Hook.LateUpdate);
+        frameList.Clear();
+
+        renderFrame.Build(scene, DebugView);
+        Platform.Render(renderFrame);
+        DebugDraw.EndFrame();
+
+        EndOfFrame();
+    }
+
+    private void Snapshot(Scene scene)
+    {
+        frameList.Clear();
+        frameList.AddRange(scene.behaviours);
+    }
+
+    private void EndOfFrame()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, left) = delayedDestroys[i];
+            left -= clock.deltaTime;
+            if (left <= 0)
+            {
+                delayedDestroys.RemoveAt(i);
+                destroyNow.Add(obj);
+            }
+            else delayedDestroys[i] = (obj, left);
+        }
+        if (destroyNow.Count > 0)
+        {
+            var list = destroyNow.ToArray();
+            destroyNow.Clear();
+            foreach (var obj in list)
+                if (!obj.IsDestroyed && obj.scene != null) obj.scene.RemoveTree(obj);
+        }
+        if (captures.Count > 0)
+        {
+            foreach (var path in captures)
+            {
+                try
+                {
+                    if (!Platform.CaptureScreen(path)) Log.Error($"Screen capture to {path} is not available here");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Screen capture to {path} failed: {e.Message}");
+                }
+            }
+            captures.Clear();
+        }
+        if (pendingScene != null)
+        {
+            var name = pendingScene;
+            pendingScene = null;
+            LoadNow(name);
+        }
+    }
+
+    private void LoadNow(string name)
+    {
+        var old = ActiveScene;
+        var scene = new Scene(name, this);
+        if (old != null)
+        {
+            foreach (var root in old.Roots())
+                if (root.keepAcrossLoads && !root.pendingDestroy) scene.TakeSurvivor(old, root);
+            old.Unload();
+        }
+        delayedDestroys.RemoveAll(d => d.obj.IsDestroyed);
+        ActiveScene = scene;
+        clock.timeSinceLevelLoad = 0;
+        building = scene;
+        scene.IsBuilding = true;
+        try
+        {
+            builders[name](scene);
+        }
+        finally
+        {
+            building = null;
+        }
+        scene.FinishBuilding();
+    }
+
+    /// <summary>Queues work from any thread (an advertising callback, say) for the start of the next frame, on the game thread.</summary>
+    public void Post(Action action)
+    {
+        lock (posted) posted.Enqueue(action);
+    }
+
+    private void DeliverPosted()
+    {
+        while (true)
+        {
+            Action next;
+            lock (posted)
+            {
+                if (posted.Count == 0) return;
+                next = posted.Dequeue();
+            }
+            try { next(); }
+            catch (Exception e) { ReportException(null, "a posted callback", e); }
+        }
+    }
+
+    internal void QueueDestroy(SceneObject obj, float seconds)
+    {
+        if (seconds <= 0 || float.IsNaN(seconds))
+        {
+            if (obj.pendingDestroy) return;
+            obj.pendingDestroy = true;
+            destroyNow.Add(obj);
+        }
+        else delayedDestroys.Add((obj, seconds));
+    }
+
+    internal void Awake(Behaviour b)
+    {
+        if (b.awoken) return;
+        b.awoken = true;
+        Call(b, Hook.Awake);
+    }
+
+    internal void Call(Behaviour b, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: b.Awake(); break;
+                case Hook.Start: b.Start(); break;
+                case Hook.Update: b.Update(); break;
+                case Hook.LateUpdate: b.LateUpdate(); break;
+                case Hook.OnDestroy: b.OnDestroy(); break;
+                case Hook.OnPointerDown: b.OnPointerDown(); break;
+                case Hook.OnPointerDrag: b.OnPointerDrag(); break;
+                case Hook.OnPointerUp: b.OnPointerUp(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportException(b, hook.ToString(), e);
+        }
+    }
+
+    internal void CallCollision(Behaviour b, Collision c)
+    {
+        try { b.OnCollisionEnter(c); }
+        catch (Exception e) { ReportException(b, nameof(Behaviour.OnCollisionEnter), e); }
+    }
+
+    internal void CallTrigger(Behaviour b, Collider other)
+    {
+        try { b.OnTriggerEnter(other); }
+        catch (Exception e) { ReportException(b, nameof(Behaviour.OnTriggerEnter), e); }
+    }
+
+    /// <summary>A behaviour's exception is logged with its stack and the frame goes on.</summary>
+    internal static void ReportException(Behaviour? b, string where, Exception e)
+    {
+        var engine = current;
+        string who = b == null ? "engine" : $"{b.GetType().Name} on \"{SafeName(b)}\"";
+        Log.Error($"{who} threw in {where}: {e}");
+        if (engine != null)
+        {
+            engine.ExceptionCount++;
+            engine.BehaviourThrew?.Invoke(e);
+        }
+    }
+
+    private static string SafeName(Behaviour b)
+    {
+        try { return b.gameObject.name; }
+        catch (InvalidOperationException) { return "?"; }
+    }
+
+    public void Dispose()
+    {
+        ActiveScene?.Unload();
+        ActiveScene = null;
+        Platform.Dispose();
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,27 @@
+using System.Reflection;
+
+namespace PitchFlick.Engine;
+
+/// <summary>Per-frame hooks are opt-in: a behaviour that does not override one is never called for it.</summary>
+internal static class HookTable
+{
+    private static readonly Dictionary<Type, (bool update, bool late)> table = new();
+
+    public static bool Has(Behaviour b, Hook hook)
+    {
+        var t = b.GetType();
+        (bool update, bool late) entry;
+        lock (table)
+        {
+            if (!table.TryGetValue(t, out entry))
+            {
+                entry = (Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate)));
+                table[t] = entry;
+            }
+        }
+        return hook == Hook.Update ? entry.update : entry.late;
+    }
+
+    private static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+}

@@ -1,0 +1,86 @@
+namespace PitchFlick.Engine;
+
+/// <summary>
+/// Plain progress and diagnostic lines, to the console and to log.txt in the data folder
+/// (the previous run's log is kept as log-prev.txt).
+/// </summary>
+public static class Log
+{
+    private static readonly object gate = new();
+    private static StreamWriter? file;
+    private static readonly List<string> captured = new();
+
+    /// <summary>Echo lines to the console (on by default; tests turn it off).</summary>
+    public static bool ToConsole { get; set; } = true;
+
+    /// <summary>Every line written since the last <see cref="ClearCaptured"/>, for tests and diagnostics.</summary>
+    public static bool Capture { get; set; }
+
+    public static event Action<string>? LineWritten;
+
+    public static IReadOnlyList<string> Captured
+    {
+        get { lock (gate) return captured.ToArray(); }
+    }
+
+    public static void ClearCaptured()
+    {
+        lock (gate) captured.Clear();
+    }
+
+    /// <summary>Starts writing to log.txt in the folder, keeping the previous one as log-prev.txt.</summary>
+    public static void OpenFile(string folder)
+    {
+        lock (gate)
+        {
+            CloseFile();
+            try
+            {
+                Directory.CreateDirectory(folder);
+                string path = Path.Combine(folder, "log.txt");
+                string prev = Path.Combine(folder, "log-prev.txt");
+                if (File.Exists(path)) File.Move(path, prev, overwrite: true);
+                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+                Console.Error.WriteLine("ERROR: cannot write the log file in " + folder + ": " + e.Message);
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    public static void Info(string line) => Write(line, false);
+
+    public static void Info(params object?[] parts) => Write(Fmt.Join(parts), false);
+
+    public static void Error(string line) => Write(line, true);
+
+    public static void Error(params object?[] parts) => Write(Fmt.Join(parts), true);
+
+    private static void Write(string line, bool error)
+    {
+        string text = error ? "ERROR: " + line : line;
+        lock (gate)
+        {
+            if (Capture) captured.Add(text);
+            try { file?.WriteLine(text); }
+            catch (IOException) { file = null; }
+        }
+        if (ToConsole)
+        {
+            if (error) Console.Error.WriteLine(text);
+            else Console.WriteLine(text);
+        }
+        LineWritten?.Invoke(text);
+    }
+}

@@ -1,0 +1,25 @@
+namespace PitchFlick.Engine;
+
+/// <summary>The game's random numbers. Seeded (command line or tests) so that a run can be repeated.</summary>
+public static class Rand
+{
+    private static Random random = new();
+
+    public static void Seed(int seed) => random = new Random(seed);
+
+    public static void Unseed() => random = new Random();
+
+    /// <summary>A uniform float from a to b, both ends included.</summary>
+    public static float Range(float a, float b)
+    {
+        if (b < a) (a, b) = (b, a);
+        float v = a + (b - a) * value;
+        return Math.Clamp(v, a, b);
+    }
+
+    /// <summary>A uniform integer from a up to but not including b; a when b is not above a.</summary>
+    public static int Range(int a, int b) => b <= a ? a : random.Next(a, b);
+
+    /// <summary>A uniform value from 0 to 1, both ends included.</summary>
+    public static float value => random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+}

@@ -1,0 +1,185 @@
+namespace PitchFlick.Engine;
+
+/// <summary>
+/// One screen's objects, in scene order, with its own physics world and drawing lists.
+/// Lists are only changed between iterations: objects added during a frame are seen from the next one.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> objects = new();
+    internal readonly List<Behaviour> behaviours = new();
+    internal readonly List<Drawable> drawables = new();
+    internal readonly List<UiText> uiTexts = new();
+    internal readonly List<AudioSource> audioSources = new();
+    internal readonly List<Camera> cameras = new();
+    private readonly GameEngine engine;
+
+    internal Scene(string name, GameEngine engine)
+    {
+        Name = name;
+        this.engine = engine;
+        Physics = new PhysicsWorld(this);
+    }
+
+    public string Name { get; }
+
+    /// <summary>True while the scene's builder runs: creation calls wait until it has finished.</summary>
+    public bool IsBuilding { get; internal set; }
+
+    public PhysicsWorld Physics { get; }
+
+    internal bool Unloaded { get; private set; }
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    internal void AddObject(SceneObject obj) => objects.Add(obj);
+
+    internal void JoinComponent(Component c)
+    {
+        c.OnJoinScene(this);
+        if (c is Behaviour b)
+        {
+            behaviours.Add(b);
+            if (!IsBuilding && b.gameObject.activeInHierarchy) engine.Awake(b);
+        }
+    }
+
+    /// <summary>Every component of a copied tree joins at once, then the active behaviours are created.</summary>
+    internal void JoinTree(SceneObject root)
+    {
+        var tree = new List<SceneObject>();
+        Collect(root, tree);
+        foreach (var o in tree)
+            foreach (var c in o.Components)
+            {
+                c.OnJoinScene(this);
+                if (c is Behaviour b) behaviours.Add(b);
+            }
+        if (IsBuilding) return;
+        foreach (var o in tree)
+            if (o.activeInHierarchy)
+                foreach (var c in o.Components)
+                    if (c is Behaviour b && !b.awoken) engine.Awake(b);
+    }
+
+    internal static void Collect(SceneObject root, List<SceneObject> into)
+    {
+        into.Add(root);
+        foreach (var child in root.transform.Children) Collect(child.gameObject, into);
+    }
+
+    internal void Activated(SceneObject obj)
+    {
+        if (IsBuilding) return;
+        var tree = new List<SceneObject>();
+        Collect(obj, tree);
+        foreach (var o in tree)
+        {
+            if (!o.activeInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is Behaviour b && !b.awoken) engine.Awake(b);
+        }
+    }
+
+    internal void Deactivated(SceneObject obj)
+    {
+        engine.routines.EndOwnedBy(obj);
+        engine.pointer.Forget(obj);
+    }
+
+    /// <summary>After the builder: creation calls for every active object, in scene order.</summary>
+    internal void FinishBuilding()
+    {
+        IsBuilding = false;
+        foreach (var b in behaviours.ToArray())
+            if (!b.awoken && !b.gameObject.IsDestroyed && b.gameObject.activeInHierarchy) engine.Awake(b);
+    }
+
+    internal void RemoveTree(SceneObject root)
+    {
+        var tree = new List<SceneObject>();
+        Collect(root, tree);
+        foreach (var o in tree)
+            foreach (var c in o.Components)
+                if (c is Behaviour b && b.awoken && !b.destroyedCalled)
+                {
+                    b.destroyedCalled = true;
+                    engine.Call(b, Hook.OnDestroy);
+                }
+        engine.routines.EndOwnedBy(root);
+        engine.pointer.Forget(root);
+        root.transform.parent?.DetachChild(root.transform);
+        foreach (var o in tree)
+        {
+            foreach (var c in o.Components)
+            {
+                c.OnLeaveScene(this);
+                if (c is Behaviour b) behaviours.Remove(b);
+            }
+            objects.Remove(o);
+            o.MarkDestroyed();
+        }
+    }
+
+    /// <summary>Moves a surviving tree into the next scene, ahead of the objects its builder makes.</summary>
+    internal void TakeSurvivor(Scene from, SceneObject root)
+    {
+        var tree = new List<SceneObject>();
+        Collect(root, tree);
+        foreach (var o in tree)
+        {
+            foreach (var c in o.Components) c.OnLeaveScene(from);
+            from.objects.Remove(o);
+            o.scene = this;
+            objects.Add(o);
+            foreach (var c in o.Components)
+            {
+                c.OnJoinScene(this);
+                if (c is Behaviour b)
+                {
+                    from.behaviours.Remove(b);
+                    behaviours.Add(b);
+                }
+            }
+        }
+    }
+
+    internal void Unload()
+    {
+        foreach (var root in objects.Where(o => o.transform.parent == null).ToArray())
+            RemoveTree(root);
+        Unloaded = true;
+    }
+
+    internal SceneObject[] Roots() => objects.Where(o => o.transform.parent == null).ToArray();
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+            if (o.tag == tag && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in objects)
+            if (o.tag == tag && o.activeInHierarchy) list.Add(o);
+        return list.ToArray();
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (o.name == name && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first object with the name, active or not.</summary>
+    public SceneObject? FindAny(string name)
+    {
+        foreach (var o in objects)
+            if (o.name == name) return o;
+        return null;
+    }
+}

@@ -1,0 +1,308 @@
+using System.Reflection;
+
+namespace PitchFlick.Engine;
+
+/// <summary>
+/// An object of a scene: a name, a tag, an active flag, a transform and components.
+/// A new object joins the scene that is being built or, during play, the active scene.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> components = new();
+    private bool active = true;
+
+    /// <summary>Creates an object in the scene being built or played, optionally under a parent.</summary>
+    public SceneObject(string name = "Object", Transform? parent = null)
+        : this(name, GameEngine.Require().SceneForNewObjects)
+    {
+        if (parent != null) transform.SetParent(parent, false);
+    }
+
+    private SceneObject(string name, Scene? scene)
+    {
+        this.name = name;
+        transform = new Transform(this);
+        this.scene = scene;
+        scene?.AddObject(this);
+    }
+
+    /// <summary>
+    /// A template lives outside every scene: it is never updated, drawn, hit or found, and
+    /// <see cref="Instantiate(SceneObject, Vec3, Vec3)"/> makes live copies of it.
+    /// </summary>
+    public static SceneObject CreateTemplate(string name) => new(name, (Scene?)null) { IsTemplate = true };
+
+    /// <summary>A child of a template, itself part of the template.</summary>
+    public static SceneObject CreateTemplateChild(string name, SceneObject templateParent)
+    {
+        if (!templateParent.IsTemplate) throw new ArgumentException("the parent is not a template");
+        var child = CreateTemplate(name);
+        child.transform.SetParent(templateParent.transform, false);
+        return child;
+    }
+
+    public string name { get; set; }
+
+    public string tag { get; set; } = "Untagged";
+
+    public Transform transform { get; }
+
+    public Scene? scene { get; internal set; }
+
+    public bool IsTemplate { get; private init; }
+
+    /// <summary>Removed from its scene (after a destroy took effect or its scene was unloaded).</summary>
+    public bool IsDestroyed { get; private set; }
+
+    internal bool pendingDestroy;
+    internal bool keepAcrossLoads;
+
+    public bool activeSelf => active;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (!t.gameObject.active) return false;
+            return !IsDestroyed && !IsTemplate;
+        }
+    }
+
+    internal IReadOnlyList<Component> Components => components;
+
+    public bool CompareTag(string t) => tag == t;
+
+    internal bool IsInHierarchyOf(SceneObject ancestor)
+    {
+        for (var t = transform; t != null; t = t.parent)
+            if (t.gameObject == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>Adds a component; a behaviour added during play to an active object is created at once.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"\"{name}\" was destroyed");
+        var c = new T();
+        c.Attach(this);
+        components.Add(c);
+        if (scene != null) scene.JoinComponent(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t) list.Add(t);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform.Children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>() where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list);
+        return list.ToArray();
+
+        static void Collect(SceneObject o, List<T> into)
+        {
+            foreach (var c in o.components)
+                if (c is T t) into.Add(t);
+            foreach (var child in o.transform.Children) Collect(child.gameObject, into);
+        }
+    }
+
+    /// <summary>
+    /// Activates or deactivates the object and its children. Deactivating ends the routines of its
+    /// behaviours; a behaviour first activated now is created now.
+    /// </summary>
+    public void SetActive(bool value)
+    {
+        if (active == value) return;
+        bool wasActive = activeInHierarchy;
+        active = value;
+        bool isActive = activeInHierarchy;
+        if (scene == null || wasActive == isActive) return;
+        if (!isActive) scene.Deactivated(this);
+        else scene.Activated(this);
+    }
+
+    internal void ParentChanged()
+    {
+        if (scene == null) return;
+        if (activeInHierarchy) scene.Activated(this);
+        else scene.Deactivated(this);
+    }
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        scene = null;
+    }
+
+    internal void AddCopiedComponent(Component c)
+    {
+        c.Attach(this);
+        components.Add(c);
+    }
+
+    // ---- finding, copying, destroying ----
+
+    /// <summary>The first active object with the tag, in scene order, or null.</summary>
+    public static SceneObject? FindWithTag(string tag) => GameEngine.Require().ActiveScene?.FindWithTag(tag);
+
+    /// <summary>Every active object with the tag, in scene order.</summary>
+    public static SceneObject[] FindAllWithTag(string tag) => GameEngine.Require().ActiveScene?.FindAllWithTag(tag) ?? [];
+
+    /// <summary>The first active object with the name, in scene order, or null.</summary>
+    public static SceneObject? Find(string name) => GameEngine.Require().ActiveScene?.Find(name);
+
+    /// <summary>Copies an object with its children and components into the scene, at a world position and rotation.</summary>
+    public static SceneObject Instantiate(SceneObject template, Vec3 position, Vec3 eulerAngles)
+    {
+        var copy = Instantiate(template);
+        copy.transform.position = position;
+        copy.transform.eulerAngles = eulerAngles;
+        return copy;
+    }
+
+    /// <summary>Copies an object with its children and components into the scene where the original stands.</summary>
+    public static SceneObject Instantiate(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new InvalidOperationException($"\"{template.name}\" was destroyed and cannot be copied");
+        var engine = GameEngine.Require();
+        var scene = engine.SceneForNewObjects ?? throw new InvalidOperationException("no scene to copy into");
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pos = template.transform.position;
+        var rot = template.transform.rotation;
+        var scale = template.transform.lossyScale;
+        var root = CopyTree(template, null, scene, map);
+        root.transform.position = pos;
+        root.transform.rotation = rot;
+        root.transform.localScale = scale;
+        foreach (var value in map.Values)
+            if (value is Component c) Remap(c, map);
+        scene.JoinTree(root);
+        return root;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Scene scene, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(source.name, scene) { tag = source.tag };
+        copy.active = source.active;
+        map[source] = copy;
+        map[source.transform] = copy.transform;
+        if (parent != null) copy.transform.SetParent(parent.transform, false);
+        copy.transform.localPosition = source.transform.localPosition;
+        copy.transform.localRotation = source.transform.localRotation;
+        copy.transform.localEulerAngles = source.transform.localEulerAngles;
+        copy.transform.localScale = source.transform.localScale;
+        foreach (var c in source.components)
+        {
+            var cc = c.ShallowCopy();
+            if (cc is Behaviour b)
+            {
+                b.awoken = false;
+                b.started = false;
+                b.destroyedCalled = false;
+            }
+            copy.AddCopiedComponent(cc);
+            cc.OnCopied();
+            map[c] = cc;
+        }
+        foreach (var child in source.transform.Children.ToArray())
+            CopyTree(child.gameObject, copy, scene, map);
+        return copy;
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> referenceFields = new();
+
+    /// <summary>References from a copied component into its own template now point into the copy.</summary>
+    private static void Remap(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in ReferenceFields(c.GetType()))
+        {
+            var value = f.GetValue(c);
+            if (value == null) continue;
+            if (value is Array arr && !arr.GetType().GetElementType()!.IsValueType)
+            {
+                Array? replaced = null;
+                for (int i = 0; i < arr.Length; i++)
+                {
+                    var e = arr.GetValue(i);
+                    if (e != null && map.TryGetValue(e, out var mapped))
+                    {
+                        replaced ??= (Array)arr.Clone();
+                        replaced.SetValue(mapped, i);
+                    }
+                }
+                if (replaced != null) f.SetValue(c, replaced);
+            }
+            else if (map.TryGetValue(value, out var mapped))
+            {
+                f.SetValue(c, mapped);
+            }
+        }
+    }
+
+    private static FieldInfo[] ReferenceFields(Type t)
+    {
+        lock (referenceFields)
+        {
+            if (referenceFields.TryGetValue(t, out var cached)) return cached;
+            var list = new List<FieldInfo>();
+            for (var type = t; type != null && type != typeof(Component); type = type.BaseType)
+            {
+                foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    var ft = f.FieldType;
+                    var et = ft.IsArray ? ft.GetElementType()! : ft;
+                    if (typeof(SceneObject).IsAssignableFrom(et) || typeof(Transform).IsAssignableFrom(et) || typeof(Component).IsAssignableFrom(et))
+                        list.Add(f);
+                }
+            }
+            return referenceFields[t] = list.ToArray();
+        }
+    }
+
+    /// <summary>Removes the object (and its children) at the end of this frame.</summary>
+    public static void Destroy(SceneObject? obj) => Destroy(obj, 0f);
+
+    /// <summary>Removes the object (and its children) at the end of the frame in which the delay of scaled time has passed.</summary>
+    public static void Destroy(SceneObject? obj, float seconds)
+    {
+        if (obj == null || obj.IsDestroyed || obj.IsTemplate) return;
+        GameEngine.Require().QueueDestroy(obj, seconds);
+    }
+
+    /// <summary>Lets the object (its whole tree, from its root) survive scene loads.</summary>
+    public static void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj.transform;
+        while (root.parent != null) root = root.parent;
+        root.gameObject.keepAcrossLoads = true;
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,29 @@
+namespace PitchFlick.Engine;
+
+/// <summary>Scene loading by name, as the game sees it.</summary>
+public static class Scenes
+{
+    /// <summary>Loads the scene at the end of this frame; loading the active scene starts it afresh. An unknown name is logged and nothing changes.</summary>
+    public static void Load(string name) => GameEngine.Require().RequestLoad(name);
+
+    /// <summary>The name of the current scene.</summary>
+    public static string ActiveName => GameEngine.Require().ActiveScene?.Name ?? "";
+
+    public static Scene? Active => GameEngine.Require().ActiveScene;
+}
+
+/// <summary>The application: quitting and the debug view.</summary>
+public static class Application
+{
+    /// <summary>Ends the game at the end of this frame.</summary>
+    public static void Quit() => GameEngine.Require().RequestQuit();
+
+    public static bool debugView => GameEngine.Current?.DebugView ?? false;
+}
+
+/// <summary>Saving what the window shows.</summary>
+public static class ScreenCapture
+{
+    /// <summary>Writes the frame to a PNG file at the end of this frame.</summary>
+    public static void CaptureScreenshot(string path) => GameEngine.Require().RequestCapture(path);
+}

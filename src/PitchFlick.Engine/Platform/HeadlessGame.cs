@@ -1,0 +1,170 @@
+namespace PitchFlick.Engine;
+
+/// <summary>A behaviour threw while a headless game ran under test.</summary>
+public sealed class BehaviourFailedException(string message, Exception inner) : Exception(message, inner);
+
+/// <summary>
+/// The game on the headless platform, driven frame by frame for tests and benchmarks:
+/// fixed frame time, scripted taps, drags and keys, the store in a folder of its own, the log captured.
+/// A behaviour that throws fails the step, unless <see cref="AllowExceptions"/> is set.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private readonly bool ownsFolder;
+    private readonly List<Exception> thrown = new();
+
+    public HeadlessGame(Action<GameEngine> registerScenes, int width = 1280, int height = 720,
+        float frameSeconds = 1f / 60f, int seed = 1, string? dataFolder = null)
+    {
+        ownsFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "pitchflick-test-" + Guid.NewGuid().ToString("N"));
+        Log.ToConsole = false;
+        Log.Capture = true;
+        Log.ClearCaptured();
+        SettingsStore.Open(DataFolder);
+        Rand.Seed(seed);
+        Platform = new HeadlessPlatform(width, height, frameSeconds);
+        Engine = new GameEngine(Platform);
+        Engine.BehaviourThrew += e => thrown.Add(e);
+        registerScenes(Engine);
+    }
+
+    public GameEngine Engine { get; }
+    public HeadlessPlatform Platform { get; }
+    public string DataFolder { get; }
+    public RecordingAudio Audio => Platform.Audio;
+    public bool AllowExceptions { get; set; }
+    public IReadOnlyList<Exception> Thrown => thrown;
+    public Scene Scene => Engine.ActiveScene ?? throw new InvalidOperationException("no scene loaded");
+    public IReadOnlyList<string> LogLines => Log.Captured;
+
+    public HeadlessGame Boot(string scene)
+    {
+        Engine.Boot(scene);
+        Check();
+        return this;
+    }
+
+    /// <summary>Runs frames; queued input is used up first, one entry a frame.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.RunFrame(Platform.FrameSeconds);
+            Check();
+        }
+    }
+
+    /// <summary>Runs enough frames for this much real time.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Platform.FrameSeconds - 1e-4f));
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / Platform.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs the queued input to its end.</summary>
+    public void Flush()
+    {
+        while (Platform.ScriptedFramesLeft > 0) Step();
+    }
+
+    private void Check()
+    {
+        if (AllowExceptions || thrown.Count == 0) return;
+        var first = thrown[0];
+        thrown.Clear();
+        throw new BehaviourFailedException("a behaviour threw: " + first.Message, first);
+    }
+
+    // ---- scripted input ----
+
+    public void KeyDown(Key k) => Platform.Script(s => s.SetKey(k, true));
+    public void KeyUp(Key k) => Platform.Script(s => s.SetKey(k, false));
+
+    /// <summary>Presses a key in one frame and lets go in the next, then runs both frames.</summary>
+    public void PressKey(Key k)
+    {
+        KeyDown(k);
+        KeyUp(k);
+        Flush();
+    }
+
+    /// <summary>Presses and releases the primary button at a screen point over two frames, and runs them.</summary>
+    public void TapScreen(Vec2 point)
+    {
+        Platform.Script(s => { s.SetMousePosition(point); s.SetMouseButton(true); });
+        Platform.Script(s => { s.SetMousePosition(point); s.SetMouseButton(false); });
+        Flush();
+    }
+
+    /// <summary>A touch at a point: began in one frame, ended in the next, then runs both frames.</summary>
+    public void TouchScreen(Vec2 point, int finger = 0)
+    {
+        Platform.Script(s => s.AddTouch(new Touch(finger, TouchPhase.Began, point)));
+        Platform.Script(s => s.AddTouch(new Touch(finger, TouchPhase.Ended, point)));
+        Flush();
+    }
+
+    /// <summary>Taps the active object of that name at its position on screen.</summary>
+    public void Tap(string objectName) => TapScreen(ScreenPointOf(objectName));
+
+    /// <summary>
+    /// Presses at one screen point, moves in even steps to another over some frames and releases there,
+    /// as a person drags; runs the frames.
+    /// </summary>
+    public void DragScreen(Vec2 from, Vec2 to, int moveFrames = 10)
+    {
+        Platform.Script(s => { s.SetMousePosition(from); s.SetMouseButton(true); });
+        for (int i = 1; i <= moveFrames; i++)
+        {
+            var p = Vec2.Lerp(from, to, i / (float)moveFrames);
+            Platform.Script(s => s.SetMousePosition(p));
+        }
+        Platform.Script(s => { s.SetMousePosition(to); s.SetMouseButton(false); });
+        Flush();
+    }
+
+    /// <summary>Drags from an object's place by an offset in world units and releases.</summary>
+    public void DragObject(string objectName, Vec2 worldOffset, int moveFrames = 10)
+    {
+        var obj = Scene.Find(objectName) ?? throw new ArgumentException($"no active object named \"{objectName}\"");
+        var cam = Camera.FindMain(Scene) ?? throw new InvalidOperationException("the scene has no camera");
+        var p = obj.transform.position;
+        var from = cam.WorldToScreen(p, Platform.ScreenWidth, Platform.ScreenHeight);
+        var to = cam.WorldToScreen(p + new Vec3(worldOffset, 0), Platform.ScreenWidth, Platform.ScreenHeight);
+        DragScreen(new Vec2(from.X, from.Y), new Vec2(to.X, to.Y), moveFrames);
+    }
+
+    /// <summary>Where the active object of that name stands on screen, through the main camera.</summary>
+    public Vec2 ScreenPointOf(string objectName)
+    {
+        var obj = Scene.Find(objectName) ?? throw new ArgumentException($"no active object named \"{objectName}\"");
+        var cam = Camera.FindMain(Scene) ?? throw new InvalidOperationException("the scene has no camera");
+        var p = obj.GetComponent<Collider>()?.WorldCenter is { } c ? new Vec3(c, 0) : obj.transform.position;
+        var s = cam.WorldToScreen(p, Platform.ScreenWidth, Platform.ScreenHeight);
+        return new Vec2(s.X, s.Y);
+    }
+
+    public bool Logged(string line) => LogLines.Contains(line);
+
+    public bool LoggedStartingWith(string prefix) => LogLines.Any(l => l.StartsWith(prefix, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Log.Capture = false;
+        if (ownsFolder)
+        {
+            try { Directory.Delete(DataFolder, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}

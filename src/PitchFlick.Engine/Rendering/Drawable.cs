@@ -1,0 +1,82 @@
+namespace PitchFlick.Engine;
+
+/// <summary>Something drawn in the world, ordered back to front by world z (smaller z in front).</summary>
+public abstract class Drawable : Component
+{
+    public bool enabled { get; set; } = true;
+
+    /// <summary>Drawn this frame: enabled, on an active object.</summary>
+    public bool IsVisible => enabled && gameObject.activeInHierarchy;
+
+    internal override void OnJoinScene(Scene scene) => scene.drawables.Add(this);
+
+    internal override void OnLeaveScene(Scene scene) => scene.drawables.Remove(this);
+}
+
+public enum Shape
+{
+    /// <summary>A unit square centred on the object, texture stretched over it.</summary>
+    Quad,
+
+    /// <summary>A disc of diameter 1 centred on the object, texture clipped to the circle.</summary>
+    Disc,
+
+    /// <summary>A ring of outer diameter 1; <see cref="Renderer.ringThickness"/> is its width as a fraction of the radius.</summary>
+    Ring,
+}
+
+/// <summary>Draws the object's unit shape through its world transform with its own material.</summary>
+public sealed class Renderer : Drawable
+{
+    public Shape shape { get; set; } = Shape.Quad;
+
+    /// <summary>Each renderer owns its material; copies of the object get copies of it.</summary>
+    public Material material { get; set; } = new();
+
+    public float ringThickness { get; set; } = 0.15f;
+
+    internal override void OnCopied() => material = material.Copy();
+}
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>Text standing in the world at the object's position; its height is in world units.</summary>
+public sealed class TextLabel : Drawable
+{
+    public string text { get; set; } = "";
+    public float characterSize { get; set; } = 0.5f;
+    public Color color { get; set; } = Color.white;
+    public TextAlign alignment { get; set; } = TextAlign.Center;
+    public bool bold { get; set; }
+}
+
+/// <summary>A fading strip behind a moving object while it emits.</summary>
+public sealed class TrailRenderer : Drawable
+{
+    internal List<(Vec3 point, float time)> points = new();
+
+    /// <summary>How long, in scaled seconds, a point of the trail lasts.</summary>
+    public float time { get; set; } = 0.4f;
+    public float width { get; set; } = 0.2f;
+    public Color color { get; set; } = Color.white.WithAlpha(0.6f);
+    public bool emitting { get; set; } = true;
+
+    public IReadOnlyList<(Vec3 point, float time)> Points => points;
+
+    /// <summary>Forgets the trail drawn so far (after the ball is put back, say).</summary>
+    public void Clear() => points.Clear();
+
+    internal void Sample(float now)
+    {
+        if (emitting && gameObject.activeInHierarchy)
+        {
+            var p = transform.position;
+            if (points.Count == 0 || Vec3.DistanceSquared(points[^1].point, p) > 1e-6f) points.Add((p, now));
+        }
+        int drop = 0;
+        while (drop < points.Count && now - points[drop].time > time) drop++;
+        if (drop > 0) points.RemoveRange(0, drop);
+    }
+
+    internal override void OnCopied() => points = new();
+}

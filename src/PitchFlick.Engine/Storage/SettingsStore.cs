@@ -1,0 +1,195 @@
+using System.Text;
+using System.Text.Json;
+
+namespace PitchFlick.Engine;
+
+/// <summary>
+/// The game's persistent store: 32-bit integers under exact, case-sensitive keys, kept in
+/// settings.json in the data folder. Every write reaches the disk at once through a temporary file
+/// and an atomic rename, so the file always holds either the old or the new content.
+/// </summary>
+public static class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>A settings file larger than this is not ours.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    private static readonly object gate = new();
+    private static Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private static string? folder;
+    private static bool writeFailedLogged;
+
+    /// <summary>The folder the store lives in, or null when it keeps values in memory only.</summary>
+    public static string? Folder => folder;
+
+    public static string? FilePath => folder == null ? null : Path.Combine(folder, FileName);
+
+    /// <summary>Reads the store of a data folder. A damaged file is kept aside, logged, and the game starts from defaults.</summary>
+    public static void Open(string dataFolder)
+    {
+        lock (gate)
+        {
+            folder = dataFolder;
+            writeFailedLogged = false;
+            values = new Dictionary<string, int>(StringComparer.Ordinal);
+            Directory.CreateDirectory(dataFolder);
+            string path = Path.Combine(dataFolder, FileName);
+            TryDelete(path + ".tmp");
+            if (!File.Exists(path)) return;
+            string? problem = Read(path, out var read);
+            if (problem == null)
+            {
+                values = read;
+                return;
+            }
+            string aside = Path.Combine(dataFolder, $"settings.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.json");
+            try { File.Move(path, aside); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + e.Message + ")"; }
+            Log.Error($"The settings file {path} is damaged ({problem}); it was kept as {aside} and the game starts from defaults");
+        }
+    }
+
+    /// <summary>Forgets the folder: values live in memory only (tests that need no disk).</summary>
+    public static void OpenInMemory()
+    {
+        lock (gate)
+        {
+            folder = null;
+            values = new Dictionary<string, int>(StringComparer.Ordinal);
+        }
+    }
+
+    private static string? Read(string path, out Dictionary<string, int> read)
+    {
+        read = new Dictionary<string, int>(StringComparer.Ordinal);
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > MaxFileBytes) return $"{info.Length} bytes is too large";
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unreadable: " + e.Message;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
+                    return $"the value of \"{Clip(p.Name)}\" is not a 32-bit integer";
+                read[p.Name] = v;
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return "not valid JSON: " + e.Message;
+        }
+        catch (ArgumentException e)
+        {
+            return "not valid text: " + e.Message;
+        }
+    }
+
+    private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "…";
+
+    public static int GetInt(string key) => GetInt(key, 0);
+
+    /// <summary>The stored value, or the default when the key was never written or was deleted.</summary>
+    public static int GetInt(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return values.TryGetValue(key, out int v) ? v : defaultValue;
+    }
+
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return values.ContainsKey(key);
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out int old) && old == value && folder != null && File.Exists(FilePath)) return;
+            values[key] = value;
+            Save();
+        }
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (values.Remove(key)) Save();
+        }
+    }
+
+    /// <summary>Every key and value, in key order.</summary>
+    public static IReadOnlyList<KeyValuePair<string, int>> All()
+    {
+        lock (gate) return values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToArray();
+    }
+
+    private static void Save()
+    {
+        if (folder == null) return;
+        string path = Path.Combine(folder, FileName);
+        string tmp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                foreach (var kv in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                    w.WriteNumber(kv.Key, kv.Value);
+                w.WriteEndObject();
+            }
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            writeFailedLogged = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(tmp);
+            if (!writeFailedLogged)
+            {
+                writeFailedLogged = true;
+                Log.Error($"The settings could not be saved to {path}: {e.Message}");
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Where the game keeps its store, logs and screenshots.</summary>
+public static class DataFolder
+{
+    /// <summary>The per-user application data folder: ~/.local/share/PitchFlick on Linux.</summary>
+    public static string Default()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "PitchFlick");
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+
+namespace PitchFlick;
+
+/// <summary>The command line of the game.</summary>
+public sealed class GameOptions
+{
+    public string? DataDir { get; private set; }
+    public string? Scene { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Headless { get; private set; }
+    public long? Frames { get; private set; }
+    public List<(string key, int value)> Sets { get; } = new();
+    public bool Help { get; private set; }
+    public int? WindowWidth { get; private set; }
+    public int? WindowHeight { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public string? CapturePath { get; private set; }
+
+    public const string Usage = """
+        PitchFlick: turn-based table football.
+
+        Usage: PitchFlick [options]
+          --data-dir DIR     keep the store, logs and screenshots in DIR
+          --scene NAME       start in the scene NAME instead of the menu
+          --seed N           seed the random numbers so that a run can be repeated
+          --headless         run without a window (for tests and benchmarks)
+          --frames N         stop after N frames
+          --set KEY=VALUE    write an integer into the store before the first scene (repeatable)
+          --window WxH       open the window at W by H pixels (default 1280x720)
+          --fullscreen       start in full screen (F11 or Alt+Enter toggles it)
+          --capture PATH     save a PNG of the start scene after one second, then quit
+          --help             show this text
+        """;
+
+    /// <summary>Reads the arguments; on a mistake, returns null and a one-line message.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new GameOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--capture":
+                    o.CapturePath = Next();
+                    if (string.IsNullOrWhiteSpace(o.CapturePath)) { error = "--capture needs a file path"; return null; }
+                    break;
+                case "--seed":
+                    {
+                        var v = Next();
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        { error = $"--seed needs a whole number, not \"{v}\""; return null; }
+                        o.Seed = seed;
+                        break;
+                    }
+                case "--frames":
+                    {
+                        var v = Next();
+                        if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n <= 0)
+                        { error = $"--frames needs a positive whole number, not \"{v}\""; return null; }
+                        o.Frames = n;
+                        break;
+                    }
+                case "--window":
+                    {
+                        var v = Next() ?? "";
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2
+                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                            || w < 320 || h < 240 || w > 16384 || h > 16384)
+                        { error = $"--window needs a size such as 1280x720 (at least 320x240), not \"{v}\""; return null; }
+                        o.WindowWidth = w;
+                        o.WindowHeight = h;
+                        break;
+                    }
+                case "--set":
+                    {
+                        var v = Next() ?? "";
+                        int eq = v.IndexOf('=');
+                        if (eq <= 0 || !int.TryParse(v[(eq + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+                        { error = $"--set needs KEY=VALUE with a 32-bit whole number, not \"{v}\""; return null; }
+                        o.Sets.Add((v[..eq], value));
+                        break;
+                    }
+                default:
+                    error = $"unknown option \"{a}\" (see --help)";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,14 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>Every scene of the game, registered by name with its builder.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the game opens with.</summary>
+    public const string First = "Game";
+
+    public static void Register(GameEngine engine)
+    {
+    }
+}
