@@ -154,7 +154,7 @@ public sealed class GameEngine : IDisposable
         {
             var (obj, left) = delayedDestroys[i];
             left -= clock.deltaTime;
-            if (left <= 0)
+            if (left <= 1e-6f)
             {
                 delayedDestroys.RemoveAt(i);
                 destroyNow.Add(obj);
