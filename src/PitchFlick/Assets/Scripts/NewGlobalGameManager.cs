@@ -243,10 +243,5 @@ public sealed partial class NewGlobalGameManager : Behaviour
     }
 
     /// <summary>Puts the clip on the manager's source and starts it only when the source is not already playing.</summary>
-    public void playSfx(AudioClip? _clip)
-    {
-        if (audioSource == null || _clip == null) return;
-        audioSource.clip = _clip;
-        if (!audioSource.isPlaying) audioSource.Play();
-    }
+    public void playSfx(AudioClip? _clip) => SoundRule.Play(audioSource, _clip);
 }
