@@ -16,6 +16,7 @@ public sealed class GameOptions
     public int? WindowHeight { get; private set; }
     public bool Fullscreen { get; private set; }
     public string? CapturePath { get; private set; }
+    public bool Autoplay { get; private set; }
 
     public const string Usage = """
         PitchFlick: turn-based table football.
@@ -30,6 +31,7 @@ public sealed class GameOptions
           --window WxH       open the window at W by H pixels (default 1280x720)
           --fullscreen       start in full screen (F11 or Alt+Enter toggles it)
           --capture PATH     save a PNG of the start scene after one second, then quit
+          --autoplay         a bot plays every human side, through the pointer as a person does
           --help             show this text
         """;
 
@@ -57,6 +59,9 @@ public sealed class GameOptions
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Next();

@@ -52,6 +52,9 @@ public sealed class GameEngine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Runs after the platform's input is polled each frame and may add to it (an unattended player, say).</summary>
+    public Action<InputState>? InputFilter { get; set; }
+
     public bool DebugView { get; set; }
 
     public long FrameCount => clock.frameCount;
@@ -106,6 +109,7 @@ public sealed class GameEngine : IDisposable
         long frame = clock.frameCount;
 
         Platform.PollInput(input);
+        InputFilter?.Invoke(input);
         DeliverPosted();
 
         clock.Advance(realSeconds);

@@ -98,8 +98,8 @@ public sealed partial class NewGlobalGameManager : Behaviour
         canPlayCrowdChants = true;
         finishStateDone = false;
 
-        if (SettingsStore.GetInt(StoreKeys.IsPenalty) == 1) isPenaltyKick = true;
-        if (Scenes.ActiveName == SceneNames.Penalty) isPenaltyKick = true;
+        // decided afresh for every match: a shoot-out must not turn the next ordinary match into one
+        isPenaltyKick = SettingsStore.GetInt(StoreKeys.IsPenalty) == 1 || Scenes.ActiveName == SceneNames.Penalty;
 
         setDestinationForPenaltyMode();
 
