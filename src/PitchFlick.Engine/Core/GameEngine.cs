@@ -57,6 +57,9 @@ public sealed class GameEngine : IDisposable
 
     public bool DebugView { get; set; }
 
+    /// <summary>The advertising service; the embedded house-advertisement service unless another is plugged in.</summary>
+    public IAdService Ads { get; set; } = new LocalAdService(new AdSettings());
+
     public long FrameCount => clock.frameCount;
 
     public void RegisterScene(string name, Action<Scene> builder)
@@ -110,6 +113,11 @@ public sealed class GameEngine : IDisposable
 
         Platform.PollInput(input);
         InputFilter?.Invoke(input);
+        if (Ads is LocalAdService local)
+        {
+            local.Tick(realSeconds);
+            local.HandleInput(input, Platform.ScreenWidth, Platform.ScreenHeight);
+        }
         DeliverPosted();
 
         clock.Advance(realSeconds);
