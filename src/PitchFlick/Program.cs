@@ -48,6 +48,8 @@ public static class Program
             using var platform = CreatePlatform(options);
             if (platform == null) return 2;
             using var engine = new GameEngine(platform);
+            engine.Ads = new LocalAdService(options.AdSettings(dataDir));
+            if (options.Autoplay) engine.InputFilter = new AutoPlayer(options.Seed ?? Environment.TickCount).Apply;
             GameScenes.Register(engine);
             string first = options.Scene ?? GameScenes.First;
             if (!engine.HasScene(first))
