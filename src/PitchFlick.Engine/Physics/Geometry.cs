@@ -65,19 +65,71 @@ internal static class Geometry
         return sep;
     }
 
-    /// <summary>Do two oriented boxes overlap (separating axes)?</summary>
-    public static bool BoxesOverlap(Vec2 ca, Vec2 ha, float cosA, float sinA, Vec2 cb, Vec2 hb, float cosB, float sinB)
+    /// <summary>
+    /// Separation of two oriented boxes along the axis where they overlap least (negative when they overlap);
+    /// the normal points from a to b and the point is the middle of the stretch where one box presses into the other's face.
+    /// </summary>
+    public static float BoxBox(Vec2 ca, Vec2 ha, float cosA, float sinA, Vec2 cb, Vec2 hb, float cosB, float sinB, out Vec2 normal, out Vec2 point)
     {
         var d = cb - ca;
-        Span<Vec2> axes = [new(cosA, sinA), new(-sinA, cosA), new(cosB, sinB), new(-sinB, cosB)];
-        var ax = axes[0]; var ay = axes[1]; var bx = axes[2]; var by = axes[3];
-        foreach (var axis in axes)
+        Vec2 ax = new(cosA, sinA), ay = new(-sinA, cosA), bx = new(cosB, sinB), by = new(-sinB, cosB);
+        float best = float.NegativeInfinity;
+        normal = ax;
+        bool fromA = true;
+        for (int k = 0; k < 4; k++)
         {
+            var axis = k switch { 0 => ax, 1 => ay, 2 => bx, _ => by };
             float ra = ha.X * MathF.Abs(Vec2.Dot(ax, axis)) + ha.Y * MathF.Abs(Vec2.Dot(ay, axis));
             float rb = hb.X * MathF.Abs(Vec2.Dot(bx, axis)) + hb.Y * MathF.Abs(Vec2.Dot(by, axis));
-            if (MathF.Abs(Vec2.Dot(d, axis)) >= ra + rb) return false;
+            float along = Vec2.Dot(d, axis);
+            float sep = MathF.Abs(along) - ra - rb;
+            // Faces of a are preferred on near ties, so a box resting on another keeps one normal.
+            if (sep > best + 1e-5f)
+            {
+                best = sep;
+                normal = along < 0 ? -axis : axis;
+                fromA = k < 2;
+            }
         }
-        return true;
+        point = fromA ? FacePoint(ca, ha, ax, ay, normal, cb, hb, bx, by) : FacePoint(cb, hb, bx, by, -normal, ca, ha, ax, ay);
+        return best;
+    }
+
+    /// <summary>
+    /// Where the incident box presses into the reference box's face with outward normal n: its edge facing
+    /// that face, cut to the face's width, and the middle of the part that lies inside (else the nearest end).
+    /// </summary>
+    private static Vec2 FacePoint(Vec2 cr, Vec2 hr, Vec2 rx, Vec2 ry, Vec2 n, Vec2 ci, Vec2 hi, Vec2 ix, Vec2 iy)
+    {
+        bool alongX = MathF.Abs(Vec2.Dot(rx, n)) > MathF.Abs(Vec2.Dot(ry, n));
+        float depth = alongX ? hr.X : hr.Y;
+        var t = alongX ? ry : rx;
+        float width = alongX ? hr.Y : hr.X;
+        float face = Vec2.Dot(cr, n) + depth;
+        float mid = Vec2.Dot(cr, t);
+
+        // The incident face whose normal is most against n.
+        float dx = Vec2.Dot(ix, n), dy = Vec2.Dot(iy, n);
+        Vec2 edgeCenter, edgeHalf;
+        if (MathF.Abs(dx) > MathF.Abs(dy)) { edgeCenter = ci - ix * (MathF.Sign(dx) * hi.X); edgeHalf = iy * hi.Y; }
+        else { edgeCenter = ci - iy * (MathF.Sign(dy) * hi.Y); edgeHalf = ix * hi.X; }
+        var p1 = edgeCenter - edgeHalf;
+        var p2 = edgeCenter + edgeHalf;
+
+        // Cut the edge to the face's width.
+        float t1 = Vec2.Dot(p1, t) - mid, t2 = Vec2.Dot(p2, t) - mid;
+        if (MathF.Abs(t2 - t1) > 1e-9f)
+        {
+            var q1 = p1; var q2 = p2;
+            if (t1 < -width) q1 = p1 + (p2 - p1) * ((-width - t1) / (t2 - t1));
+            else if (t1 > width) q1 = p1 + (p2 - p1) * ((width - t1) / (t2 - t1));
+            if (t2 < -width) q2 = p1 + (p2 - p1) * ((-width - t1) / (t2 - t1));
+            else if (t2 > width) q2 = p1 + (p2 - p1) * ((width - t1) / (t2 - t1));
+            p1 = q1; p2 = q2;
+        }
+        float s1 = Vec2.Dot(p1, n) - face, s2 = Vec2.Dot(p2, n) - face;
+        if (s1 <= 0 && s2 <= 0) return (p1 + p2) * 0.5f;
+        return s1 < s2 ? p1 : p2;
     }
 
     /// <summary>

@@ -133,8 +133,9 @@ public sealed class PhysicsWorld
         receivers.Clear();
         var obj = c.gameObject;
         if (!obj.activeInHierarchy) return false;
-        foreach (var comp in obj.Components)
-            if (comp is Behaviour b && b.enabled && b.awoken && !b.destroyedCalled && handles(b)) receivers.Add(b);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.enabled && b.awoken && !b.destroyedCalled && handles(b)) receivers.Add(b);
         return receivers.Count > 0;
     }
 

@@ -258,27 +258,15 @@ internal sealed class Simulation
         }
     }
 
-    /// <summary>Separation of two solid shapes, the normal pointing from a to b; false for two boxes.</summary>
-    private static bool Separation(ref ShapeState a, ref ShapeState b, out float sep, out Vec2 normal, out Vec2 point)
+    /// <summary>Separation of two shapes (negative when they overlap), the normal pointing from a to b.</summary>
+    private static float Separation(ref ShapeState a, ref ShapeState b, out Vec2 normal, out Vec2 point)
     {
-        if (a.circle && b.circle)
-        {
-            sep = Geometry.CircleCircle(a.center, a.radius, b.center, b.radius, out normal, out point);
-            return true;
-        }
-        if (a.circle)
-        {
-            sep = Geometry.CircleBox(a.center, a.radius, b.center, b.half, b.cos, b.sin, out normal, out point);
-            normal = -normal;
-            return true;
-        }
-        if (b.circle)
-        {
-            sep = Geometry.CircleBox(b.center, b.radius, a.center, a.half, a.cos, a.sin, out normal, out point);
-            return true;
-        }
-        sep = 0; normal = default; point = default;
-        return false;
+        if (a.circle && b.circle) return Geometry.CircleCircle(a.center, a.radius, b.center, b.radius, out normal, out point);
+        if (b.circle) return Geometry.CircleBox(b.center, b.radius, a.center, a.half, a.cos, a.sin, out normal, out point);
+        if (!a.circle) return Geometry.BoxBox(a.center, a.half, a.cos, a.sin, b.center, b.half, b.cos, b.sin, out normal, out point);
+        float sep = Geometry.CircleBox(a.center, a.radius, b.center, b.half, b.cos, b.sin, out normal, out point);
+        normal = -normal;
+        return sep;
     }
 
     private static bool BoundsOverlap(ref ShapeState a, ref ShapeState b, float margin) =>
@@ -300,7 +288,8 @@ internal sealed class Simulation
                 ref var b = ref shapes[j];
                 if (b.trigger || (!a.dynamic && !b.dynamic) || a.body == b.body) continue;
                 if (!BoundsOverlap(ref a, ref b, ContactMargin)) continue;
-                if (!Separation(ref a, ref b, out float sep, out var n, out var p) || sep > ContactMargin) continue;
+                float sep = Separation(ref a, ref b, out var n, out var p);
+                if (sep > ContactMargin) continue;
 
                 ulong key = Key(a.id, b.id);
                 while (cursor < previousCount && previous[cursor].key < key) cursor++;
@@ -426,7 +415,7 @@ internal sealed class Simulation
                     ref var sb = ref shapes[j];
                     if (sb.trigger || (!sa.dynamic && !sb.dynamic) || sa.body == sb.body) continue;
                     if (!BoundsOverlap(ref sa, ref sb, 0)) continue;
-                    if (!Separation(ref sa, ref sb, out float sep, out var n, out _)) continue;
+                    float sep = Separation(ref sa, ref sb, out var n, out _);
                     float error = sep + Slop;
                     if (error >= 0) continue;
                     ref var A = ref bodies[sa.body];
@@ -459,10 +448,7 @@ internal sealed class Simulation
                 ref var b = ref shapes[j];
                 if (!(a.trigger || b.trigger) || (a.body == 0 && b.body == 0) || a.body == b.body) continue;
                 if (!BoundsOverlap(ref a, ref b, 0)) continue;
-                bool overlapping = a.circle || b.circle
-                    ? Separation(ref a, ref b, out float sep, out _, out _) && sep < 0
-                    : Geometry.BoxesOverlap(a.center, a.half, a.cos, a.sin, b.center, b.half, b.cos, b.sin);
-                if (!overlapping) continue;
+                if (Separation(ref a, ref b, out _, out _) >= 0) continue;
                 ulong key = Key(a.id, b.id);
                 while (cursor < previousOverlapCount && previousOverlaps[cursor] < key) cursor++;
                 bool known = cursor < previousOverlapCount && previousOverlaps[cursor] == key;

@@ -219,4 +219,66 @@ public class CollisionTests
                 Assert.True(Vec2.Distance(Pos(bodies[i]), Pos(bodies[j])) > 0.8f - 0.01f);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_glancing_hit_with_friction_spins_a_piece_about_z_unless_its_rotation_is_frozen(bool frozen)
+    {
+        using var pitch = new TestPitch();
+        var piece = pitch.Disc("Piece", Vec2.Zero, 0.4f, friction: 0.5f);
+        piece.transform.eulerAngles = new Vec3(90, 0, 0);
+        piece.freezeRotation = frozen;
+        var ball = pitch.Disc("Ball", new(-2, 0.45f), friction: 0.5f);
+        ball.velocity = new Vec3(20, 0, 0);
+        pitch.Steps(10);
+
+        var right = piece.transform.right;
+        var forward = piece.transform.forward;
+        Assert.Equal(0, right.Z, 4);
+        Assert.Equal(0, forward.Z, 4);
+        if (frozen)
+        {
+            Assert.Equal(0, piece.angularVelocity);
+            Assert.Equal(1, right.X, 4);
+            return;
+        }
+        // Struck above its centre while the ball slides by in +x: it turns clockwise, and keeps turning.
+        Assert.True(piece.angularVelocity < -10, $"turn rate {piece.angularVelocity}");
+        float turned = MathF.Atan2(right.Y, right.X) * 180 / MathF.PI;
+        pitch.Steps(1);
+        var after = piece.transform.right;
+        float step = MathF.Atan2(after.Y, after.X) * 180 / MathF.PI - turned;
+        Assert.Equal(piece.angularVelocity * Dt, step, 1);
+    }
+
+    private static Rigidbody Crate(TestPitch pitch, string name, Vec2 at, float bounciness)
+    {
+        var box = pitch.Box(name, at, new(0.6f, 0.6f), bounciness: bounciness);
+        box.gameObject.transform.position = new Vec3(at, -0.5f);
+        var rb = box.gameObject.AddComponent<Rigidbody>();
+        rb.angularDrag = 0;
+        return rb;
+    }
+
+    [Fact]
+    public void Boxes_on_bodies_collide_with_walls_and_with_each_other()
+    {
+        using var pitch = new TestPitch();
+        pitch.Box("Wall", new(4.1f, 0), new(0.2f, 6));
+        var a = Crate(pitch, "A", new(-2, 0), 1);
+        var b = Crate(pitch, "B", new(0, 0), 1);
+        a.velocity = new Vec3(6, 0, 0);
+        pitch.Steps(20);
+        Assert.Equal(0, a.velocity.X, 2);
+        Assert.Equal(6, b.velocity.X, 2);
+
+        b.gameObject.GetComponent<Collider>()!.bounciness = 0;
+        pitch.Steps(60);
+        Assert.Equal(0, b.velocity.X, 2);
+        Assert.InRange(b.transform.position.X, 3.7f - 0.01f, 3.7f + Simulation.ContactMargin);
+        pitch.Steps(100);
+        Assert.InRange(b.transform.position.X, 3.7f - 0.01f, 3.7f + Simulation.ContactMargin);
+        Assert.Equal(0, b.transform.eulerAngles.Z, 2);
+    }
 }
