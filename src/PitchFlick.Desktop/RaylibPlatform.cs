@@ -192,9 +192,12 @@ public sealed class RaylibPlatform : IPlatform
         else Raylib.PollInputEvents();
     }
 
+    /// <summary>For tests: behave as a minimised window does, with no drawable at all.</summary>
+    internal bool ActAsMinimised { get; set; }
+
     private void ReadSize()
     {
-        if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())
+        if (ActAsMinimised || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())
         {
             width = height = 0;
             return;

@@ -88,6 +88,81 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [DesktopFact]
+    public void A_texture_whose_pixels_change_is_uploaded_again_and_one_that_does_not_is_kept()
+    {
+        var platform = desktop.Lend();
+        desktop.Window.Resize(1280, 720);
+        using var engine = new GameEngine(platform);
+        engine.RegisterScene(DesktopCheckScene.Name, DesktopCheckScene.Build);
+        engine.Boot(DesktopCheckScene.Name);
+        var halves = engine.ActiveScene!.Find("Plain")!.GetComponent<Renderer>()!.material.mainTexture!;
+        DesktopPicture Shot(string name)
+        {
+            string path = Path.Combine(folder, name + ".png");
+            for (int i = 0; i < 3; i++) engine.RunFrame(platform.NextFrame());
+            ScreenCapture.CaptureScreenshot(path);
+            engine.RunFrame(platform.NextFrame());
+            return DesktopPicture.Load(path);
+        }
+        // The plain quad's left half: world (3, 2) on a 1280x720 window.
+        const int x = 640 + 3 * 72, y = 360 - 2 * 72;
+
+        AssertColour(Shot("before"), x, y, DesktopCheckScene.Left, "the texture as first drawn");
+
+        for (int py = 0; py < halves.height; py++)
+            for (int px = 0; px < halves.width; px++)
+                halves.SetPixel(px, py, Color.white);
+        AssertColour(Shot("unmarked"), x, y, DesktopCheckScene.Left, "the uploaded copy, until the texture is marked as changed");
+
+        halves.MarkChanged();
+        AssertColour(Shot("after"), x, y, Color.white, "the texture after its change");
+    }
+
+    [DesktopFact]
+    public void A_minimised_window_keeps_the_game_running_without_drawing_or_capturing()
+    {
+        var platform = desktop.Lend();
+        desktop.Window.Resize(1280, 720);
+        Log.Capture = true;
+        Log.ClearCaptured();
+        using var engine = new GameEngine(platform);
+        engine.RegisterScene(DesktopCheckScene.Name, DesktopCheckScene.Build);
+        engine.Boot(DesktopCheckScene.Name);
+        engine.RunFrame(platform.NextFrame());
+        var ball = engine.ActiveScene!.Find("Ball")!;
+        string path = Path.Combine(folder, "minimised.png");
+        try
+        {
+            desktop.Window.ActAsMinimised = true;
+            var before = ball.transform.position;
+            for (int i = 0; i < 5; i++)
+            {
+                // What a behaviour may ask of a screen that has no size.
+                var world = Camera.main!.ScreenToWorldPoint(Input.mousePosition);
+                Assert.True(float.IsFinite(world.X) && float.IsFinite(world.Y));
+                engine.RunFrame(platform.NextFrame());
+            }
+            Assert.Equal((0, 0), (Screen.width, Screen.height));
+            Assert.NotEqual(before, ball.transform.position);
+            ScreenCapture.CaptureScreenshot(path);
+            engine.RunFrame(platform.NextFrame());
+            Assert.False(File.Exists(path));
+            Assert.Contains(Log.Captured, l => l.Contains("not available", StringComparison.Ordinal));
+        }
+        finally
+        {
+            desktop.Window.ActAsMinimised = false;
+        }
+        for (int i = 0; i < 2; i++) engine.RunFrame(platform.NextFrame());
+        Assert.Equal((1280, 720), (Screen.width, Screen.height));
+        ScreenCapture.CaptureScreenshot(path);
+        engine.RunFrame(platform.NextFrame());
+        AssertColour(DesktopPicture.Load(path), 640, 360 + 72, DesktopCheckScene.Field, "the field, drawn again once restored");
+        Assert.Equal(0, engine.ExceptionCount);
+        Log.Capture = false;
+    }
+
+    [DesktopFact]
     public void Sound_plays_layered_or_the_game_says_once_that_it_is_silent()
     {
         var platform = desktop.Lend();
