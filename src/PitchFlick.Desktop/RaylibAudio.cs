@@ -4,29 +4,32 @@ using Raylib_cs;
 namespace PitchFlick.Desktop;
 
 /// <summary>
-/// Sound through raylib's audio device. Each clip is uploaded once; a source plays its own clip on a
-/// sound alias of its own, and every one-shot takes a free alias of its clip, so layered sounds never
-/// cut each other off. Without a device everything is silent.
+/// Sound through raylib's audio device. Each clip is uploaded once and played through sound aliases
+/// (voices) of it: a source plays its own clip on a voice it holds, and every one-shot takes a free
+/// voice of its clip, so layered sounds never cut each other off. Voices are kept for reuse and freed
+/// only when the device closes, because raylib's mixer may still be reading a voice that was just stopped.
+/// Without a device everything is silent.
 /// </summary>
 internal sealed class RaylibAudio : IAudioDevice, IDisposable
 {
-    private const int MaxVoicesPerClip = 12;
+    private const int MaxOneShotsPerClip = 12;
 
     private sealed class Voice
     {
         public Sound sound;
         public double startedAt;
+        public AudioSource? owner;
     }
 
     private sealed class SourceState
     {
         public AudioClip? clip;
-        public Sound? alias;
+        public Voice? voice;
         public bool loop;
     }
 
     private readonly Dictionary<AudioClip, Sound?> clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioClip, List<Voice>> oneShots = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, List<Voice>> voices = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, SourceState> sources = new(ReferenceEqualityComparer.Instance);
     private float masterVolume = 1f;
 
@@ -54,50 +57,39 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         if (!Available || ClipSound(clip) is not { } baseSound) return;
         if (!sources.TryGetValue(source, out var state)) sources[source] = state = new SourceState();
-        if (state.alias is { } old)
+        if (state.voice is { } old)
         {
-            Raylib.StopSound(old);
-            if (!ReferenceEquals(state.clip, clip))
-            {
-                Raylib.UnloadSoundAlias(old);
-                state.alias = null;
-            }
+            Raylib.StopSound(old.sound);
+            if (!ReferenceEquals(state.clip, clip)) Release(state);
         }
         state.clip = clip;
         state.loop = loop;
-        var alias = state.alias ??= Raylib.LoadSoundAlias(baseSound);
-        Raylib.SetSoundVolume(alias, Safe(volume));
-        Raylib.PlaySound(alias);
+        if (state.voice == null)
+        {
+            state.voice = FreeVoice(clip, baseSound, unlimited: true)!;
+            state.voice.owner = source;
+        }
+        Start(state.voice, volume);
     }
 
     public void Stop(AudioSource source)
     {
-        if (!sources.Remove(source, out var state) || state.alias is not { } alias) return;
-        Raylib.StopSound(alias);
-        Raylib.UnloadSoundAlias(alias);
+        if (!sources.Remove(source, out var state) || state.voice is not { } voice) return;
+        Raylib.StopSound(voice.sound);
+        Release(state);
     }
 
     public bool IsPlaying(AudioSource source) =>
-        Available && sources.TryGetValue(source, out var state) && state.alias is { } alias
-        && (state.loop || Raylib.IsSoundPlaying(alias));
+        Available && sources.TryGetValue(source, out var state) && state.voice is { } voice
+        && (state.loop || Raylib.IsSoundPlaying(voice.sound));
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
         if (!Available || ClipSound(clip) is not { } baseSound) return;
-        if (!oneShots.TryGetValue(clip, out var voices)) oneShots[clip] = voices = new List<Voice>();
-        Voice? voice = null;
-        foreach (var v in voices)
-            if (!Raylib.IsSoundPlaying(v.sound)) { voice = v; break; }
-        if (voice == null && voices.Count < MaxVoicesPerClip)
-        {
-            voice = new Voice { sound = Raylib.LoadSoundAlias(baseSound) };
-            voices.Add(voice);
-        }
-        // With every voice busy, the one that started longest ago gives way.
-        voice ??= voices.MinBy(v => v.startedAt)!;
-        voice.startedAt = Raylib.GetTime();
-        Raylib.SetSoundVolume(voice.sound, Safe(volume));
-        Raylib.PlaySound(voice.sound);
+        // With every voice of the clip busy, the one-shot that started longest ago gives way.
+        var voice = FreeVoice(clip, baseSound, unlimited: false)
+            ?? voices[clip].Where(v => v.owner == null).MinBy(v => v.startedAt);
+        if (voice != null) Start(voice, volume);
     }
 
     /// <summary>Once a frame: restarts looping sources whose clip has run out.</summary>
@@ -105,10 +97,33 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         if (!Available) return;
         foreach (var state in sources.Values)
-            if (state.loop && state.alias is { } alias && !Raylib.IsSoundPlaying(alias)) Raylib.PlaySound(alias);
+            if (state.loop && state.voice is { } v && !Raylib.IsSoundPlaying(v.sound)) Raylib.PlaySound(v.sound);
     }
 
-    private static float Safe(float volume) => float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+    private static void Start(Voice voice, float volume)
+    {
+        voice.startedAt = Raylib.GetTime();
+        Raylib.SetSoundVolume(voice.sound, float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(voice.sound);
+    }
+
+    private static void Release(SourceState state)
+    {
+        if (state.voice != null) state.voice.owner = null;
+        state.voice = null;
+    }
+
+    /// <summary>A silent voice of the clip that no source holds, made when there is none (up to a limit for one-shots).</summary>
+    private Voice? FreeVoice(AudioClip clip, Sound baseSound, bool unlimited)
+    {
+        if (!voices.TryGetValue(clip, out var list)) voices[clip] = list = new List<Voice>();
+        foreach (var v in list)
+            if (v.owner == null && !Raylib.IsSoundPlaying(v.sound)) return v;
+        if (!unlimited && list.Count(v => v.owner == null) >= MaxOneShotsPerClip) return null;
+        var made = new Voice { sound = Raylib.LoadSoundAlias(baseSound) };
+        list.Add(made);
+        return made;
+    }
 
     /// <summary>The clip's uploaded sound, or null for a clip with nothing to play.</summary>
     private unsafe Sound? ClipSound(AudioClip clip)
@@ -143,16 +158,18 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         if (Available)
         {
-            foreach (var state in sources.Values)
-                if (state.alias is { } a) { Raylib.StopSound(a); Raylib.UnloadSoundAlias(a); }
-            foreach (var voices in oneShots.Values)
-                foreach (var v in voices) { Raylib.StopSound(v.sound); Raylib.UnloadSoundAlias(v.sound); }
+            foreach (var list in voices.Values)
+                foreach (var v in list) Raylib.StopSound(v.sound);
+            // Let the mixer finish the pass that may still read them.
+            if (voices.Count > 0) Thread.Sleep(60);
+            foreach (var list in voices.Values)
+                foreach (var v in list) Raylib.UnloadSoundAlias(v.sound);
             foreach (var s in clips.Values)
                 if (s is { } sound) Raylib.UnloadSound(sound);
             Raylib.CloseAudioDevice();
         }
         sources.Clear();
-        oneShots.Clear();
+        voices.Clear();
         clips.Clear();
         Available = false;
     }

@@ -21,6 +21,8 @@ public sealed class RaylibPlatform : IPlatform
     public const int MinimumWidth = 640;
     public const int MinimumHeight = 360;
 
+    private static int windowsOpened;
+
     private readonly DesktopInput input = new();
     private readonly TextureCache textures;
     private readonly TextDrawer text;
@@ -38,6 +40,10 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> where there is no display.</summary>
     public RaylibPlatform(WindowOptions options)
     {
+        if (DisplayProbe.WhyNoWindow() is { } why) throw new WindowUnavailableException("the window cannot be opened: " + why);
+        // raylib's GL loader does not survive a second window in one process: it crashes there.
+        if (Interlocked.Exchange(ref windowsOpened, 1) != 0)
+            throw new InvalidOperationException("the desktop window can be opened once per process");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // Only macOS scales windows by itself; elsewhere the window system already works in pixels.
@@ -71,6 +77,13 @@ public sealed class RaylibPlatform : IPlatform
 
     /// <summary>The font file text is drawn in, or null for raylib's built-in font.</summary>
     public string? FontFile => text.FontFile;
+
+    /// <summary>Asks the window system for a new window size (outside full screen); it shows from the next frame.</summary>
+    public void Resize(int newWidth, int newHeight)
+    {
+        if (disposed || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        Raylib.SetWindowSize(Math.Max(newWidth, MinimumWidth), Math.Max(newHeight, MinimumHeight));
+    }
 
     public float NextFrame()
     {
@@ -179,9 +192,12 @@ public sealed class RaylibPlatform : IPlatform
         else Raylib.PollInputEvents();
     }
 
+    /// <summary>For tests: behave as a minimised window does, with no drawable at all.</summary>
+    internal bool ActAsMinimised { get; set; }
+
     private void ReadSize()
     {
-        if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())
+        if (ActAsMinimised || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())
         {
             width = height = 0;
             return;
