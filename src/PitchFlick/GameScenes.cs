@@ -1,4 +1,5 @@
 using PitchFlick.Engine;
+using PitchFlick.SceneBuilders;
 
 namespace PitchFlick;
 
@@ -6,9 +7,10 @@ namespace PitchFlick;
 public static class GameScenes
 {
     /// <summary>The scene the game opens with.</summary>
-    public const string First = "Game";
+    public const string First = SceneNames.Game;
 
     public static void Register(GameEngine engine)
     {
+        engine.RegisterScene(SceneNames.Game, scene => MatchWiring.Wire(GameSceneBuilder.Build(scene)));
     }
 }

@@ -1,3 +1,4 @@
+using PitchFlick.SceneBuilders;
 using PitchFlick.Engine;
 
 namespace PitchFlick.Tests.Match;
@@ -83,9 +84,8 @@ public class TurnTests
             GameScenes.Register(engine);
             engine.RegisterScene("HalfBars", scene =>
             {
-                GameScene.Build(scene);
-                var bar = scene.Objects.First(o => o.GetComponent<NewGlobalGameManager>() != null).GetComponent<NewGlobalGameManager>()!.p1TimeBar!;
-                bar.transform.localScale = new Vec3(0.5f, 1, 1);
+                var manager = MatchWiring.Wire(GameSceneBuilder.Build(scene));
+                manager.p1TimeBar!.transform.localScale = new Vec3(0.5f, 1, 1);
             });
         });
         SettingsStore.SetInt(StoreKeys.GameMode, 1);

@@ -1,8 +1,51 @@
-using PitchFlick.Engine;
+using System.Globalization;
 
 namespace PitchFlick;
 
-/// <summary>Every key of the store. An indexed key is its prefix followed at once by the decimal index.</summary>
+/// <summary>The tags by which the objects of a match find one another.</summary>
+public static class Tags
+{
+    public const string MainCamera = "MainCamera";
+    public const string GameController = "GameController";
+    public const string PlayerAI = "playerAI";
+    public const string OpponentAI = "opponentAI";
+    public const string Ball = "ball";
+    public const string Player = "Player";
+    public const string Player2 = "Player_2";
+    public const string Opponent = "Opponent";
+    public const string GatePost = "gatePost";
+    public const string OpponentGoalTrigger = "opponentGoalTrigger";
+    public const string PlayerGoalTrigger = "playerGoalTrigger";
+    public const string PlayerBasketCenter = "PlayerBasketCenter";
+    public const string MouseHelperBegin = "mouseHelperBegin";
+    public const string MouseHelperEnd = "mouseHelperEnd";
+    public const string HelperArrow = "helperArrow";
+    public const string ShootCircle = "shootCircle";
+
+    /// <summary>Every tag a match scene must carry.</summary>
+    public static readonly string[] Match =
+    [
+        MainCamera, GameController, PlayerAI, OpponentAI, Ball, Player, Player2, Opponent, GatePost,
+        OpponentGoalTrigger, PlayerGoalTrigger, PlayerBasketCenter, MouseHelperBegin, MouseHelperEnd,
+        HelperArrow, ShootCircle,
+    ];
+}
+
+/// <summary>The scenes, loaded by these names.</summary>
+public static class SceneNames
+{
+    public const string Menu = "Menu";
+    public const string Config = "Config";
+    public const string Game = "Game";
+    public const string Penalty = "Penalty";
+    public const string Tournament = "Tournament";
+    public const string Shop = "Shop";
+    public const string ShopFormation = "ShopFormation";
+    public const string ShopTeam = "ShopTeam";
+    public const string BuyCoinPack = "BuyCoinPack";
+}
+
+/// <summary>The keys of the settings store. Their spelling is part of the saved data and never changes.</summary>
 public static class StoreKeys
 {
     public const string GameMode = "GameMode";
@@ -19,56 +62,22 @@ public static class StoreKeys
     public const string PlayerMoney = "PlayerMoney";
     public const string TorunamentLevel = "TorunamentLevel";
     public const string TorunamentMatchResult = "TorunamentMatchResult";
-    public const string ShopItemPrefix = "shopItem-";
-    public const string TournamentTeamsPrefix = "TournamentTeams";
-    public const string MatchResultsLevelAPrefix = "MatchResultsLevelA";
-    public const string WinnersLevelAPrefix = "WinnersLevelA";
-    public const string MatchResultsLevelBPrefix = "MatchResultsLevelB";
-    public const string WinnersLevelBPrefix = "WinnersLevelB";
 
-    /// <summary>"TournamentTeams" with 0 gives "TournamentTeams0": no leading zeros, no separator.</summary>
-    public static string Indexed(string prefix, int index) =>
-        prefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // Prefixes of the indexed keys.
+    public const string ShopItem = "shopItem-";
+    public const string TournamentTeams = "TournamentTeams";
+    public const string MatchResultsLevelA = "MatchResultsLevelA";
+    public const string WinnersLevelA = "WinnersLevelA";
+    public const string MatchResultsLevelB = "MatchResultsLevelB";
+    public const string WinnersLevelB = "WinnersLevelB";
+
+    /// <summary>An indexed key: the prefix followed at once by the index in decimal ("TournamentTeams3").</summary>
+    public static string Indexed(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Adds to a stored counter, stopping at the 32-bit limits instead of wrapping around.</summary>
     public static void AddSaturating(string key, int amount)
     {
-        long sum = (long)SettingsStore.GetInt(key, 0) + amount;
-        SettingsStore.SetInt(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+        long sum = (long)PitchFlick.Engine.SettingsStore.GetInt(key, 0) + amount;
+        PitchFlick.Engine.SettingsStore.SetInt(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
     }
-}
-
-/// <summary>The scenes, by the names they are loaded with.</summary>
-public static class SceneNames
-{
-    public const string Menu = "Menu";
-    public const string Config = "Config";
-    public const string Game = "Game";
-    public const string Penalty = "Penalty";
-    public const string Tournament = "Tournament";
-    public const string Shop = "Shop";
-    public const string ShopFormation = "ShopFormation";
-    public const string ShopTeam = "ShopTeam";
-    public const string BuyCoinPack = "BuyCoinPack";
-}
-
-/// <summary>The tags by which the match's objects find one another; the side texts are the same words.</summary>
-public static class Tags
-{
-    public const string GameController = "GameController";
-    public const string PlayerAI = "playerAI";
-    public const string OpponentAI = "opponentAI";
-    public const string Ball = "ball";
-    public const string Player = "Player";
-    public const string Player2 = "Player_2";
-    public const string Opponent = "Opponent";
-    public const string GatePost = "gatePost";
-    public const string OpponentGoalTrigger = "opponentGoalTrigger";
-    public const string PlayerGoalTrigger = "playerGoalTrigger";
-    public const string PlayerBasketCenter = "PlayerBasketCenter";
-    public const string MouseHelperBegin = "mouseHelperBegin";
-    public const string MouseHelperEnd = "mouseHelperEnd";
-    public const string HelperArrow = "helperArrow";
-    public const string ShootCircle = "shootCircle";
-    public const string MainCamera = "MainCamera";
 }

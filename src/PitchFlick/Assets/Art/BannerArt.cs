@@ -1,0 +1,172 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Art;
+
+/// <summary>The kinds of result picture, in the order the end of a match indexes them.</summary>
+public enum ResultKind { Win = 0, Lose = 1, PlayerOneWins = 2, PlayerTwoWins = 3, Draw = 4 }
+
+/// <summary>The state of one kick's light in the shoot-out.</summary>
+public enum KickLight { NotTaken, Scored, Missed }
+
+/// <summary>The goal banner, the result pictures, the shoot-out lights and the aiming aids.</summary>
+internal static class BannerArt
+{
+    private static readonly Color Deep = Color.Hex("#0a1226");
+
+    /// <summary>The ribbon that slides across after a goal.</summary>
+    public static Texture GoalBanner()
+    {
+        const int w = 768, h = 192;
+        var c = new Canvas(w, h);
+        float top = 33, bottom = h - 33, notch = 42;
+        var ribbon = Shapes.Polygon((0, top), (w, top), (w - notch, h / 2f), (w, bottom), (0, bottom), (notch, h / 2f));
+        c.Fill(Shapes.Offset(ribbon, 0, 8), new Color(0, 0, 0, 0.4f), 10f);
+        c.Fill(ribbon, Shapes.Vertical(Color.Hex("#c9302c"), Color.Hex("#7d1412"), top, bottom));
+        var middle = Shapes.Rect(82, top - 14, w - 82, bottom + 14);
+        c.Fill(Shapes.Offset(middle, 0, 6), new Color(0, 0, 0, 0.45f), 8f);
+        c.Fill(middle, Shapes.Vertical(Color.Hex("#ffd54a"), Color.Hex("#f08c00"), top - 14, bottom + 14));
+        c.Fill(Shapes.Intersect(middle, Shapes.Rect(0, 0, w, h / 2f - 6)), new Color(1, 1, 1, 0.2f));
+        c.Fill(Shapes.Subtract(middle, Shapes.Grow(middle, -4)), Color.Hex("#fff3c4"));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float sx = w / 2f + side * 285;
+            c.Fill(Shapes.Star(sx, h / 2f, 26, 10.5f, 5), Color.Hex("#fffbe8"), 1f, Bounds.Around(sx, h / 2f, 28, 28));
+        }
+        GlyphFont.Draw(c, "GOAL!", w / 2f, h / 2f, 96, Shapes.Vertical(Color.white, Color.Hex("#ffe9b0"), 48, 144), Color.Hex("#7d1412"), 7, 5);
+        return c.ToTexture("GoalBanner");
+    }
+
+    public static Texture Result(ResultKind kind)
+    {
+        const int w = 640, h = 320;
+        var c = new Canvas(w, h);
+        var (caption, top, bottom, starCount, gold) = kind switch
+        {
+            ResultKind.Win => ("YOU WIN!", Color.Hex("#3fbf4f"), Color.Hex("#135c22"), 3, true),
+            ResultKind.Lose => ("YOU LOSE", Color.Hex("#a33a3a"), Color.Hex("#3c1010"), 3, false),
+            ResultKind.PlayerOneWins => ("PLAYER 1 WINS", Color.Hex("#3a86e0"), Color.Hex("#0f2f66"), 3, true),
+            ResultKind.PlayerTwoWins => ("PLAYER 2 WINS", Color.Hex("#f08a24"), Color.Hex("#6b2c04"), 3, true),
+            _ => ("DRAW", Color.Hex("#7b8aa3"), Color.Hex("#27304a"), 2, false),
+        };
+        var plate = Shapes.RoundRect(14, 14, w - 14, h - 20, 40);
+        c.Fill(Shapes.Offset(plate, 0, 8), new Color(0, 0, 0, 0.5f), 12f);
+        c.Fill(plate, Shapes.Vertical(top, bottom, 14, h - 20));
+        c.Fill(Shapes.Intersect(plate, Shapes.Rect(0, 0, w, h * 0.42f)), new Color(1, 1, 1, 0.12f));
+        c.Fill(Shapes.Subtract(plate, Shapes.Grow(plate, -6)), Color.Hex("#fcd867"));
+        // Light rays behind the stars.
+        c.Fill(Shapes.Intersect(Shapes.Grow(plate, -6), Shapes.Circle(w / 2f, 96, 200)), (x, y) =>
+        {
+            float a = MathF.Atan2(y - 96, x - w / 2f);
+            float ray = 0.5f + 0.5f * MathF.Cos(a * 14);
+            float fade = 1 - Math.Clamp(Shapes.Len(x - w / 2f, y - 96) / 200f, 0, 1);
+            return new Color(1, 1, 1, 0.1f * ray * fade);
+        });
+        for (int i = 0; i < starCount; i++)
+        {
+            float off = (i - (starCount - 1) / 2f) * 96;
+            float sy = 96 + MathF.Abs(off) * 0.18f;
+            float size = i == (starCount - 1) / 2 && starCount % 2 == 1 ? 46 : 38;
+            var star = Shapes.Star(w / 2f + off, sy, size, size * 0.45f, 5);
+            c.Fill(Shapes.Offset(star, 0, 4), new Color(0, 0, 0, 0.35f), 5f);
+            if (gold)
+            {
+                c.Fill(Shapes.Grow(star, 3), Color.Hex("#a86a00"));
+                c.Fill(star, Shapes.Vertical(Color.Hex("#fff3a1"), Color.Hex("#f5a300"), sy - size, sy + size));
+            }
+            else
+            {
+                c.Fill(Shapes.Grow(star, 3), Color.Hex("#d9dee6"));
+                c.Fill(star, Shapes.Scale(bottom, 0.9f));
+            }
+        }
+        float cap = 78;
+        float textW = GlyphFont.Measure(caption, cap);
+        if (textW > w - 80) cap *= (w - 80) / textW;
+        GlyphFont.Draw(c, caption, w / 2f, 222, cap, Shapes.Vertical(Color.white, Color.Hex("#fff0c2"), 180, 260), Deep, 6, 5);
+        return c.ToTexture("Result-" + kind);
+    }
+
+    /// <summary>One shoot-out kick: a glass lamp, unlit, green with a tick, or red with a cross.</summary>
+    public static Texture Light(KickLight state)
+    {
+        const int s = 96;
+        var c = new Canvas(s, s);
+        float cx = s / 2f, R = s * 0.42f;
+        var lamp = Shapes.Circle(cx, cx, R);
+        var (inner, outer) = state switch
+        {
+            KickLight.Scored => (Color.Hex("#b6ff9c"), Color.Hex("#1f8f1a")),
+            KickLight.Missed => (Color.Hex("#ff9a8f"), Color.Hex("#a3140f")),
+            _ => (Color.Hex("#6b7380"), Color.Hex("#262b33")),
+        };
+        if (state != KickLight.NotTaken)
+            c.FillAll((x, y) =>
+            {
+                float r = Shapes.Len(x - cx, y - cx) / (s / 2f);
+                return outer.WithAlpha(0.5f * (1 - Shapes.Smooth(0.7f, 1f, r)));
+            });
+        c.Fill(Shapes.Grow(lamp, 3), Color.Hex("#11151c"));
+        c.Fill(lamp, Shapes.Radial(inner, outer, cx - R * 0.25f, cx - R * 0.3f, R * 1.3f));
+        if (state == KickLight.Scored)
+        {
+            var tick = Shapes.Union(Shapes.Segment(cx - R * 0.42f, cx + R * 0.02f, cx - R * 0.1f, cx + R * 0.36f, R * 0.12f),
+                Shapes.Segment(cx - R * 0.1f, cx + R * 0.36f, cx + R * 0.46f, cx - R * 0.34f, R * 0.12f));
+            c.Fill(tick, Color.white);
+        }
+        else if (state == KickLight.Missed)
+        {
+            var cross = Shapes.Union(Shapes.Segment(cx - R * 0.36f, cx - R * 0.36f, cx + R * 0.36f, cx + R * 0.36f, R * 0.12f),
+                Shapes.Segment(cx - R * 0.36f, cx + R * 0.36f, cx + R * 0.36f, cx - R * 0.36f, R * 0.12f));
+            c.Fill(cross, Color.white);
+        }
+        c.Fill(Shapes.Ellipse(cx - R * 0.2f, cx - R * 0.5f, R * 0.5f, R * 0.25f), new Color(1, 1, 1, 0.35f), 6f);
+        return c.ToTexture("Light-" + state);
+    }
+
+    /// <summary>
+    /// The aiming arrow in a square picture, its head at the left: the shot rule turns the arrow's
+    /// +x axis towards the pull, so the head points the way the piece will fly.
+    /// </summary>
+    public static Texture Arrow()
+    {
+        const int s = 256;
+        var c = new Canvas(s, s);
+        float cy = s / 2f;
+        var shape = Shapes.Polygon(
+            (8, cy), (96, cy - 58), (96, cy - 24), (s - 12, cy - 12), (s - 12, cy + 12), (96, cy + 24), (96, cy + 58));
+        var rounded = Shapes.Grow(shape, 4);
+        c.Fill(Shapes.Offset(rounded, 5, 8), new Color(0, 0, 0, 0.35f), 8f);
+        c.Fill(Shapes.Grow(rounded, 4), new Color(1, 1, 1, 0.95f));
+        Color head = Color.Hex("#ffe44d"), tail = Color.Hex("#ff6a00");
+        c.Fill(rounded, (x, y) =>
+        {
+            float t = x / s;
+            var col = Color.Lerp(head, tail, t);
+            return col.WithAlpha(1 - 0.55f * Shapes.Smooth(0.45f, 1f, t));
+        });
+        c.Fill(Shapes.Intersect(rounded, Shapes.Rect(0, 0, s, cy - 2)), new Color(1, 1, 1, 0.25f));
+        return c.ToTexture("AimArrow");
+    }
+
+    /// <summary>The power ring drawn on the grass round a piece being aimed.</summary>
+    public static Texture PowerRing()
+    {
+        const int s = 256;
+        var c = new Canvas(s, s);
+        float cx = s / 2f, R = s * 0.48f;
+        c.Fill(Shapes.Circle(cx, cx, R), (x, y) =>
+        {
+            float r = Shapes.Len(x - cx, y - cx) / R;
+            return new Color(1, 0.95f, 0.7f, 0.04f + 0.16f * r * r * r);
+        });
+        c.Fill(Shapes.Ring(cx, cx, R - 2, 2.2f), new Color(1, 0.97f, 0.85f, 0.9f));
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i * MathF.PI / 12;
+            float x0 = cx + MathF.Cos(a) * (R - 12), y0 = cx + MathF.Sin(a) * (R - 12);
+            float x1 = cx + MathF.Cos(a) * (R - 5), y1 = cx + MathF.Sin(a) * (R - 5);
+            c.Fill(Shapes.Segment(x0, y0, x1, y1, 1.4f), new Color(1, 1, 1, 0.7f), 1f, Bounds.Around((x0 + x1) / 2, (y0 + y1) / 2, 8, 8));
+        }
+        return c.ToTexture("PowerRing");
+    }
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using PitchFlick.Engine;
+
+namespace PitchFlick.Art;
+
+/// <summary>
+/// Every picture of the game, drawn in code the first time it is asked for and kept for the life of
+/// the process: scenes loaded again reuse the same textures, which the desktop uploads once.
+/// </summary>
+public static class GameArt
+{
+    private static readonly Dictionary<string, Texture> cache = new(StringComparer.Ordinal);
+    private static readonly Stopwatch drawing = new();
+
+    /// <summary>Time spent drawing pictures so far in this process.</summary>
+    public static TimeSpan DrawingTime => drawing.Elapsed;
+
+    private static Texture Get(string key, Func<Texture> draw)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(key, out var t)) return t;
+            drawing.Start();
+            try { t = draw(); }
+            finally { drawing.Stop(); }
+            cache[key] = t;
+            return t;
+        }
+    }
+
+    public static Texture Pitch => Get("Pitch", PitchArt.Pitch);
+    public static Texture GoalFloor => Get("GoalFloor", PitchArt.GoalFloor);
+    public static Texture GoalNet => Get("GoalNet", PitchArt.GoalNet);
+    public static Texture Post => Get("Post", PitchArt.Post);
+    public static Texture Board => Get("Board", PitchArt.Board);
+    public static Texture Stands => Get("Stands", PitchArt.Stands);
+
+    /// <summary>World size of the goal pictures: depth along x, width along y.</summary>
+    public static Vec2 GoalSize => PitchArt.GoalSize;
+
+    public static Texture Ball => Get("Ball", PieceArt.Ball);
+    public static Texture Shadow => Get("Shadow", PieceArt.Shadow);
+    public static Texture SelectionRing => Get("SelectionRing", PieceArt.SelectionRing);
+
+    /// <summary>A team's piece: its flag on a domed disc with a rim. Falls back to a grey piece outside the table.</summary>
+    public static Texture PieceFace(int team) => Get("Piece" + team, () => PieceArt.Face(team));
+
+    /// <summary>A team's flag at 3:2.</summary>
+    public static Texture Flag(int team) => Get("Flag" + team, () => PieceArt.Flag(team));
+
+    /// <summary>The pieces of all teams, indexed by team id.</summary>
+    public static Texture[] PieceFaces() => Enumerable.Range(0, TeamFlags.Count).Select(PieceFace).ToArray();
+
+    public static Texture[] Flags() => Enumerable.Range(0, TeamFlags.Count).Select(Flag).ToArray();
+
+    public static Texture AimArrow => Get("AimArrow", BannerArt.Arrow);
+    public static Texture PowerRing => Get("PowerRing", BannerArt.PowerRing);
+    public static Texture GoalBanner => Get("GoalBanner", BannerArt.GoalBanner);
+
+    public static Texture Result(ResultKind kind) => Get("Result" + kind, () => BannerArt.Result(kind));
+
+    /// <summary>The five result pictures, indexed as the end of a match shows them.</summary>
+    public static Texture[] Results() => Enum.GetValues<ResultKind>().OrderBy(k => (int)k).Select(Result).ToArray();
+
+    public static Texture Light(KickLight state) => Get("Light" + state, () => BannerArt.Light(state));
+
+    public static Texture TopBar => Get("TopBar", HudArt.TopBar);
+    public static Texture ScorePlate => Get("ScorePlate", HudArt.ScorePlate);
+    public static Texture BarTrack => Get("BarTrack", HudArt.BarTrack);
+    public static Texture BarFill => Get("BarFill", HudArt.BarFill);
+    public static Texture Panel => Get("Panel", HudArt.Panel);
+    public static Texture PauseButton => Get("PauseButton", HudArt.PauseButton);
+
+    /// <summary>A button with its caption (capitals, digits and simple punctuation).</summary>
+    public static Texture Button(string caption, ButtonStyle style = ButtonStyle.Green) =>
+        Get("Button" + style + caption, () => HudArt.Button(caption, style));
+
+    public static Texture Title(string caption) => Get("Title" + caption, () => HudArt.Title(caption));
+
+    /// <summary>Every fixed picture of the game, for warming the cache and for checks.</summary>
+    public static IEnumerable<Texture> All()
+    {
+        yield return Pitch;
+        yield return GoalFloor;
+        yield return GoalNet;
+        yield return Post;
+        yield return Board;
+        yield return Stands;
+        yield return Ball;
+        yield return Shadow;
+        yield return SelectionRing;
+        foreach (var t in PieceFaces()) yield return t;
+        foreach (var t in Flags()) yield return t;
+        yield return AimArrow;
+        yield return PowerRing;
+        yield return GoalBanner;
+        foreach (var t in Results()) yield return t;
+        foreach (var s in Enum.GetValues<KickLight>()) yield return Light(s);
+        yield return TopBar;
+        yield return ScorePlate;
+        yield return BarTrack;
+        yield return BarFill;
+        yield return Panel;
+        yield return PauseButton;
+    }
+}

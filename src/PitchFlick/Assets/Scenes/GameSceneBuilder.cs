@@ -1,0 +1,396 @@
+using PitchFlick.Art;
+using PitchFlick.Engine;
+using L = PitchFlick.SceneBuilders.PitchLayout;
+
+namespace PitchFlick.SceneBuilders;
+
+/// <summary>The objects of the match scene that its behaviours are given as settings.</summary>
+public sealed record GameSceneObjects(
+    SceneObject Camera,
+    SceneObject GameController,
+    SceneObject PlayerAI,
+    SceneObject OpponentAI,
+    SceneObject Ball,
+    SceneObject[] PlayerPieces,
+    SceneObject[] Player2Pieces,
+    SceneObject[] OpponentPieces,
+    SceneObject P1TimeBar,
+    SceneObject P2TimeBar,
+    SceneObject GoalPlane,
+    SceneObject GameStatusPlane,
+    SceneObject StatusTexture,
+    SceneObject ContinueTournamentBtn,
+    SceneObject PausePlane,
+    TextLabel TimeText,
+    TextLabel PlayerGoalsText,
+    TextLabel OpponentGoalsText,
+    TextLabel PlayerOneName,
+    TextLabel PlayerTwoName);
+
+/// <summary>
+/// The match scene "Game": the pitch seen from above with its walls and goals, five pieces a side,
+/// the ball, the aiming aids, the top bar with names, score, clock and shot clocks, and the
+/// goal banner, end-of-match and pause panels.
+/// </summary>
+public static class GameSceneBuilder
+{
+    // Depths, back to front.
+    private const float StandsZ = 5f, PitchZ = 4f, GoalFloorZ = 3.9f, WallZ = 3f;
+    private const float PowerRingZ = -0.45f, NetZ = -0.8f, PostZ = -0.85f, ArrowZ = -1.5f;
+    private const float BannerZ = -2f, TopBarZ = -3f, PanelZ = -5f;
+
+    private static readonly Color SideOneColor = Color.Hex("#4fd1ff");
+    private static readonly Color SideTwoColor = Color.Hex("#ff9a3c");
+
+    public static GameSceneObjects Build(Scene scene)
+    {
+        int gameMode = SettingsStore.HasKey(StoreKeys.GameMode) ? SettingsStore.GetInt(StoreKeys.GameMode) : 0;
+        bool twoPlayers = gameMode == 1;
+        int p1Team = SettingsStore.GetInt(StoreKeys.PlayerFlag, 0);
+        int p2Team = SettingsStore.GetInt(StoreKeys.Player2Flag, 1);
+        int cpuTeam = SettingsStore.GetInt(StoreKeys.OpponentFlag, 1);
+
+        var camera = new SceneObject("Main Camera") { tag = Tags.MainCamera };
+        camera.transform.position = new Vec3(0, L.CentreY, -10);
+        var cam = camera.AddComponent<Camera>();
+        cam.orthographicSize = L.CameraSize;
+        cam.backgroundColor = Color.Hex("#0b1418");
+
+        BuildPitch();
+        var (leftCentre, _) = BuildGoals();
+
+        var controller = new SceneObject("GameController") { tag = Tags.GameController };
+        controller.AddComponent<AudioSource>();
+        var playerAI = new SceneObject("PlayerAI") { tag = Tags.PlayerAI };
+        var opponentAI = new SceneObject("OpponentAI") { tag = Tags.OpponentAI };
+        opponentAI.AddComponent<AudioSource>();
+
+        var basket = new SceneObject("PlayerBasketCenter") { tag = Tags.PlayerBasketCenter };
+        basket.transform.position = leftCentre;
+
+        var players = Pieces("PlayerUnit-", Tags.Player, p1Team, SettingsStore.GetInt(StoreKeys.PlayerFormation), false, SideOneColor);
+        var players2 = Pieces("Player2Unit-", Tags.Player2, p2Team, SettingsStore.GetInt(StoreKeys.Player2Formation), true, SideTwoColor);
+        var opponents = Pieces("Opponent-Player-", Tags.Opponent, cpuTeam, SettingsStore.GetInt(StoreKeys.OpponentFormation), true, SideTwoColor);
+        // Only one second side plays; the other would stand on the same spots.
+        foreach (var p in twoPlayers ? opponents : players2) p.SetActive(false);
+
+        var ball = BuildBall();
+        BuildAimingAids();
+
+        var bar = BuildTopBar(twoPlayers, p1Team, twoPlayers ? p2Team : cpuTeam);
+        var goalPlane = BuildGoalPlane();
+        var (status, statusTexture, continueBtn) = BuildStatusPlane();
+        var pause = BuildPausePlane();
+
+        return new GameSceneObjects(camera, controller, playerAI, opponentAI, ball, players, players2, opponents,
+            bar.p1Bar, bar.p2Bar, goalPlane, status, statusTexture, continueBtn, pause,
+            bar.time, bar.p1Goals, bar.p2Goals, bar.p1Name, bar.p2Name);
+    }
+
+    // ---- the pitch ----
+
+    private static void BuildPitch()
+    {
+        Quad("Stands", GameArt.Stands, new Vec3(0, L.CentreY, StandsZ), new Vec2(80, 46));
+        Quad("Pitch", GameArt.Pitch, new Vec3(0, L.CentreY, PitchZ), new Vec2(2 * L.HalfLength, 2 * L.HalfWidth));
+
+        float t = L.WallThickness, outerX = L.HalfLength + t;
+        Wall("WallTop", new Vec3(0, L.Top + t / 2, WallZ), new Vec2(2 * outerX, t), 0);
+        Wall("WallBottom", new Vec3(0, L.Bottom - t / 2, WallZ), new Vec2(2 * outerX, t), 180);
+        float goalTop = L.CentreY + L.GoalHalfWidth, goalBottom = L.CentreY - L.GoalHalfWidth;
+        float upperLen = L.Top + t - goalTop, lowerLen = goalBottom - (L.Bottom - t);
+        foreach (var (side, name) in new[] { (-1, "Left"), (1, "Right") })
+        {
+            float x = side * (L.HalfLength + t / 2);
+            Wall("Wall" + name + "Upper", new Vec3(x, goalTop + upperLen / 2, WallZ), new Vec2(upperLen, t), side * -90);
+            Wall("Wall" + name + "Lower", new Vec3(x, goalBottom - lowerLen / 2, WallZ), new Vec2(lowerLen, t), side * -90);
+        }
+    }
+
+    /// <summary>A wall board: drawn along its length (its local x), turned into place.</summary>
+    private static void Wall(string name, Vec3 position, Vec2 size, float turn)
+    {
+        var wall = Quad(name, GameArt.Board, position, size);
+        wall.transform.localEulerAngles = new Vec3(0, 0, turn);
+        var box = wall.AddComponent<BoxCollider>();
+        box.bounciness = 0.75f;
+        box.friction = 0.1f;
+    }
+
+    /// <summary>Both goals; returns the centres of side 1's goal (negative x) and side 2's.</summary>
+    private static (Vec3 left, Vec3 right) BuildGoals()
+    {
+        Vec3 left = default, right = default;
+        foreach (var (side, name) in new[] { (-1, "Left"), (1, "Right") })
+        {
+            float mouth = side * L.HalfLength, back = side * (L.HalfLength + L.GoalDepth);
+            float midX = (mouth + back) / 2;
+            var goal = new SceneObject("Goal" + name);
+            goal.transform.position = new Vec3(midX, L.CentreY, 0);
+
+            // The pictures are drawn for the right-hand goal; the left one is the same turned half round.
+            var size = GameArt.GoalSize;
+            float pictureX = mouth + side * (size.X / 2 - 0.25f);
+            var floor = Quad("GoalFloor", GameArt.GoalFloor, new Vec3(pictureX, L.CentreY, GoalFloorZ), size, goal);
+            var net = Quad("GoalNet", GameArt.GoalNet, new Vec3(pictureX, L.CentreY, NetZ), size, goal);
+            if (side < 0)
+            {
+                floor.transform.localEulerAngles = new Vec3(0, 0, 180);
+                net.transform.localEulerAngles = new Vec3(0, 0, 180);
+            }
+
+            foreach (var (dir, postName) in new[] { (1, "PostTop"), (-1, "PostBottom") })
+            {
+                var post = Quad(postName, GameArt.Post, new Vec3(mouth, L.CentreY + dir * L.GoalHalfWidth, PostZ), new Vec2(2 * L.PostRadius * 1.25f), goal);
+                post.tag = Tags.GatePost;
+                var c = post.AddComponent<CircleCollider>();
+                c.radius = 0.4f;
+                c.bounciness = 0.8f;
+                c.friction = 0.05f;
+
+                var sideNet = new SceneObject("NetSide" + (dir > 0 ? "Top" : "Bottom"), goal.transform);
+                sideNet.transform.position = new Vec3(midX + side * 0.1f, L.CentreY + dir * (L.GoalHalfWidth + 0.1f), 0);
+                NetBox(sideNet, new Vec2(L.GoalDepth + 0.2f, 0.2f));
+            }
+            var backNet = new SceneObject("NetBack", goal.transform);
+            backNet.transform.position = new Vec3(back + side * 0.1f, L.CentreY, 0);
+            NetBox(backNet, new Vec2(0.2f, 2 * L.GoalHalfWidth + 0.4f));
+
+            bool sideOne = side < 0;
+            var trigger = new SceneObject(sideOne ? "PlayerGoalTrigger" : "OpponentGoalTrigger", goal.transform)
+            {
+                tag = sideOne ? Tags.PlayerGoalTrigger : Tags.OpponentGoalTrigger,
+            };
+            float depth = L.GoalDepth - L.GoalTriggerInset;
+            trigger.transform.position = new Vec3(mouth + side * (L.GoalTriggerInset + depth / 2), L.CentreY, L.PlayZ);
+            var box = trigger.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vec2(depth, 2 * L.GoalHalfWidth - 0.2f);
+
+            var centre = new Vec3(mouth + side * L.GoalDepth / 2, L.CentreY, L.PlayZ);
+            if (sideOne) left = centre;
+            else right = centre;
+        }
+        return (left, right);
+    }
+
+    /// <summary>The net takes most of the pace out of a ball.</summary>
+    private static void NetBox(SceneObject obj, Vec2 size)
+    {
+        var box = obj.AddComponent<BoxCollider>();
+        box.size = size;
+        box.bounciness = 0.15f;
+        box.friction = 0.4f;
+    }
+
+    // ---- pieces and ball ----
+
+    private static SceneObject[] Pieces(string namePrefix, string tag, int team, int formation, bool mirrored, Color ringColor)
+    {
+        var pieces = new SceneObject[KickOffSpots.Units];
+        var face = (uint)team < TeamFlags.Count ? GameArt.PieceFace(team) : GameArt.PieceFace(0);
+        for (int u = 0; u < pieces.Length; u++)
+        {
+            var p = new SceneObject(namePrefix + (u + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) { tag = tag };
+            p.transform.position = KickOffSpots.Spot(formation, u, mirrored);
+            p.transform.localScale = new Vec3(L.PieceDiameter);
+            p.AddComponent<Renderer>().material = new Material { mainTexture = face };
+            var c = p.AddComponent<CircleCollider>();
+            c.radius = 0.5f;
+            c.bounciness = 0.55f;
+            c.friction = 0.2f;
+            var body = p.AddComponent<Rigidbody>();
+            body.mass = 1f;
+            body.drag = 1.6f;
+            body.angularDrag = 2f;
+            p.AddComponent<AudioSource>();
+
+            Shadow(p, 1.22f);
+            var ring = Quad("SelectionCircle", GameArt.SelectionRing, default, new Vec2(1.4f), p);
+            ring.transform.localPosition = new Vec3(0, 0, 0.01f);
+            var r = ring.GetComponent<Renderer>()!;
+            r.material.color = ringColor;
+            r.enabled = false;
+            pieces[u] = p;
+        }
+        return pieces;
+    }
+
+    private static void Shadow(SceneObject owner, float size)
+    {
+        var shadow = Quad("Shadow", GameArt.Shadow, default, new Vec2(size), owner);
+        shadow.transform.localPosition = new Vec3(0.05f, -0.08f, 0.02f);
+    }
+
+    private static SceneObject BuildBall()
+    {
+        var ball = new SceneObject("Ball") { tag = Tags.Ball };
+        ball.transform.position = new Vec3(0, -0.81f, L.PlayZ);
+        ball.transform.localScale = new Vec3(L.BallDiameter);
+        ball.AddComponent<Renderer>().material = new Material { mainTexture = GameArt.Ball };
+        var c = ball.AddComponent<CircleCollider>();
+        c.radius = 0.5f;
+        c.bounciness = 0.7f;
+        c.friction = 0.1f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.mass = 0.45f;
+        body.drag = 0.9f;
+        body.angularDrag = 1f;
+        var trail = ball.AddComponent<TrailRenderer>();
+        trail.time = 0.35f;
+        trail.width = 0.32f;
+        trail.color = new Color(1, 1, 0.9f, 0.45f);
+        ball.AddComponent<AudioSource>();
+        Shadow(ball, 1.3f);
+        return ball;
+    }
+
+    private static void BuildAimingAids()
+    {
+        new SceneObject("MouseHelperBegin") { tag = Tags.MouseHelperBegin }.transform.position = new Vec3(0, 0, L.PlayZ);
+        new SceneObject("MouseHelperEnd") { tag = Tags.MouseHelperEnd }.transform.position = new Vec3(0, 0, L.PlayZ);
+        var arrow = Quad("HelperArrow", GameArt.AimArrow, new Vec3(0, 0, ArrowZ), Vec2.One);
+        arrow.tag = Tags.HelperArrow;
+        arrow.GetComponent<Renderer>()!.enabled = false;
+        var ring = Quad("ShootCircle", GameArt.PowerRing, new Vec3(0, 0, PowerRingZ), Vec2.One);
+        ring.tag = Tags.ShootCircle;
+        ring.GetComponent<Renderer>()!.enabled = false;
+    }
+
+    // ---- the top bar ----
+
+    private static (SceneObject p1Bar, SceneObject p2Bar, TextLabel time, TextLabel p1Goals, TextLabel p2Goals, TextLabel p1Name, TextLabel p2Name)
+        BuildTopBar(bool twoPlayers, int p1Team, int p2Team)
+    {
+        float barY = L.ViewTop - L.TopBarHeight / 2;
+        var bar = new SceneObject("TopBar");
+        bar.transform.position = new Vec3(0, barY, TopBarZ);
+        var t = bar.transform;
+        float panelH = L.TopBarHeight / 0.86f;
+        Quad("TopBarPanel", GameArt.TopBar, new Vec3(0, barY + L.TopBarHeight / 2 - panelH / 2, TopBarZ), new Vec2(90, panelH), bar);
+        Quad("ScorePlate", GameArt.ScorePlate, new Vec3(0, barY - 0.02f, TopBarZ - 0.01f), new Vec2(4.8f, 2.0f), bar);
+
+        var p1Goals = Label("PlayerGoalsText", "0", new Vec3(-1.05f, barY + 0.3f, TopBarZ - 0.02f), 0.95f, Color.white, TextAlign.Center, t, true);
+        Label("ScoreSeparator", ":", new Vec3(0, barY + 0.33f, TopBarZ - 0.02f), 0.8f, Color.white, TextAlign.Center, t, true);
+        var p2Goals = Label("OpponentGoalsText", "0", new Vec3(1.05f, barY + 0.3f, TopBarZ - 0.02f), 0.95f, Color.white, TextAlign.Center, t, true);
+        var time = Label("TimeText", "03 : 00", new Vec3(0, barY - 0.52f, TopBarZ - 0.02f), 0.48f, Color.Hex("#ffd45c"), TextAlign.Center, t, true);
+
+        // Side 1 on the left, side 2 on the right; the pause button takes the top-right corner.
+        const float rowName = 0.48f, rowTeam = -0.02f, rowBar = -0.56f;
+        Quad("PlayerOneFlag", GameArt.Flag((uint)p1Team < TeamFlags.Count ? p1Team : -1), new Vec3(-18.25f, barY + 0.1f, TopBarZ - 0.01f), new Vec2(1.65f, 1.1f), bar);
+        var p1Name = Label("PlayerOneName", "Player_1", new Vec3(-17.1f, barY + rowName, TopBarZ - 0.02f), 0.55f, Color.white, TextAlign.Left, t, true);
+        Label("PlayerOneTeam", TeamFlags.Name(p1Team), new Vec3(-17.1f, barY + rowTeam, TopBarZ - 0.02f), 0.38f, Color.Hex("#b9c6dd"), TextAlign.Left, t, false);
+        var p1Bar = TimeBar("P1TimeBar", -17.1f, 1, barY + rowBar, SideOneColor, bar);
+
+        Quad("PlayerTwoFlag", GameArt.Flag((uint)p2Team < TeamFlags.Count ? p2Team : -1), new Vec3(16.35f, barY + 0.1f, TopBarZ - 0.01f), new Vec2(1.65f, 1.1f), bar);
+        var p2Name = Label("PlayerTwoName", twoPlayers ? "Player_2" : "CPU", new Vec3(15.2f, barY + rowName, TopBarZ - 0.02f), 0.55f, Color.white, TextAlign.Right, t, true);
+        Label("PlayerTwoTeam", TeamFlags.Name(p2Team), new Vec3(15.2f, barY + rowTeam, TopBarZ - 0.02f), 0.38f, Color.Hex("#b9c6dd"), TextAlign.Right, t, false);
+        var p2Bar = TimeBar("P2TimeBar", 15.2f, -1, barY + rowBar, SideTwoColor, bar);
+
+        var pause = Quad("PauseBtn", GameArt.PauseButton, new Vec3(18.45f, barY + 0.05f, TopBarZ - 0.02f), new Vec2(1.5f), bar);
+        pause.AddComponent<BoxCollider>();
+        return (p1Bar, p2Bar, time, p1Goals, p2Goals, p1Name, p2Name);
+    }
+
+    /// <summary>
+    /// A shot-clock bar anchored at its outer end: a horizontal scale of 1 is a full bar and 0 an
+    /// empty one, shrinking towards the anchor.
+    /// </summary>
+    private static SceneObject TimeBar(string name, float anchorX, int towards, float y, Color color, SceneObject parent)
+    {
+        const float length = 9.2f, height = 0.36f;
+        Quad(name + "Track", GameArt.BarTrack, new Vec3(anchorX + towards * length / 2, y, TopBarZ - 0.01f), new Vec2(length + 0.2f, height + 0.12f), parent);
+        var bar = new SceneObject(name, parent.transform);
+        bar.transform.position = new Vec3(anchorX, y, TopBarZ - 0.02f);
+        var fill = Quad(name + "Fill", GameArt.BarFill, default, new Vec2(length, height), bar);
+        fill.transform.localPosition = new Vec3(towards * length / 2, 0, 0);
+        fill.GetComponent<Renderer>()!.material.color = color;
+        return bar;
+    }
+
+    // ---- banner and panels ----
+
+    /// <summary>
+    /// The goal banner is a template: the goal sequence copies it turned half round about y, so its
+    /// picture is turned half round again to read the right way.
+    /// </summary>
+    private static SceneObject BuildGoalPlane()
+    {
+        var plane = SceneObject.CreateTemplate("GoalPlane");
+        plane.transform.position = new Vec3(30, 0, BannerZ);
+        var graphic = SceneObject.CreateTemplateChild("GoalBannerGraphic", plane);
+        graphic.transform.localEulerAngles = new Vec3(0, 180, 0);
+        graphic.transform.localScale = new Vec3(18, 4.5f, 1);
+        graphic.AddComponent<Renderer>().material = new Material { mainTexture = GameArt.GoalBanner };
+        return plane;
+    }
+
+    private static (SceneObject plane, SceneObject statusTexture, SceneObject continueBtn) BuildStatusPlane()
+    {
+        var plane = new SceneObject("GameStatusPlane");
+        plane.transform.position = new Vec3(0, L.CentreY, PanelZ);
+        Dim(plane);
+        Quad("StatusPanel", GameArt.Panel, new Vec3(0, L.CentreY, PanelZ - 0.01f), new Vec2(16, 12), plane);
+        var picture = Quad("StatusTexture", GameArt.Result(ResultKind.Win), new Vec3(0, L.CentreY + 2.2f, PanelZ - 0.02f), new Vec2(12, 6), plane);
+        var cont = Button("ContinueTournamentBtn", "CONTINUE", ButtonStyle.Orange, new Vec3(0, L.CentreY - 1.75f, PanelZ - 0.03f), plane);
+        Button("RestartBtn", "RESTART", ButtonStyle.Green, new Vec3(-3.3f, L.CentreY - 3.95f, PanelZ - 0.03f), plane);
+        Button("MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(3.3f, L.CentreY - 3.95f, PanelZ - 0.03f), plane);
+        cont.SetActive(false);
+        plane.SetActive(false);
+        return (plane, picture, cont);
+    }
+
+    private static SceneObject BuildPausePlane()
+    {
+        var plane = new SceneObject("PausePlane");
+        plane.transform.position = new Vec3(0, L.CentreY, PanelZ);
+        Dim(plane);
+        Quad("PausePanel", GameArt.Panel, new Vec3(0, L.CentreY, PanelZ - 0.01f), new Vec2(12, 11), plane);
+        Quad("PauseTitle", GameArt.Title("PAUSED"), new Vec3(0, L.CentreY + 3.4f, PanelZ - 0.02f), new Vec2(8, 2), plane);
+        Button("ResumeBtn", "RESUME", ButtonStyle.Green, new Vec3(0, L.CentreY + 1.0f, PanelZ - 0.03f), plane);
+        Button("RestartBtn", "RESTART", ButtonStyle.Orange, new Vec3(0, L.CentreY - 1.2f, PanelZ - 0.03f), plane);
+        Button("MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(0, L.CentreY - 3.4f, PanelZ - 0.03f), plane);
+        plane.SetActive(false);
+        return plane;
+    }
+
+    private static void Dim(SceneObject plane)
+    {
+        var dim = new SceneObject("Dim", plane.transform);
+        dim.transform.position = new Vec3(0, L.CentreY, PanelZ + 0.01f);
+        dim.transform.localScale = new Vec3(90, 50, 1);
+        dim.AddComponent<Renderer>().material = new Material { color = new Color(0.02f, 0.04f, 0.08f, 0.6f) };
+    }
+
+    private static SceneObject Button(string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent)
+    {
+        var b = Quad(name, GameArt.Button(caption, style), position, new Vec2(5.4f, 1.8f), parent);
+        b.AddComponent<BoxCollider>().size = new Vec2(1, 0.86f);
+        return b;
+    }
+
+    // ---- helpers ----
+
+    /// <summary>A textured quad at a world position and size, optionally under a parent of unit scale.</summary>
+    private static SceneObject Quad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name, parent?.transform);
+        if (parent == null || position != default) o.transform.position = position;
+        o.transform.localScale = new Vec3(size.X, size.Y, 1);
+        o.AddComponent<Renderer>().material = new Material { mainTexture = texture };
+        return o;
+    }
+
+    private static TextLabel Label(string name, string text, Vec3 position, float size, Color color, TextAlign align, Transform parent, bool bold)
+    {
+        var o = new SceneObject(name, parent);
+        o.transform.position = position;
+        var label = o.AddComponent<TextLabel>();
+        label.text = text;
+        label.characterSize = size;
+        label.color = color;
+        label.alignment = align;
+        label.bold = bold;
+        return label;
+    }
+}
