@@ -106,6 +106,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         input.Poll(state, width, height);
         if (input.FullscreenToggle) Raylib.ToggleBorderlessWindowed();
+        // F1 belongs to the window: it flips the running engine's debug view, and the game sees the key too.
         if (input.DebugToggle && GameEngine.Current is { } engine) engine.DebugView = !engine.DebugView;
         audio.Update();
     }
@@ -124,13 +125,11 @@ public sealed class RaylibPlatform : IPlatform
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
-        Rlgl.SetMatrixModelView(Matrix4x4Identity);
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
         Rlgl.LoadIdentity();
         painter.Paint(frame, width, height);
         drewThisFrame = true;
     }
-
-    private static readonly System.Numerics.Matrix4x4 Matrix4x4Identity = System.Numerics.Matrix4x4.Identity;
 
     /// <summary>Writes what this frame drew to a PNG file, creating its folder; false when there is no picture.</summary>
     public unsafe bool CaptureScreen(string path)

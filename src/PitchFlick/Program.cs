@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using PitchFlick.Desktop;
 using PitchFlick.Engine;
@@ -94,13 +93,16 @@ public static class Program
             return 2;
         }
         var startedAt = DateTime.UtcNow.AddSeconds(-1);
-        var since = Stopwatch.StartNew();
+        // Seconds as the platform counts them: real ones in the window, fixed steps without one.
+        double elapsed = 0;
         bool asked = false;
         for (long i = 0; i < maxFrames && !engine.QuitRequested && !engine.Platform.CloseRequested; i++)
         {
-            engine.RunFrame(engine.Platform.NextFrame());
+            float seconds = engine.Platform.NextFrame();
+            elapsed += seconds;
+            engine.RunFrame(seconds);
             if (asked) break;
-            if (since.Elapsed.TotalSeconds >= 1.0)
+            if (elapsed >= 1.0)
             {
                 ScreenCapture.CaptureScreenshot(full);
                 asked = true;

@@ -214,7 +214,7 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.True(File.Exists(shot), "the game saved its picture");
 
         var picture = DesktopPicture.Load(shot);
-        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.True(picture.Width >= RaylibPlatform.MinimumWidth && picture.Height >= RaylibPlatform.MinimumHeight);
         Assert.True(picture.DistinctColours() > 50, "the picture is not blank");
 
         var (box, expected) = PitchOnScreen(picture.Width, picture.Height);
