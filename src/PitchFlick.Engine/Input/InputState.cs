@@ -54,16 +54,14 @@ public sealed class InputState
 
     public void AddTouch(Touch t) => touches.Add(t);
 
-    /// <summary>Hides this frame's input from the game (something else took it): nothing went down or up, nothing is held.</summary>
+    /// <summary>Hides this frame's presses and releases from the game (something else took them).</summary>
     public void Suppress()
     {
         down.Clear();
         up.Clear();
         touches.Clear();
-        held.Clear();
         MouseDown = false;
-        MouseUp = MouseHeld;
-        MouseHeld = false;
+        MouseUp = false;
     }
 
     /// <summary>Lets go of everything, as when the window loses focus.</summary>

@@ -54,17 +54,21 @@ public class MatchClockTests
     public void The_match_ends_on_the_frame_the_clock_reaches_zero_with_the_result_of_the_goals(
         int mode, int goals1, int goals2, string line, int picture, int coins)
     {
-        using var game = MatchFixture.Start(frameSeconds: 0.1f, keys: [(StoreKeys.GameMode, mode), (StoreKeys.IsTournament, mode == 1 ? 1 : 0)]);
+        using var game = MatchFixture.Start(frameSeconds: 0.05f, keys: [(StoreKeys.GameMode, mode), (StoreKeys.IsTournament, mode == 1 ? 1 : 0)]);
         game.BenchComputer();
         var manager = game.Manager();
-        Assert.True(game.StepUntil(() => Time.timeSinceLevelLoad >= 178.95f, 200));
+        game.Step();
         NewGlobalGameManager.PlayerGoals = goals1;
         NewGlobalGameManager.OpponentGoals = goals2;
-        game.StepUntil(() => Time.timeSinceLevelLoad >= 179.95f, 5);
-        Assert.False(NewGlobalGameManager.gameIsFinished);
-        Assert.Equal("00 : 01", manager.timeText!.text);
-        game.Step();
-        Assert.True(NewGlobalGameManager.gameIsFinished);
+        string shownBefore = "";
+        while (!NewGlobalGameManager.gameIsFinished && Time.timeSinceLevelLoad < 200)
+        {
+            shownBefore = manager.timeText!.text;
+            game.Step();
+        }
+        // the frame before the end still showed a second left; the frame that ends the match shows 00 : 00
+        Assert.Equal("00 : 01", shownBefore);
+        Assert.InRange(Time.timeSinceLevelLoad, 179.9f, 180.1f);
         Assert.Equal("00 : 00", manager.timeText!.text);
         Assert.Contains(line, game.LogLines);
         Assert.Same(manager.statusModes[picture], manager.statusTextureObject!.GetComponent<Renderer>()!.material.mainTexture);

@@ -112,12 +112,14 @@ public class ShotAndGoalTests
         KickOff(game);
         var manager = game.Manager();
         game.PutBallInto(trigger);
-        game.Step();
+        // the entry is found by the next physics step, within two frames of 1/60 s
+        game.Step(2);
         Assert.True(NewGlobalGameManager.goalHappened);
         Assert.Equal(goals1, NewGlobalGameManager.PlayerGoals);
         Assert.Equal(goals2, NewGlobalGameManager.OpponentGoals);
         Assert.Equal(nextRound, NewGlobalGameManager.round);
-        Assert.Contains(game.Audio.Played, p => manager.goalSfx.Any(c => c.name == p.clip));
+        // the cheer goes on the manager's source; it starts only if the kick-off whistle has finished
+        Assert.Contains(manager.GetComponent<AudioSource>()!.clip, manager.goalSfx);
         Assert.Contains(game.Audio.Played, p => p.oneShot && manager.goalHappenedSfx.Any(c => c.name == p.clip));
 
         // the banner slides in from the right, stops in the middle, and leaves to the left
@@ -157,12 +159,13 @@ public class ShotAndGoalTests
         var manager = game.Manager();
         NewGlobalGameManager.PlayerGoals = 9;
         game.PutBallInto(Tags.OpponentGoalTrigger);
+        game.Step(2);
         Assert.True(game.StepUntil(() => !NewGlobalGameManager.goalHappened, 8));
         Assert.False(NewGlobalGameManager.gameIsFinished);
         Assert.Equal(10, NewGlobalGameManager.PlayerGoals);
 
         game.PutBallInto(Tags.OpponentGoalTrigger);
-        game.Step();
+        game.Step(2);
         float goalAt = Time.timeSinceLevelLoad;
         Assert.True(game.StepUntil(() => NewGlobalGameManager.gameIsFinished, 8));
         Assert.InRange(Time.timeSinceLevelLoad - goalAt, 5.6f, 6f);

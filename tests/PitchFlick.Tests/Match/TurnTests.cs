@@ -93,6 +93,7 @@ public class TurnTests
         var manager = game.Manager();
         Assert.Equal(Vec3.One, manager.p1TimeBar!.transform.localScale);
         Assert.Equal(0.5f, manager.P1TimeBarCurrentScale);
+        game.Step();
         Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 11));
         Assert.InRange(Time.timeSinceLevelLoad, 10f, 10.1f);
     }
