@@ -62,7 +62,41 @@ internal sealed class FramePainter
             text.Draw(t.text, t.ScreenPosition(width, height), t.ScreenFontSize(height), t.alignment, t.color, t.bold);
         }
         Use(BlendMode.Alpha);
+        if (frame.Ads is { } ads) DrawAds(ads, width, height);
         textures.EndFrame();
+    }
+
+    private static readonly EngineColor AdInk = EngineColor.Hex("#f4f7fb");
+    private static readonly EngineColor AdAccent = EngineColor.Hex("#ffd45c");
+
+    /// <summary>The house advertisements: a strip along the bottom, and a full-window card with a large close control.</summary>
+    private void DrawAds(LocalAdService ads, int width, int height)
+    {
+        if (ads.BannerVisible)
+        {
+            int h = (int)MathF.Ceiling(height * LocalAdService.BannerHeightFraction);
+            int y = height - h;
+            Raylib.DrawRectangleGradientV(0, y, width, h, TextDrawer.ToRaylib(EngineColor.Hex("#1b2a4a")), TextDrawer.ToRaylib(EngineColor.Hex("#0d1628")));
+            Raylib.DrawRectangle(0, y, width, Math.Max(1, h / 24), TextDrawer.ToRaylib(AdAccent));
+            text.Draw("AD  \u2022  " + ads.BannerText, new Vec2(width * 0.5f, y + h * 0.55f), h * 0.38f, TextAlign.Center, AdInk, false);
+        }
+        if (ads.Open is not { } open) return;
+        Raylib.DrawRectangle(0, 0, width, height, TextDrawer.ToRaylib(new EngineColor(0.02f, 0.03f, 0.06f, 0.92f)));
+        float cw = width * 0.62f, ch = height * 0.56f;
+        var card = new Rectangle((width - cw) / 2, (height - ch) / 2, cw, ch);
+        Raylib.DrawRectangleRounded(card, 0.08f, 12, TextDrawer.ToRaylib(EngineColor.Hex("#16325c")));
+        Raylib.DrawRectangleRoundedLinesEx(card, 0.08f, 12, Math.Max(2, height / 180f), TextDrawer.ToRaylib(AdAccent));
+        float line = ch / 7;
+        text.Draw("PITCHFLICK", new Vec2(width / 2f, card.Y + line * 1.3f), line * 0.9f, TextAlign.Center, AdAccent, true);
+        text.Draw(open.Text, new Vec2(width / 2f, card.Y + line * 3.3f), line * 0.5f, TextAlign.Center, AdInk, false);
+        text.Draw(open.Rewarded ? "Rewarded advertisement" : "Advertisement", new Vec2(width / 2f, card.Y + line * 5.4f), line * 0.36f, TextAlign.Center, EngineColor.Hex("#9fb3d1"), false);
+        var close = LocalAdService.CloseControl(width, height);
+        var centre = new Vec2(close.X + close.Width / 2, close.Y + close.Height / 2);
+        Raylib.DrawCircleV(centre, close.Width / 2, TextDrawer.ToRaylib(EngineColor.Hex("#e8ecf2")));
+        float arm = close.Width * 0.22f, thick = Math.Max(3, close.Width * 0.09f);
+        var ink = TextDrawer.ToRaylib(EngineColor.Hex("#1b2a4a"));
+        Raylib.DrawLineEx(centre - new Vec2(arm, arm), centre + new Vec2(arm, arm), thick, ink);
+        Raylib.DrawLineEx(centre - new Vec2(arm, -arm), centre + new Vec2(arm, -arm), thick, ink);
     }
 
     private void Use(BlendMode mode)

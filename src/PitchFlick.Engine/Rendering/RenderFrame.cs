@@ -21,12 +21,16 @@ public sealed class RenderFrame
 
     public Scene? Scene { get; private set; }
 
+    /// <summary>The house advertisements to draw over everything: the banner strip and an open full-window one.</summary>
+    public LocalAdService? Ads { get; private set; }
+
     /// <summary>The game time (scaled seconds) the frame was built at; trail points age against it.</summary>
     public float Time { get; private set; }
 
     internal void Build(Scene scene, bool debugView)
     {
         Scene = scene;
+        Ads = GameEngine.Current?.Ads as LocalAdService;
         Camera = Camera.FindMain(scene);
         Background = Camera?.backgroundColor ?? Color.black;
         DebugView = debugView;
