@@ -42,6 +42,8 @@ public static class GameSceneBuilder
     private static readonly Color SideOneColor = Color.Hex("#4fd1ff");
     private static readonly Color SideTwoColor = Color.Hex("#ff9a3c");
 
+    private static bool loggedArtTime;
+
     public static GameSceneObjects Build(Scene scene)
     {
         int gameMode = SettingsStore.HasKey(StoreKeys.GameMode) ? SettingsStore.GetInt(StoreKeys.GameMode) : 0;
@@ -81,6 +83,11 @@ public static class GameSceneBuilder
         var goalPlane = BuildGoalPlane();
         var (status, statusTexture, continueBtn) = BuildStatusPlane();
         var pause = BuildPausePlane();
+        if (!loggedArtTime)
+        {
+            loggedArtTime = true;
+            Log.Info("Pictures drawn in " + Fmt.Of((float)Math.Round(GameArt.DrawingTime.TotalMilliseconds, 1)) + " ms");
+        }
 
         return new GameSceneObjects(camera, controller, playerAI, opponentAI, ball, players, players2, opponents,
             bar.p1Bar, bar.p2Bar, goalPlane, status, statusTexture, continueBtn, pause,
