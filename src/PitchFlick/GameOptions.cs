@@ -16,6 +16,12 @@ public sealed class GameOptions
     public int? WindowHeight { get; private set; }
     public bool Fullscreen { get; private set; }
     public string? CapturePath { get; private set; }
+    public bool Autoplay { get; private set; }
+    public bool AdsFailLoading { get; private set; }
+    public bool AdsFailShowing { get; private set; }
+    public string? AdBanner { get; private set; }
+    public string? AdInterstitial { get; private set; }
+    public string? AdRewarded { get; private set; }
 
     public const string Usage = """
         PitchFlick: turn-based table football.
@@ -30,6 +36,11 @@ public sealed class GameOptions
           --window WxH       open the window at W by H pixels (default 1280x720)
           --fullscreen       start in full screen (F11 or Alt+Enter toggles it)
           --capture PATH     save a PNG of the start scene after one second, then quit
+          --autoplay         a bot plays every human side, through the pointer as a person does
+          --ads-fail WHAT    make advertisements fail: load, show or both (to see the error paths)
+          --ad-banner ID, --ad-interstitial ID, --ad-rewarded ID
+                             advertising unit identifiers (publisher/ten digits); ads.json in the
+                             data folder may hold them too, as "banner", "interstitial", "rewarded"
           --help             show this text
         """;
 
@@ -58,6 +69,32 @@ public sealed class GameOptions
                 case "--fullscreen":
                     o.Fullscreen = true;
                     break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--ads-fail":
+                    {
+                        var v = Next();
+                        switch (v)
+                        {
+                            case "load": o.AdsFailLoading = true; break;
+                            case "show": o.AdsFailShowing = true; break;
+                            case "both": o.AdsFailLoading = o.AdsFailShowing = true; break;
+                            default: error = $"--ads-fail needs load, show or both, not \"{v}\""; return null;
+                        }
+                        break;
+                    }
+                case "--ad-banner":
+                case "--ad-interstitial":
+                case "--ad-rewarded":
+                    {
+                        var v = Next() ?? "";
+                        if (!PitchFlick.Engine.AdSettings.IsUnitId(v)) { error = $"{a} needs an identifier such as pub-0000000000000001/1000000001, not \"{v}\""; return null; }
+                        if (a == "--ad-banner") o.AdBanner = v;
+                        else if (a == "--ad-interstitial") o.AdInterstitial = v;
+                        else o.AdRewarded = v;
+                        break;
+                    }
                 case "--data-dir":
                     o.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
@@ -114,5 +151,17 @@ public sealed class GameOptions
             }
         }
         return o;
+    }
+
+    /// <summary>The advertising settings: the data folder's ads.json, then the command line over it.</summary>
+    public PitchFlick.Engine.AdSettings AdSettings(string dataDir)
+    {
+        var s = PitchFlick.Engine.AdSettings.Load(dataDir);
+        s.FailLoading |= AdsFailLoading;
+        s.FailShowing |= AdsFailShowing;
+        if (AdBanner != null) s.BannerUnitId = AdBanner;
+        if (AdInterstitial != null) s.InterstitialUnitId = AdInterstitial;
+        if (AdRewarded != null) s.RewardedUnitId = AdRewarded;
+        return s;
     }
 }

@@ -11,6 +11,6 @@ public static class GameScenes
 
     public static void Register(GameEngine engine)
     {
-        engine.RegisterScene(SceneNames.Game, scene => GameSceneBuilder.Build(scene));
+        engine.RegisterScene(SceneNames.Game, scene => MatchWiring.Wire(GameSceneBuilder.Build(scene)));
     }
 }

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using PitchFlick.Desktop;
 using PitchFlick.Engine;
 
 namespace PitchFlick;
@@ -46,6 +48,8 @@ public static class Program
             using var platform = CreatePlatform(options);
             if (platform == null) return 2;
             using var engine = new GameEngine(platform);
+            engine.Ads = new LocalAdService(options.AdSettings(dataDir));
+            if (options.Autoplay) engine.InputFilter = new AutoPlayer(options.Seed ?? Environment.TickCount).Apply;
             GameScenes.Register(engine);
             string first = options.Scene ?? GameScenes.First;
             if (!engine.HasScene(first))
@@ -55,6 +59,7 @@ public static class Program
             }
             Log.Info($"PitchFlick starts in \"{first}\", data in {dataDir}");
             engine.Boot(first);
+            if (options.CapturePath is { } shot) return RunAndCapture(engine, shot, options.Frames ?? long.MaxValue);
             engine.Run(options.Frames ?? long.MaxValue);
             return 0;
         }
@@ -67,7 +72,46 @@ public static class Program
     private static IPlatform? CreatePlatform(GameOptions options)
     {
         if (options.Headless) return new HeadlessPlatform(options.WindowWidth ?? 1280, options.WindowHeight ?? 720);
-        Console.Error.WriteLine("PitchFlick: the desktop window is not available in this build; use --headless");
-        return null;
+        try
+        {
+            return new RaylibPlatform(new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen));
+        }
+        catch (Exception e) when (e is WindowUnavailableException or DllNotFoundException or BadImageFormatException)
+        {
+            Console.Error.WriteLine("PitchFlick: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Runs the start scene for one second of real time, saves a picture of the next frame and quits.</summary>
+    private static int RunAndCapture(GameEngine engine, string path, long maxFrames)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"PitchFlick: cannot save a picture at \"{path}\": {e.Message}");
+            return 2;
+        }
+        var startedAt = DateTime.UtcNow.AddSeconds(-1);
+        var since = Stopwatch.StartNew();
+        bool asked = false;
+        for (long i = 0; i < maxFrames && !engine.QuitRequested && !engine.Platform.CloseRequested; i++)
+        {
+            engine.RunFrame(engine.Platform.NextFrame());
+            if (asked) break;
+            if (since.Elapsed.TotalSeconds >= 1.0)
+            {
+                ScreenCapture.CaptureScreenshot(full);
+                asked = true;
+            }
+        }
+        if (asked && File.Exists(full) && File.GetLastWriteTimeUtc(full) >= startedAt)
+        {
+            Log.Info($"Saved a picture of \"{engine.ActiveScene?.Name}\" to {full}");
+            return 0;
+        }
+        Console.Error.WriteLine($"PitchFlick: no picture was saved at \"{full}\"");
+        return 1;
     }
 }

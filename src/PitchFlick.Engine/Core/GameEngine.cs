@@ -52,7 +52,13 @@ public sealed class GameEngine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Runs after the platform's input is polled each frame and may add to it (an unattended player, say).</summary>
+    public Action<InputState>? InputFilter { get; set; }
+
     public bool DebugView { get; set; }
+
+    /// <summary>The advertising service; the embedded house-advertisement service unless another is plugged in.</summary>
+    public IAdService Ads { get; set; } = new LocalAdService(new AdSettings());
 
     public long FrameCount => clock.frameCount;
 
@@ -106,6 +112,12 @@ public sealed class GameEngine : IDisposable
         long frame = clock.frameCount;
 
         Platform.PollInput(input);
+        InputFilter?.Invoke(input);
+        if (Ads is LocalAdService local)
+        {
+            local.Tick(realSeconds);
+            local.HandleInput(input, Platform.ScreenWidth, Platform.ScreenHeight);
+        }
         DeliverPosted();
 
         clock.Advance(realSeconds);
@@ -154,7 +166,7 @@ public sealed class GameEngine : IDisposable
         {
             var (obj, left) = delayedDestroys[i];
             left -= clock.deltaTime;
-            if (left <= 0)
+            if (left <= 1e-6f)
             {
                 delayedDestroys.RemoveAt(i);
                 destroyNow.Add(obj);

@@ -54,6 +54,18 @@ public sealed class InputState
 
     public void AddTouch(Touch t) => touches.Add(t);
 
+    /// <summary>Hides this frame's input from the game (something else took it): nothing went down or up, nothing is held.</summary>
+    public void Suppress()
+    {
+        down.Clear();
+        up.Clear();
+        touches.Clear();
+        held.Clear();
+        MouseDown = false;
+        MouseUp = MouseHeld;
+        MouseHeld = false;
+    }
+
     /// <summary>Lets go of everything, as when the window loses focus.</summary>
     public void ReleaseAll()
     {

@@ -3,15 +3,26 @@ namespace PitchFlick.Engine;
 /// <summary>An oriented rectangle: walls, posts, buttons, goal volumes.</summary>
 public sealed class BoxCollider : Collider
 {
+    private Vec2 sizeValue = Vec2.One;
+
     /// <summary>Full width and height in local units, scaled by the object's world scale.</summary>
-    public Vec2 size { get; set; } = Vec2.One;
+    public Vec2 size
+    {
+        get => sizeValue;
+        set
+        {
+            if (!(value.X >= 0 && value.Y >= 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a box's size is finite and not negative");
+            sizeValue = value;
+        }
+    }
 
     public Vec2 WorldHalfExtents
     {
         get
         {
             var s = transform.lossyScale;
-            return new Vec2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y)) * 0.5f;
+            return new Vec2(MathF.Abs(sizeValue.X * s.X), MathF.Abs(sizeValue.Y * s.Y)) * 0.5f;
         }
     }
 
@@ -27,10 +38,8 @@ public sealed class BoxCollider : Collider
 
     public override bool ContainsPoint(Vec2 point)
     {
-        var d = point - WorldCenter;
-        float a = -WorldAngle;
-        float c = MathF.Cos(a), s = MathF.Sin(a);
-        var local = new Vec2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+        float a = WorldAngle;
+        var local = Geometry.Unrotate(point - WorldCenter, MathF.Cos(a), MathF.Sin(a));
         var h = WorldHalfExtents;
         return MathF.Abs(local.X) <= h.X && MathF.Abs(local.Y) <= h.Y;
     }

@@ -2,26 +2,65 @@ namespace PitchFlick.Engine;
 
 /// <summary>
 /// A shape in the pitch plane that bodies bounce off, triggers fire on, and rays and taps find.
-/// Static when its object has no <see cref="Rigidbody"/>. A disabled collider takes no contacts,
-/// no trigger entries and no ray hits.
+/// Static when neither its object nor a parent has a <see cref="Rigidbody"/>. A disabled collider
+/// takes no contacts, no trigger entries and no ray hits; enabled again, it takes part from the next step,
+/// and a pair that touched before begins anew.
 /// </summary>
 public abstract class Collider : Component
 {
     internal PhysicsWorld? world;
+    internal int id;
+    private bool enabledFlag = true;
+    private float bouncinessValue;
+    private float frictionValue = 0.2f;
+    private Vec2 centerValue;
 
-    public bool enabled { get; set; } = true;
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            world?.Forget(this);
+        }
+    }
 
     /// <summary>A trigger reports overlaps and never blocks or is hit by rays.</summary>
     public bool isTrigger { get; set; }
 
     /// <summary>0: no bounce, 1: a perfectly elastic bounce. The pair uses the larger of the two.</summary>
-    public float bounciness { get; set; }
+    public float bounciness
+    {
+        get => bouncinessValue;
+        set
+        {
+            if (!(value >= 0 && value <= 1)) throw new ArgumentOutOfRangeException(nameof(value), value, "bounciness lies between 0 and 1");
+            bouncinessValue = value;
+        }
+    }
 
     /// <summary>Coulomb friction coefficient; the pair uses the geometric mean.</summary>
-    public float friction { get; set; } = 0.2f;
+    public float friction
+    {
+        get => frictionValue;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "friction is a finite number of at least 0");
+            frictionValue = value;
+        }
+    }
 
     /// <summary>Offset of the shape's centre in the object's local x-y plane.</summary>
-    public Vec2 center { get; set; }
+    public Vec2 center
+    {
+        get => centerValue;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ArgumentException($"not a finite centre: {value}");
+            centerValue = value;
+        }
+    }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? attachedRigidbody
@@ -38,14 +77,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>Takes part in physics now: enabled, on an active object.</summary>
-    public bool IsLive => enabled && gameObject.activeInHierarchy;
+    public bool IsLive => enabledFlag && gameObject.activeInHierarchy;
 
     /// <summary>The shape's centre in world x-y.</summary>
     public Vec2 WorldCenter
     {
         get
         {
-            var p = transform.TransformPoint(new Vec3(center, 0));
+            var p = transform.TransformPoint(new Vec3(centerValue, 0));
             return new Vec2(p.X, p.Y);
         }
     }
@@ -56,4 +95,10 @@ public abstract class Collider : Component
     internal override void OnJoinScene(Scene scene) => scene.Physics.Add(this);
 
     internal override void OnLeaveScene(Scene scene) => scene.Physics.Remove(this);
+
+    internal override void OnCopied()
+    {
+        world = null;
+        id = 0;
+    }
 }

@@ -2,92 +2,218 @@ namespace PitchFlick.Engine;
 
 /// <summary>
 /// The scene's physics: bodies and colliders in the pitch plane, stepped in fixed steps of scaled time.
+/// Contact begins and trigger entries found during a step are sent when the step is over, so a handler
+/// that moves, disables or destroys things changes the next step, not the one being solved.
 /// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>At most this many fixed steps catch up in one frame; time beyond them is dropped.</summary>
+    public const int MaxStepsPerFrame = 100;
+
     private readonly Scene scene;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
+    private readonly Simulation simulation = new();
+    private readonly List<Behaviour> receivers = new();
     private float accumulator;
+    private int nextId = 1;
+    private bool dispatching;
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 
     public IReadOnlyList<Collider> Colliders => colliders;
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
-    internal void Add(Collider c) { if (!colliders.Contains(c)) colliders.Add(c); }
-    internal void Remove(Collider c) => colliders.Remove(c);
+    /// <summary>How many sub-steps the last fixed step needed (more while something moves fast).</summary>
+    public int LastSubSteps => simulation.LastSubSteps;
+
+    internal void Add(Collider c)
+    {
+        if (c.world == this) return;
+        c.world = this;
+        c.id = nextId++;
+        colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.world != this) return;
+        colliders.Remove(c);
+        simulation.Forget(c.id);
+        c.world = null;
+    }
+
     internal void Add(Rigidbody b) { if (!bodies.Contains(b)) bodies.Add(b); }
     internal void Remove(Rigidbody b) => bodies.Remove(b);
+
+    internal void Forget(Collider c) => simulation.Forget(c.id);
+
+    /// <summary>Every active, non-kinematic body moves slower than <see cref="Rigidbody.RestSpeed"/>: the pitch has settled.</summary>
+    public bool AllResting
+    {
+        get
+        {
+            foreach (var b in bodies)
+                if (b.gameObject.activeInHierarchy && !b.IsResting) return false;
+            return true;
+        }
+    }
 
     /// <summary>Runs as many fixed steps as the scaled frame time covers; none while the time scale is 0.</summary>
     internal void Advance(float deltaTime, float fixedStep)
     {
-        if (deltaTime <= 0) return;
+        if (!(deltaTime > 0) || !(fixedStep > 0) || !float.IsFinite(deltaTime)) return;
         accumulator += deltaTime;
-        int guard = 0;
-        while (accumulator >= fixedStep - 1e-7f && guard++ < 100)
+        int steps = 0;
+        while (accumulator >= fixedStep - 1e-7f && steps++ < MaxStepsPerFrame)
         {
             accumulator -= fixedStep;
             Step(fixedStep);
         }
+        if (accumulator >= fixedStep) accumulator = 0;
     }
 
-    /// <summary>One fixed step.</summary>
+    /// <summary>One fixed step of dt seconds, then its contact and trigger events.</summary>
     public void Step(float dt)
     {
-        foreach (var b in bodies)
+        if (!(dt > 0) || !float.IsFinite(dt)) return;
+        if (dispatching) throw new InvalidOperationException("the physics world cannot step inside a contact or trigger handler");
+        simulation.Step(bodies, colliders, dt);
+        Dispatch();
+    }
+
+    private void Dispatch()
+    {
+        int count = simulation.EventCount;
+        if (count == 0) return;
+        var engine = GameEngine.Current;
+        dispatching = true;
+        try
         {
-            if (b.isKinematic || !b.gameObject.activeInHierarchy) continue;
-            var v = b.velocity / (1 + b.drag * dt);
-            b.velocity = new Vec3(v.X, v.Y, 0);
-            b.angularVelocity /= 1 + b.angularDrag * dt;
-            b.transform.position += new Vec3(v.X, v.Y, 0) * dt;
+            for (int i = 0; i < count && engine != null; i++)
+            {
+                var e = simulation.EventAt(i);
+                if (e.trigger)
+                {
+                    SendTrigger(engine, e.a, e.b);
+                    SendTrigger(engine, e.b, e.a);
+                }
+                else
+                {
+                    SendCollision(engine, e.a, e.b, e.point, -e.normal, e.speed);
+                    SendCollision(engine, e.b, e.a, e.point, e.normal, e.speed);
+                }
+            }
+        }
+        finally
+        {
+            dispatching = false;
+            simulation.ClearEvents();
         }
     }
+
+    private void SendTrigger(GameEngine engine, Collider to, Collider other)
+    {
+        if (!Gather(to, HookOverrides.HandlesTrigger)) return;
+        foreach (var b in receivers) engine.CallTrigger(b, other);
+        receivers.Clear();
+    }
+
+    private void SendCollision(GameEngine engine, Collider to, Collider other, Vec2 point, Vec2 normal, float speed)
+    {
+        if (!Gather(to, HookOverrides.HandlesCollision)) return;
+        var collision = new Collision(other.gameObject, other, point, normal, speed);
+        foreach (var b in receivers) engine.CallCollision(b, collision);
+        receivers.Clear();
+    }
+
+    /// <summary>The enabled behaviours of the collider's object that handle the event, in their order.</summary>
+    private bool Gather(Collider c, Func<Behaviour, bool> handles)
+    {
+        receivers.Clear();
+        var obj = c.gameObject;
+        if (!obj.activeInHierarchy) return false;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.enabled && b.awoken && !b.destroyedCalled && handles(b)) receivers.Add(b);
+        return receivers.Count > 0;
+    }
+
+    // ---- queries ----
 
     /// <summary>The front-most (smallest z) enabled non-trigger collider under a screen point, seen by the main camera.</summary>
     public Collider? PickAtScreen(Vec2 screenPoint)
     {
         var cam = Camera.FindMain(scene);
-        if (cam == null) return null;
+        if (cam == null || !float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return null;
         var w = cam.ScreenToWorldPoint(new Vec3(screenPoint, 0));
-        var p = new Vec2(w.X, w.Y);
+        return PickAt(new Vec2(w.X, w.Y), 1);
+    }
+
+    /// <summary>The live non-trigger collider containing the point that is met first looking along z in that direction.</summary>
+    internal Collider? PickAt(Vec2 p, float zDirection)
+    {
         Collider? best = null;
         float bestZ = float.PositiveInfinity;
         foreach (var c in colliders)
         {
-            if (!c.IsLive || c.isTrigger || !c.ContainsPoint(p)) continue;
-            float z = c.transform.position.Z;
+            if (c.isTrigger || !c.IsLive || !c.ContainsPoint(p)) continue;
+            float z = c.transform.position.Z * zDirection;
             if (z < bestZ) { bestZ = z; best = c; }
         }
         return best;
     }
 
-    /// <summary>The first enabled non-trigger collider along a ray in the pitch plane.</summary>
+    /// <summary>
+    /// The first live non-trigger collider along a ray within the length. A ray in the pitch plane meets the
+    /// colliders' outlines (one that starts inside a shape passes out of it unseen); a ray along z, as from
+    /// the camera, meets the front-most shape under its point, at that shape's z.
+    /// </summary>
     public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        return false;
-    }
-}
-
-/// <summary>Ray casts in the active scene.</summary>
-public static class Physics
-{
-    private static PhysicsWorld World => (Scenes.Active ?? throw new InvalidOperationException("no scene")).Physics;
-
-    /// <summary>The first enabled non-trigger collider along the ray, within the length.</summary>
-    public static bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit) =>
-        World.Raycast(origin, direction, maxDistance, out hit);
-
-    /// <summary>The front-most collider under a screen point, through the main camera.</summary>
-    public static bool RaycastFromScreen(Vec3 screenPoint, out RaycastHit hit)
-    {
-        var c = World.PickAtScreen(new Vec2(screenPoint.X, screenPoint.Y));
-        if (c == null) { hit = default; return false; }
-        var p = c.transform.position;
-        hit = new RaycastHit(c.gameObject, c, p, new Vec3(0, 0, -1), 0);
+        float length = direction.Length();
+        if (!(length > 0) || !float.IsFinite(length) || !(maxDistance >= 0) || !IsFinite(origin)) return false;
+        var dir = direction / length;
+        var flat = new Vec2(dir.X, dir.Y);
+        float flatLength = flat.Length();
+        if (flatLength < 1e-6f)
+        {
+            var c = PickAt(new Vec2(origin.X, origin.Y), MathF.Sign(dir.Z));
+            if (c == null) return false;
+            float z = c.transform.position.Z;
+            float distance = MathF.Abs(z - origin.Z);
+            if (distance > maxDistance) return false;
+            hit = new RaycastHit(c.gameObject, c, new Vec3(origin.X, origin.Y, z), new Vec3(0, 0, -MathF.Sign(dir.Z)), distance);
+            return true;
+        }
+        var u = flat / flatLength;
+        var o = new Vec2(origin.X, origin.Y);
+        float maxT = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : maxDistance * flatLength;
+        Collider? best = null;
+        float bestT = float.PositiveInfinity;
+        Vec2 bestNormal = default;
+        foreach (var c in colliders)
+        {
+            if (c.isTrigger || !c.IsLive) continue;
+            bool met;
+            float t;
+            Vec2 n;
+            if (c is CircleCollider cc)
+                met = Geometry.RayCircle(o, u, MathF.Min(maxT, bestT), cc.WorldCenter, cc.WorldRadius, out t, out n);
+            else if (c is BoxCollider bc)
+            {
+                var (sin, cos) = MathF.SinCos(bc.WorldAngle);
+                met = Geometry.RayBox(o, u, MathF.Min(maxT, bestT), bc.WorldCenter, bc.WorldHalfExtents, cos, sin, out t, out n);
+            }
+            else continue;
+            if (met && t < bestT) { bestT = t; best = c; bestNormal = n; }
+        }
+        if (best == null) return false;
+        float along = bestT / flatLength;
+        hit = new RaycastHit(best.gameObject, best, origin + dir * along, new Vec3(bestNormal, 0), along);
         return true;
     }
+
+    private static bool IsFinite(Vec3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -1,9 +1,18 @@
 namespace PitchFlick.Engine;
 
-/// <summary>A moving body in the pitch plane; its colliders move with it.</summary>
+/// <summary>
+/// A moving body in the pitch plane; its colliders (on its object and its children) move with it.
+/// The physics step moves it in x and y and leaves its z as set. Setting its position moves it
+/// and keeps its velocity.
+/// </summary>
 public sealed class Rigidbody : Component
 {
     private float massValue = 1f;
+    private float dragValue;
+    private float angularDragValue = 0.05f;
+    internal Vec3 velocityValue;
+    internal float angularVelocityValue;
+    internal int slot = -1;
 
     public float mass
     {
@@ -16,18 +25,47 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Each step v ← v / (1 + drag · dt).</summary>
-    public float drag { get; set; }
+    public float drag
+    {
+        get => dragValue;
+        set => dragValue = NotNegative(value);
+    }
 
-    public float angularDrag { get; set; } = 0.05f;
+    /// <summary>Each step the turn rate ω ← ω / (1 + angularDrag · dt).</summary>
+    public float angularDrag
+    {
+        get => angularDragValue;
+        set => angularDragValue = NotNegative(value);
+    }
 
-    /// <summary>Velocity in units per second; only x and y move the body.</summary>
-    public Vec3 velocity { get; set; }
+    /// <summary>Velocity in units per second; only x and y move the body, and a step leaves z at 0.</summary>
+    public Vec3 velocity
+    {
+        get => velocityValue;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+                throw new ArgumentException($"not a finite velocity: {Fmt.Of(value)}");
+            velocityValue = value;
+        }
+    }
 
     /// <summary>Turn rate about z in degrees per second.</summary>
-    public float angularVelocity { get; set; }
+    public float angularVelocity
+    {
+        get => angularVelocityValue;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentException($"not a finite turn rate: {value}");
+            angularVelocityValue = value;
+        }
+    }
 
-    /// <summary>A kinematic body is moved only by its position; nothing pushes it.</summary>
+    /// <summary>A kinematic body is moved only by its position; nothing pushes it, and it pushes bodies out of its way.</summary>
     public bool isKinematic { get; set; }
+
+    /// <summary>Contacts never turn the body (its turn rate is still applied).</summary>
+    public bool freezeRotation { get; set; }
 
     public Vec3 position
     {
@@ -41,15 +79,22 @@ public sealed class Rigidbody : Component
         if (!float.IsFinite(impulse.X) || !float.IsFinite(impulse.Y) || !float.IsFinite(impulse.Z))
             throw new ArgumentException($"not a finite impulse: {Fmt.Of(impulse)}");
         if (isKinematic) return;
-        velocity += new Vec3(impulse.X, impulse.Y, 0) / massValue;
+        velocityValue += new Vec3(impulse.X, impulse.Y, 0) / massValue;
     }
 
     /// <summary>Below this speed (units per second) a body counts as at rest.</summary>
     public const float RestSpeed = 0.05f;
 
-    public bool IsResting => new Vec2(velocity.X, velocity.Y).Length() < RestSpeed;
+    /// <summary>Moving slower than <see cref="RestSpeed"/> in the pitch plane (a kinematic body always rests).</summary>
+    public bool IsResting => isKinematic || new Vec2(velocityValue.X, velocityValue.Y).Length() < RestSpeed;
 
     internal override void OnJoinScene(Scene scene) => scene.Physics.Add(this);
 
     internal override void OnLeaveScene(Scene scene) => scene.Physics.Remove(this);
+
+    private static float NotNegative(float value)
+    {
+        if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a drag is a finite number of at least 0");
+        return value;
+    }
 }

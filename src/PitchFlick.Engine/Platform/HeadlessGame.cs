@@ -128,6 +128,8 @@ public sealed class HeadlessGame : IDisposable
             var p = Vec2.Lerp(from, to, i / (float)moveFrames);
             Platform.Script(s => s.SetMousePosition(p));
         }
+        // one frame held at the end, so whatever follows the pointer in its update has caught up before the release
+        Platform.Script(s => s.SetMousePosition(to));
         Platform.Script(s => { s.SetMousePosition(to); s.SetMouseButton(false); });
         Flush();
     }

@@ -9,7 +9,7 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     public static readonly Color red = new(1, 0, 0);
     public static readonly Color green = new(0, 1, 0);
     public static readonly Color blue = new(0, 0, 1);
-    public static readonly Color yellow = new(1, 0.92f, 0.016f);
+    public static readonly Color yellow = new(1, 0.92156863f, 0.015686275f);
     public static readonly Color grey = new(0.5f, 0.5f, 0.5f);
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);

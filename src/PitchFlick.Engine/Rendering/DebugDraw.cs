@@ -7,7 +7,7 @@ public static class DebugDraw
 
     public static void Line(Vec3 from, Vec3 to, Color color)
     {
-        if (lines.Count < 10_000) lines.Add((from, to, color));
+        if (GameEngine.Current is { DebugView: true } && lines.Count < 10_000) lines.Add((from, to, color));
     }
 
     public static void Ray(Vec3 from, Vec3 direction, Color color) => Line(from, from + direction, color);

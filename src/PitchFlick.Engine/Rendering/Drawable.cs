@@ -40,7 +40,10 @@ public sealed class Renderer : Drawable
 
 public enum TextAlign { Left, Center, Right }
 
-/// <summary>Text standing in the world at the object's position; its height is in world units.</summary>
+/// <summary>
+/// Text standing in the world at the object's position (its vertical middle there, aligned as asked),
+/// turning with the object about z; its height is in world units.
+/// </summary>
 public sealed class TextLabel : Drawable
 {
     public string text { get; set; } = "";

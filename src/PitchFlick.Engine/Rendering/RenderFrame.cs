@@ -21,6 +21,9 @@ public sealed class RenderFrame
 
     public Scene? Scene { get; private set; }
 
+    /// <summary>The game time (scaled seconds) the frame was built at; trail points age against it.</summary>
+    public float Time { get; private set; }
+
     internal void Build(Scene scene, bool debugView)
     {
         Scene = scene;
@@ -28,6 +31,7 @@ public sealed class RenderFrame
         Background = Camera?.backgroundColor ?? Color.black;
         DebugView = debugView;
         float now = GameEngine.Current?.clock.time ?? 0;
+        Time = now;
         sortBuffer.Clear();
         var list = scene.drawables;
         for (int i = 0; i < list.Count; i++)

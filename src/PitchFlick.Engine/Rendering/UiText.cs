@@ -2,7 +2,8 @@ namespace PitchFlick.Engine;
 
 /// <summary>
 /// Text on the screen, placed by an anchor (0..1 of the window, from the top-left) and an offset,
-/// both sized for a window 720 pixels high and scaled with the window's height.
+/// both sized for a window 720 pixels high and scaled with the window's height. The text's vertical
+/// middle sits on that point; <see cref="alignment"/> puts the left end, middle or right end of each line there.
 /// </summary>
 public sealed class UiText : Component
 {
@@ -16,6 +17,7 @@ public sealed class UiText : Component
     public float fontSize { get; set; } = 28f;
     public Color color { get; set; } = Color.white;
     public TextAlign alignment { get; set; } = TextAlign.Center;
+    public bool bold { get; set; }
 
     public bool IsVisible => enabled && gameObject.activeInHierarchy;
 

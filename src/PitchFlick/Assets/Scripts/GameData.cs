@@ -73,4 +73,11 @@ public static class StoreKeys
 
     /// <summary>An indexed key: the prefix followed at once by the index in decimal ("TournamentTeams3").</summary>
     public static string Indexed(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Adds to a stored counter, stopping at the 32-bit limits instead of wrapping around.</summary>
+    public static void AddSaturating(string key, int amount)
+    {
+        long sum = (long)PitchFlick.Engine.SettingsStore.GetInt(key, 0) + amount;
+        PitchFlick.Engine.SettingsStore.SetInt(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+    }
 }

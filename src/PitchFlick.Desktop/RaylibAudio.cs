@@ -1,0 +1,176 @@
+using PitchFlick.Engine;
+using Raylib_cs;
+
+namespace PitchFlick.Desktop;
+
+/// <summary>
+/// Sound through raylib's audio device. Each clip is uploaded once and played through sound aliases
+/// (voices) of it: a source plays its own clip on a voice it holds, and every one-shot takes a free
+/// voice of its clip, so layered sounds never cut each other off. Voices are kept for reuse and freed
+/// only when the device closes, because raylib's mixer may still be reading a voice that was just stopped.
+/// Without a device everything is silent.
+/// </summary>
+internal sealed class RaylibAudio : IAudioDevice, IDisposable
+{
+    private const int MaxOneShotsPerClip = 12;
+
+    private sealed class Voice
+    {
+        public Sound sound;
+        public double startedAt;
+        public AudioSource? owner;
+    }
+
+    private sealed class SourceState
+    {
+        public AudioClip? clip;
+        public Voice? voice;
+        public bool loop;
+    }
+
+    private readonly Dictionary<AudioClip, Sound?> clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, List<Voice>> voices = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, SourceState> sources = new(ReferenceEqualityComparer.Instance);
+    private float masterVolume = 1f;
+
+    public RaylibAudio()
+    {
+        Raylib.InitAudioDevice();
+        Available = Raylib.IsAudioDeviceReady();
+        if (!Available) Log.Info("No sound device was found: the game runs silently");
+        else Raylib.SetMasterVolume(masterVolume);
+    }
+
+    public bool Available { get; private set; }
+
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (Available) Raylib.SetMasterVolume(masterVolume);
+        }
+    }
+
+    public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
+    {
+        if (!Available || ClipSound(clip) is not { } baseSound) return;
+        if (!sources.TryGetValue(source, out var state)) sources[source] = state = new SourceState();
+        if (state.voice is { } old)
+        {
+            Raylib.StopSound(old.sound);
+            if (!ReferenceEquals(state.clip, clip)) Release(state);
+        }
+        state.clip = clip;
+        state.loop = loop;
+        if (state.voice == null)
+        {
+            state.voice = FreeVoice(clip, baseSound, unlimited: true)!;
+            state.voice.owner = source;
+        }
+        Start(state.voice, volume);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!sources.Remove(source, out var state) || state.voice is not { } voice) return;
+        Raylib.StopSound(voice.sound);
+        Release(state);
+    }
+
+    public bool IsPlaying(AudioSource source) =>
+        Available && sources.TryGetValue(source, out var state) && state.voice is { } voice
+        && (state.loop || Raylib.IsSoundPlaying(voice.sound));
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        if (!Available || ClipSound(clip) is not { } baseSound) return;
+        // With every voice of the clip busy, the one-shot that started longest ago gives way.
+        var voice = FreeVoice(clip, baseSound, unlimited: false)
+            ?? voices[clip].Where(v => v.owner == null).MinBy(v => v.startedAt);
+        if (voice != null) Start(voice, volume);
+    }
+
+    /// <summary>Once a frame: restarts looping sources whose clip has run out.</summary>
+    public void Update()
+    {
+        if (!Available) return;
+        foreach (var state in sources.Values)
+            if (state.loop && state.voice is { } v && !Raylib.IsSoundPlaying(v.sound)) Raylib.PlaySound(v.sound);
+    }
+
+    private static void Start(Voice voice, float volume)
+    {
+        voice.startedAt = Raylib.GetTime();
+        Raylib.SetSoundVolume(voice.sound, float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(voice.sound);
+    }
+
+    private static void Release(SourceState state)
+    {
+        if (state.voice != null) state.voice.owner = null;
+        state.voice = null;
+    }
+
+    /// <summary>A silent voice of the clip that no source holds, made when there is none (up to a limit for one-shots).</summary>
+    private Voice? FreeVoice(AudioClip clip, Sound baseSound, bool unlimited)
+    {
+        if (!voices.TryGetValue(clip, out var list)) voices[clip] = list = new List<Voice>();
+        foreach (var v in list)
+            if (v.owner == null && !Raylib.IsSoundPlaying(v.sound)) return v;
+        if (!unlimited && list.Count(v => v.owner == null) >= MaxOneShotsPerClip) return null;
+        var made = new Voice { sound = Raylib.LoadSoundAlias(baseSound) };
+        list.Add(made);
+        return made;
+    }
+
+    /// <summary>The clip's uploaded sound, or null for a clip with nothing to play.</summary>
+    private unsafe Sound? ClipSound(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out var known)) return known;
+        Sound? sound = null;
+        var src = clip.samples;
+        if (src.Length > 0)
+        {
+            var samples = new float[src.Length];
+            for (int i = 0; i < src.Length; i++)
+                samples[i] = float.IsFinite(src[i]) ? Math.Clamp(src[i], -1f, 1f) : 0f;
+            fixed (float* p = samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)samples.Length,
+                    SampleRate = (uint)clip.frequency,
+                    SampleSize = 32,
+                    Channels = 1,
+                    Data = p,
+                };
+                var loaded = Raylib.LoadSoundFromWave(wave);
+                if (loaded.FrameCount > 0) sound = loaded;
+            }
+        }
+        clips[clip] = sound;
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        if (Available)
+        {
+            foreach (var list in voices.Values)
+                foreach (var v in list) Raylib.StopSound(v.sound);
+            // Let the mixer finish the pass that may still read them.
+            if (voices.Count > 0) Thread.Sleep(60);
+            foreach (var list in voices.Values)
+                foreach (var v in list) Raylib.UnloadSoundAlias(v.sound);
+            foreach (var s in clips.Values)
+                if (s is { } sound) Raylib.UnloadSound(sound);
+            Raylib.CloseAudioDevice();
+        }
+        sources.Clear();
+        voices.Clear();
+        clips.Clear();
+        Available = false;
+    }
+}

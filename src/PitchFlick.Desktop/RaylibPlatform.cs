@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using PitchFlick.Engine;
+using Raylib_cs;
+
+namespace PitchFlick.Desktop;
+
+/// <summary>Options for the desktop window.</summary>
+public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "PitchFlick");
+
+/// <summary>The window could not be opened (no display, no OpenGL).</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
+
+/// <summary>
+/// The game in a native window through raylib: drawing, keyboard, mouse and touch input, sound and
+/// screen captures. A frame is drawn into the back buffer by <see cref="Render"/> and shown by the next
+/// <see cref="NextFrame"/>, so a capture at the end of a frame reads exactly what was drawn.
+/// </summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    public const int MinimumWidth = 640;
+    public const int MinimumHeight = 360;
+
+    private static int windowsOpened;
+
+    private readonly DesktopInput input = new();
+    private readonly TextureCache textures;
+    private readonly TextDrawer text;
+    private readonly FramePainter painter;
+    private readonly RaylibAudio audio;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly double minFrameSeconds;
+    private double lastFrameAt;
+    private bool frameOpen;
+    private bool drewThisFrame;
+    private bool disposed;
+    private int width;
+    private int height;
+
+    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> where there is no display.</summary>
+    public RaylibPlatform(WindowOptions options)
+    {
+        if (DisplayProbe.WhyNoWindow() is { } why) throw new WindowUnavailableException("the window cannot be opened: " + why);
+        // raylib's GL loader does not survive a second window in one process: it crashes there.
+        if (Interlocked.Exchange(ref windowsOpened, 1) != 0)
+            throw new InvalidOperationException("the desktop window can be opened once per process");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // Only macOS scales windows by itself; elsewhere the window system already works in pixels.
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) flags |= ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.Width, MinimumWidth), Math.Max(options.Height, MinimumHeight), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("the window cannot be opened (is there a display?)");
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        minFrameSeconds = 0.9 / (refresh is >= 24 and <= 500 ? refresh : 60);
+
+        textures = new TextureCache();
+        text = new TextDrawer();
+        painter = new FramePainter(textures, text);
+        audio = new RaylibAudio();
+        ReadSize();
+        lastFrameAt = clock.Elapsed.TotalSeconds;
+    }
+
+    public int ScreenWidth => width;
+
+    public int ScreenHeight => height;
+
+    public bool CloseRequested { get; private set; }
+
+    public IAudioDevice Audio => audio;
+
+    /// <summary>The font file text is drawn in, or null for raylib's built-in font.</summary>
+    public string? FontFile => text.FontFile;
+
+    /// <summary>Asks the window system for a new window size (outside full screen); it shows from the next frame.</summary>
+    public void Resize(int newWidth, int newHeight)
+    {
+        if (disposed || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        Raylib.SetWindowSize(Math.Max(newWidth, MinimumWidth), Math.Max(newHeight, MinimumHeight));
+    }
+
+    public float NextFrame()
+    {
+        ShowFrame();
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
+        ReadSize();
+
+        // Where the driver does not wait for the display (no vsync, minimised), pace the loop ourselves.
+        double pace = width == 0 || height == 0 ? 1.0 / 30 : minFrameSeconds;
+        double wait = lastFrameAt + pace - clock.Elapsed.TotalSeconds;
+        if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+
+        double now = clock.Elapsed.TotalSeconds;
+        double dt = now - lastFrameAt;
+        lastFrameAt = now;
+        return (float)Math.Clamp(dt, 0.0, 1.0);
+    }
+
+    public void PollInput(InputState state)
+    {
+        input.Poll(state, width, height);
+        if (input.FullscreenToggle) Raylib.ToggleBorderlessWindowed();
+        if (input.DebugToggle && GameEngine.Current is { } engine) engine.DebugView = !engine.DebugView;
+        audio.Update();
+    }
+
+    public void Render(RenderFrame frame)
+    {
+        if (disposed) return;
+        if (!frameOpen)
+        {
+            Raylib.BeginDrawing();
+            frameOpen = true;
+        }
+        drewThisFrame = false;
+        if (width <= 0 || height <= 0) return;
+        // Draw in drawable pixels, whatever scale raylib set up for the window.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4Identity);
+        Rlgl.LoadIdentity();
+        painter.Paint(frame, width, height);
+        drewThisFrame = true;
+    }
+
+    private static readonly System.Numerics.Matrix4x4 Matrix4x4Identity = System.Numerics.Matrix4x4.Identity;
+
+    /// <summary>Writes what this frame drew to a PNG file, creating its folder; false when there is no picture.</summary>
+    public unsafe bool CaptureScreen(string path)
+    {
+        if (disposed || !frameOpen || !drewThisFrame || width <= 0 || height <= 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        if (image.Width <= 0 || image.Height <= 0 || image.Data == null)
+        {
+            Raylib.UnloadImage(image);
+            return false;
+        }
+        byte[] png;
+        try
+        {
+            int size = 0;
+            byte* data;
+            fixed (byte* ext = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+            if (data == null || size <= 0) return false;
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        return WriteFile(path, png);
+    }
+
+    private static bool WriteFile(string path, byte[] png)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // Written beside and renamed, so that a reader never sees half a picture.
+        var temp = full + ".tmp";
+        try
+        {
+            File.WriteAllBytes(temp, png);
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+        return true;
+    }
+
+    /// <summary>Shows the frame drawn since the last call (raylib also reads the window's events here).</summary>
+    private void ShowFrame()
+    {
+        if (frameOpen)
+        {
+            Raylib.EndDrawing();
+            frameOpen = false;
+        }
+        else Raylib.PollInputEvents();
+    }
+
+    /// <summary>For tests: behave as a minimised window does, with no drawable at all.</summary>
+    internal bool ActAsMinimised { get; set; }
+
+    private void ReadSize()
+    {
+        if (ActAsMinimised || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())
+        {
+            width = height = 0;
+            return;
+        }
+        width = Math.Max(0, Raylib.GetRenderWidth());
+        height = Math.Max(0, Raylib.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (frameOpen)
+        {
+            Raylib.EndDrawing();
+            frameOpen = false;
+        }
+        audio.Dispose();
+        text.Dispose();
+        textures.Dispose();
+        Raylib.CloseWindow();
+    }
+}

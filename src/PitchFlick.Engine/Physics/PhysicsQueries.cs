@@ -1,0 +1,55 @@
+namespace PitchFlick.Engine;
+
+/// <summary>Ray casts in the active scene.</summary>
+public static class Physics
+{
+    private static PhysicsWorld World => (Scenes.Active ?? throw new InvalidOperationException("no scene")).Physics;
+
+    /// <summary>The first enabled non-trigger collider along the ray, within the length.</summary>
+    public static bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit) =>
+        World.Raycast(origin, direction, maxDistance, out hit);
+
+    /// <summary>The first enabled non-trigger collider along the ray, at any distance.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit) =>
+        World.Raycast(ray.origin, ray.direction, float.PositiveInfinity, out hit);
+
+    /// <summary>The front-most collider under a screen point, through the main camera.</summary>
+    public static bool RaycastFromScreen(Vec3 screenPoint, out RaycastHit hit)
+    {
+        hit = default;
+        var world = World;
+        var cam = Camera.main;
+        if (cam == null) return false;
+        var c = world.PickAtScreen(new Vec2(screenPoint.X, screenPoint.Y));
+        if (c == null) return false;
+        var w = cam.ScreenToWorldPoint(new Vec3(screenPoint.X, screenPoint.Y, 0));
+        float z = c.transform.position.Z;
+        hit = new RaycastHit(c.gameObject, c, new Vec3(w.X, w.Y, z), new Vec3(0, 0, -1), MathF.Abs(z - cam.transform.position.Z));
+        return true;
+    }
+}
+
+/// <summary>Which behaviour types handle contacts and trigger entries: the others are not called and cost nothing.</summary>
+internal static class HookOverrides
+{
+    private static readonly Dictionary<Type, (bool collision, bool trigger)> table = new();
+
+    public static readonly Func<Behaviour, bool> HandlesCollision = b => Lookup(b.GetType()).collision;
+    public static readonly Func<Behaviour, bool> HandlesTrigger = b => Lookup(b.GetType()).trigger;
+
+    private static (bool collision, bool trigger) Lookup(Type t)
+    {
+        lock (table)
+        {
+            if (!table.TryGetValue(t, out var entry))
+            {
+                entry = (Declares(t, nameof(Behaviour.OnCollisionEnter), typeof(Collision)), Declares(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider)));
+                table[t] = entry;
+            }
+            return entry;
+        }
+    }
+
+    private static bool Declares(Type t, string method, Type arg) =>
+        t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, [arg])?.DeclaringType != typeof(Behaviour);
+}

@@ -1,0 +1,500 @@
+namespace PitchFlick.Engine;
+
+/// <summary>
+/// The impulse solver behind <see cref="PhysicsWorld"/>. A fixed step reads bodies and shapes from the
+/// scene, applies drag once, then runs sub-steps short enough that no body moves more than half the
+/// radius of the smallest moving shape in one; each sub-step moves the bodies, finds the touching pairs,
+/// resolves them by sequential impulses (accumulated, warm-started, with restitution and friction),
+/// pushes overlapping shapes apart without touching their velocities, and looks for new trigger overlaps.
+/// At the end the bodies' places, velocities and turns go back to the scene.
+/// </summary>
+internal sealed class Simulation
+{
+    public const int VelocityIterations = 6;
+    public const int PositionIterations = 20;
+    public const int MaxSubSteps = 64;
+
+    /// <summary>Overlap left in place: resting pairs stay in contact instead of flickering in and out.</summary>
+    public const float Slop = 0.005f;
+
+    /// <summary>A pair that touched counts as touching until it is this far apart.</summary>
+    public const float ContactMargin = 0.01f;
+
+    /// <summary>Closing speeds below this do not bounce, so slow pushes settle.</summary>
+    public const float BounceThreshold = 0.1f;
+
+    private const float PositionFraction = 0.8f;
+    private const float MaxCorrection = 0.2f;
+    private const float MinSubStepMotion = 0.01f;
+    private const float StopSpeed = 1e-3f;
+    private const float StopTurnRate = 0.5f;
+    private const float Deg = MathF.PI / 180f;
+
+    private BodyState[] bodies = new BodyState[32];
+    private ShapeState[] shapes = new ShapeState[32];
+    private Contact[] contacts = new Contact[64];
+    private Contact[] previous = new Contact[64];
+    private ulong[] overlaps = new ulong[16];
+    private ulong[] previousOverlaps = new ulong[16];
+    private PendingEvent[] events = new PendingEvent[16];
+    private int bodyCount, shapeCount, contactCount, previousCount, overlapCount, previousOverlapCount, eventCount;
+
+    /// <summary>How many sub-steps the last fixed step took.</summary>
+    public int LastSubSteps { get; private set; }
+
+    public int EventCount => eventCount;
+
+    public ref PendingEvent EventAt(int i) => ref events[i];
+
+    public void ClearEvents()
+    {
+        Array.Clear(events, 0, eventCount);
+        eventCount = 0;
+    }
+
+    public void Step(List<Rigidbody> rbs, List<Collider> colliders, float dt)
+    {
+        Gather(rbs, colliders);
+        ApplyDrag(dt);
+        int n = SubStepsFor(dt);
+        LastSubSteps = n;
+        float h = dt / n;
+        for (int s = 0; s < n; s++)
+        {
+            Integrate(h);
+            UpdatePoses();
+            FindContacts(h);
+            SolveVelocities();
+            CorrectPositions();
+            UpdatePoses();
+            FindOverlaps();
+        }
+        WriteBack();
+        Array.Clear(shapes, 0, shapeCount);
+        for (int i = 1; i < bodyCount; i++) bodies[i].rb = null;
+    }
+
+    /// <summary>Drops every pair the collider is in, so that it begins anew when it next touches.</summary>
+    public void Forget(int id)
+    {
+        int k = 0;
+        for (int i = 0; i < contactCount; i++)
+            if (!HasId(contacts[i].key, id)) contacts[k++] = contacts[i];
+        contactCount = k;
+        k = 0;
+        for (int i = 0; i < overlapCount; i++)
+            if (!HasId(overlaps[i], id)) overlaps[k++] = overlaps[i];
+        overlapCount = k;
+    }
+
+    private static bool HasId(ulong key, int id) => (uint)(key >> 32) == (uint)id || (uint)key == (uint)id;
+
+    private static ulong Key(int a, int b) => ((ulong)(uint)a << 32) | (uint)b;
+
+    // ---- reading the scene ----
+
+    private void Gather(List<Rigidbody> rbs, List<Collider> colliders)
+    {
+        bodyCount = 1;
+        bodies[0] = default;
+        foreach (var rb in rbs)
+        {
+            rb.slot = -1;
+            if (!rb.gameObject.activeInHierarchy) continue;
+            Grow(ref bodies, bodyCount);
+            rb.slot = bodyCount;
+            ref var b = ref bodies[bodyCount++];
+            b = default;
+            b.rb = rb;
+            var t = rb.transform;
+            var p = t.position;
+            b.pos = b.startPos = new Vec2(p.X, p.Y);
+            b.z = p.Z;
+            var right = t.right;
+            b.angle = b.startAngle = MathF.Atan2(right.Y, right.X);
+            (b.sin, b.cos) = MathF.SinCos(b.angle);
+            b.dynamic = !rb.isKinematic;
+            if (b.dynamic)
+            {
+                b.vel = new Vec2(rb.velocityValue.X, rb.velocityValue.Y);
+                b.w = rb.angularVelocityValue * Deg;
+                b.invMass = 1 / rb.mass;
+            }
+        }
+
+        shapeCount = 0;
+        foreach (var c in colliders)
+        {
+            if (!c.IsLive) continue;
+            int body = 0;
+            var rb = c.attachedRigidbody;
+            if (rb != null && rb.slot > 0 && rb.slot < bodyCount && bodies[rb.slot].rb == rb) body = rb.slot;
+            Grow(ref shapes, shapeCount);
+            ref var s = ref shapes[shapeCount++];
+            ref var b = ref bodies[body];
+            s = default;
+            s.collider = c;
+            s.id = c.id;
+            s.body = body;
+            s.trigger = c.isTrigger;
+            s.dynamic = b.dynamic;
+            s.bounciness = c.bounciness;
+            s.friction = c.friction;
+            var wc = c.WorldCenter;
+            float angle = 0;
+            if (c is CircleCollider cc)
+            {
+                s.circle = true;
+                s.radius = cc.WorldRadius;
+            }
+            else if (c is BoxCollider bc)
+            {
+                s.half = bc.WorldHalfExtents;
+                angle = bc.WorldAngle;
+            }
+            if (body == 0)
+            {
+                s.offset = wc;
+                (s.offsetSin, s.offsetCos) = MathF.SinCos(angle);
+            }
+            else
+            {
+                s.offset = Geometry.Unrotate(wc - b.pos, b.cos, b.sin);
+                (s.offsetSin, s.offsetCos) = MathF.SinCos(angle - b.angle);
+                if (b.dynamic && !s.trigger && b.invInertia == 0 && !rb!.freezeRotation)
+                {
+                    float m = rb.mass;
+                    float own = s.circle ? 0.5f * s.radius * s.radius : (4 * s.half.LengthSquared()) / 12f;
+                    float inertia = m * (own + s.offset.LengthSquared());
+                    if (inertia > 1e-9f) b.invInertia = 1 / inertia;
+                }
+            }
+            Place(ref s);
+        }
+    }
+
+    private void Place(ref ShapeState s)
+    {
+        if (s.body == 0)
+        {
+            s.center = s.offset;
+            s.cos = s.offsetCos;
+            s.sin = s.offsetSin;
+        }
+        else
+        {
+            ref var b = ref bodies[s.body];
+            s.center = b.pos + Geometry.Rotate(s.offset, b.cos, b.sin);
+            s.cos = b.cos * s.offsetCos - b.sin * s.offsetSin;
+            s.sin = b.sin * s.offsetCos + b.cos * s.offsetSin;
+        }
+        Vec2 ext = s.circle
+            ? new Vec2(s.radius)
+            : new Vec2(MathF.Abs(s.cos) * s.half.X + MathF.Abs(s.sin) * s.half.Y, MathF.Abs(s.sin) * s.half.X + MathF.Abs(s.cos) * s.half.Y);
+        s.min = s.center - ext;
+        s.max = s.center + ext;
+    }
+
+    private void UpdatePoses()
+    {
+        for (int i = 0; i < shapeCount; i++)
+            if (shapes[i].dynamic) Place(ref shapes[i]);
+    }
+
+    private void ApplyDrag(float dt)
+    {
+        for (int i = 1; i < bodyCount; i++)
+        {
+            ref var b = ref bodies[i];
+            if (!b.dynamic) continue;
+            b.vel /= 1 + b.rb!.drag * dt;
+            b.w /= 1 + b.rb.angularDrag * dt;
+        }
+    }
+
+    private int SubStepsFor(float dt)
+    {
+        float smallest = float.PositiveInfinity;
+        for (int i = 0; i < shapeCount; i++)
+        {
+            ref var s = ref shapes[i];
+            if (!s.dynamic) continue;
+            smallest = MathF.Min(smallest, s.circle ? s.radius : MathF.Min(s.half.X, s.half.Y));
+        }
+        if (float.IsPositiveInfinity(smallest)) return 1;
+        float limit = MathF.Max(0.5f * smallest, MinSubStepMotion);
+        float fastest = 0;
+        for (int i = 1; i < bodyCount; i++)
+            if (bodies[i].dynamic) fastest = MathF.Max(fastest, bodies[i].vel.Length());
+        float top = limit * MaxSubSteps / dt;
+        if (fastest > top)
+        {
+            // Faster than any shot: slowed to what the sub-steps can still follow.
+            for (int i = 1; i < bodyCount; i++)
+            {
+                ref var b = ref bodies[i];
+                float v = b.vel.Length();
+                if (v > top) b.vel *= top / v;
+            }
+            return MaxSubSteps;
+        }
+        return Math.Clamp((int)MathF.Ceiling(fastest * dt / limit), 1, MaxSubSteps);
+    }
+
+    // ---- one sub-step ----
+
+    private void Integrate(float h)
+    {
+        for (int i = 1; i < bodyCount; i++)
+        {
+            ref var b = ref bodies[i];
+            if (!b.dynamic) continue;
+            b.pos += b.vel * h;
+            if (b.w != 0)
+            {
+                b.angle += b.w * h;
+                (b.sin, b.cos) = MathF.SinCos(b.angle);
+            }
+        }
+    }
+
+    /// <summary>Separation of two shapes (negative when they overlap), the normal pointing from a to b.</summary>
+    private static float Separation(ref ShapeState a, ref ShapeState b, out Vec2 normal, out Vec2 point)
+    {
+        if (a.circle && b.circle) return Geometry.CircleCircle(a.center, a.radius, b.center, b.radius, out normal, out point);
+        if (b.circle) return Geometry.CircleBox(b.center, b.radius, a.center, a.half, a.cos, a.sin, out normal, out point);
+        if (!a.circle) return Geometry.BoxBox(a.center, a.half, a.cos, a.sin, b.center, b.half, b.cos, b.sin, out normal, out point);
+        float sep = Geometry.CircleBox(a.center, a.radius, b.center, b.half, b.cos, b.sin, out normal, out point);
+        normal = -normal;
+        return sep;
+    }
+
+    private static bool BoundsOverlap(ref ShapeState a, ref ShapeState b, float margin) =>
+        a.min.X <= b.max.X + margin && b.min.X <= a.max.X + margin &&
+        a.min.Y <= b.max.Y + margin && b.min.Y <= a.max.Y + margin;
+
+    private void FindContacts(float h)
+    {
+        (previous, contacts) = (contacts, previous);
+        previousCount = contactCount;
+        contactCount = 0;
+        int cursor = 0;
+        for (int i = 0; i < shapeCount; i++)
+        {
+            ref var a = ref shapes[i];
+            if (a.trigger) continue;
+            for (int j = i + 1; j < shapeCount; j++)
+            {
+                ref var b = ref shapes[j];
+                if (b.trigger || (!a.dynamic && !b.dynamic) || a.body == b.body) continue;
+                if (!BoundsOverlap(ref a, ref b, ContactMargin)) continue;
+                float sep = Separation(ref a, ref b, out var n, out var p);
+                if (sep > ContactMargin) continue;
+
+                ulong key = Key(a.id, b.id);
+                while (cursor < previousCount && previous[cursor].key < key) cursor++;
+                bool known = cursor < previousCount && previous[cursor].key == key;
+
+                Grow(ref contacts, contactCount);
+                ref var c = ref contacts[contactCount++];
+                ref var A = ref bodies[a.body];
+                ref var B = ref bodies[b.body];
+                if (sep < 0 && a.circle && b.circle && (!known || previous[cursor].separation > 0)) NormalAtImpact(ref a, ref b, B.vel - A.vel, h, ref n, ref p);
+                c = default;
+                c.key = key;
+                c.sa = i; c.sb = j; c.ba = a.body; c.bb = b.body;
+                c.normal = n; c.point = p; c.separation = sep;
+                c.restitution = MathF.Max(a.bounciness, b.bounciness);
+                c.friction = MathF.Sqrt(a.friction * b.friction);
+                // A circle is pushed through its centre, so a blow along the normal never turns it.
+                c.ra = (a.circle ? a.center + n * a.radius : p) - A.pos;
+                c.rb = (b.circle ? b.center - n * b.radius : p) - B.pos;
+                var t = new Vec2(-n.Y, n.X);
+                c.massNormal = EffectiveMass(ref A, ref B, c.ra, c.rb, n);
+                c.massTangent = EffectiveMass(ref A, ref B, c.ra, c.rb, t);
+                float vn = Vec2.Dot(RelativeVelocity(ref A, ref B, c.ra, c.rb), n);
+                c.bounce = sep <= 0 && vn < -BounceThreshold ? -c.restitution * vn : 0;
+
+                bool wasTouching = known && previous[cursor].touching;
+                c.touching = wasTouching || sep <= 0;
+                if (known && sep <= 0 && previous[cursor].bounce == 0)
+                {
+                    c.normalImpulse = previous[cursor].normalImpulse;
+                    c.tangentImpulse = previous[cursor].tangentImpulse;
+                    Apply(ref A, ref B, c.ra, c.rb, n * c.normalImpulse + t * c.tangentImpulse);
+                }
+                if (c.touching && !wasTouching)
+                    Queue(new PendingEvent { a = a.collider, b = b.collider, point = p, normal = n, speed = MathF.Max(0, -vn) });
+            }
+        }
+    }
+
+    /// <summary>
+    /// Two circles found overlapping were first touching a moment earlier in this sub-step; the line of
+    /// their centres at that moment is the true normal of the blow, which matters for glancing hits.
+    /// </summary>
+    private static void NormalAtImpact(ref ShapeState a, ref ShapeState b, Vec2 relative, float h, ref Vec2 normal, ref Vec2 point)
+    {
+        var d = b.center - a.center;
+        float R = a.radius + b.radius;
+        float vv = relative.LengthSquared();
+        if (vv < 1e-12f) return;
+        float dv = Vec2.Dot(d, relative);
+        float back = (dv + MathF.Sqrt(MathF.Max(0, dv * dv - vv * (d.LengthSquared() - R * R)))) / vv;
+        if (!(back > 0) || back > h) return;
+        var then = d - relative * back;
+        float len = then.Length();
+        if (len < 1e-6f) return;
+        normal = then / len;
+        point = a.center + normal * (a.radius - 0.5f * (R - d.Length()));
+    }
+
+    private static float EffectiveMass(ref BodyState A, ref BodyState B, Vec2 ra, Vec2 rb, Vec2 dir)
+    {
+        float ca = Geometry.Cross(ra, dir), cb = Geometry.Cross(rb, dir);
+        float k = A.invMass + B.invMass + A.invInertia * ca * ca + B.invInertia * cb * cb;
+        return k > 0 ? 1 / k : 0;
+    }
+
+    private static Vec2 RelativeVelocity(ref BodyState A, ref BodyState B, Vec2 ra, Vec2 rb) =>
+        B.vel + Geometry.Cross(B.w, rb) - A.vel - Geometry.Cross(A.w, ra);
+
+    private static void Apply(ref BodyState A, ref BodyState B, Vec2 ra, Vec2 rb, Vec2 impulse)
+    {
+        A.vel -= impulse * A.invMass;
+        A.w -= A.invInertia * Geometry.Cross(ra, impulse);
+        B.vel += impulse * B.invMass;
+        B.w += B.invInertia * Geometry.Cross(rb, impulse);
+    }
+
+    private void SolveVelocities()
+    {
+        for (int it = 0; it < VelocityIterations; it++)
+        {
+            for (int i = 0; i < contactCount; i++)
+            {
+                ref var c = ref contacts[i];
+                if (c.separation > 0) continue;
+                ref var A = ref bodies[c.ba];
+                ref var B = ref bodies[c.bb];
+                var n = c.normal;
+                var t = new Vec2(-n.Y, n.X);
+
+                float vt = Vec2.Dot(RelativeVelocity(ref A, ref B, c.ra, c.rb), t);
+                float maxFriction = c.friction * c.normalImpulse;
+                float newTangent = Math.Clamp(c.tangentImpulse - vt * c.massTangent, -maxFriction, maxFriction);
+                float dt = newTangent - c.tangentImpulse;
+                c.tangentImpulse = newTangent;
+                if (dt != 0) Apply(ref A, ref B, c.ra, c.rb, t * dt);
+
+                float vn = Vec2.Dot(RelativeVelocity(ref A, ref B, c.ra, c.rb), n);
+                float newNormal = MathF.Max(c.normalImpulse + c.massNormal * (c.bounce - vn), 0);
+                float dn = newNormal - c.normalImpulse;
+                c.normalImpulse = newNormal;
+                if (dn != 0) Apply(ref A, ref B, c.ra, c.rb, n * dn);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves overlapping shapes apart, weighted by inverse mass, so the centre of mass stays and no velocity
+    /// changes. Every solid pair is looked at again, since a push can press a body into one it did not touch.
+    /// </summary>
+    private void CorrectPositions()
+    {
+        for (int it = 0; it < PositionIterations; it++)
+        {
+            if (it > 0) UpdatePoses();
+            float worst = 0;
+            for (int i = 0; i < shapeCount; i++)
+            {
+                ref var sa = ref shapes[i];
+                if (sa.trigger) continue;
+                for (int j = i + 1; j < shapeCount; j++)
+                {
+                    ref var sb = ref shapes[j];
+                    if (sb.trigger || (!sa.dynamic && !sb.dynamic) || sa.body == sb.body) continue;
+                    if (!BoundsOverlap(ref sa, ref sb, 0)) continue;
+                    float sep = Separation(ref sa, ref sb, out var n, out _);
+                    float error = sep + Slop;
+                    if (error >= 0) continue;
+                    ref var A = ref bodies[sa.body];
+                    ref var B = ref bodies[sb.body];
+                    float total = A.invMass + B.invMass;
+                    if (total <= 0) continue;
+                    worst = MathF.Min(worst, error);
+                    float push = MathF.Min(-PositionFraction * error, MaxCorrection) / total;
+                    A.pos -= n * (push * A.invMass);
+                    B.pos += n * (push * B.invMass);
+                    if (sa.dynamic) sa.center = A.pos + Geometry.Rotate(sa.offset, A.cos, A.sin);
+                    if (sb.dynamic) sb.center = B.pos + Geometry.Rotate(sb.offset, B.cos, B.sin);
+                }
+            }
+            if (worst > -Slop) break;
+        }
+    }
+
+    private void FindOverlaps()
+    {
+        (previousOverlaps, overlaps) = (overlaps, previousOverlaps);
+        previousOverlapCount = overlapCount;
+        overlapCount = 0;
+        int cursor = 0;
+        for (int i = 0; i < shapeCount; i++)
+        {
+            ref var a = ref shapes[i];
+            for (int j = i + 1; j < shapeCount; j++)
+            {
+                ref var b = ref shapes[j];
+                if (!(a.trigger || b.trigger) || (a.body == 0 && b.body == 0) || a.body == b.body) continue;
+                if (!BoundsOverlap(ref a, ref b, 0)) continue;
+                if (Separation(ref a, ref b, out _, out _) >= 0) continue;
+                ulong key = Key(a.id, b.id);
+                while (cursor < previousOverlapCount && previousOverlaps[cursor] < key) cursor++;
+                bool known = cursor < previousOverlapCount && previousOverlaps[cursor] == key;
+                Grow(ref overlaps, overlapCount);
+                overlaps[overlapCount++] = key;
+                if (!known) Queue(new PendingEvent { a = a.collider, b = b.collider, trigger = true });
+            }
+        }
+    }
+
+    // ---- writing back ----
+
+    private void WriteBack()
+    {
+        for (int i = 1; i < bodyCount; i++)
+        {
+            ref var b = ref bodies[i];
+            if (!b.dynamic) continue;
+            var rb = b.rb!;
+            if (!float.IsFinite(b.pos.X) || !float.IsFinite(b.pos.Y) || !float.IsFinite(b.vel.X) || !float.IsFinite(b.vel.Y) || !float.IsFinite(b.w))
+            {
+                rb.velocityValue = Vec3.Zero;
+                rb.angularVelocityValue = 0;
+                continue;
+            }
+            if (b.pos != b.startPos) rb.transform.position = new Vec3(b.pos, b.z);
+            if (b.angle != b.startAngle)
+                rb.transform.rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vec3.UnitZ, b.angle - b.startAngle) * rb.transform.rotation;
+            var v = b.vel;
+            if (rb.drag > 0 && v.LengthSquared() < StopSpeed * StopSpeed) v = Vec2.Zero;
+            float w = b.w / Deg;
+            if (rb.angularDrag > 0 && MathF.Abs(w) < StopTurnRate) w = 0;
+            rb.velocityValue = new Vec3(v, 0);
+            rb.angularVelocityValue = w;
+        }
+    }
+
+    private void Queue(in PendingEvent e)
+    {
+        Grow(ref events, eventCount);
+        events[eventCount++] = e;
+    }
+
+    private static void Grow<T>(ref T[] array, int count)
+    {
+        if (count < array.Length) return;
+        Array.Resize(ref array, array.Length * 2);
+    }
+}

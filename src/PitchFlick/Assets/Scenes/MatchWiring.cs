@@ -1,0 +1,81 @@
+using PitchFlick.Art;
+using PitchFlick.Audio;
+using PitchFlick.Engine;
+
+namespace PitchFlick.SceneBuilders;
+
+/// <summary>
+/// Puts the match's behaviours on the objects of a match scene and gives them their settings.
+/// The manager comes first, so that it has set the match up before any other behaviour is created.
+/// </summary>
+public static class MatchWiring
+{
+    public static NewGlobalGameManager Wire(GameSceneObjects o)
+    {
+        var manager = o.GameController.AddComponent<NewGlobalGameManager>();
+        manager.p1TimeBar = o.P1TimeBar;
+        manager.p2TimeBar = o.P2TimeBar;
+        manager.goalPlane = o.GoalPlane;
+        manager.startWistle = GameSounds.StartWhistle;
+        manager.finishWistle = GameSounds.FinalWhistle;
+        manager.goalSfx = GameSounds.GoalCheers();
+        manager.goalHappenedSfx = GameSounds.GoalHorns();
+        manager.crowdChants = GameSounds.CrowdChants();
+        manager.gameStatusPlane = o.GameStatusPlane;
+        manager.continueTournamentBtn = o.ContinueTournamentBtn;
+        manager.statusTextureObject = o.StatusTexture;
+        manager.statusModes = GameArt.Results();
+        manager.timeText = o.TimeText;
+        manager.playerGoalsText = o.PlayerGoalsText;
+        manager.opponentGoalsText = o.OpponentGoalsText;
+        manager.playerOneName = o.PlayerOneName;
+        manager.playerTwoName = o.PlayerTwoName;
+
+        var faces = GameArt.PieceFaces();
+        var unknownTeam = GameArt.PieceFace(-1);
+        var players = o.PlayerAI.AddComponent<NewPlayerAI>();
+        players.availableFlags = faces;
+        players.defaultFlag = unknownTeam;
+        var computer = o.OpponentAI.AddComponent<NewOpponentAI>();
+        computer.availableFlags = faces;
+        computer.defaultFlag = unknownTeam;
+
+        foreach (var piece in o.PlayerPieces.Concat(o.Player2Pieces)) HumanPiece(piece);
+        foreach (var piece in o.OpponentPieces) ComputerPiece(piece);
+
+        o.Ball.AddComponent<NewBallManager>().ballHitPost = GameSounds.BallHitsPost;
+        SceneObject.FindWithTag(Tags.MouseHelperBegin)?.AddComponent<NewMouseFollow>();
+
+        var pause = new SceneObject("PauseManager").AddComponent<NewPauseManager>();
+        pause.pausePlane = o.PausePlane;
+
+        // a match started directly (--scene Game) still has its advertising control
+        new SceneObject("AdControl").AddComponent<NewAdControl>();
+        return manager;
+    }
+
+    private static void HumanPiece(SceneObject piece)
+    {
+        FlatPiece(piece);
+        var controller = piece.AddComponent<NewPlayerController>();
+        controller.selectionCircle = piece.transform.Find("SelectionCircle")?.gameObject;
+        var contacts = piece.AddComponent<NewPlayerColliderManager>();
+        contacts.unitsBallHit = GameSounds.PieceHitsBall;
+        contacts.unitsGeneralHit = GameSounds.PieceHitsBall;
+    }
+
+    private static void ComputerPiece(SceneObject piece)
+    {
+        FlatPiece(piece);
+        var unit = piece.AddComponent<NewOpponentUnitController>();
+        unit.selectionCircle = piece.transform.Find("SelectionCircle")?.gameObject;
+        unit.unitsBallHit = GameSounds.PieceHitsBall;
+    }
+
+    /// <summary>Pieces slide without turning, so a piece's own axes stay those of the pitch while aiming.</summary>
+    private static void FlatPiece(SceneObject piece)
+    {
+        var body = piece.GetComponent<Rigidbody>();
+        if (body != null) body.freezeRotation = true;
+    }
+}

@@ -1,0 +1,167 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// The one advertising control of the run: the first one created starts the service, puts a banner at
+/// the bottom and keeps an interstitial and a rewarded advertisement loaded; later ones remove themselves.
+/// No advertisement grants anything in the game.
+/// </summary>
+public sealed class NewAdControl : Behaviour
+{
+    private static NewAdControl? instance;
+
+    /// <summary>The single control, or null before the first scene that carries one.</summary>
+    public static NewAdControl? control
+    {
+        // a control whose object went away with its engine (a test, a restart of the engine) no longer serves
+        get => instance != null && !instance.gameObject.IsDestroyed ? instance : null;
+        private set => instance = value;
+    }
+
+    public IBannerView? bannerView;
+    public IInterstitialAd? interstitialAd;
+    public IRewardedAd? rewardedAd;
+
+    private static IAdService Service => GameEngine.Current!.Ads;
+
+    private static AdSettings Settings => (Service as LocalAdService)?.Settings ?? AdSettingsForOtherServices;
+
+    /// <summary>The identifiers used when a service other than the local one is plugged in.</summary>
+    public static AdSettings AdSettingsForOtherServices { get; set; } = new();
+
+    public override void Awake()
+    {
+        if (control != null)
+        {
+            SceneObject.Destroy(gameObject);
+            return;
+        }
+        control = this;
+        SceneObject.KeepAcrossLoads(gameObject);
+        initAdmob();
+        LoadBannerAd();
+    }
+
+    public void initAdmob()
+    {
+        Log.Info("admob inited -------------");
+        Service.Initialize(() => { });
+        LoadInterstitialAd();
+        LoadRewardedAd();
+    }
+
+    public void LoadBannerAd()
+    {
+        if (bannerView == null) CreateBannerView();
+        Log.Info("Loading banner ad.");
+        bannerView!.LoadAd(AdRequest.Empty);
+    }
+
+    public void CreateBannerView()
+    {
+        Log.Info("Creating banner view");
+        if (bannerView != null) DestroyAd();
+        var size = Service.GetLandscapeAnchoredAdaptiveBannerSize(AdSize.FullWidth);
+        bannerView = Service.CreateBanner(Settings.BannerUnitId, size, AdPosition.Bottom);
+    }
+
+    public void DestroyAd()
+    {
+        if (bannerView == null) return;
+        Log.Info("Destroying banner ad.");
+        bannerView.Destroy();
+        bannerView = null;
+    }
+
+    public void LoadInterstitialAd()
+    {
+        if (interstitialAd != null)
+        {
+            interstitialAd.Destroy();
+            interstitialAd = null;
+        }
+        Log.Info("Loading the interstitial ad.");
+        Service.LoadInterstitial(Settings.InterstitialUnitId, AdRequest.Empty, (ad, error) =>
+        {
+            if (ad == null || error != null)
+            {
+                Log.Error("interstitial ad failed to load an ad with error : " + error);
+                return;
+            }
+            Log.Info("Interstitial ad loaded with response : " + ad.GetResponseInfo());
+            interstitialAd = ad;
+            RegisterReloadHandler(ad);
+        });
+    }
+
+    public void LoadRewardedAd()
+    {
+        if (rewardedAd != null)
+        {
+            rewardedAd.Destroy();
+            rewardedAd = null;
+        }
+        Log.Info("Loading the rewarded ad.");
+        Service.LoadRewarded(Settings.RewardedUnitId, AdRequest.Empty, (ad, error) =>
+        {
+            if (ad == null || error != null)
+            {
+                Log.Error("Rewarded ad failed to load an ad with error : " + error);
+                return;
+            }
+            Log.Info("Rewarded ad loaded with response : " + ad.GetResponseInfo());
+            rewardedAd = ad;
+            RegisterReloadHandler(ad);
+        });
+    }
+
+    public void RegisterReloadHandler(IInterstitialAd ad)
+    {
+        ad.OnAdFullScreenContentClosed += () =>
+        {
+            Log.Info("Interstitial Ad full screen content closed.");
+            LoadInterstitialAd();
+        };
+        ad.OnAdFullScreenContentFailed += error =>
+        {
+            Log.Error("Interstitial ad failed to open full screen content with error : " + error);
+            LoadInterstitialAd();
+        };
+    }
+
+    public void RegisterReloadHandler(IRewardedAd ad)
+    {
+        ad.OnAdFullScreenContentClosed += () =>
+        {
+            Log.Info("Rewarded Ad full screen content closed.");
+            LoadRewardedAd();
+        };
+        ad.OnAdFullScreenContentFailed += error =>
+        {
+            Log.Error("Rewarded ad failed to open full screen content with error : " + error);
+            LoadRewardedAd();
+        };
+    }
+
+    /// <summary>Shows the interstitial if one is ready, otherwise asks for a new one; the caller never waits.</summary>
+    public void showGoogleAd()
+    {
+        if (interstitialAd != null && interstitialAd.CanShowAd())
+        {
+            Log.Info("Showing interstitial ad.");
+            interstitialAd.Show();
+            return;
+        }
+        LoadInterstitialAd();
+        Log.Error("Interstitial ad is not ready yet.");
+    }
+
+    /// <summary>Shows the rewarded advertisement if one is ready; the reward is only logged.</summary>
+    public void showRewardedAd()
+    {
+        if (rewardedAd == null || !rewardedAd.CanShowAd()) return;
+        rewardedAd.Show(reward => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Rewarded ad rewarded the user. Type: {0}, amount: {1}.", reward.Type, reward.Amount)));
+    }
+}

@@ -1,0 +1,155 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>The time between turns: the pitch settling after a shot, and the sequence after a goal.</summary>
+public sealed partial class NewGlobalGameManager
+{
+    /// <summary>Where the goal banner starts, right of the screen; it slides to the middle and out to the left.</summary>
+    public const float BannerTravel = 30f;
+
+    /// <summary>
+    /// After a shot: 3 s of play to settle (given up if a goal comes), the turn set for the other side,
+    /// and 0.5 s later that side's turn starts. In the shoot-out the kick is also recorded as missed.
+    /// </summary>
+    public Routine managePostShoot(string _shootBy)
+    {
+        shootHappened = true;
+        float t = 0;
+        while (t < timeStepToAdvanceRound)
+        {
+            t += Time.deltaTime;
+            if (goalHappened) yield break;
+            yield return Wait.NextFrame;
+        }
+        if (_shootBy == Tags.Player) round = 2;
+        else if (_shootBy == Tags.Player2 || _shootBy == Tags.Opponent) round = 1;
+
+        if (isPenaltyKick)
+        {
+            var penalty = GetComponent<NewPenaltyController>();
+            if (penalty != null) StartRoutine(penalty.updateResultArray(_shootBy, 0));
+            setDestinationForPenaltyMode();
+            var players = playerAIController?.GetComponent<NewPlayerAI>();
+            if (players != null) StartRoutine(players.goToPosition(NewPlayerAI.playerTeam, playerDestination, 1));
+            if (gameMode != 1)
+            {
+                var computer = opponentAIController?.GetComponent<NewOpponentAI>();
+                if (computer != null) StartRoutine(computer.goToPosition(NewOpponentAI.myTeam, AIDestination, 1));
+            }
+            if (ball != null)
+            {
+                var trail = ball.GetComponent<TrailRenderer>();
+                if (trail != null) trail.emitting = false;
+                StopBall(penaltyKickBallPosition);
+            }
+        }
+        yield return Wait.Seconds(0.5f);
+        roundTurnManager();
+    }
+
+    /// <summary>
+    /// After a goal: counts it, cheers, slides the banner across, puts the ball back and both sides into
+    /// formation, and 3 s later gives the side that conceded the turn or ends the match on the goal limit.
+    /// </summary>
+    public Routine managePostGoal(string _goalBy)
+    {
+        if (goalHappened) yield break;
+        goalHappened = true;
+        shootHappened = false;
+        if (_goalBy == Tags.Player)
+        {
+            playerGoals++;
+            round = 2;
+        }
+        else if (_goalBy == Tags.Opponent)
+        {
+            opponentGoals++;
+            round = 1;
+        }
+
+        if (isPenaltyKick)
+        {
+            setDestinationForPenaltyMode();
+            var penalty = GetComponent<NewPenaltyController>();
+            if (penalty != null) StartRoutine(penalty.updateResultArray(_goalBy, 1));
+        }
+
+        if (goalSfx.Length > 0) playSfx(goalSfx[Rand.Range(0, goalSfx.Length)]);
+        if (goalHappenedSfx.Length > 0) audioSource?.PlayOneShot(goalHappenedSfx[Rand.Range(0, goalHappenedSfx.Length)], 1f);
+
+        SceneObject? gp = goalPlane != null ? SceneObject.Instantiate(goalPlane, new Vec3(BannerTravel, 0, -2), new Vec3(0, 180, 0)) : null;
+        gp?.SetActive(true);
+        float t = 0;
+        const float speed = 2;
+        while (t < 1)
+        {
+            t += Time.deltaTime * speed;
+            if (gp != null) gp.transform.position = new Vec3((1 - Glide.SmoothStep(t)) * BannerTravel, 0, -2);
+            yield return Wait.NextFrame;
+        }
+        yield return Wait.Seconds(0.75f);
+        float t2 = 0;
+        while (t2 < 1)
+        {
+            t2 += Time.deltaTime * speed;
+            if (gp != null) gp.transform.position = new Vec3(Glide.SmoothStep(t2) * -BannerTravel, 0, -2);
+            yield return Wait.NextFrame;
+        }
+        SceneObject.Destroy(gp, 1.5f);
+
+        var trail = ball?.GetComponent<TrailRenderer>();
+        if (trail != null)
+        {
+            trail.emitting = false;
+            trail.Clear();
+        }
+        StopBall(isPenaltyKick ? penaltyKickBallPosition : ballStartingPosition);
+        yield return Wait.Seconds(1f);
+        if (trail != null) trail.emitting = true;
+
+        var players = playerAIController?.GetComponent<NewPlayerAI>();
+        if (players != null)
+        {
+            if (isPenaltyKick) StartRoutine(players.goToPosition(NewPlayerAI.playerTeam, playerDestination, 1));
+            else StartRoutine(players.changeFormation(NewPlayerAI.playerTeam, SettingsStore.GetInt(StoreKeys.PlayerFormation), 0.6f, 1));
+        }
+        if (gameMode == 1)
+        {
+            if (players != null)
+                StartRoutine(players.changeFormation(NewPlayerAI.player2Team, SettingsStore.GetInt(StoreKeys.Player2Formation), 0.6f, -1));
+        }
+        else
+        {
+            var computer = opponentAIController?.GetComponent<NewOpponentAI>();
+            if (computer != null)
+            {
+                if (isPenaltyKick) StartRoutine(computer.goToPosition(NewOpponentAI.myTeam, AIDestination, 1));
+                else StartRoutine(computer.changeFormation(Rand.Range(0, NewFormationManager.formations), 0.6f));
+            }
+        }
+
+        yield return Wait.Seconds(3f);
+        if (playerGoals > goalLimit || opponentGoals > goalLimit)
+        {
+            gameIsFinished = true;
+            manageGameFinishState();
+            yield break;
+        }
+        goalHappened = false;
+        roundTurnManager();
+        playSfx(startWistle);
+    }
+
+    private void StopBall(Vec3 position)
+    {
+        if (ball == null) return;
+        var body = ball.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.velocity = Vec3.Zero;
+            body.angularVelocity = 0;
+        }
+        ball.transform.position = position;
+    }
+}

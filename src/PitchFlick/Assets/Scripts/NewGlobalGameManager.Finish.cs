@@ -1,0 +1,81 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>The end of the match: whistle, panel, result picture, and the stored result.</summary>
+public sealed partial class NewGlobalGameManager
+{
+    /// <summary>Result pictures of <see cref="statusModes"/>, by index.</summary>
+    public const int ResultWin = 0, ResultLose = 1, ResultPlayer1Wins = 2, ResultPlayer2Wins = 3, ResultDraw = 4;
+
+    private bool finishStateDone;
+
+    /// <summary>
+    /// Closes the match. It runs once per match: a goal that comes after the end (the ball can still roll in)
+    /// must not pay the win or advance the tournament a second time.
+    /// </summary>
+    public void manageGameFinishState()
+    {
+        if (finishStateDone) return;
+        finishStateDone = true;
+
+        playSfx(finishWistle);
+        Log.Info("GAME IS FINISHED.");
+        gameStatusPlane?.SetActive(true);
+
+        if (gameMode == 1)
+        {
+            if (playerGoals > opponentGoals)
+            {
+                Log.Info("Player 1 is the winner!!");
+                ShowResult(ResultPlayer1Wins);
+            }
+            else if (playerGoals == opponentGoals)
+            {
+                Log.Info("(Two-Player) We have a Draw!");
+                ShowResult(ResultDraw);
+            }
+            else
+            {
+                Log.Info("Player 2 is the winner!!");
+                ShowResult(ResultPlayer2Wins);
+            }
+            return;
+        }
+        if (gameMode != 0) return;
+
+        int won = 0;
+        if (playerGoals > goalLimit || playerGoals > opponentGoals)
+        {
+            Log.Info("Player 1 is the winner!!");
+            ShowResult(ResultWin);
+            StoreKeys.AddSaturating(StoreKeys.PlayerWins, 1);
+            StoreKeys.AddSaturating(StoreKeys.PlayerMoney, 100);
+            won = 1;
+        }
+        else if (opponentGoals > goalLimit || opponentGoals > playerGoals)
+        {
+            Log.Info("CPU is the winner!!");
+            ShowResult(ResultLose);
+        }
+        else
+        {
+            Log.Info("(Single Player) We have a Draw!");
+            ShowResult(ResultDraw);
+        }
+
+        if (SettingsStore.GetInt(StoreKeys.IsTournament) == 1)
+        {
+            SettingsStore.SetInt(StoreKeys.TorunamentMatchResult, won);
+            StoreKeys.AddSaturating(StoreKeys.TorunamentLevel, 1);
+            continueTournamentBtn?.SetActive(true);
+        }
+    }
+
+    private void ShowResult(int index)
+    {
+        if (index < 0 || index >= statusModes.Length) return;
+        var r = statusTextureObject?.GetComponent<Renderer>();
+        if (r != null) r.material.mainTexture = statusModes[index];
+    }
+}

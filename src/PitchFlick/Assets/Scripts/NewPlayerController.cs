@@ -1,0 +1,164 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// A human piece: shows its ring while its side may shoot, turns a drag into the aiming arrow and the
+/// power ring, and on release flicks itself away from the pointer, like a catapult.
+/// </summary>
+public sealed class NewPlayerController : Behaviour
+{
+    /// <summary>A human piece may shoot; one flag serves both human sides.</summary>
+    public static bool canShoot = true;
+
+    /// <summary>Shorter pulls than this cancel the shot.</summary>
+    public const float MinimumPull = 0.75f;
+
+    public int unitIndex;
+    public SceneObject? selectionCircle;
+    public float currentDistance;
+    public float safeDistance;
+    public float pwr = 0.1f;
+    public Vec3 shootDirectionVector;
+    public float shootTime;
+    public int timeAllowedToShoot = 10000;
+    public Ray ray;
+    public RaycastHit? hitInfo;
+
+    private SceneObject? helperBegin;
+    private SceneObject? helperEnd;
+    private SceneObject? arrowPlane;
+    private SceneObject? shootCircle;
+    private SceneObject? gameController;
+
+    public override void Awake()
+    {
+        helperBegin = SceneObject.FindWithTag(Tags.MouseHelperBegin);
+        helperEnd = SceneObject.FindWithTag(Tags.MouseHelperEnd);
+        arrowPlane = SceneObject.FindWithTag(Tags.HelperArrow);
+        shootCircle = SceneObject.FindWithTag(Tags.ShootCircle);
+        gameController = SceneObject.FindWithTag(Tags.GameController);
+        currentDistance = 0;
+        pwr = 0.1f;
+        shootDirectionVector = Vec3.Zero;
+        canShoot = true;
+        shootTime = timeAllowedToShoot;
+        ShowAids(false);
+    }
+
+    private bool SideOnTurn =>
+        (NewGlobalGameManager.playersTurn && gameObject.tag == Tags.Player)
+        || (NewGlobalGameManager.opponentsTurn && gameObject.tag == Tags.Player2);
+
+    public override void Update()
+    {
+        var ring = selectionCircle?.GetComponent<Renderer>();
+        if (ring != null) ring.enabled = SideOnTurn && !NewGlobalGameManager.goalHappened;
+    }
+
+    public override void OnPointerDrag()
+    {
+        if (!canShoot || !SideOnTurn || helperBegin == null) return;
+        var C = transform.position;
+        var H = helperBegin.transform.position;
+        currentDistance = Vec3.Distance(H, C);
+        safeDistance = currentDistance <= NewGlobalGameManager.maxDistance ? currentDistance : NewGlobalGameManager.maxDistance;
+        pwr = MathF.Abs(safeDistance) * 12;
+        manageArrowTransform();
+        if (helperEnd != null)
+        {
+            var mirror = 2 * C - H;
+            helperEnd.transform.position = new Vec3(mirror.X, mirror.Y, -0.5f);
+        }
+        castRay();
+        shootDirectionVector = Glide.Normalized(H - C);
+    }
+
+    private void manageArrowTransform()
+    {
+        if (helperBegin == null) return;
+        ShowAids(true);
+        var C = transform.position;
+        var H = helperBegin.transform.position;
+        var v = H - C;
+        float max = NewGlobalGameManager.maxDistance;
+        if (arrowPlane != null)
+        {
+            arrowPlane.transform.position = currentDistance <= max
+                ? new Vec3(2 * C.X - H.X, 2 * C.Y - H.Y, -1.5f)
+                : WithZ(C - v / v.Length() * max, -1.5f);
+            // the piece lies flat: its forward axis on the pitch is its right axis turned a quarter clockwise
+            var right = transform.right;
+            var forward = new Vec3(right.Y, -right.X, 0);
+            float A = Glide.Angle(v, forward);
+            float B = Glide.Angle(v, right);
+            arrowPlane.transform.eulerAngles = A > 90 ? new Vec3(0, 0, B) : new Vec3(0, 0, -B);
+        }
+        if (shootCircle != null) shootCircle.transform.position = C + new Vec3(0, 0, 0.05f);
+        float h = MathF.Log2(safeDistance * 0.5f + 1) * 2.2f;
+        if (arrowPlane != null) arrowPlane.transform.localScale = new Vec3(h + 1, h + 1, 0.001f);
+        if (shootCircle != null) shootCircle.transform.localScale = new Vec3(3 * h + 1, 3 * h + 1, 0.001f);
+    }
+
+    private static Vec3 WithZ(Vec3 v, float z) => new(v.X, v.Y, z);
+
+    /// <summary>A diagnostic ray towards the mirror helper; what it meets is drawn only in the debug view.</summary>
+    private void castRay()
+    {
+        if (helperEnd == null) return;
+        var C = transform.position;
+        var dir = Glide.Normalized(helperEnd.transform.position - C);
+        ray = new Ray(C, dir);
+        if (dir == Vec3.Zero || !Physics.Raycast(C, dir, currentDistance, out var hit))
+        {
+            hitInfo = null;
+            return;
+        }
+        hitInfo = hit;
+        var reflected = Vec3.Reflect(dir, hit.normal);
+        DebugDraw.Line(C, hit.point, Color.white);
+        DebugDraw.Line(hit.point, hit.point + reflected, Color.yellow);
+        DebugDraw.Line(hit.gameObject.transform.position, hit.gameObject.transform.position - reflected, Color.red);
+        DebugDraw.Line(hit.gameObject.transform.position, hit.gameObject.transform.position + hit.normal * -3, Color.blue);
+    }
+
+    public override void OnPointerUp()
+    {
+        if ((NewGlobalGameManager.playersTurn && gameObject.tag == Tags.Player2)
+            || (NewGlobalGameManager.opponentsTurn && gameObject.tag == Tags.Player))
+        {
+            ShowAids(false);
+            return;
+        }
+        Log.Info("currentDistance: ", currentDistance);
+        if (currentDistance < MinimumPull)
+        {
+            ShowAids(false);
+            return;
+        }
+        if (!canShoot) return;
+        canShoot = false;
+        shootTime = Time.time;
+        ShowAids(false);
+
+        string key = gameObject.tag == Tags.Player2 ? StoreKeys.Player2Flag : StoreKeys.PlayerFlag;
+        float k = 1 + NewTeamsManager.getTeamSettings(SettingsStore.GetInt(key)).X / 50f;
+        var F = -shootDirectionVector * pwr * k;
+        if (F.Length() >= 40) F *= 0.85f;
+        Log.Info("shoot power: ", F.Length());
+        GetComponent<Rigidbody>()?.AddImpulse(F);
+
+        var manager = gameController?.GetComponent<NewGlobalGameManager>();
+        if (manager == null) return;
+        if (NewGlobalGameManager.gameMode == 0) StartRoutine(manager.managePostShoot(Tags.Player));
+        else if (NewGlobalGameManager.gameMode == 1) StartRoutine(manager.managePostShoot(gameObject.tag));
+    }
+
+    private void ShowAids(bool on)
+    {
+        var arrow = arrowPlane?.GetComponent<Renderer>();
+        if (arrow != null) arrow.enabled = on;
+        var ring = shootCircle?.GetComponent<Renderer>();
+        if (ring != null) ring.enabled = on;
+    }
+}

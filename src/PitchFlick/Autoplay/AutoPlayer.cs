@@ -1,0 +1,105 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// Plays every human side unattended through the pointer, as a person would: on its side's turn it
+/// presses on a piece behind the ball, pulls back away from the ball, holds a moment and lets go.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private enum Phase { Idle, Pulling, Holding, Releasing }
+
+    private readonly Random random;
+    private Phase phase;
+    private int frames;
+    private int pullFrames;
+    private Vec2 from;
+    private Vec2 to;
+    private float thinkUntil = -1;
+
+    public AutoPlayer(int seed) => random = new Random(seed);
+
+    /// <summary>Pieces of the side on turn, if a human may shoot now.</summary>
+    private static SceneObject[] ShootersOnTurn()
+    {
+        if (!NewPlayerController.canShoot || NewGlobalGameManager.goalHappened || NewGlobalGameManager.shootHappened
+            || NewGlobalGameManager.gameIsFinished || Time.timeScale == 0)
+            return [];
+        string? tag = NewGlobalGameManager.playersTurn ? Tags.Player
+            : NewGlobalGameManager.opponentsTurn && NewGlobalGameManager.gameMode == 1 ? Tags.Player2 : null;
+        if (tag == null) return [];
+        return SceneObject.FindAllWithTag(tag).Where(p => p.GetComponent<Collider>() is { enabled: true }).ToArray();
+    }
+
+    /// <summary>Called each frame after the real input was polled.</summary>
+    public void Apply(InputState input)
+    {
+        if (GameEngine.Current?.ActiveScene is not { } scene) return;
+        var cam = Camera.main;
+        if (cam == null || Screen.height <= 0) { phase = Phase.Idle; return; }
+        switch (phase)
+        {
+            case Phase.Idle:
+                {
+                    var pieces = ShootersOnTurn();
+                    if (pieces.Length == 0) { thinkUntil = -1; return; }
+                    if (thinkUntil < 0) { thinkUntil = Time.time + 0.4f + (float)random.NextDouble() * 0.8f; return; }
+                    if (Time.time < thinkUntil) return;
+                    thinkUntil = -1;
+                    if (!Plan(pieces, cam)) return;
+                    input.SetMousePosition(from);
+                    input.SetMouseButton(true);
+                    phase = Phase.Pulling;
+                    frames = 0;
+                    return;
+                }
+            case Phase.Pulling:
+                frames++;
+                input.SetMousePosition(Vec2.Lerp(from, to, Math.Min(1f, frames / (float)pullFrames)));
+                if (frames >= pullFrames) { phase = Phase.Holding; frames = 0; }
+                return;
+            case Phase.Holding:
+                input.SetMousePosition(to);
+                if (++frames >= 3) phase = Phase.Releasing;
+                return;
+            case Phase.Releasing:
+                input.SetMousePosition(to);
+                input.SetMouseButton(false);
+                phase = Phase.Idle;
+                return;
+        }
+    }
+
+    /// <summary>Picks the piece and the pull: the piece goes through the ball towards the goal it attacks.</summary>
+    private bool Plan(SceneObject[] pieces, Camera cam)
+    {
+        var ball = SceneObject.FindWithTag(Tags.Ball);
+        if (ball == null) return false;
+        var b = ball.transform.position;
+        bool attacksPositiveX = pieces[0].tag == Tags.Player;
+        var goal = new Vec3(attacksPositiveX ? 17 : -17, -0.75f, b.Z);
+        SceneObject best = pieces[0];
+        float bestScore = float.MaxValue;
+        foreach (var p in pieces)
+        {
+            var c = p.transform.position;
+            float behind = attacksPositiveX ? b.X - c.X : c.X - b.X;
+            float score = Vec3.Distance(c, b) + (behind > 0 ? 0 : 20) + (float)random.NextDouble() * 2;
+            if (score < bestScore) { bestScore = score; best = p; }
+        }
+        var centre = best.transform.position;
+        // aim at the point behind the ball on the line from the goal, so the ball heads goalwards
+        var aim = b - Glide.Normalized(goal - b) * 0.35f;
+        var dir = Glide.Normalized(aim - centre);
+        if (dir == Vec3.Zero) dir = Vec3.UnitX * (attacksPositiveX ? 1 : -1);
+        float pull = 1.2f + (float)random.NextDouble() * 1.8f;
+        int w = Screen.width, h = Screen.height;
+        var s0 = cam.WorldToScreen(centre, w, h);
+        var s1 = cam.WorldToScreen(centre - dir * pull, w, h);
+        from = new Vec2(s0.X, s0.Y);
+        to = new Vec2(s1.X, s1.Y);
+        pullFrames = 8 + random.Next(10);
+        return true;
+    }
+}

@@ -1,0 +1,104 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Engine.Tests.Rendering;
+
+public class DrawOrderTests
+{
+    private static HeadlessGame Game(Action<Scene> build) =>
+        new HeadlessGame(e => e.RegisterScene("draw", build)).Boot("draw");
+
+    private static SceneObject Quad(string name, float z)
+    {
+        var o = new SceneObject(name);
+        o.transform.position = new Vec3(0, 0, z);
+        o.AddComponent<Renderer>();
+        return o;
+    }
+
+    private static string[] Drawn(HeadlessGame game)
+    {
+        game.Step();
+        return game.Platform.LastFrame!.Drawables.Select(d => d.gameObject.name).ToArray();
+    }
+
+    [Fact]
+    public void Larger_z_is_drawn_first_and_equal_z_keeps_scene_order()
+    {
+        using var game = Game(_ =>
+        {
+            Quad("front", -1);
+            Quad("tie-a", 2);
+            Quad("back", 10);
+            Quad("tie-b", 2);
+            Quad("middle", 0);
+            Quad("tie-c", 2);
+        });
+        Assert.Equal(["back", "tie-a", "tie-b", "tie-c", "middle", "front"], Drawn(game));
+    }
+
+    [Fact]
+    public void The_order_follows_world_z_through_parents_and_changes_as_objects_move()
+    {
+        SceneObject? child = null, mover = null;
+        using var game = Game(_ =>
+        {
+            var parent = new SceneObject("parent");
+            parent.transform.position = new Vec3(0, 0, 5);
+            child = Quad("child", 0);
+            child.transform.SetParent(parent.transform, worldPositionStays: false);
+            child.transform.localPosition = new Vec3(0, 0, -4);
+            Quad("at-3", 3);
+            mover = Quad("mover", 8);
+        });
+        Assert.Equal(["mover", "at-3", "child"], Drawn(game));
+
+        mover!.transform.position = new Vec3(0, 0, -2);
+        Assert.Equal(["at-3", "child", "mover"], Drawn(game));
+    }
+
+    [Fact]
+    public void Hidden_and_inactive_drawables_are_left_out_and_kinds_mix_in_one_order()
+    {
+        using var game = Game(_ =>
+        {
+            Quad("disabled", 1).GetComponent<Renderer>()!.enabled = false;
+            Quad("inactive", 1).SetActive(false);
+            var text = new SceneObject("label");
+            text.transform.position = new Vec3(0, 0, 0.5f);
+            text.AddComponent<TextLabel>().text = "hello";
+            var ball = new SceneObject("trail");
+            ball.transform.position = new Vec3(0, 0, 4);
+            ball.AddComponent<TrailRenderer>();
+            Quad("quad", 2);
+        });
+        Assert.Equal(["trail", "quad", "label"], Drawn(game));
+    }
+
+    [Fact]
+    public void Screen_texts_keep_scene_order_and_debug_lines_come_only_in_the_debug_view()
+    {
+        using var game = Game(_ =>
+        {
+            foreach (var name in new[] { "b", "a", "c" })
+                new SceneObject(name).AddComponent<UiText>().text = name;
+            var off = new SceneObject("off").AddComponent<UiText>();
+            off.enabled = false;
+        });
+        DebugDraw.Line(Vec3.Zero, Vec3.One, Color.red);
+        game.Step();
+        var frame = game.Platform.LastFrame!;
+        Assert.Equal(["b", "a", "c"], frame.Texts.Select(t => t.text));
+        Assert.Empty(frame.DebugLines);
+        Assert.False(frame.DebugView);
+
+        game.Engine.DebugView = true;
+        DebugDraw.Line(Vec3.Zero, Vec3.One, Color.red);
+        game.Step();
+        Assert.True(frame.DebugView);
+        Assert.Single(frame.DebugLines);
+
+        // Lines last one frame: nothing is left over for the next.
+        game.Step();
+        Assert.Empty(frame.DebugLines);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace PitchFlick.Tests.CommandLine;
+
+public class ExecutableTests
+{
+    private static readonly TimeSpan Generous = TimeSpan.FromMinutes(2);
+
+    [Theory]
+    [InlineData("--nonsense")]
+    [InlineData("--frames", "abc")]
+    public void Unknown_options_and_bad_values_exit_with_code_2_and_one_line(params string[] args)
+    {
+        var (code, _, stderr) = GameProcess.Run(Generous, args);
+        Assert.Equal(2, code);
+        Assert.Single(stderr.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        var (code, stdout, _) = GameProcess.Run(Generous, "--help");
+        Assert.Equal(0, code);
+        foreach (var opt in new[] { "--data-dir", "--scene", "--seed", "--headless", "--frames", "--set" })
+            Assert.Contains(opt, stdout);
+    }
+
+    [Fact]
+    public void Set_writes_keys_into_the_store_of_the_data_folder_and_the_log_is_kept_there()
+    {
+        var dir = GameProcess.TempFolder();
+        GameProcess.Run(Generous, "--headless", "--data-dir", dir, "--frames", "2", "--set", "PlayerMoney=300", "--set", "GameTime=2");
+        GameProcess.Run(Generous, "--headless", "--data-dir", dir, "--frames", "2");
+        var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir, "settings.json")))!;
+        Assert.Equal(300, stored["PlayerMoney"]);
+        Assert.Equal(2, stored["GameTime"]);
+        Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
+        Assert.True(File.Exists(Path.Combine(dir, "log-prev.txt")));
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData(40)]
+    [InlineData(150)]
+    [InlineData(400)]
+    public void A_process_killed_in_a_burst_of_writes_leaves_either_the_old_or_the_new_file(int killAfterMs)
+    {
+        var dir = GameProcess.TempFolder();
+        var args = new List<string> { "--headless", "--data-dir", dir };
+        const int keys = 1500;
+        for (int i = 0; i < keys; i++) { args.Add("--set"); args.Add($"k{i}={i * 7}"); }
+        using var p = Process.Start(GameProcess.StartInfo(args.ToArray()))!;
+        string file = Path.Combine(dir, "settings.json");
+        var watch = Stopwatch.StartNew();
+        while (!File.Exists(file) && !p.HasExited && watch.Elapsed < Generous) Thread.Sleep(2);
+        Thread.Sleep(killAfterMs);
+        p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+
+        var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))!;
+        // every state the file can be in is a prefix of the burst: k0 .. k(n-1), each with its value
+        int n = stored.Count;
+        Assert.InRange(n, 1, keys);
+        for (int i = 0; i < n; i++) Assert.Equal(i * 7, stored[$"k{i}"]);
+        Directory.Delete(dir, true);
+    }
+}

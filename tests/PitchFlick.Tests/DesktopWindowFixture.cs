@@ -1,0 +1,54 @@
+using PitchFlick.Desktop;
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests;
+
+/// <summary>
+/// The one desktop window of the test run (raylib opens one per process), opened on first use and lent
+/// to each test's engine without being closed by it.
+/// </summary>
+public sealed class DesktopWindowFixture : IDisposable
+{
+    private RaylibPlatform? window;
+
+    public RaylibPlatform Window => window ??= Open();
+
+    /// <summary>What the game logged while the window opened.</summary>
+    public IReadOnlyList<string> OpeningLog { get; private set; } = [];
+
+    private RaylibPlatform Open()
+    {
+        Log.ToConsole = false;
+        bool capturing = Log.Capture;
+        Log.Capture = true;
+        Log.ClearCaptured();
+        var opened = new RaylibPlatform(new WindowOptions());
+        OpeningLog = Log.Captured;
+        Log.Capture = capturing;
+        return opened;
+    }
+
+    /// <summary>The window as an engine's platform: disposing the engine leaves it open.</summary>
+    public IPlatform Lend() => new Lent(Window);
+
+    public void Dispose() => window?.Dispose();
+
+    private sealed class Lent(RaylibPlatform inner) : IPlatform
+    {
+        public int ScreenWidth => inner.ScreenWidth;
+        public int ScreenHeight => inner.ScreenHeight;
+        public bool CloseRequested => inner.CloseRequested;
+        public IAudioDevice Audio => inner.Audio;
+        public float NextFrame() => inner.NextFrame();
+        public void PollInput(InputState input) => inner.PollInput(input);
+        public void Render(RenderFrame frame) => inner.Render(frame);
+        public bool CaptureScreen(string path) => inner.CaptureScreen(path);
+        public void Dispose() { }
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class DesktopWindowCollection : ICollectionFixture<DesktopWindowFixture>
+{
+    public const string Name = "desktop window";
+}

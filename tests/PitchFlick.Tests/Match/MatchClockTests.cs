@@ -1,0 +1,165 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests.Match;
+
+public class MatchClockTests
+{
+    [Theory]
+    [InlineData(0, 180f)]
+    [InlineData(1, 300f)]
+    [InlineData(2, 480f)]
+    [InlineData(-1, 180f)]
+    public void A_match_lasts_its_stored_length_of_scaled_time(int gameTime, float seconds)
+    {
+        var keys = gameTime < 0 ? Array.Empty<(string, int)>() : [(StoreKeys.GameTime, gameTime)];
+        using var game = MatchFixture.Start(frameSeconds: 0.1f, keys: keys);
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.gameIsFinished, seconds + 10));
+        Assert.InRange(Time.timeSinceLevelLoad, seconds - 0.001f, seconds + 0.1f);
+        Assert.Equal("00 : 00", game.Manager().RemainingTime);
+        Assert.Contains("GAME IS FINISHED.", game.LogLines);
+    }
+
+    [Fact]
+    public void The_clock_label_shows_minutes_and_seconds_remaining_rounded_up()
+    {
+        using var game = MatchFixture.Start(frameSeconds: 0.05f, keys: [(StoreKeys.GameTime, 1)]);
+        game.BenchComputer();
+        var clock = game.Manager().timeText!;
+        (float elapsed, string shown)[] table =
+        [
+            (0.5f, "05 : 00"), (1.5f, "04 : 59"), (59.5f, "04 : 01"), (60.5f, "04 : 00"),
+            (113.5f, "03 : 07"), (240.5f, "01 : 00"), (299.5f, "00 : 01"),
+        ];
+        foreach (var (elapsed, shown) in table)
+        {
+            Assert.True(game.StepUntil(() => Time.timeSinceLevelLoad >= elapsed - 0.01f, 400));
+            Assert.Equal(shown, clock.text);
+        }
+        Assert.Equal("03 : 07", NewGlobalGameManager.FormatClock(187 / 60, 187 % 60));
+    }
+
+    public static TheoryData<int, int, int, string, int, int> Results => new()
+    {
+        // mode, side 1 goals, side 2 goals, log line, picture, coins paid
+        { 0, 2, 1, "Player 1 is the winner!!", NewGlobalGameManager.ResultWin, 100 },
+        { 0, 1, 2, "CPU is the winner!!", NewGlobalGameManager.ResultLose, 0 },
+        { 0, 3, 3, "(Single Player) We have a Draw!", NewGlobalGameManager.ResultDraw, 0 },
+        { 1, 4, 1, "Player 1 is the winner!!", NewGlobalGameManager.ResultPlayer1Wins, 0 },
+        { 1, 1, 4, "Player 2 is the winner!!", NewGlobalGameManager.ResultPlayer2Wins, 0 },
+        { 1, 2, 2, "(Two-Player) We have a Draw!", NewGlobalGameManager.ResultDraw, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Results))]
+    public void The_match_ends_on_the_frame_the_clock_reaches_zero_with_the_result_of_the_goals(
+        int mode, int goals1, int goals2, string line, int picture, int coins)
+    {
+        using var game = MatchFixture.Start(frameSeconds: 0.1f, keys: [(StoreKeys.GameMode, mode), (StoreKeys.IsTournament, mode == 1 ? 1 : 0)]);
+        game.BenchComputer();
+        var manager = game.Manager();
+        Assert.True(game.StepUntil(() => Time.timeSinceLevelLoad >= 178.95f, 200));
+        NewGlobalGameManager.PlayerGoals = goals1;
+        NewGlobalGameManager.OpponentGoals = goals2;
+        game.StepUntil(() => Time.timeSinceLevelLoad >= 179.95f, 5);
+        Assert.False(NewGlobalGameManager.gameIsFinished);
+        Assert.Equal("00 : 01", manager.timeText!.text);
+        game.Step();
+        Assert.True(NewGlobalGameManager.gameIsFinished);
+        Assert.Equal("00 : 00", manager.timeText!.text);
+        Assert.Contains(line, game.LogLines);
+        Assert.Same(manager.statusModes[picture], manager.statusTextureObject!.GetComponent<Renderer>()!.material.mainTexture);
+        Assert.True(manager.gameStatusPlane!.activeSelf);
+        Assert.Equal(manager.finishWistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
+        Assert.Equal(coins, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+        Assert.Equal(coins > 0 ? 1 : 0, SettingsStore.GetInt(StoreKeys.PlayerWins));
+        if (mode == 1)
+        {
+            // a two-player match stores nothing, even with the tournament key set
+            Assert.False(SettingsStore.HasKey(StoreKeys.PlayerWins));
+            Assert.False(SettingsStore.HasKey(StoreKeys.TorunamentLevel));
+            Assert.False(manager.continueTournamentBtn!.activeSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(2, 1, 1)]
+    [InlineData(3, 3, 0)]
+    [InlineData(0, 4, 0)]
+    public void A_tournament_match_stores_its_result_advances_the_level_and_shows_continue(int goals1, int goals2, int won)
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.IsTournament, 1), (StoreKeys.TorunamentLevel, 1)]);
+        game.BenchComputer();
+        NewGlobalGameManager.PlayerGoals = goals1;
+        NewGlobalGameManager.OpponentGoals = goals2;
+        NewGlobalGameManager.gameIsFinished = true;
+        game.Manager().manageGameFinishState();
+        Assert.Equal(won, SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, -1));
+        Assert.Equal(2, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
+        Assert.True(game.Manager().continueTournamentBtn!.activeSelf);
+    }
+
+    [Fact]
+    public void The_end_of_a_match_pays_once_however_often_it_is_reached()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.IsTournament, 1), (StoreKeys.PlayerMoney, int.MaxValue - 40)]);
+        game.BenchComputer();
+        NewGlobalGameManager.PlayerGoals = 11;
+        NewGlobalGameManager.gameIsFinished = true;
+        game.Manager().manageGameFinishState();
+        game.Manager().manageGameFinishState();
+        Assert.Equal(int.MaxValue, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.PlayerWins));
+        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
+        Assert.Single(game.LogLines, l => l == "GAME IS FINISHED.");
+    }
+
+    [Fact]
+    public void Side_clock_times_come_from_both_stored_teams_and_are_logged()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.PlayerFlag, 5), (StoreKeys.Player2Flag, 4)]);
+        Assert.Contains("P1 shoot time: 25 // P2 shoot time: 18", game.LogLines);
+        Assert.Contains("playerDestination: (0, -1, -0.5) - & AIDestination: (13, -1, -0.5)", game.LogLines);
+    }
+
+    [Fact]
+    public void A_damaged_team_id_falls_back_to_the_default_attributes()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.PlayerFlag, 99), (StoreKeys.Player2Flag, -7)]);
+        Assert.Contains("P1 shoot time: 18 // P2 shoot time: 18", game.LogLines);
+    }
+
+    [Theory]
+    [InlineData(0, Tags.Player2)]
+    [InlineData(1, Tags.Opponent)]
+    public void The_pieces_of_the_mode_not_played_are_off_the_pitch(int mode, string absentTag)
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, mode)]);
+        game.Step(5);
+        Assert.Empty(SceneObject.FindAllWithTag(absentTag));
+        Assert.Equal(5, SceneObject.FindAllWithTag(Tags.Player).Length);
+        Assert.Equal(5, SceneObject.FindAllWithTag(mode == 0 ? Tags.Opponent : Tags.Player2).Length);
+        Assert.Equal(mode == 0, SceneObject.FindWithTag(Tags.OpponentAI) != null);
+    }
+
+    [Fact]
+    public void In_the_shoot_out_the_clock_shows_ninety_minutes_and_never_ends_the_match()
+    {
+        using var game = MatchFixture.Start(frameSeconds: 0.1f, keys: [(StoreKeys.IsPenalty, 1), (StoreKeys.GameMode, 0)]);
+        game.BenchComputer();
+        var manager = game.Manager();
+        float barScale = manager.p1TimeBar!.transform.localScale.X;
+        game.StepSeconds(200);
+        Assert.False(NewGlobalGameManager.gameIsFinished);
+        Assert.Equal("90 : 00", manager.timeText!.text);
+        Assert.Equal(barScale, manager.p1TimeBar!.transform.localScale.X);
+        Assert.True(NewGlobalGameManager.isPenaltyKick);
+    }
+
+    [Fact]
+    public void An_ordinary_match_after_a_shoot_out_is_not_a_shoot_out()
+    {
+        using (MatchFixture.Start(keys: [(StoreKeys.IsPenalty, 1)])) Assert.True(NewGlobalGameManager.isPenaltyKick);
+        using var game = MatchFixture.Start(keys: [(StoreKeys.IsPenalty, 0)]);
+        Assert.False(NewGlobalGameManager.isPenaltyKick);
+    }
+}

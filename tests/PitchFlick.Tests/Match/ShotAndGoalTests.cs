@@ -1,0 +1,207 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests.Match;
+
+public class ShotAndGoalTests
+{
+    private static HeadlessGame TwoPlayers(params (string, int)[] more) =>
+        MatchFixture.Start(keys: [(StoreKeys.GameMode, 1), .. more]);
+
+    /// <summary>Waits for the opening line-up to end, so that the pieces can be pressed.</summary>
+    private static void KickOff(HeadlessGame game) => game.StepSeconds(1.6f);
+
+    [Theory]
+    [InlineData(0, 7f)]
+    [InlineData(3, 3f)]
+    [InlineData(4, 9f)]
+    public void A_full_pull_flicks_the_piece_away_from_the_pointer_with_its_teams_power(int team, float power)
+    {
+        using var game = TwoPlayers((StoreKeys.PlayerFlag, team));
+        KickOff(game);
+        var piece = game.Scene.Find("PlayerUnit-4")!;
+        var body = piece.GetComponent<Rigidbody>()!;
+        game.DragObject("PlayerUnit-4", new Vec2(-5, 0));
+
+        float raw = 36 * (1 + power / 50);
+        float expected = raw >= 40 ? raw * 0.85f : raw;
+        Assert.Equal(expected, game.LoggedNumber("shoot power: "), 3);
+        Assert.Equal(5f, game.LoggedNumber("currentDistance: "), 2);
+        Assert.False(NewPlayerController.canShoot);
+        Assert.True(NewGlobalGameManager.shootHappened);
+        // the impulse was applied at release: velocity = impulse / mass, along +x
+        Assert.True(body.velocity.X > 0);
+    }
+
+    [Fact]
+    public void The_impulse_of_a_release_is_impulse_over_mass_in_the_frame_of_the_shot()
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        var piece = game.Scene.Find("PlayerUnit-2")!;
+        var body = piece.GetComponent<Rigidbody>()!;
+        Vec3? velocityAtShot = null;
+        void Watch(string line)
+        {
+            if (line.StartsWith("shoot power: ")) velocityAtShot = body.velocity;
+        }
+        Log.LineWritten += Watch;
+        try { game.DragObject("PlayerUnit-2", new Vec2(0, -2)); }
+        finally { Log.LineWritten -= Watch; }
+        game.Step();
+        // the shot along +y is 2 units of pull: pwr 24, team 0's factor 1.14
+        float size = 24 * 1.14f;
+        Assert.Equal(size, game.LoggedNumber("shoot power: "), 2);
+        Assert.True(body.velocity.Y > 0 && MathF.Abs(body.velocity.X) < 1e-3f);
+        Assert.NotNull(velocityAtShot);
+    }
+
+    [Theory]
+    [InlineData(0.7f, false)]
+    [InlineData(0.8f, true)]
+    public void A_pull_shorter_than_three_quarters_makes_no_shot(float pull, bool shoots)
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        game.DragObject("PlayerUnit-4", new Vec2(-pull, 0), moveFrames: 4);
+        Assert.Equal(shoots, game.LoggedStartingWith("shoot power: "));
+        Assert.Equal(!shoots, NewPlayerController.canShoot);
+        var arrow = SceneObject.FindWithTag(Tags.HelperArrow)!.GetComponent<Renderer>()!;
+        Assert.False(arrow.enabled);
+    }
+
+    [Fact]
+    public void A_drag_on_a_piece_of_the_side_not_on_turn_does_nothing()
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        Assert.True(NewGlobalGameManager.playersTurn);
+        var piece = game.Scene.Find("Player2Unit-4")!;
+        var before = piece.transform.position;
+        game.DragObject("Player2Unit-4", new Vec2(4, 0));
+        Assert.False(game.LoggedStartingWith("shoot power: "));
+        Assert.False(game.LoggedStartingWith("currentDistance: "));
+        Assert.True(NewPlayerController.canShoot);
+        Assert.Equal(before, piece.transform.position);
+        Assert.False(SceneObject.FindWithTag(Tags.ShootCircle)!.GetComponent<Renderer>()!.enabled);
+    }
+
+    [Fact]
+    public void The_turn_passes_three_and_a_half_seconds_after_a_shot_without_a_goal()
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        // a flick of the wing piece into the near touchline cannot reach a goal
+        game.DragObject("PlayerUnit-2", new Vec2(0, -2));
+        float shotAt = Time.timeSinceLevelLoad;
+        Assert.True(NewGlobalGameManager.shootHappened);
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 5));
+        Assert.InRange(Time.timeSinceLevelLoad - shotAt, 3.45f, 3.55f);
+        Assert.Equal(2, NewGlobalGameManager.round);
+        Assert.False(NewGlobalGameManager.shootHappened);
+        Assert.True(NewPlayerController.canShoot);
+        Assert.Equal(0, NewGlobalGameManager.PlayerGoals + NewGlobalGameManager.OpponentGoals);
+    }
+
+    [Theory]
+    [InlineData(Tags.OpponentGoalTrigger, 1, 0, 2)]
+    [InlineData(Tags.PlayerGoalTrigger, 0, 1, 1)]
+    public void A_goal_counts_for_the_side_not_defending_that_goal_and_the_side_that_conceded_kicks_off(
+        string trigger, int goals1, int goals2, int nextRound)
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        var manager = game.Manager();
+        game.PutBallInto(trigger);
+        game.Step();
+        Assert.True(NewGlobalGameManager.goalHappened);
+        Assert.Equal(goals1, NewGlobalGameManager.PlayerGoals);
+        Assert.Equal(goals2, NewGlobalGameManager.OpponentGoals);
+        Assert.Equal(nextRound, NewGlobalGameManager.round);
+        Assert.Contains(game.Audio.Played, p => manager.goalSfx.Any(c => c.name == p.clip));
+        Assert.Contains(game.Audio.Played, p => p.oneShot && manager.goalHappenedSfx.Any(c => c.name == p.clip));
+
+        // the banner slides in from the right, stops in the middle, and leaves to the left
+        game.StepSeconds(0.6f);
+        var banner = game.Scene.Objects.Single(o => o.name == manager.goalPlane!.name && !o.IsTemplate);
+        Assert.Equal(0f, banner.transform.position.X, 3);
+        game.StepSeconds(1.5f);
+        Assert.True(banner.transform.position.X <= -29.9f);
+        var ball = game.Ball().transform.position;
+        Assert.Equal(new Vec3(0, -0.81f, -0.5f), ball);
+
+        Assert.True(game.StepUntil(() => !NewGlobalGameManager.goalHappened, 5));
+        Assert.Equal(nextRound == 1, NewGlobalGameManager.playersTurn);
+        Assert.Equal(manager.startWistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
+        Assert.True(banner.IsDestroyed);
+    }
+
+    [Fact]
+    public void Two_entries_in_quick_succession_count_one_goal()
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        game.PutBallInto(Tags.OpponentGoalTrigger);
+        game.Step(2);
+        game.Ball().transform.position = new Vec3(0, -0.81f, -0.5f);
+        game.Step(2);
+        game.PutBallInto(Tags.OpponentGoalTrigger);
+        game.Step(2);
+        Assert.Equal(1, NewGlobalGameManager.PlayerGoals);
+    }
+
+    [Fact]
+    public void The_eleventh_goal_ends_the_match_with_the_final_whistle()
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        var manager = game.Manager();
+        NewGlobalGameManager.PlayerGoals = 9;
+        game.PutBallInto(Tags.OpponentGoalTrigger);
+        Assert.True(game.StepUntil(() => !NewGlobalGameManager.goalHappened, 8));
+        Assert.False(NewGlobalGameManager.gameIsFinished);
+        Assert.Equal(10, NewGlobalGameManager.PlayerGoals);
+
+        game.PutBallInto(Tags.OpponentGoalTrigger);
+        game.Step();
+        float goalAt = Time.timeSinceLevelLoad;
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.gameIsFinished, 8));
+        Assert.InRange(Time.timeSinceLevelLoad - goalAt, 5.6f, 6f);
+        Assert.Contains("Player 1 is the winner!!", game.LogLines);
+        Assert.Equal(manager.finishWistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 4)]
+    [InlineData(4, 2)]
+    public void The_opening_line_up_ends_exactly_on_the_formation_spots_mirrored_for_side_two(int formation1, int formation2)
+    {
+        using var game = TwoPlayers((StoreKeys.PlayerFormation, formation1), (StoreKeys.Player2Formation, formation2));
+        game.StepSeconds(1.2f);
+        for (int i = 0; i < 5; i++)
+        {
+            var spot = NewFormationManager.getPositionInFormation(formation1, i);
+            Assert.Equal(spot, game.Position($"PlayerUnit-{i + 1}"));
+            var spot2 = NewFormationManager.getPositionInFormation(formation2, i);
+            Assert.Equal(new Vec3(-spot2.X, spot2.Y, spot2.Z), game.Position($"Player2Unit-{i + 1}"));
+        }
+        Assert.All(SceneObject.FindAllWithTag(Tags.Player), p => Assert.True(p.GetComponent<Collider>()!.enabled));
+    }
+
+    [Fact]
+    public void The_computer_lines_up_mirrored_in_its_flag_and_a_damaged_team_id_wears_the_default_flag()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.OpponentFormation, 1), (StoreKeys.OpponentFlag, 42), (StoreKeys.PlayerFlag, 3)]);
+        game.StepSeconds(1.2f);
+        var computer = SceneObject.FindWithTag(Tags.OpponentAI)!.GetComponent<NewOpponentAI>()!;
+        var players = SceneObject.FindWithTag(Tags.PlayerAI)!.GetComponent<NewPlayerAI>()!;
+        for (int i = 0; i < 5; i++)
+        {
+            var spot = NewFormationManager.getPositionInFormation(1, i);
+            var piece = game.Scene.Find($"Opponent-Player-{i + 1}")!;
+            Assert.Equal(new Vec3(-spot.X, spot.Y, spot.Z), piece.transform.position);
+            Assert.Same(computer.defaultFlag, piece.GetComponent<Renderer>()!.material.mainTexture);
+            Assert.Same(players.availableFlags[3], game.Scene.Find($"PlayerUnit-{i + 1}")!.GetComponent<Renderer>()!.material.mainTexture);
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using PitchFlick.SceneBuilders;
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests.Match;
+
+public class TurnTests
+{
+    [Fact]
+    public void A_side_whose_clock_runs_out_loses_the_turn_and_both_clocks_refill()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1)]);
+        var manager = game.Manager();
+        game.Step();
+        Assert.True(NewGlobalGameManager.playersTurn);
+        Assert.Equal(20f, manager.P1ShootTime);
+        game.StepSeconds(10);
+        Assert.InRange(manager.P1TimeBarCurrentScale, 0.45f, 0.55f);
+        Assert.InRange(manager.p1TimeBar!.transform.localScale.X, 0.45f, 0.55f);
+        Assert.Equal(1f, manager.P2TimeBarCurrentScale);
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 11));
+        Assert.InRange(Time.timeSinceLevelLoad, 20f, 20.1f);
+        Assert.Equal(2, NewGlobalGameManager.round);
+        Assert.Equal(1f, manager.P1TimeBarCurrentScale);
+        Assert.Equal(1f, manager.P2TimeBarCurrentScale);
+        Assert.Equal(Vec3.One, manager.p1TimeBar!.transform.localScale);
+        // with two players both sides shoot by hand
+        Assert.True(NewPlayerController.canShoot);
+        Assert.False(NewGlobalGameManager.playersTurn);
+    }
+
+    [Fact]
+    public void Against_the_computer_only_side_one_may_shoot_by_hand_and_the_computer_gets_its_turn()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0)]);
+        var manager = game.Manager();
+        game.Step();
+        Assert.True(NewPlayerController.canShoot);
+        Assert.False(NewOpponentAI.opponentCanShoot);
+        manager.setNewRound(1);
+        Assert.False(NewPlayerController.canShoot);
+        Assert.True(NewGlobalGameManager.opponentsTurn);
+    }
+
+    public static TheoryData<string> StandStills => new() { "settling", "goal sequence", "paused" };
+
+    [Theory]
+    [MemberData(nameof(StandStills))]
+    public void The_clocks_stand_still_while_a_shot_settles_during_a_goal_and_when_paused(string when)
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1)]);
+        var manager = game.Manager();
+        game.StepSeconds(5);
+        float p1 = manager.P1TimeBarCurrentScale;
+        float clock = Time.timeSinceLevelLoad;
+        switch (when)
+        {
+            case "settling": NewGlobalGameManager.shootHappened = true; break;
+            case "goal sequence": NewGlobalGameManager.goalHappened = true; break;
+            case "paused": Time.timeScale = 0; break;
+        }
+        game.StepSeconds(30);
+        Assert.Equal(p1, manager.P1TimeBarCurrentScale);
+        Assert.Equal(1f, manager.P2TimeBarCurrentScale);
+        Assert.True(NewGlobalGameManager.playersTurn);
+        if (when == "paused") Assert.Equal(clock, Time.timeSinceLevelLoad);
+
+        // a turn change during a goal sequence changes nothing, not even the settling flag
+        if (when == "goal sequence")
+        {
+            NewGlobalGameManager.shootHappened = true;
+            manager.roundTurnManager();
+            Assert.True(NewGlobalGameManager.shootHappened);
+            NewGlobalGameManager.goalHappened = false;
+        }
+        NewGlobalGameManager.shootHappened = false;
+        Time.timeScale = 1;
+    }
+
+    [Fact]
+    public void A_bar_with_a_scene_scale_below_one_is_drawn_full_but_counts_down_from_its_scale()
+    {
+        using var game = new HeadlessGame(engine =>
+        {
+            GameScenes.Register(engine);
+            engine.RegisterScene("HalfBars", scene =>
+            {
+                var manager = MatchWiring.Wire(GameSceneBuilder.Build(scene));
+                manager.p1TimeBar!.transform.localScale = new Vec3(0.5f, 1, 1);
+            });
+        });
+        SettingsStore.SetInt(StoreKeys.GameMode, 1);
+        game.Boot("HalfBars");
+        var manager = game.Manager();
+        Assert.Equal(Vec3.One, manager.p1TimeBar!.transform.localScale);
+        Assert.Equal(0.5f, manager.P1TimeBarCurrentScale);
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 11));
+        Assert.InRange(Time.timeSinceLevelLoad, 10f, 10.1f);
+    }
+}
