@@ -38,7 +38,7 @@ internal static class BannerArt
 
     public static Texture Result(ResultKind kind)
     {
-        const int w = 640, h = 320;
+        const int w = 512, h = 256;
         var c = new Canvas(w, h);
         var (caption, top, bottom, starCount, gold) = kind switch
         {
@@ -48,41 +48,44 @@ internal static class BannerArt
             ResultKind.PlayerTwoWins => ("PLAYER 2 WINS", Color.Hex("#f08a24"), Color.Hex("#6b2c04"), 3, true),
             _ => ("DRAW", Color.Hex("#7b8aa3"), Color.Hex("#27304a"), 2, false),
         };
-        var plate = Shapes.RoundRect(14, 14, w - 14, h - 20, 40);
-        c.Fill(Shapes.Offset(plate, 0, 8), new Color(0, 0, 0, 0.5f), 12f);
-        c.Fill(plate, Shapes.Vertical(top, bottom, 14, h - 20));
+        var plate = Shapes.RoundRect(11, 11, w - 11, h - 16, 32);
+        c.Fill(Shapes.Offset(plate, 0, 6), new Color(0, 0, 0, 0.5f), 9f);
+        c.Fill(plate, Shapes.Vertical(top, bottom, 11, h - 16));
         c.Fill(Shapes.Intersect(plate, Shapes.Rect(0, 0, w, h * 0.42f)), new Color(1, 1, 1, 0.12f));
-        c.Fill(Shapes.Subtract(plate, Shapes.Grow(plate, -6)), Color.Hex("#fcd867"));
+        c.Fill(Shapes.Subtract(plate, Shapes.Grow(plate, -5)), Color.Hex("#fcd867"));
         // Light rays behind the stars.
-        c.Fill(Shapes.Intersect(Shapes.Grow(plate, -6), Shapes.Circle(w / 2f, 96, 200)), (x, y) =>
+        const float rayY = 77, rayR = 150;
+        c.Fill(Shapes.Circle(w / 2f, rayY, rayR), (x, y) =>
         {
-            float a = MathF.Atan2(y - 96, x - w / 2f);
+            float dx = x - w / 2f, dy = y - rayY;
+            float a = MathF.Atan2(dy, dx);
             float ray = 0.5f + 0.5f * MathF.Cos(a * 14);
-            float fade = 1 - Math.Clamp(Shapes.Len(x - w / 2f, y - 96) / 200f, 0, 1);
+            float fade = 1 - MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy) / rayR);
             return new Color(1, 1, 1, 0.1f * ray * fade);
-        });
+        }, 1f, Bounds.Around(w / 2f, rayY, rayR, rayR));
         for (int i = 0; i < starCount; i++)
         {
-            float off = (i - (starCount - 1) / 2f) * 96;
-            float sy = 96 + MathF.Abs(off) * 0.18f;
-            float size = i == (starCount - 1) / 2 && starCount % 2 == 1 ? 46 : 38;
+            float off = (i - (starCount - 1) / 2f) * 77;
+            float sy = rayY + MathF.Abs(off) * 0.18f;
+            float size = i == (starCount - 1) / 2 && starCount % 2 == 1 ? 37 : 30;
             var star = Shapes.Star(w / 2f + off, sy, size, size * 0.45f, 5);
-            c.Fill(Shapes.Offset(star, 0, 4), new Color(0, 0, 0, 0.35f), 5f);
+            var around = Bounds.Around(w / 2f + off, sy + 2, size + 6, size + 6);
+            c.Fill(Shapes.Offset(star, 0, 3), new Color(0, 0, 0, 0.35f), 4f, around);
             if (gold)
             {
-                c.Fill(Shapes.Grow(star, 3), Color.Hex("#a86a00"));
-                c.Fill(star, Shapes.Vertical(Color.Hex("#fff3a1"), Color.Hex("#f5a300"), sy - size, sy + size));
+                c.Fill(Shapes.Grow(star, 2.5f), Color.Hex("#a86a00"), 1f, around);
+                c.Fill(star, Shapes.Vertical(Color.Hex("#fff3a1"), Color.Hex("#f5a300"), sy - size, sy + size), 1f, around);
             }
             else
             {
-                c.Fill(Shapes.Grow(star, 3), Color.Hex("#d9dee6"));
-                c.Fill(star, Shapes.Scale(bottom, 0.9f));
+                c.Fill(Shapes.Grow(star, 2.5f), Color.Hex("#d9dee6"), 1f, around);
+                c.Fill(star, Shapes.Scale(bottom, 0.9f), 1f, around);
             }
         }
-        float cap = 78;
+        float cap = 62;
         float textW = GlyphFont.Measure(caption, cap);
-        if (textW > w - 80) cap *= (w - 80) / textW;
-        GlyphFont.Draw(c, caption, w / 2f, 222, cap, Shapes.Vertical(Color.white, Color.Hex("#fff0c2"), 180, 260), Deep, 6, 5);
+        if (textW > w - 64) cap *= (w - 64) / textW;
+        GlyphFont.Draw(c, caption, w / 2f, 178, cap, Shapes.Vertical(Color.white, Color.Hex("#fff0c2"), 144, 208), Deep, 5, 4);
         return c.ToTexture("Result-" + kind);
     }
 

@@ -64,13 +64,13 @@ internal static class HudArt
     /// <summary>The plate behind the end-of-match and pause panels.</summary>
     public static Texture Panel()
     {
-        const int w = 640, h = 480;
+        const int w = 400, h = 300;
         var c = new Canvas(w, h);
-        var plate = Shapes.RoundRect(12, 12, w - 12, h - 12, 36);
-        c.Fill(Shapes.Offset(plate, 0, 8), new Color(0, 0, 0, 0.5f), 14f);
-        c.Fill(plate, Shapes.Vertical(Color.Hex("#2b4a86"), NavyDeep, 12, h - 12));
-        c.Fill(Shapes.Subtract(plate, Shapes.Grow(plate, -5)), Gold);
-        c.Fill(Shapes.Intersect(Shapes.Grow(plate, -5), Shapes.Rect(0, 0, w, 110)), new Color(1, 1, 1, 0.07f));
+        var plate = Shapes.RoundRect(8, 8, w - 8, h - 8, 24);
+        c.Fill(Shapes.Offset(plate, 0, 5), new Color(0, 0, 0, 0.5f), 9f);
+        c.Fill(plate, Shapes.Vertical(Color.Hex("#2b4a86"), NavyDeep, 8, h - 8));
+        c.Fill(Shapes.Subtract(plate, Shapes.Grow(plate, -3.5f)), Gold);
+        c.Fill(Shapes.Intersect(Shapes.Grow(plate, -3.5f), Shapes.Rect(0, 0, w, 70)), new Color(1, 1, 1, 0.07f));
         return c.ToTexture("Panel");
     }
 

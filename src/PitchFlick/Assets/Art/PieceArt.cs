@@ -5,7 +5,7 @@ namespace PitchFlick.Art;
 /// <summary>Pieces, their shadows and selection rings, and the ball.</summary>
 internal static class PieceArt
 {
-    public const int FaceSize = 160;
+    public const int FaceSize = 128;
 
     /// <summary>A team's flag on a domed piece with a polished rim; transparent outside the disc.</summary>
     public static Texture Face(int team)

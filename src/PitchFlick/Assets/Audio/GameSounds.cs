@@ -246,7 +246,7 @@ public static class GameSounds
     private static float[] ChantOle()
     {
         var s = Synth.Buffer(4.4f);
-        Murmur(s, 61, 0.5f);
+        Murmur(s, 61, 0.18f);
         (float at, float len, float pitch, char vowel)[] song =
         [
             (0.1f, 0.22f, 196, 'o'), (0.32f, 0.55f, 247, 'e'),
@@ -256,21 +256,21 @@ public static class GameSounds
             (3.55f, 0.2f, 196, 'o'), (3.75f, 0.5f, 247, 'e'),
         ];
         uint seed = 100;
-        foreach (var n in song) Sing(s, n.at, n.len, n.pitch, n.vowel, seed++, 6, 0.9f);
+        foreach (var n in song) Sing(s, n.at, n.len, n.pitch, n.vowel, seed++, 4, 3f);
         return Synth.Finish(s, 0.8f, 0.05f, 0.3f);
     }
 
     private static float[] ChantClaps()
     {
         var s = Synth.Buffer(4.2f);
-        Murmur(s, 62, 0.45f);
+        Murmur(s, 62, 0.18f);
         for (int round = 0; round < 2; round++)
         {
             float b = 0.1f + round * 2.05f;
             float[] beats = [0, 0.42f, 0.84f, 1.0f, 1.16f];
             uint seed = (uint)(200 + round * 10);
             foreach (var beat in beats) Clap(s, b + beat, seed++);
-            Sing(s, b + 1.45f, 0.32f, 233, 'e', seed++, 7, 1.3f, 0.08f);
+            Sing(s, b + 1.45f, 0.32f, 233, 'e', seed++, 5, 4f, 0.08f);
         }
         return Synth.Finish(s, 0.8f, 0.05f, 0.3f);
     }
@@ -278,7 +278,7 @@ public static class GameSounds
     private static float[] ChantDrum()
     {
         var s = Synth.Buffer(4.6f);
-        Murmur(s, 63, 0.45f);
+        Murmur(s, 63, 0.18f);
         for (int beat = 0; beat < 9; beat++) Drum(s, 0.05f + beat * 0.5f, beat % 2 == 0 ? 1f : 0.6f);
         (float at, float len, float pitch)[] song =
         [
@@ -286,7 +286,7 @@ public static class GameSounds
             (3.05f, 0.35f, 220), (3.45f, 0.9f, 247),
         ];
         uint seed = 300;
-        foreach (var n in song) Sing(s, n.at, n.len, n.pitch, 'o', seed++, 6, 0.9f);
+        foreach (var n in song) Sing(s, n.at, n.len, n.pitch, 'o', seed++, 4, 3f);
         return Synth.Finish(s, 0.8f, 0.05f, 0.3f);
     }
 
@@ -305,16 +305,20 @@ public static class GameSounds
             s[i] = env * (a.Process(n) * 1.6f + b.Process(n) * 0.9f + low.Process(n) * 0.5f);
         }
         var rnd = new Synth.Noise(seed * 7);
-        for (int v = 0; v < 10; v++)
+        for (int v = 0; v < 6; v++)
         {
             float at = 0.1f + 0.35f * rnd.Unit(), len = seconds * (0.45f + 0.3f * rnd.Unit());
-            Sing(s, at, len, (180 + 170 * rnd.Unit()) * lift, rnd.Unit() < 0.7f ? 'a' : 'e', seed * 13 + (uint)v, 2, 0.35f, 0.25f);
+            Sing(s, at, len, (180 + 170 * rnd.Unit()) * lift, rnd.Unit() < 0.7f ? 'a' : 'e', seed * 13 + (uint)v, 1, 0.9f, 0.25f);
         }
         for (int w = 0; w < 2; w++)
         {
             var whistle = Whistle(0.35f + 0.3f * rnd.Unit(), 2300 + 900 * rnd.Unit(), seed * 3 + (uint)w);
             Synth.MixInto(s, whistle, 0.5f + 1.5f * rnd.Unit(), 0.12f);
         }
+        // Soften the hiss: a crowd heard across a stadium has little above a few kilohertz.
+        var soft1 = new Synth.LowPass(3200);
+        var soft2 = new Synth.LowPass(4500);
+        for (int i = 0; i < s.Length; i++) s[i] = soft2.Process(soft1.Process(s[i]));
         return Synth.Finish(s, 0.85f, 0.02f, 0.3f);
     }
 

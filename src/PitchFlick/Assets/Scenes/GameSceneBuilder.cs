@@ -42,6 +42,8 @@ public static class GameSceneBuilder
     private static readonly Color SideOneColor = Color.Hex("#4fd1ff");
     private static readonly Color SideTwoColor = Color.Hex("#ff9a3c");
 
+    private static bool loggedArtTime;
+
     public static GameSceneObjects Build(Scene scene)
     {
         int gameMode = SettingsStore.HasKey(StoreKeys.GameMode) ? SettingsStore.GetInt(StoreKeys.GameMode) : 0;
@@ -81,6 +83,11 @@ public static class GameSceneBuilder
         var goalPlane = BuildGoalPlane();
         var (status, statusTexture, continueBtn) = BuildStatusPlane();
         var pause = BuildPausePlane();
+        if (!loggedArtTime)
+        {
+            loggedArtTime = true;
+            Log.Info("Pictures drawn in " + Fmt.Of((float)Math.Round(GameArt.DrawingTime.TotalMilliseconds, 1)) + " ms");
+        }
 
         return new GameSceneObjects(camera, controller, playerAI, opponentAI, ball, players, players2, opponents,
             bar.p1Bar, bar.p2Bar, goalPlane, status, statusTexture, continueBtn, pause,
@@ -279,12 +286,12 @@ public static class GameSceneBuilder
         const float rowName = 0.48f, rowTeam = -0.02f, rowBar = -0.56f;
         Quad("PlayerOneFlag", GameArt.Flag((uint)p1Team < TeamFlags.Count ? p1Team : -1), new Vec3(-18.25f, barY + 0.1f, TopBarZ - 0.01f), new Vec2(1.65f, 1.1f), bar);
         var p1Name = Label("PlayerOneName", "Player_1", new Vec3(-17.1f, barY + rowName, TopBarZ - 0.02f), 0.55f, Color.white, TextAlign.Left, t, true);
-        Label("PlayerOneTeam", TeamFlags.Name(p1Team), new Vec3(-17.1f, barY + rowTeam, TopBarZ - 0.02f), 0.38f, Color.Hex("#b9c6dd"), TextAlign.Left, t, false);
+        Label("PlayerOneTeam", TeamFlags.Name(p1Team), new Vec3(-17.1f, barY + rowTeam, TopBarZ - 0.02f), 0.44f, Color.Hex("#b9c6dd"), TextAlign.Left, t, false);
         var p1Bar = TimeBar("P1TimeBar", -17.1f, 1, barY + rowBar, SideOneColor, bar);
 
         Quad("PlayerTwoFlag", GameArt.Flag((uint)p2Team < TeamFlags.Count ? p2Team : -1), new Vec3(16.35f, barY + 0.1f, TopBarZ - 0.01f), new Vec2(1.65f, 1.1f), bar);
         var p2Name = Label("PlayerTwoName", twoPlayers ? "Player_2" : "CPU", new Vec3(15.2f, barY + rowName, TopBarZ - 0.02f), 0.55f, Color.white, TextAlign.Right, t, true);
-        Label("PlayerTwoTeam", TeamFlags.Name(p2Team), new Vec3(15.2f, barY + rowTeam, TopBarZ - 0.02f), 0.38f, Color.Hex("#b9c6dd"), TextAlign.Right, t, false);
+        Label("PlayerTwoTeam", TeamFlags.Name(p2Team), new Vec3(15.2f, barY + rowTeam, TopBarZ - 0.02f), 0.44f, Color.Hex("#b9c6dd"), TextAlign.Right, t, false);
         var p2Bar = TimeBar("P2TimeBar", 15.2f, -1, barY + rowBar, SideTwoColor, bar);
 
         var pause = Quad("PauseBtn", GameArt.PauseButton, new Vec3(18.45f, barY + 0.05f, TopBarZ - 0.02f), new Vec2(1.5f), bar);
