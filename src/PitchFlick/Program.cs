@@ -37,6 +37,7 @@ public static class Program
             Console.Error.WriteLine($"PitchFlick: cannot use the data folder \"{dataDir}\": {e.Message}");
             return 2;
         }
+        var started = System.Diagnostics.Stopwatch.StartNew();
         Log.OpenFile(dataDir);
         try
         {
@@ -44,6 +45,9 @@ public static class Program
             foreach (var (key, value) in options.Sets) SettingsStore.SetInt(key, value);
             if (options.Seed is int seed) Rand.Seed(seed);
 
+            // the pictures and sounds draw on worker threads while the window opens
+            _ = PitchFlick.Art.GameArt.All().Count();
+            _ = PitchFlick.Audio.GameSounds.All().Count();
             using var platform = CreatePlatform(options);
             if (platform == null) return 2;
             using var engine = new GameEngine(platform);
@@ -58,6 +62,8 @@ public static class Program
             }
             Log.Info($"PitchFlick starts in \"{first}\", data in {dataDir}");
             engine.Boot(first);
+            PitchFlick.Art.GameArt.WaitUntilDrawn();
+            Log.Info("Ready to play " + Fmt.Of((float)Math.Round(started.Elapsed.TotalMilliseconds, 1)) + " ms after start, every picture drawn");
             if (options.CapturePath is { } shot) return RunAndCapture(engine, shot, options.Frames ?? long.MaxValue);
             engine.Run(options.Frames ?? long.MaxValue);
             return 0;

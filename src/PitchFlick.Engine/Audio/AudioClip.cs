@@ -3,16 +3,48 @@ namespace PitchFlick.Engine;
 /// <summary>A sound: mono samples from −1 to 1.</summary>
 public sealed class AudioClip
 {
+    private Task<float[]>? pending;
+    private float[] samplesValue;
+
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         this.name = name;
-        this.samples = samples;
+        samplesValue = samples;
         frequency = sampleRate;
     }
 
+    private AudioClip(string name, Task<float[]> making, int sampleRate)
+    {
+        this.name = name;
+        pending = making;
+        samplesValue = [];
+        frequency = sampleRate;
+    }
+
+    /// <summary>A sound synthesised on a worker thread; the first play (or any look at its samples) waits for it.</summary>
+    public static AudioClip Synthesised(string name, Func<float[]> make, int sampleRate = 44100)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        return new AudioClip(name, Task.Run(make), sampleRate);
+    }
+
     public string name { get; }
-    public float[] samples { get; }
+
+    public float[] samples
+    {
+        get
+        {
+            var p = pending;
+            if (p != null)
+            {
+                samplesValue = p.GetAwaiter().GetResult();
+                pending = null;
+            }
+            return samplesValue;
+        }
+    }
+
     public int frequency { get; }
     public float length => samples.Length / (float)frequency;
 

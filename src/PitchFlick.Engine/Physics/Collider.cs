@@ -77,6 +77,12 @@ public abstract class Collider : Component
     }
 
     /// <summary>Takes part in physics now: enabled, on an active object.</summary>
+    /// <summary>
+    /// Found by taps and rays only: it takes no contacts and no trigger entries, so an on-screen button
+    /// over the pitch never stops the ball.
+    /// </summary>
+    public bool tapOnly { get; set; }
+
     public bool IsLive => enabledFlag && gameObject.activeInHierarchy;
 
     /// <summary>The shape's centre in world x-y.</summary>

@@ -125,7 +125,7 @@ internal sealed class Simulation
         shapeCount = 0;
         foreach (var c in colliders)
         {
-            if (!c.IsLive) continue;
+            if (!c.IsLive || c.tapOnly) continue;
             int body = 0;
             var rb = c.attachedRigidbody;
             if (rb != null && rb.slot > 0 && rb.slot < bodyCount && bodies[rb.slot].rb == rb) body = rb.slot;

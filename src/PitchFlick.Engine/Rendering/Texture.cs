@@ -6,22 +6,54 @@ namespace PitchFlick.Engine;
 /// </summary>
 public sealed class Texture
 {
+    private Task<Texture>? pending;
+    private int widthValue;
+    private int heightValue;
+    private byte[] pixelsValue;
+
     public Texture(string name, int width, int height)
     {
         if (width <= 0 || height <= 0 || (long)width * height > 16_777_216)
             throw new ArgumentOutOfRangeException(nameof(width), $"a texture of {width}x{height} is not allowed");
         this.name = name;
-        this.width = width;
-        this.height = height;
-        pixels = new byte[width * height * 4];
+        widthValue = width;
+        heightValue = height;
+        pixelsValue = new byte[width * height * 4];
     }
 
+    private Texture(string name, Task<Texture> making)
+    {
+        this.name = name;
+        pending = making;
+        pixelsValue = [];
+    }
+
+    /// <summary>
+    /// A texture drawn on a worker thread while the scene is being built; whoever first needs its size
+    /// or pixels (the platform's upload, usually) waits for it. Many such textures draw side by side.
+    /// </summary>
+    public static Texture Drawn(string name, Func<Texture> draw) => new(name, Task.Run(draw));
+
     public string name { get; }
-    public int width { get; }
-    public int height { get; }
+    public int width { get { Resolve(); return widthValue; } }
+    public int height { get { Resolve(); return heightValue; } }
 
     /// <summary>RGBA, 4 bytes a pixel, top row first. Not premultiplied.</summary>
-    public byte[] pixels { get; }
+    public byte[] pixels { get { Resolve(); return pixelsValue; } }
+
+    /// <summary>The pixels are ready (always, for a texture not drawn in the background).</summary>
+    public bool IsReady => pending == null || pending.IsCompleted;
+
+    private void Resolve()
+    {
+        var p = pending;
+        if (p == null) return;
+        var made = p.GetAwaiter().GetResult();
+        widthValue = made.widthValue;
+        heightValue = made.heightValue;
+        pixelsValue = made.pixelsValue;
+        pending = null;
+    }
 
     /// <summary>Grows each time the pixels change, so the platform knows to upload again.</summary>
     public int Version { get; private set; }
@@ -31,19 +63,19 @@ public sealed class Texture
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
-        int i = (y * width + x) * 4;
-        pixels[i] = ToByte(c.r);
-        pixels[i + 1] = ToByte(c.g);
-        pixels[i + 2] = ToByte(c.b);
-        pixels[i + 3] = ToByte(c.a);
+        int i = (y * widthValue + x) * 4;
+        pixelsValue[i] = ToByte(c.r);
+        pixelsValue[i + 1] = ToByte(c.g);
+        pixelsValue[i + 2] = ToByte(c.b);
+        pixelsValue[i + 3] = ToByte(c.a);
     }
 
     public Color GetPixel(int x, int y)
     {
         x = Math.Clamp(x, 0, width - 1);
         y = Math.Clamp(y, 0, height - 1);
-        int i = (y * width + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        int i = (y * widthValue + x) * 4;
+        return Color.FromBytes(pixelsValue[i], pixelsValue[i + 1], pixelsValue[i + 2], pixelsValue[i + 3]);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -103,6 +103,21 @@ public class CollisionTests
         }
     }
 
+    [Fact]
+    public void A_tap_only_collider_lets_bodies_through_but_rays_still_find_it()
+    {
+        using var pitch = new TestPitch();
+        var button = pitch.Box("Button", new(2.1f, 0), new(0.2f, 6), bounciness: 1);
+        button.tapOnly = true;
+        var ball = pitch.Disc("Ball", Vec2.Zero, bounciness: 1);
+        ball.velocity = new Vec3(5, 0, 0);
+        pitch.Steps(40);
+        Assert.Equal(5f, ball.velocity.X, 3);
+        Assert.True(ball.transform.position.X > 3);
+        Assert.True(pitch.World.Raycast(new Vec3(0, 1, 0), Vec3.UnitX, 10, out var hit));
+        Assert.Same(button, hit.collider);
+    }
+
     public static TheoryData<string, float, float> Obstacles => new()
     {
         { "wall", 0, 0 }, { "wall", 0.5f, 35 }, { "wall", 1, 80 },

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using PitchFlick.Engine;
 
 namespace PitchFlick.Art;
@@ -10,22 +9,26 @@ namespace PitchFlick.Art;
 public static class GameArt
 {
     private static readonly Dictionary<string, Texture> cache = new(StringComparer.Ordinal);
-    private static readonly Stopwatch drawing = new();
 
-    /// <summary>Time spent drawing pictures so far in this process.</summary>
-    public static TimeSpan DrawingTime => drawing.Elapsed;
-
+    /// <summary>
+    /// The picture under that key. The first request starts drawing it on a worker thread and returns at
+    /// once, so the pictures of a scene draw side by side while it is built; the first use waits for it.
+    /// </summary>
     private static Texture Get(string key, Func<Texture> draw)
     {
         lock (cache)
         {
-            if (cache.TryGetValue(key, out var t)) return t;
-            drawing.Start();
-            try { t = draw(); }
-            finally { drawing.Stop(); }
-            cache[key] = t;
+            if (!cache.TryGetValue(key, out var t)) cache[key] = t = Texture.Drawn(key, draw);
             return t;
         }
+    }
+
+    /// <summary>Waits until every picture asked for so far has been drawn.</summary>
+    public static void WaitUntilDrawn()
+    {
+        Texture[] all;
+        lock (cache) all = cache.Values.ToArray();
+        foreach (var t in all) _ = t.pixels;
     }
 
     public static Texture Pitch => Get("Pitch", PitchArt.Pitch);

@@ -15,7 +15,8 @@ public static class GameSounds
     {
         lock (cache)
         {
-            if (!cache.TryGetValue(name, out var clip)) cache[name] = clip = new AudioClip(name, make(), Synth.Rate);
+            // synthesised on a worker thread, so that all the sounds of a scene are made side by side
+            if (!cache.TryGetValue(name, out var clip)) cache[name] = clip = AudioClip.Synthesised(name, make, Synth.Rate);
             return clip;
         }
     }

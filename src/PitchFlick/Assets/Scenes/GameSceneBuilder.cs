@@ -42,8 +42,6 @@ public static class GameSceneBuilder
     private static readonly Color SideOneColor = Color.Hex("#4fd1ff");
     private static readonly Color SideTwoColor = Color.Hex("#ff9a3c");
 
-    private static bool loggedArtTime;
-
     public static GameSceneObjects Build(Scene scene)
     {
         int gameMode = SettingsStore.HasKey(StoreKeys.GameMode) ? SettingsStore.GetInt(StoreKeys.GameMode) : 0;
@@ -83,12 +81,6 @@ public static class GameSceneBuilder
         var goalPlane = BuildGoalPlane();
         var (status, statusTexture, continueBtn) = BuildStatusPlane();
         var pause = BuildPausePlane();
-        if (!loggedArtTime)
-        {
-            loggedArtTime = true;
-            Log.Info("Pictures drawn in " + Fmt.Of((float)Math.Round(GameArt.DrawingTime.TotalMilliseconds, 1)) + " ms");
-        }
-
         return new GameSceneObjects(camera, controller, playerAI, opponentAI, ball, players, players2, opponents,
             bar.p1Bar, bar.p2Bar, goalPlane, status, statusTexture, continueBtn, pause,
             bar.time, bar.p1Goals, bar.p2Goals, bar.p1Name, bar.p2Name);
@@ -295,7 +287,7 @@ public static class GameSceneBuilder
         var p2Bar = TimeBar("P2TimeBar", 15.2f, -1, barY + rowBar, SideTwoColor, bar);
 
         var pause = Quad("PauseBtn", GameArt.PauseButton, new Vec3(18.45f, barY + 0.05f, TopBarZ - 0.02f), new Vec2(1.5f), bar);
-        pause.AddComponent<BoxCollider>();
+        pause.AddComponent<BoxCollider>().tapOnly = true;
         return (p1Bar, p2Bar, time, p1Goals, p2Goals, p1Name, p2Name);
     }
 
@@ -372,7 +364,9 @@ public static class GameSceneBuilder
     private static SceneObject Button(string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent)
     {
         var b = Quad(name, GameArt.Button(caption, style), position, new Vec2(5.4f, 1.8f), parent);
-        b.AddComponent<BoxCollider>().size = new Vec2(1, 0.86f);
+        var box = b.AddComponent<BoxCollider>();
+        box.size = new Vec2(1, 0.86f);
+        box.tapOnly = true;
         return b;
     }
 
