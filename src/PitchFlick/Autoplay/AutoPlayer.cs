@@ -71,6 +71,8 @@ public sealed class AutoPlayer
         }
     }
 
+    private static float Radius(SceneObject o) => o.GetComponent<CircleCollider>()?.WorldRadius ?? 0.5f;
+
     /// <summary>Picks the piece and the pull: the piece goes through the ball towards the goal it attacks.</summary>
     private bool Plan(SceneObject[] pieces, Camera cam)
     {
@@ -78,7 +80,7 @@ public sealed class AutoPlayer
         if (ball == null) return false;
         var b = ball.transform.position;
         bool attacksPositiveX = pieces[0].tag == Tags.Player;
-        var goal = new Vec3(attacksPositiveX ? 17 : -17, -0.75f, b.Z);
+        var goal = new Vec3(attacksPositiveX ? 17.5f : -17.5f, -0.75f + ((float)random.NextDouble() - 0.5f) * 2.5f, b.Z);
         SceneObject best = pieces[0];
         float bestScore = float.MaxValue;
         foreach (var p in pieces)
@@ -89,11 +91,12 @@ public sealed class AutoPlayer
             if (score < bestScore) { bestScore = score; best = p; }
         }
         var centre = best.transform.position;
-        // aim at the point behind the ball on the line from the goal, so the ball heads goalwards
-        var aim = b - Glide.Normalized(goal - b) * 0.35f;
+        // aim the piece's centre at where it must meet the ball for the ball to head goalwards
+        float reach = Radius(best) + Radius(ball);
+        var aim = b - Glide.Normalized(goal - b) * reach;
         var dir = Glide.Normalized(aim - centre);
         if (dir == Vec3.Zero) dir = Vec3.UnitX * (attacksPositiveX ? 1 : -1);
-        float pull = 1.2f + (float)random.NextDouble() * 1.8f;
+        float pull = 2f + (float)random.NextDouble() * 1.5f;
         int w = Screen.width, h = Screen.height;
         var s0 = cam.WorldToScreen(centre, w, h);
         var s1 = cam.WorldToScreen(centre - dir * pull, w, h);

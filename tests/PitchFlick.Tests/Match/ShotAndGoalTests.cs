@@ -207,4 +207,31 @@ public class ShotAndGoalTests
             Assert.Same(players.availableFlags[3], game.Scene.Find($"PlayerUnit-{i + 1}")!.GetComponent<Renderer>()!.material.mainTexture);
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_well_aimed_full_pull_from_midfield_drives_the_ball_into_the_goal(int team)
+    {
+        using var game = TwoPlayers((StoreKeys.PlayerFlag, team));
+        KickOff(game);
+        foreach (var p in SceneObject.FindAllWithTag(Tags.Player2)) p.SetActive(false);
+        game.Scene.Find("PlayerUnit-4")!.transform.position = new Vec3(-2.5f, -0.75f, -0.5f);
+        game.Ball().transform.position = new Vec3(0, -0.75f, -0.5f);
+        game.Step();
+        game.DragObject("PlayerUnit-4", new Vec2(-5, 0));
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.goalHappened, 3));
+        Assert.Equal(1, NewGlobalGameManager.PlayerGoals);
+    }
+
+    [Fact]
+    public void After_a_full_pull_the_pieces_and_the_ball_have_nearly_stopped_by_the_time_the_turn_passes()
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        game.DragObject("PlayerUnit-2", new Vec2(2, -3));
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 5));
+        foreach (var body in game.Scene.Physics.Bodies.Where(b => b.gameObject.activeInHierarchy))
+            Assert.True(body.velocity.Length() < 3f, $"{body.gameObject.name} still moves at {body.velocity.Length()}");
+    }
 }
