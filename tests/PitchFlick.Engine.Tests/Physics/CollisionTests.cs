@@ -51,12 +51,12 @@ public class CollisionTests
         var body = Gen.Select(Gen.Float[0.25f, 0.5f], Gen.Float[0.2f, 3f], Gen.Float[0, 1], shot);
         Gen.Select(body.Array[2, 8], Gen.Float[0, 0.6f]).Sample(t =>
         {
-            var (specs, friction) = t;
+            var (discs, friction) = t;
             using var pitch = new TestPitch();
             var rbs = new List<Rigidbody>();
-            for (int i = 0; i < specs.Length; i++)
+            for (int i = 0; i < discs.Length; i++)
             {
-                var (r, m, e, (vx, vy)) = specs[i];
+                var (r, m, e, (vx, vy)) = discs[i];
                 var rb = pitch.Disc("D" + i, new(i % 4 * 1.2f, i / 4 * 1.2f), r, m, e, friction);
                 rb.velocity = new Vec3(vx, vy, 0);
                 rbs.Add(rb);
