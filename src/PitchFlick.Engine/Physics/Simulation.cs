@@ -11,7 +11,7 @@ namespace PitchFlick.Engine;
 internal sealed class Simulation
 {
     public const int VelocityIterations = 6;
-    public const int PositionIterations = 20;
+    public const int PositionIterations = 40;
     public const int MaxSubSteps = 64;
 
     /// <summary>Overlap left in place: resting pairs stay in contact instead of flickering in and out.</summary>
