@@ -4,5 +4,14 @@ namespace PitchFlick.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>"throughput [matches]" plays whole matches headless; anything else goes to BenchmarkDotNet.</summary>
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "throughput")
+        {
+            Throughput.Run(args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 3);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -195,10 +195,15 @@ public sealed partial class NewGlobalGameManager : Behaviour
             gameIsFinished = true;
             manageGameFinishState();
         }
-        remainingTime = FormatClock(minutes, seconds);
+        // the texts are made only when what they show changes; the labels are written every frame
+        if (minutes != shownMinutes || seconds != shownSeconds || remainingTime.Length == 0)
+        {
+            remainingTime = FormatClock(minutes, seconds);
+            (shownMinutes, shownSeconds) = (minutes, seconds);
+        }
         if (timeText != null) timeText.text = remainingTime;
-        if (playerGoalsText != null) playerGoalsText.text = Fmt.Of(playerGoals);
-        if (opponentGoalsText != null) opponentGoalsText.text = Fmt.Of(opponentGoals);
+        if (playerGoalsText != null) playerGoalsText.text = GoalsText(playerGoals);
+        if (opponentGoalsText != null) opponentGoalsText.text = GoalsText(opponentGoals);
         if (gameMode == 0)
         {
             if (playerOneName != null) playerOneName.text = player1Name;
@@ -210,6 +215,12 @@ public sealed partial class NewGlobalGameManager : Behaviour
             if (playerTwoName != null) playerTwoName.text = player2Name;
         }
     }
+
+    private int shownMinutes = -1;
+    private int shownSeconds = -1;
+    private static readonly string[] smallNumbers = Enumerable.Range(0, 100).Select(n => Fmt.Of(n)).ToArray();
+
+    private static string GoalsText(int goals) => (uint)goals < smallNumbers.Length ? smallNumbers[goals] : Fmt.Of(goals);
 
     /// <summary>"{0:00} : {1:00}": 187 s remaining read "03 : 07".</summary>
     internal static string FormatClock(int minutes, int seconds) =>

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using PitchFlick.Engine;
+
+namespace PitchFlick.Bench;
+
+/// <summary>Plays whole unattended matches headless as fast as the machine allows and prints frames per second.</summary>
+public static class Throughput
+{
+    public static void Run(int matches)
+    {
+        using var game = new HeadlessGame(GameScenes.Register);
+        SettingsStore.SetInt(StoreKeys.GameMode, 1);
+        game.Engine.InputFilter = new AutoPlayer(7).Apply;
+        game.AllowExceptions = false;
+        long frames = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        game.Boot(SceneNames.Game);
+        for (int m = 0; m < matches; m++)
+        {
+            if (m > 0)
+            {
+                game.Engine.RequestLoad(SceneNames.Game);
+                game.Step();
+                frames++;
+            }
+            while (!NewGlobalGameManager.gameIsFinished)
+            {
+                game.Step();
+                frames++;
+            }
+            Console.WriteLine($"match {m + 1}: {NewGlobalGameManager.PlayerGoals} : {NewGlobalGameManager.OpponentGoals}");
+        }
+        watch.Stop();
+        double seconds = watch.Elapsed.TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{matches} matches, {frames} frames in {seconds:F2} s: {frames / seconds:F0} frames per second, {allocated / (double)frames:F0} bytes allocated per frame");
+    }
+}

@@ -1,0 +1,77 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests.Match;
+
+public class ComputerShotTests
+{
+    /// <summary>A one-player match after its line-up, with the computer's pieces placed by the test before its turn.</summary>
+    private static HeadlessGame Setup(Vec3 ball, Vec3[] pieces, params (string, int)[] keys)
+    {
+        var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0), .. keys]);
+        game.StepSeconds(1.2f);
+        game.Ball().transform.position = ball;
+        for (int i = 0; i < 5; i++)
+            NewOpponentAI.myTeam[i].transform.position = i < pieces.Length ? pieces[i] : new Vec3(-14 + i, 6, -0.5f);
+        game.Manager().setNewRound(1);
+        return game;
+    }
+
+    private static string Shooter(HeadlessGame game) =>
+        game.LogLines.Last(l => l.Contains(" shot the ball with a power of ")).Split(' ')[0];
+
+    [Fact]
+    public void The_computer_shoots_a_second_after_its_turn_starts_with_the_nearest_piece_behind_the_ball()
+    {
+        var ball = new Vec3(0, -0.75f, -0.5f);
+        using var game = Setup(ball, [new(1.5f, -0.75f, -0.5f), new(1.51f, 3, -0.5f), new(8, -0.75f, -0.5f)]);
+        Assert.True(NewGlobalGameManager.opponentsTurn);
+        game.StepSeconds(0.9f);
+        Assert.False(game.LoggedStartingWith("distanceCoef: "));
+        game.StepSeconds(0.2f);
+        // exactly 1.5 behind the ball is no candidate; 1.51 is, and it is nearer than the one at 8
+        Assert.Equal("Opponent-Player-2", Shooter(game));
+        Assert.True(game.LoggedStartingWith("straightAngleDifferential: "));
+        Assert.True(game.LoggedStartingWith("Y differential for shooter is: "));
+        Assert.True(NewGlobalGameManager.shootHappened);
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.playersTurn, 4));
+    }
+
+    [Fact]
+    public void Of_two_candidates_equally_near_the_later_one_shoots()
+    {
+        var ball = new Vec3(0, -0.75f, -0.5f);
+        using var game = Setup(ball, [new(3, 1.25f, -0.5f), new(3, -2.75f, -0.5f)]);
+        game.StepSeconds(1.1f);
+        Assert.Equal("Opponent-Player-2", Shooter(game));
+    }
+
+    [Theory]
+    [InlineData(4, 47.2f * 0.82f)]
+    [InlineData(3, 42.4f * 0.82f)]
+    public void The_impulse_has_forty_times_the_teams_factor_cut_to_82_percent(int team, float size)
+    {
+        var ball = new Vec3(0, -0.75f, -0.5f);
+        using var game = Setup(ball, [new(4, -0.75f, -0.5f)], (StoreKeys.Player2Flag, team));
+        game.StepSeconds(1.1f);
+        Assert.Equal(size, game.LoggedNumber("Opponent-Player-1 shot the ball with a power of "), 3);
+        Assert.Equal(0f, game.LoggedNumber("straightAngleDifferential: "), 2);
+    }
+
+    [Theory]
+    [InlineData(0.75f, 0.4f)]
+    [InlineData(1.5f, 0.5f)]
+    [InlineData(2.5f, 1 / 1.6f)]
+    [InlineData(3.5f, 1 / 1.25f)]
+    public void The_aim_moves_off_the_ball_by_the_offset_of_the_table(float absDy, float offset) =>
+        Assert.Equal(offset, NewOpponentAI.AimOffset(absDy, 1f), 5);
+
+    [Fact]
+    public void Without_a_piece_behind_the_ball_a_random_piece_still_shoots()
+    {
+        var ball = new Vec3(10, -0.75f, -0.5f);
+        using var game = Setup(ball, [new(2, 2, -0.5f), new(3, -3, -0.5f), new(4, 0, -0.5f), new(5, 4, -0.5f), new(6, -5, -0.5f)]);
+        game.StepSeconds(1.1f);
+        Assert.StartsWith("Opponent-Player-", Shooter(game));
+        Assert.InRange(game.LoggedNumber("distanceCoef: "), 2f, 4f);
+    }
+}

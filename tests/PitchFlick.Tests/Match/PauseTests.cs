@@ -1,0 +1,111 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests.Match;
+
+public class PauseTests
+{
+    private static HeadlessGame Match()
+    {
+        var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1)]);
+        game.Step(2);
+        return game;
+    }
+
+    private static NewPauseManager Pause(HeadlessGame game) =>
+        game.Scene.Objects.Select(o => o.GetComponent<NewPauseManager>()).First(p => p != null)!;
+
+    [Fact]
+    public void P_pauses_and_resumes_time_sound_and_the_panel()
+    {
+        using var game = Match();
+        var panel = Pause(game).pausePlane!;
+        float clock = Time.timeSinceLevelLoad;
+        game.PressKey(Key.P);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, AudioListener.volume);
+        Assert.True(panel.activeSelf);
+        Assert.Contains("Game in Paused...", game.LogLines);
+        game.StepSeconds(5);
+        Assert.Equal(NewPauseManager.Page.PAUSE, Pause(game).CurrentPage);
+        game.PressKey(Key.P);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, AudioListener.volume);
+        Assert.False(panel.activeSelf);
+        Assert.Contains("Unpause", game.LogLines);
+        Assert.InRange(Time.timeSinceLevelLoad - clock, 0f, 0.1f);
+    }
+
+    [Fact]
+    public void Escape_acts_on_release_and_holding_it_toggles_once()
+    {
+        using var game = Match();
+        game.KeyDown(Key.Escape);
+        game.Step(30);
+        Assert.Equal(1f, Time.timeScale);
+        game.KeyUp(Key.Escape);
+        game.Step();
+        Assert.Equal(0f, Time.timeScale);
+        game.Step(10);
+        Assert.Equal(0f, Time.timeScale);
+        game.PressKey(Key.Escape);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_pause_and_resume_buttons_act_when_the_pointer_goes_down()
+    {
+        using var game = Match();
+        game.Platform.Script(s => { s.SetMousePosition(game.ScreenPointOf("PauseBtn")); s.SetMouseButton(true); });
+        game.Step();
+        Assert.Equal(0f, Time.timeScale);
+        game.Platform.Script(s => s.SetMouseButton(false));
+        game.Step();
+        game.Tap("ResumeBtn");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(Pause(game).pausePlane!.activeSelf);
+    }
+
+    [Fact]
+    public void Restart_asks_for_an_interstitial_and_starts_the_scene_again()
+    {
+        using var game = Match();
+        var before = game.Scene;
+        game.PressKey(Key.P);
+        game.Tap("RestartBtn");
+        game.Step();
+        Assert.NotSame(before, game.Scene);
+        Assert.Equal(SceneNames.Game, Scenes.ActiveName);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, AudioListener.volume);
+        Assert.True(game.LogLines.Contains("Showing interstitial ad.") || game.LogLines.Contains("ERROR: Interstitial ad is not ready yet."));
+    }
+
+    [Fact]
+    public void R_while_paused_restarts_a_match_that_can_be_heard()
+    {
+        using var game = Match();
+        game.PressKey(Key.P);
+        Assert.Equal(0f, AudioListener.volume);
+        game.PressKey(Key.R);
+        game.Step();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, AudioListener.volume);
+        Assert.Equal(NewPauseManager.Page.PLAY, Pause(game).CurrentPage);
+    }
+
+    [Fact]
+    public void The_continue_button_of_a_finished_tournament_match_heads_for_the_tournament()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.IsTournament, 1)]);
+        game.BenchComputer();
+        game.Step();
+        NewGlobalGameManager.PlayerGoals = 1;
+        NewGlobalGameManager.gameIsFinished = true;
+        game.Manager().manageGameFinishState();
+        game.Step();
+        game.Tap("ContinueTournamentBtn");
+        game.Step();
+        Assert.True(Scenes.ActiveName == SceneNames.Tournament
+            || game.LogLines.Contains("ERROR: Scene \"Tournament\" cannot be loaded: no such scene"));
+    }
+}
