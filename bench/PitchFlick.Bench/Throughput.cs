@@ -34,6 +34,8 @@ public static class Throughput
         watch.Stop();
         double seconds = watch.Elapsed.TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{matches} matches, {frames} frames in {seconds:F2} s: {frames / seconds:F0} frames per second, {allocated / (double)frames:F0} bytes allocated per frame");
+        double simulated = frames * game.Platform.FrameSeconds;
+        Console.WriteLine($"{matches} matches, {frames} frames ({simulated:F0} s of play) in {seconds:F2} s: "
+            + $"{frames / seconds:F0} frames per second, {simulated / seconds:F0} times real time, {allocated / (double)frames:F0} bytes allocated per frame");
     }
 }

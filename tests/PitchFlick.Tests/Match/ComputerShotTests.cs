@@ -74,4 +74,16 @@ public class ComputerShotTests
         Assert.StartsWith("Opponent-Player-", Shooter(game));
         Assert.InRange(game.LoggedNumber("distanceCoef: "), 2f, 4f);
     }
+
+    [Fact]
+    public void In_the_shoot_out_the_computers_kick_has_size_38_whatever_its_team()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0), (StoreKeys.IsPenalty, 1), (StoreKeys.Player2Flag, 4)]);
+        game.StepSeconds(1.2f);
+        game.Manager().setNewRound(1);
+        const string shot = " shot the ball with a power of ";
+        Assert.True(game.StepUntil(() => game.LogLines.Any(l => l.Contains(shot)), 7));
+        var line = game.LogLines.Last(l => l.Contains(shot));
+        Assert.Equal(38f, float.Parse(line[(line.IndexOf(shot) + shot.Length)..], System.Globalization.CultureInfo.InvariantCulture), 3);
+    }
 }

@@ -160,6 +160,18 @@ public class MatchClockTests
     }
 
     [Fact]
+    public void A_scene_named_Penalty_is_a_shoot_out_even_when_the_key_says_otherwise()
+    {
+        using var game = new HeadlessGame(engine =>
+            engine.RegisterScene(SceneNames.Penalty, scene => PitchFlick.SceneBuilders.MatchWiring.Wire(PitchFlick.SceneBuilders.GameSceneBuilder.Build(scene))));
+        SettingsStore.SetInt(StoreKeys.IsPenalty, 0);
+        game.Boot(SceneNames.Penalty);
+        game.StepSeconds(2);
+        Assert.True(NewGlobalGameManager.isPenaltyKick);
+        Assert.Equal("90 : 00", game.Manager().timeText!.text);
+    }
+
+    [Fact]
     public void An_ordinary_match_after_a_shoot_out_is_not_a_shoot_out()
     {
         using (MatchFixture.Start(keys: [(StoreKeys.IsPenalty, 1)])) Assert.True(NewGlobalGameManager.isPenaltyKick);

@@ -108,4 +108,30 @@ public class PauseTests
         Assert.True(Scenes.ActiveName == SceneNames.Tournament
             || game.LogLines.Contains("ERROR: Scene \"Tournament\" cannot be loaded: no such scene"));
     }
+
+    [Fact]
+    public void Pausing_freezes_the_rolling_ball_and_the_settling_and_resuming_goes_on_where_it_stood()
+    {
+        using var game = Match();
+        game.StepSeconds(1.5f);
+        game.DragObject("PlayerUnit-2", new Vec2(0, -2));
+        game.StepSeconds(1f);
+        var ball = game.Ball();
+        var piece = game.Scene.Find("PlayerUnit-2")!;
+        var body = piece.GetComponent<Rigidbody>()!;
+        game.PressKey(Key.P);
+        var (position, velocity) = (piece.transform.position, body.velocity);
+        float bar = game.Manager().P1TimeBarCurrentScale;
+        game.StepSeconds(10);
+        Assert.Equal(position, piece.transform.position);
+        Assert.Equal(velocity, body.velocity);
+        Assert.True(NewGlobalGameManager.playersTurn);
+        Assert.Equal(bar, game.Manager().P1TimeBarCurrentScale);
+        game.PressKey(Key.P);
+        Assert.True(NewGlobalGameManager.shootHappened);
+        // the 3.5 s after the shot go on from where they stood: about 2.4 s were left
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 2.7f));
+        Assert.NotEqual(position, piece.transform.position);
+        _ = ball;
+    }
 }
