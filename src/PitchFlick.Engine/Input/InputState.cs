@@ -41,18 +41,44 @@ public sealed class InputState
         held.Remove(key);
     }
 
+    /// <summary>
+    /// The pointer belongs to a script (an unattended player): the platform's mouse and touches are
+    /// ignored, and only <see cref="ScriptPointer"/> moves and presses it. Keys still come from the platform.
+    /// </summary>
+    public bool PointerScripted { get; set; }
+
     public void SetMouseButton(bool isDown)
+    {
+        if (!PointerScripted) Press(isDown);
+    }
+
+    public void SetMousePosition(Vec2 position)
+    {
+        if (!PointerScripted) MoveTo(position);
+    }
+
+    /// <summary>Moves and presses the pointer on behalf of a script.</summary>
+    public void ScriptPointer(Vec2 position, bool held)
+    {
+        MoveTo(position);
+        Press(held);
+    }
+
+    private void Press(bool isDown)
     {
         if (isDown && !MouseHeld) { MouseHeld = true; MouseDown = true; }
         else if (!isDown && MouseHeld) { MouseHeld = false; MouseUp = true; }
     }
 
-    public void SetMousePosition(Vec2 position)
+    private void MoveTo(Vec2 position)
     {
         if (float.IsFinite(position.X) && float.IsFinite(position.Y)) MousePosition = position;
     }
 
-    public void AddTouch(Touch t) => touches.Add(t);
+    public void AddTouch(Touch t)
+    {
+        if (!PointerScripted) touches.Add(t);
+    }
 
     /// <summary>Hides this frame's presses and releases from the game (something else took them).</summary>
     public void Suppress()
@@ -69,7 +95,7 @@ public sealed class InputState
     {
         foreach (var k in held) up.Add(k);
         held.Clear();
-        SetMouseButton(false);
+        if (!PointerScripted) Press(false);
     }
 
     public bool IsHeld(Key k) => held.Contains(k);

@@ -35,7 +35,8 @@ public sealed class AutoPlayer
     /// <summary>Called each frame after the real input was polled.</summary>
     public void Apply(InputState input)
     {
-        if (GameEngine.Current?.ActiveScene is not { } scene) return;
+        input.PointerScripted = true;
+        if (GameEngine.Current?.ActiveScene is null) return;
         var cam = Camera.main;
         if (cam == null || Screen.height <= 0) { phase = Phase.Idle; return; }
         switch (phase)
@@ -48,24 +49,22 @@ public sealed class AutoPlayer
                     if (Time.time < thinkUntil) return;
                     thinkUntil = -1;
                     if (!Plan(pieces, cam)) return;
-                    input.SetMousePosition(from);
-                    input.SetMouseButton(true);
+                    input.ScriptPointer(from, true);
                     phase = Phase.Pulling;
                     frames = 0;
                     return;
                 }
             case Phase.Pulling:
                 frames++;
-                input.SetMousePosition(Vec2.Lerp(from, to, Math.Min(1f, frames / (float)pullFrames)));
+                input.ScriptPointer(Vec2.Lerp(from, to, Math.Min(1f, frames / (float)pullFrames)), true);
                 if (frames >= pullFrames) { phase = Phase.Holding; frames = 0; }
                 return;
             case Phase.Holding:
-                input.SetMousePosition(to);
+                input.ScriptPointer(to, true);
                 if (++frames >= 3) phase = Phase.Releasing;
                 return;
             case Phase.Releasing:
-                input.SetMousePosition(to);
-                input.SetMouseButton(false);
+                input.ScriptPointer(to, false);
                 phase = Phase.Idle;
                 return;
         }
