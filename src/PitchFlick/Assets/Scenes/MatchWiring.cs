@@ -46,6 +46,10 @@ public static class MatchWiring
         o.Ball.AddComponent<NewBallManager>().ballHitPost = GameSounds.BallHitsPost;
         SceneObject.FindWithTag(Tags.MouseHelperBegin)?.AddComponent<NewMouseFollow>();
 
+        var fit = o.Camera.AddComponent<PitchViewFit>();
+        fit.minimumSize = o.Camera.GetComponent<Camera>()!.orthographicSize;
+        fit.topBar = o.PlayerOneName.transform.parent?.gameObject;
+
         var pause = new SceneObject("PauseManager").AddComponent<NewPauseManager>();
         pause.pausePlane = o.PausePlane;
 
