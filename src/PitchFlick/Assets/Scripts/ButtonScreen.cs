@@ -81,17 +81,35 @@ public abstract class ButtonScreen : Behaviour
         return false;
     }
 
-    protected void animateButton(SceneObject _btn) => StartRoutine(press(_btn));
+    /// <summary>The size each animating object rests at, and its animation.</summary>
+    private readonly Dictionary<SceneObject, (Vec3 rest, RoutineHandle run)> pressing = new();
+
+    /// <summary>
+    /// Starts the press animation of an object. An object already animating (a team picture tapped again
+    /// quickly) hands over to the new animation, which grows from where it is and returns to the size the
+    /// object rested at, so quick taps never leave it larger than before.
+    /// </summary>
+    protected void animateButton(SceneObject _btn)
+    {
+        var rest = _btn.transform.localScale;
+        if (pressing.Remove(_btn, out var running))
+        {
+            rest = running.rest;
+            StopRoutine(running.run);
+        }
+        var run = StartRoutine(press(_btn, rest));
+        if (!run.IsDone) pressing[_btn] = (rest, run);
+    }
 
     /// <summary>
     /// Grows x and y by a tenth and back (z kept as it stands), locking taps. A shrink that finds the button
-    /// below full size (another animation of it changed it meanwhile) is skipped and leaves taps locked.
+    /// below full size (something else changed it meanwhile) is skipped and leaves taps locked.
     /// </summary>
-    private Routine press(SceneObject _btn)
+    private Routine press(SceneObject _btn, Vec3 rest)
     {
         canTap = false;
         var startingScale = _btn.transform.localScale;
-        var destinationScale = startingScale * 1.1f;
+        var destinationScale = rest * 1.1f;
         float t = 0;
         while (t <= 1)
         {
@@ -105,10 +123,11 @@ public abstract class ButtonScreen : Behaviour
             while (r <= 1)
             {
                 r += Time.deltaTime * buttonAnimationSpeed;
-                Scale(_btn, destinationScale, startingScale, Glide.SmoothStep(r));
+                Scale(_btn, destinationScale, rest, Glide.SmoothStep(r));
                 yield return Wait.NextFrame;
             }
         }
+        if (pressing.TryGetValue(_btn, out var mine) && mine.rest == rest) pressing.Remove(_btn);
         if (r >= 1) canTap = true;
     }
 
