@@ -7,10 +7,12 @@ namespace PitchFlick;
 public static class GameScenes
 {
     /// <summary>The scene the game opens with.</summary>
-    public const string First = SceneNames.Game;
+    public const string First = SceneNames.Menu;
 
     public static void Register(GameEngine engine)
     {
+        engine.RegisterScene(SceneNames.Menu, scene => MenuSceneBuilder.Build(scene));
+        engine.RegisterScene(SceneNames.Config, scene => ConfigSceneBuilder.Build(scene));
         engine.RegisterScene(SceneNames.Game, scene => MatchWiring.Wire(GameSceneBuilder.Build(scene)));
     }
 }

@@ -80,6 +80,34 @@ public static class GameArt
 
     public static Texture Title(string caption) => Get("Title" + caption, () => HudArt.Title(caption));
 
+    // ---- the menu and the set-up screen ----
+
+    public static Texture Backdrop => Get("Backdrop", MenuArt.Backdrop);
+    public static Texture Logo => Get("Logo", MenuArt.Logo);
+    public static Texture Coin => Get("Coin", MenuArt.Coin);
+    public static Texture Medal => Get("Medal", MenuArt.Medal);
+
+    /// <summary>The colour around the backdrop, for the screens' cameras to clear to.</summary>
+    public static Color Surround => MenuArt.Surround;
+
+    /// <summary>A screen's heading, wider than a panel title.</summary>
+    public static Texture Heading(string caption) => Get("Heading" + caption, () => MenuArt.Heading(caption));
+
+    public static Texture Card(ModeCard kind) => Get("Card" + kind, () => MenuArt.Card(kind));
+
+    public static Texture Arrow(bool right) => Get(right ? "ArrowRight" : "ArrowLeft", () => MenuArt.Arrow(right));
+
+    /// <summary>A navy plate drawn at a size in pixels: its shape should be that of the quad showing it.</summary>
+    public static Texture Plate(int width, int height) => Get($"Plate{width}x{height}", () => MenuArt.Plate(width, height));
+
+    /// <summary>A dark pill for a count; with a plus button at its right end when it leads to more.</summary>
+    public static Texture Pill(bool plus) => Get(plus ? "PillPlus" : "Pill", () => MenuArt.Pill(plus));
+
+    /// <summary>A team's flag framed, its name beneath; falls back to a grey flag outside the table.</summary>
+    public static Texture TeamCard(int team) => Get("TeamCard" + team, () => MenuArt.TeamCard(team));
+
+    public static Texture[] TeamCards() => Enumerable.Range(0, TeamFlags.Count).Select(TeamCard).ToArray();
+
     /// <summary>Every fixed picture of the game, for warming the cache and for checks.</summary>
     public static IEnumerable<Texture> All()
     {
@@ -105,5 +133,15 @@ public static class GameArt
         yield return BarFill;
         yield return Panel;
         yield return PauseButton;
+        yield return Backdrop;
+        yield return Logo;
+        yield return Coin;
+        yield return Medal;
+        foreach (var k in Enum.GetValues<ModeCard>()) yield return Card(k);
+        yield return Arrow(false);
+        yield return Arrow(true);
+        yield return Pill(false);
+        yield return Pill(true);
+        foreach (var t in TeamCards()) yield return t;
     }
 }

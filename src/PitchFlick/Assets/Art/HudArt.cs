@@ -120,7 +120,7 @@ internal static class HudArt
         return c.ToTexture("PauseButton");
     }
 
-    private static (Color top, Color bottom, Color edge) Palette(ButtonStyle style) => style switch
+    internal static (Color top, Color bottom, Color edge) Palette(ButtonStyle style) => style switch
     {
         ButtonStyle.Green => (Color.Hex("#7ee05a"), Color.Hex("#2e9c2a"), Color.Hex("#1d6b1b")),
         ButtonStyle.Blue => (Color.Hex("#5cb8ff"), Color.Hex("#1f6fd1"), Color.Hex("#174a8f")),

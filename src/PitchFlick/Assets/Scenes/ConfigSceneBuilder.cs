@@ -1,0 +1,109 @@
+using PitchFlick.Art;
+using PitchFlick.Audio;
+using PitchFlick.Engine;
+using K = PitchFlick.SceneBuilders.ScreenKit;
+
+namespace PitchFlick.SceneBuilders;
+
+/// <summary>
+/// The match set-up screen "Config": each side's team (picture, power and shot-time bars) and formation
+/// on its own plates, left and right; the match length, back and start along the bottom, clear of the banner.
+/// </summary>
+public static class ConfigSceneBuilder
+{
+    public const float SideX = 9.3f, TeamY = 5f, FormationY = -3.8f, BottomRowY = -8.9f, SelectorZ = -1f;
+
+    public static readonly string[] Formations = ["Classic 2-2", "Diamond 1-2-1", "Attack 2-1-1", "Wall 4-0", "Wing Chain"];
+    public static readonly string[] Times = ["3 Minutes", "5 Minutes", "8 Minutes"];
+
+    private static readonly Color PowerColor = Color.Hex("#ff8a3c"), TimeColor = Color.Hex("#4fd1ff");
+    private static readonly Color Caption = Color.Hex("#9fb6dc"), Gold = Color.Hex("#ffd45c");
+
+    public static ConfigController Build(Scene scene)
+    {
+        bool tournament = SettingsStore.GetInt(StoreKeys.IsTournament) == 1;
+        bool twoPlayers = SettingsStore.GetInt(StoreKeys.GameMode) == 1;
+
+        K.Camera();
+        K.Backdrop();
+        K.Quad("Title", GameArt.Heading("MATCH SET-UP"), new Vec3(0, 12.3f, K.ItemZ), new Vec2(19.2f, 3));
+
+        var holder = new SceneObject("ConfigController");
+        holder.AddComponent<AudioSource>();
+        var c = holder.AddComponent<ConfigController>();
+        c.tapSfx = GameSounds.Tap;
+        c.availableTeams = GameArt.TeamCards();
+        c.availableFormations = Formations;
+        c.availableTimes = Times;
+
+        // The second side's team shows the default that the screen starts it on.
+        (c.p1TeamSel, c.p1Team, c.p1PowerBar, c.p1TimeBar) = TeamSelector("p1", tournament ? "YOUR TEAM" : "PLAYER 1", -SideX, 0);
+        (c.p2TeamSel, c.p2Team, c.p2PowerBar, c.p2TimeBar) = TeamSelector("p2", twoPlayers ? "PLAYER 2" : "COMPUTER", SideX, 5);
+        K.Label("Versus", "VS", new Vec3(-SideX, 0.9f, -0.5f), 1.4f, Gold, parent: c.p2TeamSel);
+        (c.p1FormationSel, c.p1FormationLabel) = FormationSelector("p1", -SideX);
+        (c.p2FormationSel, c.p2FormationLabel) = FormationSelector("p2", SideX);
+        (c.timeSel, c.gameTimeLabel) = TimeSelector();
+
+        K.BoundButton("BackButton", "BACK", ButtonStyle.Blue, new Vec3(-14.4f, BottomRowY, K.ItemZ), 2.2f, c.clickBackButton);
+        K.BoundButton("StartButton", "START", ButtonStyle.Green, new Vec3(14.0f, BottomRowY, K.ItemZ), 2.6f, c.clickStartButton);
+
+        K.AdControl();
+        return c;
+    }
+
+    private static (SceneObject sel, SceneObject picture, SceneObject powerBar, SceneObject timeBar) TeamSelector(string side, string header, float x, int team)
+    {
+        var sel = new SceneObject(side + "TeamSel");
+        sel.transform.position = new Vec3(x, TeamY, SelectorZ);
+        K.Plate(side + "TeamPlate", new Vec3(0, 0.25f, K.PlateZ), new Vec2(16.6f, 11.2f), sel);
+        K.Label(side + "Header", header, new Vec3(0, 5.05f, K.LabelZ), 0.7f, Gold, parent: sel);
+
+        var picture = K.Quad(side + "Team", GameArt.TeamCard(team), new Vec3(0, 1.45f, K.ItemZ), new Vec2(6.6f, 5.5f), sel);
+        K.Button(side + "-TBL", GameArt.Arrow(false), new Vec3(-5.6f, 1.75f, K.ItemZ), new Vec2(2.5f, 2.5f), sel);
+        K.Button(side + "-TBR", GameArt.Arrow(true), new Vec3(5.6f, 1.75f, K.ItemZ), new Vec2(2.5f, 2.5f), sel);
+
+        var power = Bar(side + "PowerBar", "POWER", -2.75f, PowerColor, sel);
+        var time = Bar(side + "TimeBar", "SHOT TIME", -3.95f, TimeColor, sel);
+        return (sel, picture, power, time);
+    }
+
+    /// <summary>
+    /// A bar drawn by its horizontal scale: at 1 the fill spans the whole track (a value of 10), growing
+    /// from the track's left end.
+    /// </summary>
+    private static SceneObject Bar(string name, string caption, float y, Color color, SceneObject sel)
+    {
+        const float left = -3.0f, length = 9.8f, height = 0.5f;
+        K.Label(name + "Caption", caption, new Vec3(-7.5f, y, K.LabelZ), 0.52f, Caption, TextAlign.Left, parent: sel);
+        K.Quad(name + "Track", GameArt.BarTrack, new Vec3(left + length / 2, y, K.ItemZ + 0.01f), new Vec2(length + 0.2f, height + 0.14f), sel);
+        var bar = new SceneObject(name, sel.transform);
+        bar.transform.localPosition = new Vec3(left, y, K.ItemZ);
+        var fill = K.Quad(name + "Fill", GameArt.BarFill, new Vec3(length / 2, 0, 0), new Vec2(length, height), bar);
+        fill.GetComponent<Renderer>()!.material.color = color;
+        return bar;
+    }
+
+    private static (SceneObject sel, SceneObject label) FormationSelector(string side, float x)
+    {
+        var sel = new SceneObject(side + "FormationSel");
+        sel.transform.position = new Vec3(x, FormationY, SelectorZ);
+        K.Plate(side + "FormationPlate", new Vec3(0, 0, K.PlateZ), new Vec2(16.6f, 4.2f), sel);
+        K.Label(side + "FormationCaption", "FORMATION", new Vec3(0, 1.15f, K.LabelZ), 0.48f, Caption, parent: sel);
+        var label = K.Label(side + "FormationLabel", "", new Vec3(0, -0.45f, K.LabelZ), 0.95f, Color.white, parent: sel);
+        K.Button(side + "-FBL", GameArt.Arrow(false), new Vec3(-6.6f, -0.3f, K.ItemZ), new Vec2(2.2f, 2.2f), sel);
+        K.Button(side + "-FBR", GameArt.Arrow(true), new Vec3(6.6f, -0.3f, K.ItemZ), new Vec2(2.2f, 2.2f), sel);
+        return (sel, label.gameObject);
+    }
+
+    private static (SceneObject sel, SceneObject label) TimeSelector()
+    {
+        var sel = new SceneObject("timeSel");
+        sel.transform.position = new Vec3(0, BottomRowY, SelectorZ);
+        K.Plate("TimePlate", new Vec3(0, 0, K.PlateZ), new Vec2(12.4f, 4.2f), sel);
+        K.Label("TimeCaption", "MATCH LENGTH", new Vec3(0, 1.15f, K.LabelZ), 0.48f, Caption, parent: sel);
+        var label = K.Label("GameTimeLabel", "", new Vec3(0, -0.45f, K.LabelZ), 0.95f, Color.white, parent: sel);
+        K.Button("durationBtnLeft", GameArt.Arrow(false), new Vec3(-4.6f, -0.3f, K.ItemZ), new Vec2(2.2f, 2.2f), sel);
+        K.Button("durationBtnRight", GameArt.Arrow(true), new Vec3(4.6f, -0.3f, K.ItemZ), new Vec2(2.2f, 2.2f), sel);
+        return (sel, label.gameObject);
+    }
+}

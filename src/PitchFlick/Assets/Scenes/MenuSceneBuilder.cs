@@ -1,0 +1,74 @@
+using System.Globalization;
+using PitchFlick.Art;
+using PitchFlick.Audio;
+using PitchFlick.Engine;
+using K = PitchFlick.SceneBuilders.ScreenKit;
+
+namespace PitchFlick.SceneBuilders;
+
+/// <summary>
+/// The main menu "Menu": the wins and the coins along the top, the game's name, a card for each of the
+/// four ways to play, and the shop, coin-pack and quit buttons along the bottom, clear of the banner.
+/// </summary>
+public static class MenuSceneBuilder
+{
+    public const float CardY = 0.7f, BottomRowY = -8.3f, HudY = 12.35f;
+
+    public static NewMenuController Build(Scene scene)
+    {
+        K.Camera();
+        K.Backdrop();
+
+        var menu = new SceneObject("MenuController");
+        menu.AddComponent<AudioSource>();
+        var controller = menu.AddComponent<NewMenuController>();
+        controller.tapSfx = GameSounds.Tap;
+
+        K.Quad("Logo", GameArt.Logo, new Vec3(0, 9.1f, K.ItemZ), new Vec2(19.2f, 4.8f));
+        K.Label("Tagline", "TABLE FOOTBALL   -   FLICK TO SHOOT", new Vec3(0, 6.35f, K.LabelZ), 0.62f, Color.Hex("#9fb6dc"), bold: false);
+
+        controller.playerWins = Wins();
+        Coins();
+
+        var cards = new[] { ModeCard.OnePlayer, ModeCard.TwoPlayers, ModeCard.Tournament, ModeCard.ShootOut };
+        const float cardW = 7.6f, gap = 0.7f;
+        for (int i = 0; i < cards.Length; i++)
+        {
+            float x = (i - 1.5f) * (cardW + gap);
+            K.Button("gameMode_" + (i + 1).ToString(CultureInfo.InvariantCulture), GameArt.Card(cards[i]),
+                new Vec3(x, CardY, K.ItemZ), new Vec2(cardW, cardW * 1.25f), boxHeight: 0.94f);
+        }
+        // The shoot-out card plays at once with the stored teams; this one sets the shoot-out up first.
+        float shootOutX = 1.5f * (cardW + gap);
+        K.BoundButton("PenaltySetUpBtn", "CHOOSE TEAMS", ButtonStyle.Grey, new Vec3(shootOutX, CardY - 5.7f, K.ItemZ), 1.45f,
+            controller.ClickPenaltyButton);
+
+        K.CaptionButton("Btn-01", "SHOP", ButtonStyle.Orange, new Vec3(-7.6f, BottomRowY, K.ItemZ), 2.2f);
+        K.CaptionButton("Btn-02", "GET COINS", ButtonStyle.Green, new Vec3(0, BottomRowY, K.ItemZ), 2.2f);
+        K.CaptionButton("Btn-03", "QUIT", ButtonStyle.Red, new Vec3(7.6f, BottomRowY, K.ItemZ), 2.2f);
+
+        K.AdControl();
+        return controller;
+    }
+
+    /// <summary>The wins count: a medal and a pill, the number in the screen's text over it.</summary>
+    private static SceneObject Wins()
+    {
+        const float x = -13.6f;
+        K.Quad("WinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f));
+        K.Quad("WinsMedal", GameArt.Medal, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f));
+        K.Label("WinsCaption", "WINS", new Vec3(x - 1.75f, HudY + 0.02f, K.LabelZ), 0.6f, Color.Hex("#9fb6dc"), TextAlign.Left);
+        var text = K.ScreenText("PlayerWins", "0", new Vec2(x + 3.05f, HudY + 0.02f), 0.95f, Color.white, TextAlign.Right);
+        return text.gameObject;
+    }
+
+    /// <summary>The coins: tapping them leads to the coin packs, as the plus at their end says.</summary>
+    private static void Coins()
+    {
+        const float x = 13.6f;
+        var status = K.Button("Status_2", GameArt.Pill(true), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), boxHeight: 0.9f);
+        K.Quad("CoinIcon", GameArt.Coin, new Vec3(-0.46f, 0.01f, -1f), new Vec2(2.5f / 7.2f, 2.5f / 2.1f), status);
+        int coins = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
+        K.Label("CoinsText", coins.ToString("N0", CultureInfo.InvariantCulture), new Vec3(x - 1.9f, HudY + 0.02f, K.LabelZ), 0.95f, Color.Hex("#ffd45c"), TextAlign.Left);
+    }
+}

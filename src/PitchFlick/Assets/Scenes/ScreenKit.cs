@@ -1,0 +1,108 @@
+using PitchFlick.Art;
+using PitchFlick.Engine;
+
+namespace PitchFlick.SceneBuilders;
+
+/// <summary>
+/// What the screens outside a match are made of: a camera over a floodlit backdrop, plates, buttons and
+/// labels. Every screen is laid out in the same frame of world units, which a 4:3 window shows whole;
+/// wider windows show more of the backdrop at the sides.
+/// </summary>
+public static class ScreenKit
+{
+    /// <summary>Half the visible height of every screen, on every window.</summary>
+    public const float CameraSize = 14f;
+
+    /// <summary>Half the width every window shows (a 4:3 one, the narrowest the game is laid out for).</summary>
+    public const float HalfWidth = CameraSize * 4f / 3f;
+
+    /// <summary>The top of the advertising banner along the bottom of the window (9 % of its height).</summary>
+    public const float BannerTop = -CameraSize + 2 * CameraSize * LocalAdService.BannerHeightFraction;
+
+    /// <summary>Reference pixels (of a 720-pixel-high window) per world unit, for on-screen texts placed over the world.</summary>
+    public const float UiPixelsPerUnit = UiText.ReferenceHeight / (2 * CameraSize);
+
+    /// <summary>Pixels of a plate's picture per world unit.</summary>
+    private const float PlateDensity = 40f;
+
+    public const float BackdropZ = 10f, PlateZ = 1f, ItemZ = 0f, LabelZ = -0.2f;
+
+    public static SceneObject Camera()
+    {
+        var camera = new SceneObject("Main Camera") { tag = Tags.MainCamera };
+        camera.transform.position = new Vec3(0, 0, -10);
+        var cam = camera.AddComponent<Camera>();
+        cam.orthographicSize = CameraSize;
+        cam.backgroundColor = GameArt.Surround;
+        camera.AddComponent<adjustCameraSize>();
+        return camera;
+    }
+
+    public static void Backdrop() => Quad("Backdrop", GameArt.Backdrop, new Vec3(0, 0, BackdropZ), new Vec2(72, 36));
+
+    /// <summary>The advertising control, so that the screen also works when the game starts on it.</summary>
+    public static void AdControl() => new SceneObject("AdControl").AddComponent<NewAdControl>();
+
+    /// <summary>A textured quad at a position (world, or local to a parent) and size.</summary>
+    public static SceneObject Quad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name, parent?.transform);
+        o.transform.localPosition = position;
+        o.transform.localScale = new Vec3(size.X, size.Y, 1);
+        o.AddComponent<Renderer>().material = new Material { mainTexture = texture };
+        return o;
+    }
+
+    /// <summary>A navy plate whose picture is drawn at the plate's own shape.</summary>
+    public static SceneObject Plate(string name, Vec3 position, Vec2 size, SceneObject? parent = null) =>
+        Quad(name, GameArt.Plate((int)MathF.Round(size.X * PlateDensity), (int)MathF.Round(size.Y * PlateDensity)), position, size, parent);
+
+    /// <summary>A tappable quad: its box covers the picture less the shadow along its bottom edge.</summary>
+    public static SceneObject Button(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null, float boxHeight = 0.86f)
+    {
+        var b = Quad(name, texture, position, size, parent);
+        b.AddComponent<BoxCollider>().size = new Vec2(0.94f, boxHeight);
+        return b;
+    }
+
+    /// <summary>A wide captioned button of the game's style, 3 units wide for every unit high.</summary>
+    public static SceneObject CaptionButton(string name, string caption, ButtonStyle style, Vec3 position, float height, SceneObject? parent = null) =>
+        Button(name, GameArt.Button(caption, style), position, new Vec2(3 * height, height), parent);
+
+    /// <summary>An on-screen control that calls an operation when tapped.</summary>
+    public static SceneObject BoundButton(string name, string caption, ButtonStyle style, Vec3 position, float height, Action onClick, SceneObject? parent = null)
+    {
+        var b = CaptionButton(name, caption, style, position, height, parent);
+        b.AddComponent<BoundButton>().onClick = onClick;
+        return b;
+    }
+
+    public static TextLabel Label(string name, string text, Vec3 position, float size, Color color, TextAlign align = TextAlign.Center,
+        bool bold = true, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name, parent?.transform);
+        o.transform.localPosition = position;
+        var label = o.AddComponent<TextLabel>();
+        label.text = text;
+        label.characterSize = size;
+        label.color = color;
+        label.alignment = align;
+        label.bold = bold;
+        return label;
+    }
+
+    /// <summary>An on-screen text whose anchor sits over a world point of the screen's fixed frame.</summary>
+    public static UiText ScreenText(string name, string text, Vec2 worldPoint, float worldSize, Color color, TextAlign align)
+    {
+        var o = new SceneObject(name);
+        var t = o.AddComponent<UiText>();
+        t.text = text;
+        t.anchor = new Vec2(0.5f, 0.5f);
+        t.offset = new Vec2(worldPoint.X, -worldPoint.Y) * UiPixelsPerUnit;
+        t.fontSize = worldSize * UiPixelsPerUnit;
+        t.color = color;
+        t.alignment = align;
+        t.bold = true;
+        return t;
+    }
+}

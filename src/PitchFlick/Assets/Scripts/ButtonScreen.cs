@@ -1,0 +1,141 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// What every screen outside a match does with its buttons. A tap counts when a finger is lifted or the
+/// mouse button released; a ray from the camera through that point names the button under it. A tapped
+/// button grows by a tenth and shrinks back, and no new tap is taken while it does.
+/// </summary>
+public abstract class ButtonScreen : Behaviour
+{
+    /// <summary>Each half of the press animation runs at this many units per second of scaled time.</summary>
+    protected float buttonAnimationSpeed;
+
+    /// <summary>While true, a tap routine is started every frame.</summary>
+    protected bool canTap;
+
+    public AudioClip? tapSfx;
+
+    protected RaycastHit hitInfo;
+    protected Ray ray;
+
+    protected ButtonScreen(float animationSpeed, bool tapsOpen)
+    {
+        buttonAnimationSpeed = animationSpeed;
+        canTap = tapsOpen;
+    }
+
+    /// <summary>Are taps taken at the moment (not locked by a press animation or the screen's opening)?</summary>
+    internal bool TapsOpen => canTap;
+
+    /// <summary>The scene the Escape key leads to at once, or null where the screen ignores it.</summary>
+    protected virtual string? EscapeScene => null;
+
+    /// <summary>
+    /// What a tap on the object of that name does, as a routine whose first step runs in the tap's frame;
+    /// null when the name is not one of the screen's buttons.
+    /// </summary>
+    protected abstract Routine? ButtonTapped(string name, SceneObject button);
+
+    /// <summary>Called every frame: takes a tap while taps are open, then the Escape key.</summary>
+    public override void Update()
+    {
+        if (canTap) tapManager();
+        if (EscapeScene is { } scene && Input.GetKeyDown(Key.Escape)) Scenes.Load(scene);
+    }
+
+    protected void tapManager() => StartRoutine(tap());
+
+    private Routine tap()
+    {
+        if (!TapPoint(out var point)) yield break;
+        var cam = Camera.main;
+        if (cam == null) yield break;
+        ray = cam.ScreenPointToRay(point);
+        if (!Physics.RaycastFromScreen(point, out hitInfo)) yield break;
+        var button = hitInfo.transform.gameObject;
+        var action = ButtonTapped(button.name, button);
+        if (action == null) yield break;
+        using (action)
+            while (action.MoveNext()) yield return action.Current;
+    }
+
+    /// <summary>
+    /// Where this frame's tap is: the first touch when it has just ended, else the mouse when its button
+    /// was released. A finger going down or resting, or the button going down, is no tap.
+    /// </summary>
+    internal static bool TapPoint(out Vec3 point)
+    {
+        if (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Ended)
+        {
+            point = new Vec3(Input.GetTouch(0).position, 0);
+            return true;
+        }
+        if (Input.GetMouseButtonUp(0))
+        {
+            point = Input.mousePosition;
+            return true;
+        }
+        point = default;
+        return false;
+    }
+
+    /// <summary>The size each animating object rests at, and its animation.</summary>
+    private readonly Dictionary<SceneObject, (Vec3 rest, RoutineHandle run)> pressing = new();
+
+    /// <summary>
+    /// Starts the press animation of an object. An object already animating (a team picture tapped again
+    /// quickly) hands over to the new animation, which grows from where it is and returns to the size the
+    /// object rested at, so quick taps never leave it larger than before.
+    /// </summary>
+    protected void animateButton(SceneObject _btn)
+    {
+        var rest = _btn.transform.localScale;
+        if (pressing.Remove(_btn, out var running))
+        {
+            rest = running.rest;
+            StopRoutine(running.run);
+        }
+        var run = StartRoutine(press(_btn, rest));
+        if (!run.IsDone) pressing[_btn] = (rest, run);
+    }
+
+    /// <summary>
+    /// Grows x and y by a tenth and back (z kept as it stands), locking taps. A shrink that finds the button
+    /// below full size (something else changed it meanwhile) is skipped and leaves taps locked.
+    /// </summary>
+    private Routine press(SceneObject _btn, Vec3 rest)
+    {
+        canTap = false;
+        var startingScale = _btn.transform.localScale;
+        var destinationScale = rest * 1.1f;
+        float t = 0;
+        while (t <= 1)
+        {
+            t += Time.deltaTime * buttonAnimationSpeed;
+            Scale(_btn, startingScale, destinationScale, Glide.SmoothStep(t));
+            yield return Wait.NextFrame;
+        }
+        float r = 0;
+        if (_btn.transform.localScale.X >= destinationScale.X)
+        {
+            while (r <= 1)
+            {
+                r += Time.deltaTime * buttonAnimationSpeed;
+                Scale(_btn, destinationScale, rest, Glide.SmoothStep(r));
+                yield return Wait.NextFrame;
+            }
+        }
+        if (pressing.TryGetValue(_btn, out var mine) && mine.rest == rest) pressing.Remove(_btn);
+        if (r >= 1) canTap = true;
+    }
+
+    private static void Scale(SceneObject btn, Vec3 from, Vec3 to, float s)
+    {
+        float z = btn.transform.localScale.Z;
+        btn.transform.localScale = new Vec3(Glide.Between(from.X, to.X, s), Glide.Between(from.Y, to.Y, s), z);
+    }
+
+    protected void playSfx(AudioClip? _clip) => SoundRule.Play(GetComponent<AudioSource>(), _clip);
+}

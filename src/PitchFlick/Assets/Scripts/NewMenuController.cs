@@ -1,0 +1,106 @@
+using System.Globalization;
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// The main menu: shows the player's wins and leads to the four ways to play, the shop hub, the coin
+/// packs, or out of the game. Taps are locked for the first second. Escape does nothing here: it is the
+/// key that backs out of the set-up screen, and a second press must not close the game.
+/// </summary>
+public sealed class NewMenuController : ButtonScreen
+{
+    /// <summary>The wins label: an object with an on-screen text.</summary>
+    public SceneObject? playerWins;
+
+    public NewMenuController() : base(9f, false) { }
+
+    public override void Awake()
+    {
+        // a match left from its pause screen can arrive here with time stopped
+        Time.timeScale = 1;
+        Time.fixedDeltaTime = 0.02f;
+        var label = playerWins?.GetComponent<UiText>();
+        if (label != null) label.text = SettingsStore.GetInt(StoreKeys.PlayerWins, 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void Start() => StartRoutine(openTaps());
+
+    private Routine openTaps()
+    {
+        yield return Wait.Seconds(1);
+        canTap = true;
+    }
+
+    protected override Routine? ButtonTapped(string name, SceneObject button) => name switch
+    {
+        "gameMode_1" => modeTapped(button, 0, 0, 0, SceneNames.Config),
+        "gameMode_2" => modeTapped(button, 1, 0, 0, SceneNames.Config),
+        "gameMode_3" => modeTapped(button, 0, 1, 0, SceneNames.Config),
+        "gameMode_4" => modeTapped(button, 0, 0, 1, SceneNames.Penalty),
+        "Btn-01" => buttonTapped(button, SceneNames.Shop),
+        "Btn-02" or "Status_2" => buttonTapped(button, SceneNames.BuyCoinPack),
+        "Btn-03" => buttonTapped(button, null),
+        _ => null,
+    };
+
+    private Routine modeTapped(SceneObject button, int gameMode, int isTournament, int isPenalty, string scene)
+    {
+        playSfx(tapSfx);
+        storeMode(gameMode, isTournament, isPenalty);
+        animateButton(button);
+        yield return Wait.Seconds(1);
+        Scenes.Load(scene);
+    }
+
+    /// <summary>A button that only leads somewhere: to a scene, or out of the game when none is given.</summary>
+    private Routine buttonTapped(SceneObject button, string? scene)
+    {
+        playSfx(tapSfx);
+        animateButton(button);
+        yield return Wait.Seconds(1);
+        if (scene == null) Application.Quit();
+        else Scenes.Load(scene);
+    }
+
+    private static void storeMode(int gameMode, int isTournament, int isPenalty)
+    {
+        SettingsStore.SetInt(StoreKeys.GameMode, gameMode);
+        SettingsStore.SetInt(StoreKeys.IsTournament, isTournament);
+        SettingsStore.SetInt(StoreKeys.IsPenalty, isPenalty);
+    }
+
+    public void ClickOnePlayerButton() => StartRoutine(OnePlayer());
+
+    public void ClickTwoPlayersButton() => StartRoutine(TwoPlayers());
+
+    public void ClickTournamentButton() => StartRoutine(Tournament());
+
+    /// <summary>The shoot-out by way of the set-up screen, where teams and formations are chosen first.</summary>
+    public void ClickPenaltyButton() => StartRoutine(Penalty());
+
+    public void ClickQuitButton() => StartRoutine(Quit());
+
+    private Routine OnePlayer() => modeChosen(0, 0, 0);
+
+    private Routine TwoPlayers() => modeChosen(1, 0, 0);
+
+    private Routine Tournament() => modeChosen(0, 1, 0);
+
+    private Routine Penalty() => modeChosen(0, 0, 1);
+
+    private Routine modeChosen(int gameMode, int isTournament, int isPenalty)
+    {
+        playSfx(tapSfx);
+        storeMode(gameMode, isTournament, isPenalty);
+        yield return Wait.Seconds(1);
+        Scenes.Load(SceneNames.Config);
+    }
+
+    private Routine Quit()
+    {
+        playSfx(tapSfx);
+        yield return Wait.Seconds(1);
+        Application.Quit();
+    }
+}

@@ -1,0 +1,42 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests.Screens;
+
+/// <summary>The menu and set-up screens on the headless platform, tapped through the real pointer path.</summary>
+internal static class ScreenFixture
+{
+    /// <summary>The screens that other parts of the game will provide; here they are empty stand-ins.</summary>
+    public static readonly string[] LaterScenes =
+        [SceneNames.Penalty, SceneNames.Tournament, SceneNames.Shop, SceneNames.BuyCoinPack, SceneNames.ShopFormation, SceneNames.ShopTeam];
+
+    /// <summary>Boots a screen with keys stored first. Scenes the game has no builder for yet get an empty stand-in unless asked not to.</summary>
+    public static HeadlessGame Start(string scene, bool standIns = true, int width = 1280, int height = 720,
+        float frameSeconds = 1f / 60f, params (string key, int value)[] keys)
+    {
+        var game = new HeadlessGame(engine =>
+        {
+            GameScenes.Register(engine);
+            if (!standIns) return;
+            foreach (var name in LaterScenes)
+                if (!engine.HasScene(name)) engine.RegisterScene(name, _ => new SceneObject(name + "StandIn"));
+        }, width, height, frameSeconds);
+        foreach (var (key, value) in keys) SettingsStore.SetInt(key, value);
+        game.Boot(scene);
+        return game;
+    }
+
+    public static T Screen<T>(this HeadlessGame game) where T : Behaviour =>
+        game.Scene.Objects.Select(o => o.GetComponent<T>()).First(b => b != null)!;
+
+    public static SceneObject Object(this HeadlessGame game, string name) =>
+        game.Scene.FindAny(name) ?? throw new ArgumentException($"no object named \"{name}\"");
+
+    public static (int mode, int tournament, int penalty) ModeKeys() =>
+        (SettingsStore.GetInt(StoreKeys.GameMode, -1), SettingsStore.GetInt(StoreKeys.IsTournament, -1), SettingsStore.GetInt(StoreKeys.IsPenalty, -1));
+
+    /// <summary>Runs frames until the screen takes taps again (its press animation is over).</summary>
+    public static void UntilTapsOpen(this HeadlessGame game, ButtonScreen screen) =>
+        Assert.True(game.StepUntil(() => screen.TapsOpen, 2f), "taps stayed locked");
+
+    public static int Taps(this HeadlessGame game) => game.Audio.CountPlayed("Tap");
+}
