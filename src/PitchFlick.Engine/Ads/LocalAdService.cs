@@ -11,6 +11,7 @@ public sealed class LocalAdService : IAdService
     private readonly List<Action> due = new();
     private readonly List<LocalBanner> banners = new();
     private double now;
+    private bool swallowRelease;
     private int served;
 
     public LocalAdService(AdSettings settings) => Settings = settings;
@@ -116,13 +117,25 @@ public sealed class LocalAdService : IAdService
     /// </summary>
     public bool HandleInput(InputState input, int screenWidth, int screenHeight)
     {
-        if (Open == null) return false;
+        if (Open == null)
+        {
+            // the press that closed the advertisement is not let go on whatever lies under the close control
+            if (!swallowRelease) return false;
+            if (!input.MouseHeld && !input.Touches.Any(t => t.phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary))
+                swallowRelease = false;
+            input.Suppress();
+            return true;
+        }
         bool close = input.WentUp(Key.Escape);
         if (input.MouseDown && CloseControl(screenWidth, screenHeight).Contains(input.MousePosition)) close = true;
         foreach (var t in input.Touches)
             if (t.phase == TouchPhase.Began && CloseControl(screenWidth, screenHeight).Contains(t.position)) close = true;
         input.Suppress();
-        if (close) CloseOpen();
+        if (close)
+        {
+            CloseOpen();
+            swallowRelease = true;
+        }
         return true;
     }
 

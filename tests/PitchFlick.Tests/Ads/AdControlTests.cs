@@ -9,7 +9,8 @@ public class AdControlTests
         public int taps;
         public override void Update()
         {
-            if (Input.GetMouseButtonDown(0)) taps++;
+            // the screens act when the pointer is released
+            if (Input.GetMouseButtonUp(0)) taps++;
         }
     }
 
@@ -90,7 +91,12 @@ public class AdControlTests
         Assert.NotNull(Service(game).Open);
 
         var close = LocalAdService.CloseControl(1280, 720);
-        game.TapScreen(new Vec2(close.X + close.Width / 2, close.Y + close.Height / 2));
+        var closePoint = new Vec2(close.X + close.Width / 2, close.Y + close.Height / 2);
+        game.Platform.Script(s => { s.SetMousePosition(closePoint); s.SetMouseButton(true); });
+        game.Step(3);
+        Assert.Null(Service(game).Open);
+        // the release of the press that closed it is not a tap on what lies beneath
+        game.Platform.Script(s => s.SetMouseButton(false));
         game.Step();
         Assert.Null(Service(game).Open);
         Assert.Equal(0, counter.taps);
