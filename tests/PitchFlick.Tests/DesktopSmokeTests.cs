@@ -60,137 +60,149 @@ public sealed class DesktopSmokeTests : IDisposable
     [InlineData(1680, 720)]
     public void Shapes_land_where_the_camera_puts_them_in_z_order_with_mirroring(int width, int height)
     {
-        var picture = CaptureCheckScene(width, height);
-        Assert.Equal((width, height), (picture.Width, picture.Height));
+        desktop.Run(() =>
+        {
+            var picture = CaptureCheckScene(width, height);
+            Assert.Equal((width, height), (picture.Width, picture.Height));
 
-        // 72 pixels a world unit, the world's origin in the middle of the window.
-        int X(float wx) => (int)MathF.Round(width / 2f + wx * 72f);
-        int Y(float wy) => (int)MathF.Round(height / 2f - wy * 72f);
+            // 72 pixels a world unit, the world's origin in the middle of the window.
+            int X(float wx) => (int)MathF.Round(width / 2f + wx * 72f);
+            int Y(float wy) => (int)MathF.Round(height / 2f - wy * 72f);
 
-        AssertColour(picture, 5, height / 2, new Color(0.08f, 0.1f, 0.16f), "the camera's background");
-        AssertColour(picture, X(0), Y(-1), DesktopCheckScene.Field, "the field");
-        AssertColour(picture, X(-0.5f), Y(-2.5f), DesktopCheckScene.Back, "the back quad where it is alone");
-        AssertColour(picture, X(0.5f), Y(-2.5f), DesktopCheckScene.Front, "the front quad, later in z though earlier in scene order");
-        AssertColour(picture, X(3f), Y(2), DesktopCheckScene.Left, "the plain quad's left half");
-        AssertColour(picture, X(4f), Y(2), DesktopCheckScene.Right, "the plain quad's right half");
-        AssertColour(picture, X(-4f), Y(2), DesktopCheckScene.Right, "the mirrored quad's left side");
-        AssertColour(picture, X(-3f), Y(2), DesktopCheckScene.Left, "the mirrored quad's right side");
-        AssertColour(picture, X(-3.5f), Y(-2.5f), DesktopCheckScene.Field, "the hole of the ring");
-        AssertColour(picture, X(-3.5f + 0.85f), Y(-2.5f), DesktopCheckScene.RingColor, "the ring");
-        AssertColour(picture, X(-3.5f), Y(-2.5f + 1.1f), DesktopCheckScene.Field, "just outside the ring");
+            AssertColour(picture, 5, height / 2, new Color(0.08f, 0.1f, 0.16f), "the camera's background");
+            AssertColour(picture, X(0), Y(-1), DesktopCheckScene.Field, "the field");
+            AssertColour(picture, X(-0.5f), Y(-2.5f), DesktopCheckScene.Back, "the back quad where it is alone");
+            AssertColour(picture, X(0.5f), Y(-2.5f), DesktopCheckScene.Front, "the front quad, later in z though earlier in scene order");
+            AssertColour(picture, X(3f), Y(2), DesktopCheckScene.Left, "the plain quad's left half");
+            AssertColour(picture, X(4f), Y(2), DesktopCheckScene.Right, "the plain quad's right half");
+            AssertColour(picture, X(-4f), Y(2), DesktopCheckScene.Right, "the mirrored quad's left side");
+            AssertColour(picture, X(-3f), Y(2), DesktopCheckScene.Left, "the mirrored quad's right side");
+            AssertColour(picture, X(-3.5f), Y(-2.5f), DesktopCheckScene.Field, "the hole of the ring");
+            AssertColour(picture, X(-3.5f + 0.85f), Y(-2.5f), DesktopCheckScene.RingColor, "the ring");
+            AssertColour(picture, X(-3.5f), Y(-2.5f + 1.1f), DesktopCheckScene.Field, "just outside the ring");
 
-        // The title text is white on the dark background somewhere along the top strip.
-        int bright = 0;
-        for (int x = X(-3); x < X(3); x++)
-            for (int y = 0; y < Y(4); y++)
-                if (picture[x, y].r > 0.8f && picture[x, y].g > 0.8f) bright++;
-        Assert.True(bright > 200, $"the title text should show at the top, found {bright} bright pixels");
+            // The title text is white on the dark background somewhere along the top strip.
+            int bright = 0;
+            for (int x = X(-3); x < X(3); x++)
+                for (int y = 0; y < Y(4); y++)
+                    if (picture[x, y].r > 0.8f && picture[x, y].g > 0.8f) bright++;
+            Assert.True(bright > 200, $"the title text should show at the top, found {bright} bright pixels");
+        });
     }
 
     [DesktopFact]
     public void A_texture_whose_pixels_change_is_uploaded_again_and_one_that_does_not_is_kept()
     {
-        var platform = desktop.Lend();
-        desktop.Window.Resize(1280, 720);
-        using var engine = new GameEngine(platform);
-        engine.RegisterScene(DesktopCheckScene.Name, DesktopCheckScene.Build);
-        engine.Boot(DesktopCheckScene.Name);
-        var halves = engine.ActiveScene!.Find("Plain")!.GetComponent<Renderer>()!.material.mainTexture!;
-        DesktopPicture Shot(string name)
+        desktop.Run(() =>
         {
-            string path = Path.Combine(folder, name + ".png");
-            for (int i = 0; i < 3; i++) engine.RunFrame(platform.NextFrame());
-            ScreenCapture.CaptureScreenshot(path);
-            engine.RunFrame(platform.NextFrame());
-            return DesktopPicture.Load(path);
-        }
-        // The plain quad's left half: world (3, 2) on a 1280x720 window.
-        const int x = 640 + 3 * 72, y = 360 - 2 * 72;
+            var platform = desktop.Lend();
+            desktop.Window.Resize(1280, 720);
+            using var engine = new GameEngine(platform);
+            engine.RegisterScene(DesktopCheckScene.Name, DesktopCheckScene.Build);
+            engine.Boot(DesktopCheckScene.Name);
+            var halves = engine.ActiveScene!.Find("Plain")!.GetComponent<Renderer>()!.material.mainTexture!;
+            DesktopPicture Shot(string name)
+            {
+                string path = Path.Combine(folder, name + ".png");
+                for (int i = 0; i < 3; i++) engine.RunFrame(platform.NextFrame());
+                ScreenCapture.CaptureScreenshot(path);
+                engine.RunFrame(platform.NextFrame());
+                return DesktopPicture.Load(path);
+            }
+            // The plain quad's left half: world (3, 2) on a 1280x720 window.
+            const int x = 640 + 3 * 72, y = 360 - 2 * 72;
 
-        AssertColour(Shot("before"), x, y, DesktopCheckScene.Left, "the texture as first drawn");
+            AssertColour(Shot("before"), x, y, DesktopCheckScene.Left, "the texture as first drawn");
 
-        for (int py = 0; py < halves.height; py++)
-            for (int px = 0; px < halves.width; px++)
-                halves.SetPixel(px, py, Color.white);
-        AssertColour(Shot("unmarked"), x, y, DesktopCheckScene.Left, "the uploaded copy, until the texture is marked as changed");
+            for (int py = 0; py < halves.height; py++)
+                for (int px = 0; px < halves.width; px++)
+                    halves.SetPixel(px, py, Color.white);
+            AssertColour(Shot("unmarked"), x, y, DesktopCheckScene.Left, "the uploaded copy, until the texture is marked as changed");
 
-        halves.MarkChanged();
-        AssertColour(Shot("after"), x, y, Color.white, "the texture after its change");
+            halves.MarkChanged();
+            AssertColour(Shot("after"), x, y, Color.white, "the texture after its change");
+        });
     }
 
     [DesktopFact]
     public void A_minimised_window_keeps_the_game_running_without_drawing_or_capturing()
     {
-        var platform = desktop.Lend();
-        desktop.Window.Resize(1280, 720);
-        Log.Capture = true;
-        Log.ClearCaptured();
-        using var engine = new GameEngine(platform);
-        engine.RegisterScene(DesktopCheckScene.Name, DesktopCheckScene.Build);
-        engine.Boot(DesktopCheckScene.Name);
-        engine.RunFrame(platform.NextFrame());
-        var ball = engine.ActiveScene!.Find("Ball")!;
-        string path = Path.Combine(folder, "minimised.png");
-        try
+        desktop.Run(() =>
         {
-            desktop.Window.ActAsMinimised = true;
-            var before = ball.transform.position;
-            for (int i = 0; i < 5; i++)
+            var platform = desktop.Lend();
+            desktop.Window.Resize(1280, 720);
+            Log.Capture = true;
+            Log.ClearCaptured();
+            using var engine = new GameEngine(platform);
+            engine.RegisterScene(DesktopCheckScene.Name, DesktopCheckScene.Build);
+            engine.Boot(DesktopCheckScene.Name);
+            engine.RunFrame(platform.NextFrame());
+            var ball = engine.ActiveScene!.Find("Ball")!;
+            string path = Path.Combine(folder, "minimised.png");
+            try
             {
-                // What a behaviour may ask of a screen that has no size.
-                var world = Camera.main!.ScreenToWorldPoint(Input.mousePosition);
-                Assert.True(float.IsFinite(world.X) && float.IsFinite(world.Y));
+                desktop.Window.ActAsMinimised = true;
+                var before = ball.transform.position;
+                for (int i = 0; i < 5; i++)
+                {
+                    // What a behaviour may ask of a screen that has no size.
+                    var world = Camera.main!.ScreenToWorldPoint(Input.mousePosition);
+                    Assert.True(float.IsFinite(world.X) && float.IsFinite(world.Y));
+                    engine.RunFrame(platform.NextFrame());
+                }
+                Assert.Equal((0, 0), (Screen.width, Screen.height));
+                Assert.NotEqual(before, ball.transform.position);
+                ScreenCapture.CaptureScreenshot(path);
                 engine.RunFrame(platform.NextFrame());
+                Assert.False(File.Exists(path));
+                Assert.Contains(Log.Captured, l => l.Contains("not available", StringComparison.Ordinal));
             }
-            Assert.Equal((0, 0), (Screen.width, Screen.height));
-            Assert.NotEqual(before, ball.transform.position);
+            finally
+            {
+                desktop.Window.ActAsMinimised = false;
+            }
+            for (int i = 0; i < 2; i++) engine.RunFrame(platform.NextFrame());
+            Assert.Equal((1280, 720), (Screen.width, Screen.height));
             ScreenCapture.CaptureScreenshot(path);
             engine.RunFrame(platform.NextFrame());
-            Assert.False(File.Exists(path));
-            Assert.Contains(Log.Captured, l => l.Contains("not available", StringComparison.Ordinal));
-        }
-        finally
-        {
-            desktop.Window.ActAsMinimised = false;
-        }
-        for (int i = 0; i < 2; i++) engine.RunFrame(platform.NextFrame());
-        Assert.Equal((1280, 720), (Screen.width, Screen.height));
-        ScreenCapture.CaptureScreenshot(path);
-        engine.RunFrame(platform.NextFrame());
-        AssertColour(DesktopPicture.Load(path), 640, 360 + 72, DesktopCheckScene.Field, "the field, drawn again once restored");
-        Assert.Equal(0, engine.ExceptionCount);
-        Log.Capture = false;
+            AssertColour(DesktopPicture.Load(path), 640, 360 + 72, DesktopCheckScene.Field, "the field, drawn again once restored");
+            Assert.Equal(0, engine.ExceptionCount);
+            Log.Capture = false;
+        });
     }
 
     [DesktopFact]
     public void Sound_plays_layered_or_the_game_says_once_that_it_is_silent()
     {
-        var platform = desktop.Lend();
-        Log.Capture = true;
-        Log.ClearCaptured();
-        using var engine = new GameEngine(platform);
-        SceneObject? holder = null;
-        engine.RegisterScene("sound", _ => holder = new SceneObject("speaker"));
-        engine.Boot("sound");
-        var source = holder!.AddComponent<AudioSource>();
-        var tone = new float[22050];
-        for (int i = 0; i < tone.Length; i++) tone[i] = 0.2f * MathF.Sin(i * 0.06f);
-        source.clip = new AudioClip("tone", tone);
-        source.Play();
-        for (int i = 0; i < 30; i++) source.PlayOneShot(source.clip, 0.5f);
-        source.PlayOneShot(new AudioClip("empty", []));
-        source.PlayOneShot(new AudioClip("wild", [float.NaN, float.PositiveInfinity, 7f, -7f]));
-        AudioListener.volume = 0.3f;
-        for (int i = 0; i < 5; i++) engine.RunFrame(platform.NextFrame());
-        source.Stop();
-        Assert.False(source.isPlaying);
-        Assert.Equal(0.3f, AudioListener.volume);
+        desktop.Run(() =>
+        {
+            var platform = desktop.Lend();
+            Log.Capture = true;
+            Log.ClearCaptured();
+            using var engine = new GameEngine(platform);
+            SceneObject? holder = null;
+            engine.RegisterScene("sound", _ => holder = new SceneObject("speaker"));
+            engine.Boot("sound");
+            var source = holder!.AddComponent<AudioSource>();
+            var tone = new float[22050];
+            for (int i = 0; i < tone.Length; i++) tone[i] = 0.2f * MathF.Sin(i * 0.06f);
+            source.clip = new AudioClip("tone", tone);
+            source.Play();
+            for (int i = 0; i < 30; i++) source.PlayOneShot(source.clip, 0.5f);
+            source.PlayOneShot(new AudioClip("empty", []));
+            source.PlayOneShot(new AudioClip("wild", [float.NaN, float.PositiveInfinity, 7f, -7f]));
+            AudioListener.volume = 0.3f;
+            for (int i = 0; i < 5; i++) engine.RunFrame(platform.NextFrame());
+            source.Stop();
+            Assert.False(source.isPlaying);
+            Assert.Equal(0.3f, AudioListener.volume);
 
-        static int Silent(IEnumerable<string> lines) => lines.Count(l => l.Contains("sound device", StringComparison.Ordinal));
-        Assert.Equal(platform.Audio.Available ? 0 : 1, Silent(desktop.OpeningLog));
-        Assert.Equal(0, Silent(Log.Captured));
-        Assert.Equal(0, engine.ExceptionCount);
-        Log.Capture = false;
+            static int Silent(IEnumerable<string> lines) => lines.Count(l => l.Contains("sound device", StringComparison.Ordinal));
+            Assert.Equal(platform.Audio.Available ? 0 : 1, Silent(desktop.OpeningLog));
+            Assert.Equal(0, Silent(Log.Captured));
+            Assert.Equal(0, engine.ExceptionCount);
+            Log.Capture = false;
+        });
     }
 
     [LinuxFact]

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using PitchFlick.Desktop;
 using PitchFlick.Engine;
 
@@ -10,6 +12,37 @@ namespace PitchFlick.Tests;
 public sealed class DesktopWindowFixture : IDisposable
 {
     private RaylibPlatform? window;
+    private readonly BlockingCollection<Action> work = new();
+    private readonly Thread thread;
+
+    /// <summary>
+    /// The window and its graphics context belong to the thread that opened it, while xunit may run each
+    /// test on another thread: everything that touches the window runs on one thread of the fixture's own.
+    /// </summary>
+    public DesktopWindowFixture()
+    {
+        thread = new Thread(() =>
+        {
+            foreach (var job in work.GetConsumingEnumerable()) job();
+        })
+        { IsBackground = true, Name = "desktop window" };
+        thread.Start();
+    }
+
+    /// <summary>Runs a test's body on the window's thread; its failures surface in the test.</summary>
+    public void Run(Action body)
+    {
+        ExceptionDispatchInfo? failure = null;
+        using var done = new ManualResetEventSlim();
+        work.Add(() =>
+        {
+            try { body(); }
+            catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+            finally { done.Set(); }
+        });
+        done.Wait();
+        failure?.Throw();
+    }
 
     public RaylibPlatform Window => window ??= Open();
 
@@ -31,7 +64,12 @@ public sealed class DesktopWindowFixture : IDisposable
     /// <summary>The window as an engine's platform: disposing the engine leaves it open.</summary>
     public IPlatform Lend() => new Lent(Window);
 
-    public void Dispose() => window?.Dispose();
+    public void Dispose()
+    {
+        Run(() => window?.Dispose());
+        work.CompleteAdding();
+        thread.Join(TimeSpan.FromSeconds(10));
+    }
 
     private sealed class Lent(RaylibPlatform inner) : IPlatform
     {
