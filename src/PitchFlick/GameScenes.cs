@@ -14,5 +14,6 @@ public static class GameScenes
         engine.RegisterScene(SceneNames.Menu, scene => MenuSceneBuilder.Build(scene));
         engine.RegisterScene(SceneNames.Config, scene => ConfigSceneBuilder.Build(scene));
         engine.RegisterScene(SceneNames.Game, scene => MatchWiring.Wire(GameSceneBuilder.Build(scene)));
+        engine.RegisterScene(SceneNames.Penalty, scene => MatchWiring.Wire(PenaltySceneBuilder.Build(scene)));
     }
 }

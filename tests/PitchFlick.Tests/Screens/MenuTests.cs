@@ -105,7 +105,6 @@ public class MenuTests
 
     [Theory]
     [InlineData("Btn-01", SceneNames.Shop)]
-    [InlineData("gameMode_4", SceneNames.Penalty)]
     [InlineData("Btn-02", SceneNames.BuyCoinPack)]
     public void A_screen_not_in_the_game_yet_logs_an_error_and_leaves_the_menu_working(string button, string scene)
     {
@@ -117,6 +116,17 @@ public class MenuTests
         game.Tap("gameMode_1");
         game.StepSeconds(1.05f);
         Assert.Equal(SceneNames.Config, Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void The_shoot_out_button_opens_the_shoot_out_a_second_later()
+    {
+        using var game = OpenMenu(standIns: false);
+        game.Tap("gameMode_4");
+        game.StepSeconds(1.1f);
+        Assert.Equal(SceneNames.Penalty, Scenes.ActiveName);
+        Assert.True(NewGlobalGameManager.isPenaltyKick);
+        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.IsPenalty));
     }
 
     [Fact]

@@ -25,7 +25,11 @@ public sealed record GameSceneObjects(
     TextLabel PlayerGoalsText,
     TextLabel OpponentGoalsText,
     TextLabel PlayerOneName,
-    TextLabel PlayerTwoName);
+    TextLabel PlayerTwoName,
+    SceneObject[]? PlayerOneLights = null,
+    SceneObject[]? PlayerTwoLights = null,
+    SceneObject? PlayerGoalTrigger = null,
+    SceneObject? OpponentGoalTrigger = null);
 
 /// <summary>
 /// The match scene "Game": the pitch seen from above with its walls and goals, five pieces a side,
@@ -42,7 +46,10 @@ public static class GameSceneBuilder
     private static readonly Color SideOneColor = Color.Hex("#4fd1ff");
     private static readonly Color SideTwoColor = Color.Hex("#ff9a3c");
 
-    public static GameSceneObjects Build(Scene scene)
+    public static GameSceneObjects Build(Scene scene) => Build(scene, KickOffSpots.Units);
+
+    /// <summary>The match scene with a given number of pieces a side (the shoot-out has one).</summary>
+    public static GameSceneObjects Build(Scene scene, int piecesPerSide)
     {
         int gameMode = SettingsStore.HasKey(StoreKeys.GameMode) ? SettingsStore.GetInt(StoreKeys.GameMode) : 0;
         bool twoPlayers = gameMode == 1;
@@ -68,9 +75,9 @@ public static class GameSceneBuilder
         var basket = new SceneObject("PlayerBasketCenter") { tag = Tags.PlayerBasketCenter };
         basket.transform.position = leftCentre;
 
-        var players = Pieces("PlayerUnit-", Tags.Player, p1Team, SettingsStore.GetInt(StoreKeys.PlayerFormation), false, SideOneColor);
-        var players2 = Pieces("Player2Unit-", Tags.Player2, p2Team, SettingsStore.GetInt(StoreKeys.Player2Formation), true, SideTwoColor);
-        var opponents = Pieces("Opponent-Player-", Tags.Opponent, cpuTeam, SettingsStore.GetInt(StoreKeys.OpponentFormation), true, SideTwoColor);
+        var players = Pieces(piecesPerSide, "PlayerUnit-", Tags.Player, p1Team, SettingsStore.GetInt(StoreKeys.PlayerFormation), false, SideOneColor);
+        var players2 = Pieces(piecesPerSide, "Player2Unit-", Tags.Player2, p2Team, SettingsStore.GetInt(StoreKeys.Player2Formation), true, SideTwoColor);
+        var opponents = Pieces(piecesPerSide, "Opponent-Player-", Tags.Opponent, cpuTeam, SettingsStore.GetInt(StoreKeys.OpponentFormation), true, SideTwoColor);
         // Only one second side plays; the other would stand on the same spots.
         foreach (var p in twoPlayers ? opponents : players2) p.SetActive(false);
 
@@ -184,9 +191,9 @@ public static class GameSceneBuilder
 
     // ---- pieces and ball ----
 
-    private static SceneObject[] Pieces(string namePrefix, string tag, int team, int formation, bool mirrored, Color ringColor)
+    private static SceneObject[] Pieces(int count, string namePrefix, string tag, int team, int formation, bool mirrored, Color ringColor)
     {
-        var pieces = new SceneObject[KickOffSpots.Units];
+        var pieces = new SceneObject[Math.Clamp(count, 1, KickOffSpots.Units)];
         var face = (uint)team < TeamFlags.Count ? GameArt.PieceFace(team) : GameArt.PieceFace(0);
         for (int u = 0; u < pieces.Length; u++)
         {

@@ -31,6 +31,16 @@ public static class MatchWiring
         manager.playerOneName = o.PlayerOneName;
         manager.playerTwoName = o.PlayerTwoName;
 
+        if (o.PlayerOneLights is { } p1Lights && o.PlayerTwoLights is { } p2Lights)
+        {
+            var penalty = o.GameController.AddComponent<NewPenaltyController>();
+            penalty.player1Lights = p1Lights;
+            penalty.player2Lights = p2Lights;
+            penalty.resultMat = PenaltySceneBuilder.ResultMaterials();
+            penalty.playerGoalTrigger = o.PlayerGoalTrigger;
+            penalty.opponentGoalTrigger = o.OpponentGoalTrigger;
+        }
+
         var faces = GameArt.PieceFaces();
         var unknownTeam = GameArt.PieceFace(-1);
         var players = o.PlayerAI.AddComponent<NewPlayerAI>();
@@ -61,6 +71,7 @@ public static class MatchWiring
     private static void HumanPiece(SceneObject piece)
     {
         FlatPiece(piece);
+        piece.AddComponent<NewGoalKeeperController>();
         var controller = piece.AddComponent<NewPlayerController>();
         controller.selectionCircle = piece.transform.Find("SelectionCircle")?.gameObject;
         var contacts = piece.AddComponent<NewPlayerColliderManager>();
@@ -71,6 +82,7 @@ public static class MatchWiring
     private static void ComputerPiece(SceneObject piece)
     {
         FlatPiece(piece);
+        piece.AddComponent<NewGoalKeeperController>();
         var unit = piece.AddComponent<NewOpponentUnitController>();
         unit.selectionCircle = piece.transform.Find("SelectionCircle")?.gameObject;
         unit.unitsBallHit = GameSounds.PieceHitsBall;

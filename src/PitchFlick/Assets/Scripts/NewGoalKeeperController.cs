@@ -1,0 +1,69 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// The shoot-out's keeper: the piece of the side not kicking sweeps along the goal line, each time from
+/// one half of the goal to a random point in the other. Outside the shoot-out it switches itself off.
+/// </summary>
+public sealed class NewGoalKeeperController : Behaviour
+{
+    /// <summary>The goal line the keeper sweeps along.</summary>
+    public const float GoalLineX = 13f;
+
+    public bool isGoalkeeper;
+    public float moveSpeed = 1.2f;
+    public bool canMove;
+    public float startDelay = 3f;
+
+    public override void Start() => StartRoutine(beforeFirstFrame());
+
+    private Routine beforeFirstFrame()
+    {
+        if (!NewGlobalGameManager.isPenaltyKick)
+        {
+            enabled = false;
+            yield break;
+        }
+        yield return Wait.Seconds(startDelay);
+        canMove = true;
+    }
+
+    public override void Update()
+    {
+        checkIsGoalKeeper();
+        if (isGoalkeeper && canMove && !NewGlobalGameManager.goalHappened && !NewGlobalGameManager.gameIsFinished)
+            StartRoutine(moveGoalkeeper());
+    }
+
+    /// <summary>Side 2 keeps goal in odd kicks, side 1 in even ones.</summary>
+    public void checkIsGoalKeeper()
+    {
+        bool oddKick = NewPenaltyController.penaltyRound % 2 == 1;
+        isGoalkeeper = oddKick ? tag == Tags.Opponent || tag == Tags.Player2 : tag == Tags.Player;
+    }
+
+    /// <summary>One sweep: x jumps to the goal line, y glides to the other half in 1 / moveSpeed seconds.</summary>
+    public Routine moveGoalkeeper()
+    {
+        canMove = false;
+        var P = transform.position;
+        var Q = getNewDestination(P);
+        float t = 0;
+        do
+        {
+            t += Time.deltaTime * moveSpeed;
+            float s = Glide.SmoothStep(t);
+            transform.position = new Vec3(Q.X, Glide.Between(P.Y, Q.Y, s), Q.Z);
+            yield return Wait.NextFrame;
+        } while (t < 1);
+        canMove = true;
+    }
+
+    /// <summary>A point on the goal line on the other side of y = 0 from p, at most 4 from it.</summary>
+    public Vec3 getNewDestination(Vec3 p)
+    {
+        float r = Rand.Range(-4f, 4f);
+        return new Vec3(GoalLineX, p.Y >= 0 ? -MathF.Abs(r) : MathF.Abs(r), p.Z);
+    }
+}

@@ -1,0 +1,145 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests.Match;
+
+public class ShootOutTests
+{
+    private static HeadlessGame ShootOut(int mode) =>
+        MatchFixture.Start(SceneNames.Penalty, keys: [(StoreKeys.GameMode, mode), (StoreKeys.IsPenalty, 1)]);
+
+    private static NewPenaltyController Penalty(HeadlessGame game) => game.Manager().GetComponent<NewPenaltyController>()!;
+
+    private static Material LightOf(SceneObject light) => light.GetComponent<Renderer>()!.material;
+
+    [Fact]
+    public void The_first_kick_puts_side_one_on_the_spot_and_side_two_in_goal_and_only_side_twos_goal_counts()
+    {
+        using var game = ShootOut(0);
+        game.StepSeconds(1.2f);
+        Assert.True(NewGlobalGameManager.isPenaltyKick);
+        Assert.Equal("90 : 00", game.Manager().timeText!.text);
+        Assert.Single(SceneObject.FindAllWithTag(Tags.Player));
+        Assert.Single(SceneObject.FindAllWithTag(Tags.Opponent));
+        Assert.Equal(new Vec3(0, -1, -0.5f), game.Position("PlayerUnit-1"));
+        Assert.Equal(new Vec3(13, -1, -0.5f), game.Position("Opponent-Player-1"));
+        Assert.Equal(new Vec3(5, -1, -0.5f), game.Ball().transform.position);
+        Assert.True(SceneObject.FindWithTag(Tags.OpponentGoalTrigger)!.GetComponent<BoxCollider>()!.enabled);
+        Assert.False(SceneObject.FindWithTag(Tags.PlayerGoalTrigger)!.GetComponent<BoxCollider>()!.enabled);
+    }
+
+    [Fact]
+    public void Ten_kicks_are_recorded_on_the_lights_and_the_shoot_out_ends_after_the_tenth()
+    {
+        using var game = ShootOut(0);
+        var penalty = Penalty(game);
+        game.StepSeconds(1.2f);
+        for (int kick = 1; kick <= 10; kick++)
+        {
+            Assert.Equal(kick, NewPenaltyController.penaltyRound);
+            if (kick % 2 == 1)
+            {
+                // side 1 scores every kick
+                Assert.True(NewGlobalGameManager.playersTurn);
+                game.PutBallInto(Tags.OpponentGoalTrigger);
+                game.Step(2);
+                Assert.True(NewGlobalGameManager.goalHappened);
+            }
+            else
+            {
+                // the computer takes its own kick, 3.5 to 6 s into its turn
+                Assert.True(NewGlobalGameManager.opponentsTurn);
+                Assert.True(game.StepUntil(() => NewGlobalGameManager.shootHappened || NewGlobalGameManager.goalHappened, 7));
+            }
+            if (kick == 10) break;
+            Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == kick + 1 && !NewGlobalGameManager.goalHappened && !NewGlobalGameManager.shootHappened, 9));
+            // the next kicker comes to the spot before it may shoot
+            game.StepSeconds(1.1f);
+        }
+        Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == 11, 9));
+        Assert.False(NewGlobalGameManager.gameIsFinished);
+        game.StepSeconds(0.25f);
+        Assert.True(NewGlobalGameManager.gameIsFinished);
+        Assert.Equal([1, 1, 1, 1, 1], NewPenaltyController.p1ResultArray);
+        Assert.Equal(5, NewPenaltyController.p2ResultArray.Count);
+        Assert.All(penalty.player1Lights, l => Assert.Same(penalty.resultMat[1].mainTexture, LightOf(l).mainTexture));
+        for (int i = 0; i < 5; i++)
+            Assert.Same(penalty.resultMat[NewPenaltyController.p2ResultArray[i] == 1 ? 1 : 2].mainTexture, LightOf(penalty.player2Lights[i]).mainTexture);
+        int computerGoals = NewPenaltyController.p2ResultArray.Sum();
+        Assert.Equal(5, NewGlobalGameManager.PlayerGoals);
+        Assert.Equal(computerGoals, NewGlobalGameManager.OpponentGoals);
+        Assert.Contains(computerGoals == 5 ? "(Single Player) We have a Draw!" : "Player 1 is the winner!!", game.LogLines);
+        Assert.Contains("Penalty Round: 11", game.LogLines);
+    }
+
+    [Fact]
+    public void A_missed_kick_swaps_kicker_and_keeper_and_puts_the_ball_back_without_its_trail()
+    {
+        using var game = ShootOut(0);
+        game.StepSeconds(1.2f);
+        game.DragObject("PlayerUnit-1", new Vec2(0, 2));
+        Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == 2, 4));
+        Assert.Equal([0], NewPenaltyController.p1ResultArray);
+        Assert.Equal(new Vec3(5, -1, -0.5f), game.Ball().transform.position);
+        Assert.False(game.Ball().GetComponent<TrailRenderer>()!.emitting);
+        game.StepSeconds(1.1f);
+        // side 1 keeps goal now: on the goal line, already sweeping along it
+        Assert.Equal(13f, game.Position("PlayerUnit-1").X, 3);
+        Assert.InRange(game.Position("PlayerUnit-1").Y, -4f, 4f);
+        Assert.Equal(new Vec2(0, -1), Flat(game.Position("Opponent-Player-1")));
+        Assert.True(NewGlobalGameManager.opponentsTurn);
+        Assert.True(SceneObject.FindWithTag(Tags.PlayerGoalTrigger)!.GetComponent<BoxCollider>()!.enabled);
+        Assert.False(SceneObject.FindWithTag(Tags.OpponentGoalTrigger)!.GetComponent<BoxCollider>()!.enabled);
+    }
+
+    private static Vec2 Flat(Vec3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
+
+    [Fact]
+    public void The_keeper_waits_three_seconds_then_sweeps_along_the_goal_line_from_half_to_half()
+    {
+        using var game = ShootOut(0);
+        var keeper = game.Scene.Find("Opponent-Player-1")!;
+        game.StepSeconds(2.9f);
+        Assert.Equal(new Vec3(13, -1, -0.5f), keeper.transform.position);
+        var kicker = game.Scene.Find("PlayerUnit-1")!.transform.position;
+        float lastY = keeper.transform.position.Y;
+        int crossings = 0;
+        for (int i = 0; i < 6 * 60; i++)
+        {
+            game.Step();
+            var p = keeper.transform.position;
+            Assert.Equal(NewGoalKeeperController.GoalLineX, p.X);
+            Assert.InRange(p.Y, -4.001f, 4.001f);
+            if (Math.Sign(p.Y) != Math.Sign(lastY) && p.Y != 0) crossings++;
+            lastY = p.Y;
+        }
+        Assert.True(crossings >= 3, $"the keeper crossed the middle {crossings} times");
+        // side 1's piece, the kicker in the first round, keeps still
+        Assert.Equal(kicker, game.Scene.Find("PlayerUnit-1")!.transform.position);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f, 4f)]
+    [InlineData(0f, -4f, 0f)]
+    [InlineData(3f, -4f, 0f)]
+    public void A_sweep_ends_on_the_other_side_of_the_middle(float fromY, float low, float high)
+    {
+        using var game = ShootOut(0);
+        var keeper = game.Scene.Find("Opponent-Player-1")!.GetComponent<NewGoalKeeperController>()!;
+        for (int i = 0; i < 200; i++)
+        {
+            var q = keeper.getNewDestination(new Vec3(13, fromY, -0.5f));
+            Assert.InRange(q.Y, low, high);
+            Assert.Equal(13f, q.X);
+        }
+    }
+
+    [Fact]
+    public void In_an_ordinary_match_no_piece_keeps_goal()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1)]);
+        game.StepSeconds(4);
+        var keepers = game.Scene.Objects.Where(o => o.activeInHierarchy).Select(o => o.GetComponent<NewGoalKeeperController>()).Where(k => k != null).ToArray();
+        Assert.Equal(10, keepers.Length);
+        Assert.All(keepers, k => Assert.False(k!.enabled));
+    }
+}
