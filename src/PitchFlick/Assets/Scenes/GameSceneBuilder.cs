@@ -389,16 +389,11 @@ public static class GameSceneBuilder
         return o;
     }
 
+    /// <summary>A label at a world position under a parent.</summary>
     private static TextLabel Label(string name, string text, Vec3 position, float size, Color color, TextAlign align, Transform parent, bool bold)
     {
-        var o = new SceneObject(name, parent);
-        o.transform.position = position;
-        var label = o.AddComponent<TextLabel>();
-        label.text = text;
-        label.characterSize = size;
-        label.color = color;
-        label.alignment = align;
-        label.bold = bold;
+        var label = ScreenKit.Label(name, text, default, size, color, align, bold, parent.gameObject);
+        label.transform.position = position;
         return label;
     }
 }
