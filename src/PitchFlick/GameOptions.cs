@@ -37,6 +37,7 @@ public sealed class GameOptions
           --fullscreen       start in full screen (F11 or Alt+Enter toggles it)
           --capture PATH     save a PNG of the start scene after one second, then quit
           --autoplay         a bot plays every human side, through the pointer as a person does
+                             (it starts in a match unless --scene says otherwise)
           --ads-fail WHAT    make advertisements fail: load, show or both (to see the error paths)
           --ad-banner ID, --ad-interstitial ID, --ad-rewarded ID
                              advertising unit identifiers (publisher/ten digits); ads.json in the

@@ -54,7 +54,8 @@ public static class Program
             engine.Ads = new LocalAdService(options.AdSettings(dataDir));
             if (options.Autoplay) engine.InputFilter = new AutoPlayer(options.Seed ?? Environment.TickCount).Apply;
             GameScenes.Register(engine);
-            string first = options.Scene ?? GameScenes.First;
+            // an unattended run goes straight to a match unless told where to start
+            string first = options.Scene ?? (options.Autoplay ? SceneNames.Game : GameScenes.First);
             if (!engine.HasScene(first))
             {
                 Console.Error.WriteLine($"PitchFlick: no scene named \"{first}\" (scenes: {string.Join(", ", engine.SceneNames.Order())})");

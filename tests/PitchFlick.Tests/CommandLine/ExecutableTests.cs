@@ -40,6 +40,18 @@ public class ExecutableTests
         Directory.Delete(dir, true);
     }
 
+    [Fact]
+    public void Headless_autoplay_starts_in_a_match_and_plays_it_through_the_pointer()
+    {
+        var dir = GameProcess.TempFolder();
+        var (code, _, _) = GameProcess.Run(Generous, "--headless", "--autoplay", "--frames", "1200", "--seed", "5", "--set", "GameMode=1", "--data-dir", dir);
+        Assert.Equal(0, code);
+        var log = File.ReadAllLines(Path.Combine(dir, "log.txt"));
+        Assert.Contains(log, l => l.StartsWith("PitchFlick starts in \"Game\""));
+        Assert.Contains(log, l => l.StartsWith("shoot power: "));
+        Directory.Delete(dir, true);
+    }
+
     [Theory]
     [InlineData(40)]
     [InlineData(150)]
