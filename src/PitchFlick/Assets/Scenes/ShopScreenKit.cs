@@ -11,8 +11,8 @@ namespace PitchFlick.SceneBuilders;
 /// </summary>
 public static class ShopScreenKit
 {
-    public const float HeadingY = 12.3f, HudY = 12.35f, CardY = 2.3f, CardW = 9.2f, CardH = 11.5f, CardGap = 1.0f;
-    public const float BackY = -8.3f, HintY = -5.6f;
+    public const float HeadingY = 12.3f, HudY = 12.35f, CardY = 2.2f, CardW = 10f, CardH = 12.5f, CardGap = 1.0f;
+    public const float BackY = -8.3f, HintY = -5.95f;
 
     public static readonly Color Gold = Color.Hex("#ffd45c"), Caption = Color.Hex("#9fb6dc");
     public static readonly Color TooDear = Color.Hex("#ff8a7a"), Owned = Color.Hex("#b8ffa0");
@@ -33,7 +33,10 @@ public static class ShopScreenKit
         const float x = 13.6f;
         K.Quad("CoinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f));
         K.Quad("CoinIcon", GameArt.Coin, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f));
-        return K.Label("PlayerMoney", "0", new Vec3(x + 3.05f, HudY + 0.02f, K.LabelZ), 0.95f, Gold, TextAlign.Right).gameObject;
+        // long amounts get smaller figures, so that they stay clear of the coin
+        int digits = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0).ToString(CultureInfo.InvariantCulture).Length;
+        float size = digits > 7 ? 0.95f * 7 / digits : 0.95f;
+        return K.Label("PlayerMoney", "0", new Vec3(x + 3.05f, HudY + 0.02f, K.LabelZ), size, Gold, TextAlign.Right).gameObject;
     }
 
     public static SceneObject Card(string name, Texture texture, int i, int n) =>
@@ -50,15 +53,15 @@ public static class ShopScreenKit
     public static void PriceTag(SceneObject card, int price, bool bought, int coins)
     {
         const float y = -0.36f;
-        Child(card, card.name + "Tag", GameArt.Pill(false), new Vec2(0, CardH * y), new Vec2(6.6f, 1.75f), -0.05f);
+        Child(card, card.name + "Tag", GameArt.Pill(false), new Vec2(0, CardH * y), new Vec2(7.2f, 1.9f), -0.05f);
         if (bought)
         {
-            Child(card, card.name + "Tick", GameArt.Tick, new Vec2(-1.75f, CardH * y + 0.04f), new Vec2(1.35f, 1.35f), -0.1f);
-            ChildLabel(card, card.name + "Price", "OWNED", new Vec2(0.55f, CardH * y + 0.02f), 0.72f, Owned);
+            Child(card, card.name + "Tick", GameArt.Tick, new Vec2(-1.9f, CardH * y + 0.04f), new Vec2(1.45f, 1.45f), -0.1f);
+            ChildLabel(card, card.name + "Price", "OWNED", new Vec2(0.6f, CardH * y + 0.02f), 0.78f, Owned);
             return;
         }
-        Child(card, card.name + "Coin", GameArt.Coin, new Vec2(-2.2f, CardH * y + 0.04f), new Vec2(1.35f, 1.35f), -0.1f);
-        ChildLabel(card, card.name + "Price", price.ToString(CultureInfo.InvariantCulture), new Vec2(0.45f, CardH * y + 0.02f), 0.8f,
+        Child(card, card.name + "Coin", GameArt.Coin, new Vec2(-2.4f, CardH * y + 0.04f), new Vec2(1.45f, 1.45f), -0.1f);
+        ChildLabel(card, card.name + "Price", price.ToString(CultureInfo.InvariantCulture), new Vec2(0.5f, CardH * y + 0.02f), 0.88f,
             coins >= price ? Gold : TooDear);
     }
 
