@@ -15,5 +15,9 @@ public static class GameScenes
         engine.RegisterScene(SceneNames.Config, scene => ConfigSceneBuilder.Build(scene));
         engine.RegisterScene(SceneNames.Game, scene => MatchWiring.Wire(GameSceneBuilder.Build(scene)));
         engine.RegisterScene(SceneNames.Penalty, scene => MatchWiring.Wire(PenaltySceneBuilder.Build(scene)));
+        engine.RegisterScene(SceneNames.Shop, scene => ShopSceneBuilder.Build(scene));
+        engine.RegisterScene(SceneNames.ShopFormation, scene => ShopItemsSceneBuilder.BuildFormations(scene));
+        engine.RegisterScene(SceneNames.ShopTeam, scene => ShopItemsSceneBuilder.BuildTeams(scene));
+        engine.RegisterScene(SceneNames.BuyCoinPack, scene => BuyCoinPackSceneBuilder.Build(scene));
     }
 }

@@ -104,18 +104,20 @@ public class MenuTests
     }
 
     [Theory]
-    [InlineData("Btn-01", SceneNames.Shop)]
-    [InlineData("Btn-02", SceneNames.BuyCoinPack)]
-    public void A_screen_not_in_the_game_yet_logs_an_error_and_leaves_the_menu_working(string button, string scene)
+    [InlineData("Btn-01", SceneNames.Shop, typeof(ShopManager))]
+    [InlineData("Btn-02", SceneNames.BuyCoinPack, typeof(MoneyController))]
+    [InlineData("Status_2", SceneNames.BuyCoinPack, typeof(MoneyController))]
+    public void The_shop_and_the_coin_packs_are_real_screens_that_lead_back_to_the_menu(string button, string scene, Type screen)
     {
         using var game = OpenMenu(standIns: false);
         game.Tap(button);
-        game.StepSeconds(1.1f);
-        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
-        Assert.True(game.LoggedStartingWith($"ERROR: Scene \"{scene}\" cannot be loaded"));
-        game.Tap("gameMode_1");
         game.StepSeconds(1.05f);
-        Assert.Equal(SceneNames.Config, Scenes.ActiveName);
+        Assert.Equal(scene, Scenes.ActiveName);
+        Assert.Contains(game.Scene.Objects, o => o.GetComponents<Behaviour>().Any(screen.IsInstanceOfType));
+        Assert.False(game.LoggedStartingWith("ERROR"));
+        game.Tap("Btn-Back");
+        game.StepSeconds(1.05f);
+        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
     }
 
     [Fact]

@@ -108,6 +108,22 @@ public static class GameArt
 
     public static Texture[] TeamCards() => Enumerable.Range(0, TeamFlags.Count).Select(TeamCard).ToArray();
 
+    // ---- the shop ----
+
+    /// <summary>The hub's door to the formations, or to the teams.</summary>
+    public static Texture ShopHubCard(bool teams) => Get(teams ? "ShopHubTeams" : "ShopHubFormations", () => ShopArt.HubCard(teams));
+
+    /// <summary>A formation on sale, on a silver card with room for its price.</summary>
+    public static Texture ShopFormationCard(ShopFormation f) => Get("ShopFormation" + f, () => ShopArt.Formation(f));
+
+    /// <summary>A team on sale, on a silver card with room for its price.</summary>
+    public static Texture ShopTeamCard(int team) => Get("ShopTeam" + team, () => ShopArt.Team(team));
+
+    /// <summary>Coin pack 1, 2 or 3 with its amount.</summary>
+    public static Texture CoinPack(int pack, int coins) => Get("CoinPack" + pack + "-" + coins, () => ShopArt.CoinPack(pack, coins));
+
+    public static Texture Tick => Get("Tick", ShopArt.Tick);
+
     /// <summary>Every fixed picture of the game, for warming the cache and for checks.</summary>
     public static IEnumerable<Texture> All()
     {
@@ -143,5 +159,9 @@ public static class GameArt
         yield return Pill(false);
         yield return Pill(true);
         foreach (var t in TeamCards()) yield return t;
+        yield return ShopHubCard(false);
+        yield return ShopHubCard(true);
+        foreach (var f in Enum.GetValues<ShopFormation>()) yield return ShopFormationCard(f);
+        yield return Tick;
     }
 }

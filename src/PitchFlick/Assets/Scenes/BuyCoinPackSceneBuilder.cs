@@ -1,0 +1,31 @@
+using System.Globalization;
+using PitchFlick.Art;
+using PitchFlick.Audio;
+using PitchFlick.Engine;
+using S = PitchFlick.SceneBuilders.ShopScreenKit;
+
+namespace PitchFlick.SceneBuilders;
+
+/// <summary>The coin-pack screen "BuyCoinPack": the coins, three free house packs on cards, and back to the menu.</summary>
+public static class BuyCoinPackSceneBuilder
+{
+    public static MoneyController Build(Scene scene)
+    {
+        S.Frame("GET COINS");
+        var holder = new SceneObject("MoneyController");
+        holder.AddComponent<AudioSource>();
+        var money = holder.AddComponent<MoneyController>();
+        money.tapSfx = GameSounds.Tap;
+        money.coinsCheckout = GameSounds.Coins;
+        money.playerMoney = S.Coins();
+
+        var packs = MoneyController.PackCoins;
+        for (int i = 0; i < packs.Length; i++)
+            S.Card("coinPack_" + (i + 1).ToString(CultureInfo.InvariantCulture), GameArt.CoinPack(i + 1, packs[i]), i, packs.Length);
+        S.Hint("FREE HOUSE PACKS  -  TAP ONE TO ADD ITS COINS");
+        S.Back();
+
+        ScreenKit.AdControl();
+        return money;
+    }
+}

@@ -1,0 +1,30 @@
+using PitchFlick.Art;
+using PitchFlick.Audio;
+using PitchFlick.Engine;
+using K = PitchFlick.SceneBuilders.ScreenKit;
+using S = PitchFlick.SceneBuilders.ShopScreenKit;
+
+namespace PitchFlick.SceneBuilders;
+
+/// <summary>The shop hub "Shop": the coins, a door to the formations and one to the teams, and back to the menu.</summary>
+public static class ShopSceneBuilder
+{
+    public static ShopManager Build(Scene scene)
+    {
+        S.Frame("SHOP");
+        var holder = new SceneObject("ShopManager");
+        holder.AddComponent<AudioSource>();
+        var manager = holder.AddComponent<ShopManager>();
+        manager.tapSfx = GameSounds.Tap;
+        manager.playerMoney = S.Coins();
+
+        const float x = (S.CardW + 2.4f) / 2;
+        K.Button("shopItem_1", GameArt.ShopHubCard(false), new Vec3(-x, S.CardY, K.ItemZ), new Vec2(S.CardW, S.CardH), boxHeight: 0.95f);
+        K.Button("shopItem_2", GameArt.ShopHubCard(true), new Vec3(x, S.CardY, K.ItemZ), new Vec2(S.CardW, S.CardH), boxHeight: 0.95f);
+        S.Hint("SPEND YOUR COINS ON NEW FORMATIONS AND STAR SQUADS");
+        S.Back();
+
+        K.AdControl();
+        return manager;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// The coin-pack screen: three house packs of 200, 500 and 2500 coins, added with a tap and no payment.
+/// The coins stop at the largest amount the store holds. Escape does nothing here; back returns to the menu.
+/// </summary>
+public sealed class MoneyController : ButtonScreen
+{
+    public AudioClip? coinsCheckout;
+
+    /// <summary>The coins label: an object with a text label.</summary>
+    public SceneObject? playerMoney;
+
+    /// <summary>The coins as read when the screen opened, with the packs taken on it since.</summary>
+    private int availableMoney;
+
+    /// <summary>The coins of each pack, by the pack's number.</summary>
+    public static readonly int[] PackCoins = [200, 500, 2500];
+
+    public MoneyController() : base(9f, true) { }
+
+    internal int AvailableMoney => availableMoney;
+
+    public override void Awake()
+    {
+        availableMoney = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
+        var label = playerMoney?.GetComponent<TextLabel>();
+        if (label != null) label.text = availableMoney.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override Routine? ButtonTapped(string name, SceneObject button) => name switch
+    {
+        "coinPack_1" => packTapped(button, PackCoins[0]),
+        "coinPack_2" => packTapped(button, PackCoins[1]),
+        "coinPack_3" => packTapped(button, PackCoins[2]),
+        "Btn-Back" => backTapped(button),
+        _ => null,
+    };
+
+    private Routine packTapped(SceneObject pack, int coins)
+    {
+        animateButton(pack);
+        availableMoney = (int)Math.Clamp((long)availableMoney + coins, int.MinValue, int.MaxValue);
+        SettingsStore.SetInt(StoreKeys.PlayerMoney, availableMoney);
+        playSfx(coinsCheckout);
+        yield return Wait.Seconds(1.5f);
+        Scenes.Load(Scenes.ActiveName);
+    }
+
+    private Routine backTapped(SceneObject button)
+    {
+        animateButton(button);
+        playSfx(tapSfx);
+        yield return Wait.Seconds(1);
+        Scenes.Load(SceneNames.Menu);
+    }
+}
