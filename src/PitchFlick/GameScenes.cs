@@ -15,5 +15,6 @@ public static class GameScenes
         engine.RegisterScene(SceneNames.Config, scene => ConfigSceneBuilder.Build(scene));
         engine.RegisterScene(SceneNames.Game, scene => MatchWiring.Wire(GameSceneBuilder.Build(scene)));
         engine.RegisterScene(SceneNames.Penalty, scene => MatchWiring.Wire(PenaltySceneBuilder.Build(scene)));
+        engine.RegisterScene(SceneNames.Tournament, scene => TournamentSceneBuilder.Build(scene));
     }
 }
