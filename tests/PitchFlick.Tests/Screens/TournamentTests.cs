@@ -172,6 +172,10 @@ public class TournamentTests
             int winner = teams[result == 1 ? 2 * k : 2 * k + 1];
             Assert.Equal(winner, Stored(StoreKeys.WinnersLevelA, k));
             Shows(game, "LevelBTeam" + k, winner);
+            // the team that went out is greyed in column A, the other keeps its colours
+            var tint = game.Screen<NewTournamentManager>().knockedOutTint;
+            Assert.Equal(tint, Slot(game, "LevelATeam" + (result == 1 ? 2 * k + 1 : 2 * k)).material.color);
+            Assert.Equal(Color.white, Slot(game, "LevelATeam" + (result == 1 ? 2 * k : 2 * k + 1)).material.color);
         }
         Assert.False(Slot(game, "LevelCTeam0").enabled);
         Assert.Equal("Continue", Caption(game));
@@ -210,6 +214,7 @@ public class TournamentTests
         if (level == 1) Shows(game, "LevelBTeam0", 5);
         else Shows(game, "LevelCTeam0", 0);
         Assert.Equal("Exit", Caption(game));
+        Assert.Same(game.Screen<NewTournamentManager>().btnStartEndTexture, Slot(game, "BtnStart").material.mainTexture);
         Assert.False(game.Object("BtnExit").activeSelf);
         Assert.True(StartEnabled(game));
         game.StepSeconds(1f);

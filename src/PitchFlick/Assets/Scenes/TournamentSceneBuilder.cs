@@ -70,8 +70,12 @@ public static class TournamentSceneBuilder
         var start = K.Button("BtnStart", GameArt.Button("", ButtonStyle.Green), new Vec3(0, BottomRowY, K.ItemZ), new Vec2(3 * 2.6f, 2.6f));
         start.GetComponent<BoxCollider>()!.enabled = false;
         m.btnStart = start;
-        m.btnStartText = K.Label("BtnStartText", "", new Vec3(0, 0.04f, -0.05f), 0.95f / 2.6f, Color.white, parent: start).gameObject;
-        m.btnExit = K.CaptionButton("BtnExit", "EXIT", ButtonStyle.Red, new Vec3(-14.4f, BottomRowY, K.ItemZ), 2.2f);
+        m.btnStartText = K.Label("BtnStartText", "", new Vec3(0, 0.04f, -0.05f), 1.0f / 2.6f, Color.white, parent: start).gameObject;
+        m.btnStartEndTexture = GameArt.Button("", ButtonStyle.Red);
+        // its caption in the same letters as the start button's, which the screen writes
+        var exit = K.Button("BtnExit", GameArt.Button("", ButtonStyle.Blue), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(3 * 2.2f, 2.2f));
+        K.Label("BtnExitText", "Exit", new Vec3(0, 0.04f, -0.05f), 0.85f / 2.2f, Color.white, parent: exit);
+        m.btnExit = exit;
 
         K.AdControl();
         return m;
@@ -97,7 +101,7 @@ public static class TournamentSceneBuilder
         var flag = K.Quad(name, TournamentArt.UnknownFlag, new Vec3(x, y + fh * 0.0115f, K.ItemZ), new Vec2(flagW, flagH));
         flag.GetComponent<Renderer>()!.enabled = shown;
         float labelY = -(fh / 2 + 0.42f * scale) / flagH;
-        K.Label(name + "Name", "", new Vec3(0, labelY, K.LabelZ), 0.44f * scale / flagH, player ? Gold : Color.white, parent: flag);
+        K.Label(name + "Name", "", new Vec3(0, labelY, K.LabelZ), 0.44f * scale / flagH, Color.white, parent: flag);
         return flag;
     }
 

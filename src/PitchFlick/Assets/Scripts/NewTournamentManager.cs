@@ -32,6 +32,12 @@ public sealed class NewTournamentManager : ButtonScreen
     public SceneObject? btnStartText;
     public SceneObject? btnExit;
 
+    /// <summary>The start button's picture once the tournament is lost, so the way out looks like one.</summary>
+    public Texture? btnStartEndTexture;
+
+    /// <summary>Names of the player's team stand out; teams knocked out are greyed.</summary>
+    public Color playerNameColor = Color.Hex("#ffd45c"), nameColor = Color.white, knockedOutTint = new(0.42f, 0.45f, 0.52f, 1f);
+
     /// <summary>Set once the screen is on its way out, so a second tap cannot end the tournament twice.</summary>
     private bool leaving;
 
@@ -146,6 +152,7 @@ public sealed class NewTournamentManager : ButtonScreen
             int winner = Stored(StoreKeys.TournamentTeams, first ? 2 * k : 2 * k + 1);
             SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.WinnersLevelA, k), winner);
             reveal(Slot(LevelBTeams, k), winner);
+            knockOut(LevelATeams, k, first);
         }
         continueOrExitCaption(result);
     }
@@ -164,6 +171,7 @@ public sealed class NewTournamentManager : ButtonScreen
             int winner = Stored(StoreKeys.WinnersLevelA, first ? 2 * j : 2 * j + 1);
             SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.WinnersLevelB, j), winner);
             reveal(Slot(LevelCTeams, j), winner);
+            knockOut(LevelBTeams, j, first);
         }
         continueOrExitCaption(result);
     }
@@ -176,7 +184,10 @@ public sealed class NewTournamentManager : ButtonScreen
         for (int j = 0; j < 2; j++) reveal(Slot(LevelCTeams, j), Stored(StoreKeys.WinnersLevelB, j));
         bool won = SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, 0) == 1;
         reveal(Slot(LevelDTeams, 0), Stored(StoreKeys.WinnersLevelB, won ? 0 : 1));
+        for (int j = 0; j < 2; j++) knockOut(LevelBTeams, j, Stored(StoreKeys.MatchResultsLevelB, j) == 1);
+        knockOut(LevelCTeams, 0, won);
         setCaption(won ? "Finish" : "Oh No!!");
+        if (!won) showEndButton();
         enableStart();
         btnExit?.SetActive(false);
     }
@@ -188,7 +199,27 @@ public sealed class NewTournamentManager : ButtonScreen
 
     private void showLevelB()
     {
-        for (int k = 0; k < 4; k++) reveal(Slot(LevelBTeams, k), Stored(StoreKeys.WinnersLevelA, k));
+        for (int k = 0; k < 4; k++)
+        {
+            reveal(Slot(LevelBTeams, k), Stored(StoreKeys.WinnersLevelA, k));
+            knockOut(LevelATeams, k, Stored(StoreKeys.MatchResultsLevelA, k) == 1);
+        }
+    }
+
+    /// <summary>Greys the team of pair <paramref name="pair"/> that went out.</summary>
+    private void knockOut(SceneObject[] column, int pair, bool firstWentThrough)
+    {
+        var slot = Slot(column, firstWentThrough ? 2 * pair + 1 : 2 * pair);
+        var renderer = slot?.GetComponent<Renderer>();
+        if (renderer != null) renderer.material.color = knockedOutTint;
+        var name = slot?.GetComponentInChildren<TextLabel>();
+        if (name != null) name.color = knockedOutTint;
+    }
+
+    private void showEndButton()
+    {
+        var renderer = btnStart?.GetComponent<Renderer>();
+        if (renderer != null && btnStartEndTexture != null) renderer.material.mainTexture = btnStartEndTexture;
     }
 
     private void continueOrExitCaption(int result)
@@ -198,6 +229,7 @@ public sealed class NewTournamentManager : ButtonScreen
         {
             setCaption("Exit");
             btnExit?.SetActive(false);
+            showEndButton();
         }
         enableStart();
     }
@@ -225,7 +257,10 @@ public sealed class NewTournamentManager : ButtonScreen
         if (renderer != null && flag != null) renderer.material.mainTexture = flag;
         var name = slot.GetComponentInChildren<TextLabel>();
         if (name != null)
+        {
             name.text = (uint)team < (uint)availableNames.Length ? availableNames[team] : "Team " + team.ToString(CultureInfo.InvariantCulture);
+            name.color = team == Stored(StoreKeys.TournamentTeams, 0) ? playerNameColor : nameColor;
+        }
     }
 
     private void setCaption(string caption)
