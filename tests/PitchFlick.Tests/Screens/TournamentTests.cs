@@ -352,8 +352,8 @@ public class TournamentTests
                    (StoreKeys.Indexed(StoreKeys.WinnersLevelA, 1), int.MaxValue))))
         {
             Assert.Same(TournamentArt.UnknownFlag, Slot(game, "LevelATeam3").material.mainTexture);
-            Assert.Equal("Team 42", NameUnder(game, "LevelATeam3"));
-            Assert.Equal("Team -5", NameUnder(game, "LevelBTeam0"));
+            Assert.Equal("TEAM 42", NameUnder(game, "LevelATeam3"));
+            Assert.Equal("TEAM -5", NameUnder(game, "LevelBTeam0"));
             game.PressKey(Key.P);
             TapStartAndLeave(game);
             Assert.Equal(SceneNames.Game, Scenes.ActiveName);

@@ -20,7 +20,7 @@ public sealed class NewTournamentManager : ButtonScreen
     /// <summary>What a slot shows for a team number outside the flags (a store edited by hand).</summary>
     public Texture? unknownFlag;
 
-    /// <summary>Team names by team number, written under a slot when it carries a label of its own.</summary>
+    /// <summary>Team names by team number, written under a slot when it carries a label of its own; "TEAM n" outside them.</summary>
     public string[] availableNames = [];
 
     public SceneObject[] LevelATeams = [];
@@ -258,7 +258,7 @@ public sealed class NewTournamentManager : ButtonScreen
         var name = slot.GetComponentInChildren<TextLabel>();
         if (name != null)
         {
-            name.text = (uint)team < (uint)availableNames.Length ? availableNames[team] : "Team " + team.ToString(CultureInfo.InvariantCulture);
+            name.text = (uint)team < (uint)availableNames.Length ? availableNames[team] : "TEAM " + team.ToString(CultureInfo.InvariantCulture);
             name.color = team == Stored(StoreKeys.TournamentTeams, 0) ? playerNameColor : nameColor;
         }
     }
