@@ -19,5 +19,6 @@ public static class GameScenes
         engine.RegisterScene(SceneNames.ShopFormation, scene => ShopItemsSceneBuilder.BuildFormations(scene));
         engine.RegisterScene(SceneNames.ShopTeam, scene => ShopItemsSceneBuilder.BuildTeams(scene));
         engine.RegisterScene(SceneNames.BuyCoinPack, scene => BuyCoinPackSceneBuilder.Build(scene));
+        engine.RegisterScene(SceneNames.Tournament, scene => TournamentSceneBuilder.Build(scene));
     }
 }

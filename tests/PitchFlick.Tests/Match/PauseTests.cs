@@ -105,8 +105,8 @@ public class PauseTests
         game.Step();
         game.Tap("ContinueTournamentBtn");
         game.Step();
-        Assert.True(Scenes.ActiveName == SceneNames.Tournament
-            || game.LogLines.Contains("ERROR: Scene \"Tournament\" cannot be loaded: no such scene"));
+        Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
+        Assert.Equal(1, NewTournamentManager.torunamentLevel);
     }
 
     [Fact]

@@ -157,7 +157,15 @@ public class ConfigTests
     [Fact]
     public void A_tournament_under_way_without_its_bracket_screen_still_gets_a_working_set_up_screen()
     {
-        using var game = OpenConfig(false, (StoreKeys.IsTournament, 1), (StoreKeys.TorunamentLevel, 2));
+        // a build of the game without the bracket screen: only the menu and this screen exist
+        using var game = new HeadlessGame(engine =>
+        {
+            engine.RegisterScene(SceneNames.Menu, scene => MenuSceneBuilder.Build(scene));
+            engine.RegisterScene(SceneNames.Config, scene => ConfigSceneBuilder.Build(scene));
+        });
+        SettingsStore.SetInt(StoreKeys.IsTournament, 1);
+        SettingsStore.SetInt(StoreKeys.TorunamentLevel, 2);
+        game.Boot(SceneNames.Config);
         game.Step();
         Assert.Equal(SceneNames.Config, Scenes.ActiveName);
         Assert.True(game.LoggedStartingWith("ERROR: Scene \"Tournament\" cannot be loaded"));

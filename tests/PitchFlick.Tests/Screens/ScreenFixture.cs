@@ -7,7 +7,7 @@ internal static class ScreenFixture
 {
     /// <summary>The screens that other parts of the game will provide; here they are empty stand-ins.</summary>
     public static readonly string[] LaterScenes =
-        [SceneNames.Penalty, SceneNames.Tournament, SceneNames.Shop, SceneNames.BuyCoinPack, SceneNames.ShopFormation, SceneNames.ShopTeam];
+        [SceneNames.Penalty, SceneNames.Shop, SceneNames.BuyCoinPack, SceneNames.ShopFormation, SceneNames.ShopTeam];
 
     /// <summary>Boots a screen with keys stored first. Scenes the game has no builder for yet get an empty stand-in unless asked not to.</summary>
     public static HeadlessGame Start(string scene, bool standIns = true, int width = 1280, int height = 720,

@@ -13,6 +13,7 @@ public class ScreenLayoutTests
             d.Add(SceneNames.Menu, false, w, h);
             d.Add(SceneNames.Config, false, w, h);
             d.Add(SceneNames.Config, true, w, h);
+            d.Add(SceneNames.Tournament, true, w, h);
         }
         return d;
     }
@@ -47,7 +48,7 @@ public class ScreenLayoutTests
             var point = game.ScreenPointOf(o.name);
             Assert.True(Physics.RaycastFromScreen(new Vec3(point, 0), out var hit) && hit.gameObject == o, $"a tap on {o.name} lands elsewhere");
         }
-        Assert.True(boxes.Count >= (scene == SceneNames.Menu ? 9 : tournament ? 6 : 12));
+        Assert.True(boxes.Count >= (scene == SceneNames.Menu ? 9 : scene == SceneNames.Tournament ? 2 : tournament ? 6 : 12));
     }
 
     public static TheoryData<int, int, float> Windows() => new()

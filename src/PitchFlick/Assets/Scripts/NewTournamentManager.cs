@@ -1,0 +1,367 @@
+using System.Globalization;
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// The tournament's bracket: eight teams drawn, then three knock-out rounds. The player's match is always
+/// the first pair of a round and is played in "Game"; the other pairs are decided by a coin toss each time
+/// the bracket of that round is shown. Everything lives in the store, so the bracket survives the matches,
+/// leaving with Escape and a restart of the game. A champion is paid 5000 coins.
+/// </summary>
+public sealed class NewTournamentManager : ButtonScreen
+{
+    /// <summary>The stored progress as it stood when the screen opened: 0 before the quarter-final, 3 after the final.</summary>
+    public static int torunamentLevel;
+
+    /// <summary>One flag per team, by team number.</summary>
+    public Texture[] availableFlags = [];
+
+    /// <summary>What a slot shows for a team number outside the flags (a store edited by hand).</summary>
+    public Texture? unknownFlag;
+
+    /// <summary>Team names by team number, written under a slot when it carries a label of its own; "TEAM n" outside them.</summary>
+    public string[] availableNames = [];
+
+    public SceneObject[] LevelATeams = [];
+    public SceneObject[] LevelBTeams = [];
+    public SceneObject[] LevelCTeams = [];
+    public SceneObject[] LevelDTeams = [];
+
+    public SceneObject? btnStart;
+    public SceneObject? btnStartText;
+    public SceneObject? btnExit;
+
+    /// <summary>The start button's picture once the tournament is lost, so the way out looks like one.</summary>
+    public Texture? btnStartEndTexture;
+
+    /// <summary>Names of the player's team stand out; teams knocked out are greyed.</summary>
+    public Color playerNameColor = Color.Hex("#ffd45c"), nameColor = Color.white, knockedOutTint = new(0.42f, 0.45f, 0.52f, 1f);
+
+    /// <summary>Set once the screen is on its way out, so a second tap cannot end the tournament twice.</summary>
+    private bool leaving;
+
+    public NewTournamentManager() : base(11f, true) { }
+
+    public override void Awake()
+    {
+        Time.timeScale = 1;
+        Time.fixedDeltaTime = 0.02f;
+        torunamentLevel = SettingsStore.GetInt(StoreKeys.TorunamentLevel, 0);
+        switch (torunamentLevel)
+        {
+            case 0:
+                resetTournamentSettings();
+                setLevelASettings();
+                break;
+            case 1: setLevelBSettings(); break;
+            case 2: setLevelCSettings(); break;
+            case 3: setLevelDSettings(); break;
+        }
+        canTap = true;
+    }
+
+    /// <summary>Called every frame: a tap, then the shortcuts W and L (a won or lost match), R (a new draw), Escape and P.</summary>
+    public override void Update()
+    {
+        if (canTap) tapManager();
+        AdvanceInTournament();
+        if (Input.GetKeyDown(Key.R))
+        {
+            resetTournamentSettings();
+            Scenes.Load(Scenes.ActiveName);
+        }
+        if (Input.GetKeyDown(Key.Escape)) Scenes.Load(SceneNames.Menu);
+        if (Input.GetKeyDown(Key.P)) printTeams();
+    }
+
+    protected override Routine? ButtonTapped(string name, SceneObject button)
+    {
+        if (leaving) return null;
+        return name switch
+        {
+            "BtnStart" => startTapped(button),
+            "BtnExit" => exitTapped(button),
+            _ => null,
+        };
+    }
+
+    private Routine startTapped(SceneObject button)
+    {
+        playSfx(tapSfx);
+        animateButton(button);
+        leaving = true;
+        yield return Wait.Seconds(0.5f);
+        processStart();
+    }
+
+    private Routine exitTapped(SceneObject button)
+    {
+        playSfx(tapSfx);
+        resetTournamentSettings();
+        animateButton(button);
+        leaving = true;
+        yield return Wait.Seconds(0.5f);
+        Scenes.Load(SceneNames.Menu);
+    }
+
+    /// <summary>
+    /// Sattolo's shuffle: every element leaves its place and the order is one cycle through all places,
+    /// so the lowest team of the list never becomes the player's first opponent.
+    /// </summary>
+    public void shuffleList(List<int> _List)
+    {
+        int n = _List.Count;
+        while (n > 1)
+        {
+            n--;
+            int k = Rand.Range(0, n);
+            (_List[n], _List[k]) = (_List[k], _List[n]);
+        }
+    }
+
+    /// <summary>The draw: the player's team in slot 0 and seven others of teams 0 to 7 around it.</summary>
+    private void setLevelASettings()
+    {
+        int p = SettingsStore.GetInt(StoreKeys.PlayerFlag, 0);
+        var list = new List<int>();
+        for (int t = 0; t < 8; t++)
+            if (t != p) list.Add(t);
+        if (list.Count == 8) list.RemoveAt(7);
+        shuffleList(list);
+        for (int i = 0; i < 8; i++)
+        {
+            int team = i == 0 ? p : list[i - 1];
+            SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.TournamentTeams, i), team);
+            showTeam(Slot(LevelATeams, i), team);
+        }
+        setCaption("Start");
+        enableStart();
+    }
+
+    /// <summary>After the quarter-final: the player's result, three coin tosses and the four winners.</summary>
+    private void setLevelBSettings()
+    {
+        showLevelA();
+        int result = SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, 0);
+        for (int k = 0; k < 4; k++)
+            SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.MatchResultsLevelA, k), k == 0 ? result : coinToss());
+        for (int k = 0; k < 4; k++)
+        {
+            bool first = SettingsStore.GetInt(StoreKeys.Indexed(StoreKeys.MatchResultsLevelA, k), 0) == 1;
+            int winner = Stored(StoreKeys.TournamentTeams, first ? 2 * k : 2 * k + 1);
+            SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.WinnersLevelA, k), winner);
+            reveal(Slot(LevelBTeams, k), winner);
+            knockOut(LevelATeams, k, first);
+        }
+        continueOrExitCaption(result);
+    }
+
+    /// <summary>After the semi-final: the player's result, one coin toss and the two finalists.</summary>
+    private void setLevelCSettings()
+    {
+        showLevelA();
+        showLevelB();
+        int result = SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, 0);
+        for (int j = 0; j < 2; j++)
+            SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.MatchResultsLevelB, j), j == 0 ? result : coinToss());
+        for (int j = 0; j < 2; j++)
+        {
+            bool first = SettingsStore.GetInt(StoreKeys.Indexed(StoreKeys.MatchResultsLevelB, j), 0) == 1;
+            int winner = Stored(StoreKeys.WinnersLevelA, first ? 2 * j : 2 * j + 1);
+            SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.WinnersLevelB, j), winner);
+            reveal(Slot(LevelCTeams, j), winner);
+            knockOut(LevelBTeams, j, first);
+        }
+        continueOrExitCaption(result);
+    }
+
+    /// <summary>After the final: the champion, the player's team only when the final was won.</summary>
+    private void setLevelDSettings()
+    {
+        showLevelA();
+        showLevelB();
+        for (int j = 0; j < 2; j++) reveal(Slot(LevelCTeams, j), Stored(StoreKeys.WinnersLevelB, j));
+        bool won = SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, 0) == 1;
+        reveal(Slot(LevelDTeams, 0), Stored(StoreKeys.WinnersLevelB, won ? 0 : 1));
+        for (int j = 0; j < 2; j++) knockOut(LevelBTeams, j, Stored(StoreKeys.MatchResultsLevelB, j) == 1);
+        knockOut(LevelCTeams, 0, won);
+        setCaption(won ? "Finish" : "Oh No!!");
+        if (!won) showEndButton();
+        enableStart();
+        btnExit?.SetActive(false);
+    }
+
+    private void showLevelA()
+    {
+        for (int i = 0; i < 8; i++) showTeam(Slot(LevelATeams, i), Stored(StoreKeys.TournamentTeams, i));
+    }
+
+    private void showLevelB()
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            reveal(Slot(LevelBTeams, k), Stored(StoreKeys.WinnersLevelA, k));
+            knockOut(LevelATeams, k, Stored(StoreKeys.MatchResultsLevelA, k) == 1);
+        }
+    }
+
+    /// <summary>Greys the team of pair <paramref name="pair"/> that went out.</summary>
+    private void knockOut(SceneObject[] column, int pair, bool firstWentThrough)
+    {
+        var slot = Slot(column, firstWentThrough ? 2 * pair + 1 : 2 * pair);
+        var renderer = slot?.GetComponent<Renderer>();
+        if (renderer != null) renderer.material.color = knockedOutTint;
+        var name = slot?.GetComponentInChildren<TextLabel>();
+        if (name != null) name.color = knockedOutTint;
+    }
+
+    private void showEndButton()
+    {
+        var renderer = btnStart?.GetComponent<Renderer>();
+        if (renderer != null && btnStartEndTexture != null) renderer.material.mainTexture = btnStartEndTexture;
+    }
+
+    private void continueOrExitCaption(int result)
+    {
+        if (result == 1) setCaption("Continue");
+        else
+        {
+            setCaption("Exit");
+            btnExit?.SetActive(false);
+            showEndButton();
+        }
+        enableStart();
+    }
+
+    private static int coinToss() => Rand.value >= 0.5f ? 1 : 0;
+
+    private static int Stored(string prefix, int index) => SettingsStore.GetInt(StoreKeys.Indexed(prefix, index), 0);
+
+    private static SceneObject? Slot(SceneObject[] column, int index) => index < column.Length ? column[index] : null;
+
+    /// <summary>Columns B to D start hidden; the set-up of the round that fills a slot turns it on.</summary>
+    private void reveal(SceneObject? slot, int team)
+    {
+        var renderer = slot?.GetComponent<Renderer>();
+        if (renderer != null) renderer.enabled = true;
+        showTeam(slot, team);
+    }
+
+    private void showTeam(SceneObject? slot, int team)
+    {
+        if (slot == null) return;
+        var renderer = slot.GetComponent<Renderer>();
+        bool known = (uint)team < (uint)availableFlags.Length;
+        var flag = known ? availableFlags[team] : unknownFlag;
+        if (renderer != null && flag != null) renderer.material.mainTexture = flag;
+        var name = slot.GetComponentInChildren<TextLabel>();
+        if (name != null)
+        {
+            name.text = (uint)team < (uint)availableNames.Length ? availableNames[team] : "TEAM " + team.ToString(CultureInfo.InvariantCulture);
+            name.color = team == Stored(StoreKeys.TournamentTeams, 0) ? playerNameColor : nameColor;
+        }
+    }
+
+    private void setCaption(string caption)
+    {
+        var label = btnStartText?.GetComponent<TextLabel>();
+        if (label != null) label.text = caption;
+    }
+
+    private void enableStart()
+    {
+        var box = btnStart?.GetComponent<BoxCollider>();
+        if (box != null) box.enabled = true;
+    }
+
+    /// <summary>The start button: the next match, or the end of the tournament.</summary>
+    private void processStart()
+    {
+        int result = SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, 0);
+        switch (torunamentLevel)
+        {
+            case 0:
+                startMatch(Stored(StoreKeys.TournamentTeams, 0), Stored(StoreKeys.TournamentTeams, 1));
+                break;
+            case 1 when result == 1:
+                startMatch(Stored(StoreKeys.WinnersLevelA, 0), Stored(StoreKeys.WinnersLevelA, 1));
+                break;
+            case 2 when result == 1:
+                startMatch(Stored(StoreKeys.WinnersLevelB, 0), Stored(StoreKeys.WinnersLevelB, 1));
+                break;
+            case 3 when result == 1:
+                StoreKeys.AddSaturating(StoreKeys.PlayerMoney, 5000);
+                endTournament();
+                break;
+            case 1 or 2 or 3:
+                endTournament();
+                break;
+            default:
+                // a level nothing was set up for: the screen stays, and Exit or R start afresh
+                leaving = false;
+                break;
+        }
+    }
+
+    private static void startMatch(int player, int opponent)
+    {
+        SettingsStore.SetInt(StoreKeys.PlayerFlag, player);
+        SettingsStore.SetInt(StoreKeys.OpponentFlag, opponent);
+        SettingsStore.SetInt(StoreKeys.GameMode, 0);
+        NewAdControl.control?.bannerView?.Hide();
+        Scenes.Load(SceneNames.Game);
+    }
+
+    private void endTournament()
+    {
+        resetTournamentSettings();
+        NewAdControl.control?.showGoogleAd();
+        NewAdControl.control?.bannerView?.Show();
+        Scenes.Load(SceneNames.Menu);
+    }
+
+    /// <summary>Deletes every tournament key; the screen and <see cref="torunamentLevel"/> stay as they are.</summary>
+    private void resetTournamentSettings()
+    {
+        SettingsStore.DeleteKey(StoreKeys.TorunamentLevel);
+        SettingsStore.DeleteKey(StoreKeys.TorunamentMatchResult);
+        for (int i = 0; i < 8; i++) SettingsStore.DeleteKey(StoreKeys.Indexed(StoreKeys.TournamentTeams, i));
+        for (int k = 0; k < 4; k++)
+        {
+            SettingsStore.DeleteKey(StoreKeys.Indexed(StoreKeys.MatchResultsLevelA, k));
+            SettingsStore.DeleteKey(StoreKeys.Indexed(StoreKeys.WinnersLevelA, k));
+        }
+        for (int j = 0; j < 2; j++)
+        {
+            SettingsStore.DeleteKey(StoreKeys.Indexed(StoreKeys.MatchResultsLevelB, j));
+            SettingsStore.DeleteKey(StoreKeys.Indexed(StoreKeys.WinnersLevelB, j));
+        }
+    }
+
+    /// <summary>
+    /// W plays the next match as won, L as lost, without leaving the bracket. One key a frame: pressing both
+    /// at once would raise the level twice and skip a round's set-up.
+    /// </summary>
+    private void AdvanceInTournament()
+    {
+        if (torunamentLevel > 2) return;
+        int result;
+        if (Input.GetKeyDown(Key.W)) result = 1;
+        else if (Input.GetKeyDown(Key.L)) result = 0;
+        else return;
+        SettingsStore.SetInt(StoreKeys.TorunamentMatchResult, result);
+        StoreKeys.AddSaturating(StoreKeys.TorunamentLevel, 1);
+        Scenes.Load(Scenes.ActiveName);
+    }
+
+    private static void printTeams()
+    {
+        for (int i = 0; i < 8; i++) logTeam("Team ", StoreKeys.TournamentTeams, i);
+        for (int k = 0; k < 4; k++) logTeam("Winners A ", StoreKeys.WinnersLevelA, k);
+        for (int j = 0; j < 2; j++) logTeam("Winners B ", StoreKeys.WinnersLevelB, j);
+    }
+
+    private static void logTeam(string prefix, string key, int index) =>
+        Log.Info(prefix + index.ToString(CultureInfo.InvariantCulture) + " Flag Index = " + Stored(key, index).ToString(CultureInfo.InvariantCulture));
+}

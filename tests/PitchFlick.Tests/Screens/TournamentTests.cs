@@ -1,0 +1,396 @@
+using PitchFlick.Art;
+using PitchFlick.Engine;
+using PitchFlick.Tests.Match;
+
+namespace PitchFlick.Tests.Screens;
+
+public class TournamentTests
+{
+    private static HeadlessGame Open(params (string, int)[] keys) =>
+        ScreenFixture.Start(SceneNames.Tournament, keys: [(StoreKeys.IsTournament, 1), .. keys]);
+
+    private static int Stored(string prefix, int i) => SettingsStore.GetInt(StoreKeys.Indexed(prefix, i), -1);
+
+    private static int[] Teams() => Enumerable.Range(0, 8).Select(i => Stored(StoreKeys.TournamentTeams, i)).ToArray();
+
+    private static Renderer Slot(HeadlessGame game, string name) => game.Object(name).GetComponent<Renderer>()!;
+
+    private static string NameUnder(HeadlessGame game, string slot) => game.Object(slot + "Name").GetComponent<TextLabel>()!.text;
+
+    private static string Caption(HeadlessGame game) => game.Object("BtnStartText").GetComponent<TextLabel>()!.text;
+
+    private static bool StartEnabled(HeadlessGame game) => game.Object("BtnStart").GetComponent<BoxCollider>()!.enabled;
+
+    /// <summary>Asserts that a slot is shown and shows that team's flag and name.</summary>
+    private static void Shows(HeadlessGame game, string slot, int team)
+    {
+        var r = Slot(game, slot);
+        Assert.True(r.enabled, slot + " is hidden");
+        Assert.Same(GameArt.Flag(team), r.material.mainTexture);
+        Assert.Equal(TeamFlags.Name(team).ToUpperInvariant(), NameUnder(game, slot));
+    }
+
+    /// <summary>Stores a bracket after the draw: the player's team 2 against 5, then 0 v 1, 3 v 4, 6 v 7.</summary>
+    private static (string, int)[] Drawn(int level, int result)
+    {
+        int[] teams = [2, 5, 0, 1, 3, 4, 6, 7];
+        var keys = new List<(string, int)> { (StoreKeys.TorunamentLevel, level), (StoreKeys.TorunamentMatchResult, result), (StoreKeys.PlayerFlag, 2) };
+        for (int i = 0; i < 8; i++) keys.Add((StoreKeys.Indexed(StoreKeys.TournamentTeams, i), teams[i]));
+        return keys.ToArray();
+    }
+
+    private static (string, int)[] With((string, int)[] keys, params (string, int)[] more) => [.. keys, .. more];
+
+    private static readonly string[] Prefixes =
+        [StoreKeys.TournamentTeams, StoreKeys.MatchResultsLevelA, StoreKeys.WinnersLevelA, StoreKeys.MatchResultsLevelB, StoreKeys.WinnersLevelB];
+
+    private static bool NoTournamentStored() =>
+        !SettingsStore.HasKey(StoreKeys.TorunamentLevel) && !SettingsStore.HasKey(StoreKeys.TorunamentMatchResult)
+        && Prefixes.All(p => Enumerable.Range(0, 8).All(i => !SettingsStore.HasKey(StoreKeys.Indexed(p, i))));
+
+    private static void TapStartAndLeave(HeadlessGame game)
+    {
+        game.Tap("BtnStart");
+        game.StepSeconds(0.6f);
+    }
+
+    [Theory]
+    [InlineData(-1)] // no team stored: team 0
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(10)]
+    public void The_draw_puts_the_players_team_first_and_seven_others_of_the_first_eight_around_it(int playerFlag)
+    {
+        using var game = playerFlag < 0 ? Open() : Open((StoreKeys.PlayerFlag, playerFlag));
+        int p = Math.Max(0, playerFlag);
+        var teams = Teams();
+        Assert.Equal(p, teams[0]);
+        var expected = Enumerable.Range(0, 8).Where(t => t != p).Take(7).Append(p).Order();
+        Assert.Equal(expected, teams.Order());
+        for (int i = 0; i < 8; i++) Shows(game, "LevelATeam" + i, teams[i]);
+        foreach (var hidden in new[] { "LevelBTeam0", "LevelBTeam3", "LevelCTeam1", "LevelDTeam0" })
+            Assert.False(Slot(game, hidden).enabled, hidden);
+        Assert.Equal("Start", Caption(game));
+        Assert.True(StartEnabled(game));
+        Assert.True(game.Object("BtnExit").activeSelf);
+        Assert.Equal(0, NewTournamentManager.torunamentLevel);
+    }
+
+    [Fact]
+    public void The_shuffle_is_one_cycle_so_the_lowest_team_never_meets_the_player_first()
+    {
+        using var game = Open();
+        var m = game.Screen<NewTournamentManager>();
+        for (int run = 0; run < 300; run++)
+        {
+            var list = Enumerable.Range(0, 7).ToList();
+            m.shuffleList(list);
+            // follow the cycle from 0: it must pass through all seven places
+            int steps = 0, at = 0;
+            do { at = list[at]; steps++; } while (at != 0 && steps < 10);
+            Assert.Equal(7, steps);
+        }
+        var single = new List<int> { 4 };
+        m.shuffleList(single);
+        m.shuffleList([]);
+        Assert.Equal([4], single);
+
+        for (int run = 0; run < 60; run++)
+        {
+            game.PressKey(Key.R);
+            Assert.NotEqual(1, Stored(StoreKeys.TournamentTeams, 1)); // the player has team 0, so team 1 is the lowest
+        }
+    }
+
+    [Fact]
+    public void A_whole_tournament_played_through_the_match_scene_pays_the_champion_once()
+    {
+        using var game = Open((StoreKeys.PlayerFlag, 4), (StoreKeys.PlayerMoney, 10));
+        var ads = (LocalAdService)game.Engine.Ads;
+        game.StepSeconds(1f);
+        string[] expectedCaption = ["Start", "Continue", "Continue"];
+        string[] winners = [StoreKeys.TournamentTeams, StoreKeys.WinnersLevelA, StoreKeys.WinnersLevelB];
+        for (int round = 0; round < 3; round++)
+        {
+            Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
+            Assert.Equal(expectedCaption[round], Caption(game));
+            int player = Stored(winners[round], 0), opponent = Stored(winners[round], 1);
+            Assert.Equal(4, player);
+            TapStartAndLeave(game);
+            Assert.Equal(SceneNames.Game, Scenes.ActiveName);
+            Assert.Equal((4, opponent, 0), (SettingsStore.GetInt(StoreKeys.PlayerFlag), SettingsStore.GetInt(StoreKeys.OpponentFlag), SettingsStore.GetInt(StoreKeys.GameMode)));
+            Assert.False(ads.BannerVisible);
+
+            game.BenchComputer();
+            game.Step();
+            NewGlobalGameManager.PlayerGoals = 2;
+            NewGlobalGameManager.gameIsFinished = true;
+            game.Manager().manageGameFinishState();
+            game.Step();
+            game.Tap("ContinueTournamentBtn");
+            game.Step();
+            Assert.Equal(round + 1, NewTournamentManager.torunamentLevel);
+        }
+        Shows(game, "LevelBTeam0", 4);
+        Shows(game, "LevelCTeam0", 4);
+        Shows(game, "LevelDTeam0", 4);
+        Assert.Equal("Finish", Caption(game));
+        Assert.False(game.Object("BtnExit").activeSelf);
+        Assert.Equal(10 + 300, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+
+        // a second tap while the first is under way ends nothing twice
+        game.Tap("BtnStart");
+        game.StepSeconds(0.3f);
+        game.Tap("BtnStart");
+        game.StepSeconds(0.6f);
+        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+        Assert.Equal(10 + 300 + 5000, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+        Assert.True(NoTournamentStored());
+        Assert.Single(game.LogLines, l => l == "Showing interstitial ad.");
+        Assert.Equal(3, NewTournamentManager.torunamentLevel);
+    }
+
+    [Fact]
+    public void The_champions_coins_stop_at_the_32_bit_limit()
+    {
+        using var game = Open(With(Drawn(3, 1), (StoreKeys.PlayerMoney, int.MaxValue - 10)));
+        TapStartAndLeave(game);
+        Assert.Equal(int.MaxValue, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+    }
+
+    [Fact]
+    public void After_each_round_the_winners_follow_the_results_and_the_player_plays_the_first_pair()
+    {
+        using var game = Open(Drawn(1, 1));
+        Assert.Equal(1, Stored(StoreKeys.MatchResultsLevelA, 0));
+        int[] teams = [2, 5, 0, 1, 3, 4, 6, 7];
+        for (int k = 0; k < 4; k++)
+        {
+            int result = Stored(StoreKeys.MatchResultsLevelA, k);
+            Assert.InRange(result, 0, 1);
+            int winner = teams[result == 1 ? 2 * k : 2 * k + 1];
+            Assert.Equal(winner, Stored(StoreKeys.WinnersLevelA, k));
+            Shows(game, "LevelBTeam" + k, winner);
+            // the team that went out is greyed in column A, the other keeps its colours
+            var tint = game.Screen<NewTournamentManager>().knockedOutTint;
+            Assert.Equal(tint, Slot(game, "LevelATeam" + (result == 1 ? 2 * k + 1 : 2 * k)).material.color);
+            Assert.Equal(Color.white, Slot(game, "LevelATeam" + (result == 1 ? 2 * k : 2 * k + 1)).material.color);
+        }
+        Assert.False(Slot(game, "LevelCTeam0").enabled);
+        Assert.Equal("Continue", Caption(game));
+        Assert.True(game.Object("BtnExit").activeSelf);
+        TapStartAndLeave(game);
+        Assert.Equal(SceneNames.Game, Scenes.ActiveName);
+        Assert.Equal(2, SettingsStore.GetInt(StoreKeys.PlayerFlag));
+        Assert.Equal(Stored(StoreKeys.WinnersLevelA, 1), SettingsStore.GetInt(StoreKeys.OpponentFlag));
+    }
+
+    [Fact]
+    public void Level_two_sets_up_the_finalists_from_the_semi_final()
+    {
+        int[] a = [2, 1, 3, 6];
+        var keys = Drawn(2, 1).Concat(a.Select((t, k) => (StoreKeys.Indexed(StoreKeys.WinnersLevelA, k), t))).ToArray();
+        using var game = Open(keys);
+        for (int k = 0; k < 4; k++) Shows(game, "LevelBTeam" + k, a[k]);
+        Assert.Equal(1, Stored(StoreKeys.MatchResultsLevelB, 0));
+        Assert.Equal(2, Stored(StoreKeys.WinnersLevelB, 0));
+        int second = Stored(StoreKeys.MatchResultsLevelB, 1) == 1 ? 3 : 6;
+        Assert.Equal(second, Stored(StoreKeys.WinnersLevelB, 1));
+        Shows(game, "LevelCTeam0", 2);
+        Shows(game, "LevelCTeam1", second);
+        Assert.False(Slot(game, "LevelDTeam0").enabled);
+        Assert.Equal("Continue", Caption(game));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_lost_round_shows_who_went_through_and_start_ends_the_tournament_with_an_interstitial(int level)
+    {
+        var keys = With(Drawn(level, 0), (StoreKeys.Indexed(StoreKeys.WinnersLevelA, 0), 2), (StoreKeys.Indexed(StoreKeys.WinnersLevelA, 1), 0),
+            (StoreKeys.PlayerMoney, 50));
+        using var game = Open(keys);
+        if (level == 1) Shows(game, "LevelBTeam0", 5);
+        else Shows(game, "LevelCTeam0", 0);
+        Assert.Equal("Exit", Caption(game));
+        Assert.Same(game.Screen<NewTournamentManager>().btnStartEndTexture, Slot(game, "BtnStart").material.mainTexture);
+        Assert.False(game.Object("BtnExit").activeSelf);
+        Assert.True(StartEnabled(game));
+        game.StepSeconds(1f);
+        TapStartAndLeave(game);
+        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+        Assert.True(NoTournamentStored());
+        Assert.Equal(50, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+        Assert.True(game.Logged("Showing interstitial ad."));
+        Assert.True(((LocalAdService)game.Engine.Ads).Open != null);
+    }
+
+    [Fact]
+    public void A_lost_final_crowns_the_other_finalist_and_pays_nothing()
+    {
+        using var game = Open(With(Drawn(3, 0), (StoreKeys.Indexed(StoreKeys.WinnersLevelB, 0), 2), (StoreKeys.Indexed(StoreKeys.WinnersLevelB, 1), 7)));
+        Shows(game, "LevelCTeam0", 2);
+        Shows(game, "LevelCTeam1", 7);
+        Shows(game, "LevelDTeam0", 7);
+        Assert.Equal("Oh No!!", Caption(game));
+        Assert.False(game.Object("BtnExit").activeSelf);
+        TapStartAndLeave(game);
+        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+        Assert.Equal(0, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+        Assert.True(NoTournamentStored());
+    }
+
+    [Fact]
+    public void The_exit_button_deletes_the_tournament_and_opens_the_menu_without_an_advertisement()
+    {
+        using var game = Open(Drawn(1, 1));
+        game.StepSeconds(1f);
+        game.Tap("BtnExit");
+        Assert.True(NoTournamentStored());
+        Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
+        game.StepSeconds(0.6f);
+        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+        Assert.DoesNotContain("Showing interstitial ad.", game.LogLines);
+    }
+
+    [Theory]
+    [InlineData(Key.W, 0, 1, 1)]
+    [InlineData(Key.L, 0, 1, 0)]
+    [InlineData(Key.W, 2, 3, 1)]
+    [InlineData(Key.L, 1, 2, 0)]
+    public void W_and_L_record_the_next_match_and_show_its_result(Key key, int level, int newLevel, int result)
+    {
+        using var game = Open(Drawn(level, 1));
+        game.PressKey(key);
+        Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
+        Assert.Equal(newLevel, NewTournamentManager.torunamentLevel);
+        Assert.Equal(newLevel, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
+        Assert.Equal(result, SettingsStore.GetInt(StoreKeys.TorunamentMatchResult));
+        string expected = newLevel == 3 ? (result == 1 ? "Finish" : "Oh No!!") : result == 1 ? "Continue" : "Exit";
+        Assert.Equal(expected, Caption(game));
+    }
+
+    [Fact]
+    public void W_and_L_do_nothing_after_the_final_and_both_at_once_advance_a_single_round()
+    {
+        using var game = Open(Drawn(3, 1));
+        game.PressKey(Key.W);
+        game.PressKey(Key.L);
+        Assert.Equal((3, 1), (SettingsStore.GetInt(StoreKeys.TorunamentLevel), SettingsStore.GetInt(StoreKeys.TorunamentMatchResult)));
+
+        game.PressKey(Key.R);
+        Assert.Equal(0, NewTournamentManager.torunamentLevel);
+        game.Platform.Script(s => { s.SetKey(Key.W, true); s.SetKey(Key.L, true); });
+        game.Platform.Script(s => { s.SetKey(Key.W, false); s.SetKey(Key.L, false); });
+        game.Flush();
+        game.Step();
+        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
+        Assert.Equal(1, NewTournamentManager.torunamentLevel);
+        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentMatchResult));
+        Assert.Equal(Stored(StoreKeys.TournamentTeams, 0), Stored(StoreKeys.WinnersLevelA, 0));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void R_deletes_the_tournament_and_draws_anew(int level)
+    {
+        using var game = Open(With(Drawn(level, 1), (StoreKeys.Indexed(StoreKeys.WinnersLevelB, 1), 7)));
+        game.PressKey(Key.R);
+        Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
+        Assert.Equal(0, NewTournamentManager.torunamentLevel);
+        Assert.False(SettingsStore.HasKey(StoreKeys.TorunamentLevel));
+        Assert.False(SettingsStore.HasKey(StoreKeys.Indexed(StoreKeys.WinnersLevelB, 1)));
+        Assert.Equal(2, Stored(StoreKeys.TournamentTeams, 0));
+        Assert.Equal("Start", Caption(game));
+        Assert.False(Slot(game, "LevelDTeam0").enabled);
+    }
+
+    [Fact]
+    public void Escape_keeps_the_tournament_and_the_set_up_screen_leads_back_to_it_with_the_others_tossed_again()
+    {
+        using var game = Open(Drawn(1, 1));
+        var before = Teams();
+        game.PressKey(Key.Escape);
+        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
+        var tosses = new HashSet<string>();
+        for (int visit = 0; visit < 12; visit++)
+        {
+            Scenes.Load(SceneNames.Config);
+            game.Step();
+            Assert.Equal(SceneNames.Config, Scenes.ActiveName);
+            Assert.True(game.StepUntil(() => Scenes.ActiveName == SceneNames.Tournament, 1f));
+            Assert.Equal(before, Teams());
+            Assert.Equal(1, Stored(StoreKeys.MatchResultsLevelA, 0));
+            Shows(game, "LevelBTeam0", 2);
+            tosses.Add(string.Join(",", Enumerable.Range(1, 3).Select(k => Stored(StoreKeys.MatchResultsLevelA, k))));
+        }
+        Assert.True(tosses.Count > 1, "the other quarter-finals were never tossed again");
+    }
+
+    [Fact]
+    public void P_logs_the_fourteen_stored_teams()
+    {
+        using var game = Open(With(Drawn(2, 1), (StoreKeys.Indexed(StoreKeys.WinnersLevelA, 3), 6)));
+        int before = game.LogLines.Count;
+        game.PressKey(Key.P);
+        var lines = game.LogLines.Skip(before).Where(l => l.Contains(" Flag Index = ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(14, lines.Count);
+        Assert.Equal("Team 0 Flag Index = 2", lines[0]);
+        Assert.Equal("Team 3 Flag Index = 1", lines[3]);
+        Assert.Equal("Winners A 3 Flag Index = 6", lines[11]);
+        Assert.StartsWith("Winners B 1 Flag Index = ", lines[13]);
+    }
+
+    [Fact]
+    public void Team_ids_outside_the_flags_and_odd_levels_never_break_the_screen()
+    {
+        using (var game = Open(With(Drawn(2, 1), (StoreKeys.Indexed(StoreKeys.TournamentTeams, 3), 42), (StoreKeys.Indexed(StoreKeys.WinnersLevelA, 0), -5),
+                   (StoreKeys.Indexed(StoreKeys.WinnersLevelA, 1), int.MaxValue))))
+        {
+            Assert.Same(TournamentArt.UnknownFlag, Slot(game, "LevelATeam3").material.mainTexture);
+            Assert.Equal("TEAM 42", NameUnder(game, "LevelATeam3"));
+            Assert.Equal("TEAM -5", NameUnder(game, "LevelBTeam0"));
+            game.PressKey(Key.P);
+            TapStartAndLeave(game);
+            Assert.Equal(SceneNames.Game, Scenes.ActiveName);
+        }
+        using (var game = Open((StoreKeys.PlayerFlag, 99)))
+        {
+            Assert.Equal(99, Stored(StoreKeys.TournamentTeams, 0));
+            Assert.Equal(Enumerable.Range(0, 7), Teams().Skip(1).Order());
+            Assert.Same(TournamentArt.UnknownFlag, Slot(game, "LevelATeam0").material.mainTexture);
+        }
+        foreach (int odd in new[] { 4, -3, int.MaxValue })
+        {
+            using var game = Open(Drawn(odd, 1));
+            Assert.False(StartEnabled(game));
+            Assert.Equal("", Caption(game));
+            game.Tap("BtnStart");
+            game.StepSeconds(0.6f);
+            Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
+            game.PressKey(Key.W);
+            game.PressKey(Key.R);
+            Assert.Equal("Start", Caption(game));
+        }
+    }
+
+    [Fact]
+    public void Random_taps_and_keys_never_break_the_bracket()
+    {
+        using var game = Open((StoreKeys.PlayerFlag, 6));
+        var rand = new Random(11);
+        Key[] keys = [Key.W, Key.L, Key.R, Key.P, Key.A];
+        for (int i = 0; i < 300 && Scenes.ActiveName == SceneNames.Tournament; i++)
+        {
+            var p = new Vec2(rand.Next(-20, 1300), rand.Next(-20, 740));
+            if (rand.Next(4) == 0) game.TouchScreen(p);
+            else game.TapScreen(p);
+            if (rand.Next(5) == 0) game.PressKey(keys[rand.Next(keys.Length)]);
+        }
+        game.StepSeconds(2);
+    }
+}
