@@ -11,14 +11,22 @@ public static class GameScenes
 
     public static void Register(GameEngine engine)
     {
-        engine.RegisterScene(SceneNames.Menu, scene => MenuSceneBuilder.Build(scene));
-        engine.RegisterScene(SceneNames.Config, scene => ConfigSceneBuilder.Build(scene));
-        engine.RegisterScene(SceneNames.Game, scene => MatchWiring.Wire(GameSceneBuilder.Build(scene)));
-        engine.RegisterScene(SceneNames.Penalty, scene => MatchWiring.Wire(PenaltySceneBuilder.Build(scene)));
-        engine.RegisterScene(SceneNames.Shop, scene => ShopSceneBuilder.Build(scene));
-        engine.RegisterScene(SceneNames.ShopFormation, scene => ShopItemsSceneBuilder.BuildFormations(scene));
-        engine.RegisterScene(SceneNames.ShopTeam, scene => ShopItemsSceneBuilder.BuildTeams(scene));
-        engine.RegisterScene(SceneNames.BuyCoinPack, scene => BuyCoinPackSceneBuilder.Build(scene));
+        engine.RegisterScene(SceneNames.Menu, WithStoreScreenshots(scene => MenuSceneBuilder.Build(scene)));
+        engine.RegisterScene(SceneNames.Config, WithStoreScreenshots(scene => ConfigSceneBuilder.Build(scene)));
+        engine.RegisterScene(SceneNames.Game, WithStoreScreenshots(scene => MatchWiring.Wire(GameSceneBuilder.Build(scene))));
+        engine.RegisterScene(SceneNames.Penalty, WithStoreScreenshots(scene => MatchWiring.Wire(PenaltySceneBuilder.Build(scene))));
+        engine.RegisterScene(SceneNames.Shop, WithStoreScreenshots(scene => ShopSceneBuilder.Build(scene)));
+        engine.RegisterScene(SceneNames.ShopFormation, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildFormations(scene)));
+        engine.RegisterScene(SceneNames.ShopTeam, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildTeams(scene)));
+        engine.RegisterScene(SceneNames.BuyCoinPack, WithStoreScreenshots(scene => BuyCoinPackSceneBuilder.Build(scene)));
+        // the bracket's letter keys are its own shortcuts (L loses the match), so it takes no store screenshots
         engine.RegisterScene(SceneNames.Tournament, scene => TournamentSceneBuilder.Build(scene));
     }
+
+    /// <summary>The scene with the store-screenshot keys (F, S, M, L, A to E).</summary>
+    private static Action<Scene> WithStoreScreenshots(Action<Scene> build) => scene =>
+    {
+        build(scene);
+        new SceneObject("ScreenCapture").AddComponent<screencapture>();
+    };
 }

@@ -19,6 +19,9 @@ public static class Application
     public static void Quit() => GameEngine.Require().RequestQuit();
 
     public static bool debugView => GameEngine.Current?.DebugView ?? false;
+
+    /// <summary>The folder the game keeps its store, logs and screenshots in.</summary>
+    public static string persistentDataPath => SettingsStore.Folder ?? DataFolder.Default();
 }
 
 /// <summary>Saving what the window shows.</summary>

@@ -47,7 +47,14 @@ public sealed class HeadlessPlatform : IPlatform
         LastFrame = frame;
     }
 
-    public bool CaptureScreen(string path) => false;
+    /// <summary>Every screen capture asked for; nothing is drawn here, so no file is written.</summary>
+    public List<string> CaptureRequests { get; } = new();
+
+    public bool CaptureScreen(string path)
+    {
+        CaptureRequests.Add(path);
+        return false;
+    }
 
     public void Dispose() { }
 }

@@ -24,7 +24,10 @@ public static class MenuSceneBuilder
         var controller = menu.AddComponent<NewMenuController>();
         controller.tapSfx = GameSounds.Tap;
 
-        K.Quad("Logo", GameArt.Logo, new Vec3(0, 9.1f, K.ItemZ), new Vec2(19.2f, 4.8f));
+        var logo = K.Quad("Logo", GameArt.Logo, new Vec3(0, 9.1f, K.ItemZ), new Vec2(19.2f, 4.8f)).AddComponent<NewHeartBeatAnimationEffect>();
+        // a gentle beat: a full one would reach the wins and coins plates
+        logo.intensity = 1.04f;
+        logo.animSpeed = 0.6f;
         K.Label("Tagline", "TABLE FOOTBALL   -   FLICK TO SHOOT", new Vec3(0, 6.35f, K.LabelZ), 0.62f, Color.Hex("#9fb6dc"), bold: false);
 
         controller.playerWins = Wins();
@@ -56,7 +59,7 @@ public static class MenuSceneBuilder
     {
         const float x = -13.6f;
         K.Quad("WinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f));
-        K.Quad("WinsMedal", GameArt.Medal, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f));
+        K.Quad("WinsMedal", GameArt.Medal, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f)).AddComponent<NewScaleAnimator>();
         K.Label("WinsCaption", "WINS", new Vec3(x - 1.75f, HudY + 0.02f, K.LabelZ), 0.6f, Color.Hex("#9fb6dc"), TextAlign.Left);
         var text = K.ScreenText("PlayerWins", "0", new Vec2(x + 3.05f, HudY + 0.02f), 0.95f, Color.white, TextAlign.Right);
         return text.gameObject;

@@ -32,7 +32,7 @@ public static class ShopScreenKit
     {
         const float x = 13.6f;
         K.Quad("CoinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f));
-        K.Quad("CoinIcon", GameArt.Coin, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f));
+        K.Quad("CoinIcon", GameArt.Coin, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f)).AddComponent<NewRotator>();
         // long amounts get smaller figures, so that they stay clear of the coin
         int digits = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0).ToString(CultureInfo.InvariantCulture).Length;
         float size = digits > 7 ? 0.95f * 7 / digits : 0.95f;

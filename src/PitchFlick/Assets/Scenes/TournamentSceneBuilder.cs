@@ -56,7 +56,7 @@ public static class TournamentSceneBuilder
         for (int j = 0; j < 2; j++)
             m.LevelCTeams[j] = Slot("LevelCTeam" + Digit(j), Side(j, 1) * ColumnX[2], CenterY, 1, shown: false);
         m.LevelDTeams = [Slot("LevelDTeam0", 0, CenterY, ChampionScale, shown: false)];
-        K.Quad("Trophy", TournamentArt.Trophy, new Vec3(0, CenterY + 4.55f, K.ItemZ), new Vec2(4.2f, 4.2f));
+        K.Quad("Trophy", TournamentArt.Trophy, new Vec3(0, CenterY + 4.55f, K.ItemZ), new Vec2(4.2f, 4.2f)).AddComponent<NewHeartBeatAnimationEffect>().intensity = 1.1f;
 
         foreach (int side in new[] { -1, 1 })
         {
