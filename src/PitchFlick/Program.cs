@@ -45,9 +45,6 @@ public static class Program
             foreach (var (key, value) in options.Sets) SettingsStore.SetInt(key, value);
             if (options.Seed is int seed) Rand.Seed(seed);
 
-            // the pictures and sounds draw on worker threads while the window opens
-            _ = PitchFlick.Art.GameArt.All().Count();
-            _ = PitchFlick.Audio.GameSounds.All().Count();
             using var platform = CreatePlatform(options);
             if (platform == null) return 2;
             using var engine = new GameEngine(platform);
@@ -63,10 +60,15 @@ public static class Program
             }
             Log.Info($"PitchFlick starts in \"{first}\", data in {dataDir}");
             engine.Boot(first);
-            PitchFlick.Art.GameArt.WaitUntilDrawn();
-            Log.Info("Ready to play " + Fmt.Of((float)Math.Round(started.Elapsed.TotalMilliseconds, 1)) + " ms after start, every picture drawn");
-            if (options.CapturePath is { } shot) return RunAndCapture(engine, shot, options.Frames ?? long.MaxValue);
-            engine.Run(options.Frames ?? long.MaxValue);
+            // the first frame waits only for the pictures it shows
+            engine.RunFrame(engine.Platform.NextFrame());
+            Log.Info("First frame drawn " + Fmt.Of((float)Math.Round(started.Elapsed.TotalMilliseconds, 1)) + " ms after start");
+            // the other screens' pictures and sounds are made in the background, ready before they are needed
+            _ = PitchFlick.Art.GameArt.All().Count();
+            _ = PitchFlick.Audio.GameSounds.All().Count();
+            long frames = (options.Frames ?? long.MaxValue) - 1;
+            if (options.CapturePath is { } shot) return RunAndCapture(engine, shot, frames);
+            engine.Run(frames);
             return 0;
         }
         finally

@@ -3,7 +3,7 @@ namespace PitchFlick.Engine;
 /// <summary>A sound: mono samples from −1 to 1.</summary>
 public sealed class AudioClip
 {
-    private Task<float[]>? pending;
+    private Lazy<float[]>? pending;
     private float[] samplesValue;
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
@@ -14,7 +14,7 @@ public sealed class AudioClip
         frequency = sampleRate;
     }
 
-    private AudioClip(string name, Task<float[]> making, int sampleRate)
+    private AudioClip(string name, Lazy<float[]> making, int sampleRate)
     {
         this.name = name;
         pending = making;
@@ -26,7 +26,13 @@ public sealed class AudioClip
     public static AudioClip Synthesised(string name, Func<float[]> make, int sampleRate = 44100)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        return new AudioClip(name, Task.Run(make), sampleRate);
+        var making = new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        ThreadPool.UnsafeQueueUserWorkItem(static m =>
+        {
+            try { _ = m.Value; }
+            catch (Exception) { }
+        }, making, preferLocal: false);
+        return new AudioClip(name, making, sampleRate);
     }
 
     public string name { get; }
@@ -38,7 +44,7 @@ public sealed class AudioClip
             var p = pending;
             if (p != null)
             {
-                samplesValue = p.GetAwaiter().GetResult();
+                samplesValue = p.Value;
                 pending = null;
             }
             return samplesValue;

@@ -6,7 +6,7 @@ namespace PitchFlick.Engine;
 /// </summary>
 public sealed class Texture
 {
-    private Task<Texture>? pending;
+    private Lazy<Texture>? pending;
     private int widthValue;
     private int heightValue;
     private byte[] pixelsValue;
@@ -21,7 +21,7 @@ public sealed class Texture
         pixelsValue = new byte[width * height * 4];
     }
 
-    private Texture(string name, Task<Texture> making)
+    private Texture(string name, Lazy<Texture> making)
     {
         this.name = name;
         pending = making;
@@ -30,9 +30,20 @@ public sealed class Texture
 
     /// <summary>
     /// A texture drawn on a worker thread while the scene is being built; whoever first needs its size
-    /// or pixels (the platform's upload, usually) waits for it. Many such textures draw side by side.
+    /// or pixels (the platform's upload, usually) waits for it, or draws it at once if no worker has
+    /// begun it yet. Many such textures draw side by side.
     /// </summary>
-    public static Texture Drawn(string name, Func<Texture> draw) => new(name, Task.Run(draw));
+    public static Texture Drawn(string name, Func<Texture> draw)
+    {
+        var making = new Lazy<Texture>(draw, LazyThreadSafetyMode.ExecutionAndPublication);
+        ThreadPool.UnsafeQueueUserWorkItem(static m =>
+        {
+            // a failure is kept by the Lazy and surfaces where the texture is first used
+            try { _ = m.Value; }
+            catch (Exception) { }
+        }, making, preferLocal: false);
+        return new Texture(name, making);
+    }
 
     public string name { get; }
     public int width { get { Resolve(); return widthValue; } }
@@ -42,13 +53,14 @@ public sealed class Texture
     public byte[] pixels { get { Resolve(); return pixelsValue; } }
 
     /// <summary>The pixels are ready (always, for a texture not drawn in the background).</summary>
-    public bool IsReady => pending == null || pending.IsCompleted;
+    public bool IsReady => pending == null || pending.IsValueCreated;
 
     private void Resolve()
     {
         var p = pending;
         if (p == null) return;
-        var made = p.GetAwaiter().GetResult();
+        // not begun yet: drawn here and now, so a picture drawn from another one never waits in the queue
+        var made = p.Value;
         widthValue = made.widthValue;
         heightValue = made.heightValue;
         pixelsValue = made.pixelsValue;

@@ -23,14 +23,6 @@ public static class GameArt
         }
     }
 
-    /// <summary>Waits until every picture asked for so far has been drawn.</summary>
-    public static void WaitUntilDrawn()
-    {
-        Texture[] all;
-        lock (cache) all = cache.Values.ToArray();
-        foreach (var t in all) _ = t.pixels;
-    }
-
     public static Texture Pitch => Get("Pitch", PitchArt.Pitch);
     public static Texture GoalFloor => Get("GoalFloor", PitchArt.GoalFloor);
     public static Texture GoalNet => Get("GoalNet", PitchArt.GoalNet);

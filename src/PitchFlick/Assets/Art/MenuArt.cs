@@ -16,41 +16,44 @@ internal static class MenuArt
     /// <summary>A floodlit night pitch seen from above, darkened so that buttons stand out; 2:1.</summary>
     public static Texture Backdrop()
     {
-        const int w = 1024, h = 512;
+        // drawn at half size: it is all soft light and faint lines, and a quarter of the pixels costs a quarter
+        const float k2 = 0.5f;
+        const int w = 512, h = 256;
         var c = new Canvas(w, h);
         var top = Color.Hex("#16305e");
+        var bottom = Color.Hex("#0b1a38");
         c.FillAll((x, y) =>
         {
             // Mown stripes across a navy-green night pitch.
             float stripe = ((int)(x / (w / 16f)) & 1) == 0 ? 0.03f : 0f;
-            var baseColor = Color.Lerp(top, Color.Hex("#0b1a38"), y / h);
+            var baseColor = Color.Lerp(top, bottom, y / h);
             return new Color(baseColor.r + stripe * 0.4f, baseColor.g + stripe, baseColor.b + stripe * 0.6f);
         });
         var line = new Color(1, 1, 1, 0.07f);
         float cx = w / 2f, cy = h / 2f;
-        c.Fill(Shapes.Rect(cx - 1.5f, 20, cx + 1.5f, h - 20), line);
-        c.Fill(Shapes.Ring(cx, cy, 92, 1.5f), line);
-        c.Fill(Shapes.Circle(cx, cy, 5), line);
-        var field = Shapes.RoundRect(60, 20, w - 60, h - 20, 2);
-        c.Fill(Shapes.Subtract(field, Shapes.Grow(field, -3)), line);
+        c.Fill(Shapes.Rect(cx - 1.5f * k2, 20 * k2, cx + 1.5f * k2, h - 20 * k2), line);
+        c.Fill(Shapes.Ring(cx, cy, 92 * k2, 1.5f * k2), line);
+        c.Fill(Shapes.Circle(cx, cy, 5 * k2), line);
+        var field = Shapes.RoundRect(60 * k2, 20 * k2, w - 60 * k2, h - 20 * k2, 2 * k2);
+        c.Fill(Shapes.Subtract(field, Shapes.Grow(field, -3 * k2)), line);
         foreach (int side in new[] { -1, 1 })
         {
-            float gx = side < 0 ? 60 : w - 60;
-            var box = Shapes.Rect(MathF.Min(gx, gx - side * 150), cy - 130, MathF.Max(gx, gx - side * 150), cy + 130);
-            c.Fill(Shapes.Subtract(box, Shapes.Grow(box, -3)), line);
-            var small = Shapes.Rect(MathF.Min(gx, gx - side * 55), cy - 60, MathF.Max(gx, gx - side * 55), cy + 60);
-            c.Fill(Shapes.Subtract(small, Shapes.Grow(small, -3)), line);
+            float gx = side < 0 ? 60 * k2 : w - 60 * k2;
+            var box = Shapes.Rect(MathF.Min(gx, gx - side * 150 * k2), cy - 130 * k2, MathF.Max(gx, gx - side * 150 * k2), cy + 130 * k2);
+            c.Fill(Shapes.Subtract(box, Shapes.Grow(box, -3 * k2)), line);
+            var small = Shapes.Rect(MathF.Min(gx, gx - side * 55 * k2), cy - 60 * k2, MathF.Max(gx, gx - side * 55 * k2), cy + 60 * k2);
+            c.Fill(Shapes.Subtract(small, Shapes.Grow(small, -3 * k2)), line);
         }
         // Floodlight pools from the four corners and a soft glow behind the middle of the screen.
         foreach (var (lx, ly) in new[] { (0f, 0f), (w, 0f), (0f, (float)h), ((float)w, (float)h) })
-            c.Fill(Shapes.Circle(lx, ly, 420), (x, y) =>
+            c.Fill(Shapes.Circle(lx, ly, 420 * k2), (x, y) =>
             {
-                float d = Shapes.Len(x - lx, y - ly) / 420f;
+                float d = Shapes.Len(x - lx, y - ly) / (420f * k2);
                 return new Color(0.75f, 0.85f, 1f, 0.13f * (1 - d) * (1 - d));
             });
-        c.Fill(Shapes.Ellipse(cx, cy * 0.9f, 380, 230), (x, y) =>
+        c.Fill(Shapes.Ellipse(cx, cy * 0.9f, 380 * k2, 230 * k2), (x, y) =>
         {
-            float dx = (x - cx) / 380f, dy = (y - cy * 0.9f) / 230f;
+            float dx = (x - cx) / (380f * k2), dy = (y - cy * 0.9f) / (230f * k2);
             float d = MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy));
             return new Color(0.35f, 0.6f, 1f, 0.12f * (1 - d));
         });
