@@ -234,4 +234,17 @@ public class ShotAndGoalTests
         foreach (var body in game.Scene.Physics.Bodies.Where(b => b.gameObject.activeInHierarchy))
             Assert.True(body.velocity.Length() < 3f, $"{body.gameObject.name} still moves at {body.velocity.Length()}");
     }
+
+    [Fact]
+    public void A_damaged_formation_id_lines_the_side_up_in_the_first_formation_instead_of_on_the_centre_spot()
+    {
+        using var game = TwoPlayers((StoreKeys.PlayerFormation, 9), (StoreKeys.Player2Formation, -3));
+        game.StepSeconds(1.2f);
+        for (int i = 0; i < 5; i++)
+        {
+            var spot = NewFormationManager.getPositionInFormation(0, i);
+            Assert.Equal(spot, game.Position($"PlayerUnit-{i + 1}"));
+            Assert.Equal(new Vec3(-spot.X, spot.Y, spot.Z), game.Position($"Player2Unit-{i + 1}"));
+        }
+    }
 }

@@ -83,6 +83,8 @@ internal static class FormationMove
     /// </summary>
     public static Routine Run(SceneObject[] team, int formation, float speed, Func<float, float, float, float> targetX, Action finished)
     {
+        // a formation id the table does not know (a damaged store) would stack every piece on the centre spot
+        if ((uint)formation >= (uint)NewFormationManager.formations) formation = 0;
         var unitsSartingPosition = new List<Vec3>(team.Length);
         foreach (var piece in team)
         {
