@@ -14,6 +14,7 @@ public abstract class Behaviour : Component
     internal bool awoken;
     internal bool started;
     internal bool destroyedCalled;
+    internal int hookFlags = -1;
 
     /// <summary>A disabled behaviour gets no updates; its routines go on.</summary>
     public bool enabled

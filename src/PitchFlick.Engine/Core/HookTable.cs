@@ -9,7 +9,13 @@ internal static class HookTable
 
     public static bool Has(Behaviour b, Hook hook)
     {
-        var t = b.GetType();
+        // looked up once per behaviour; the frame loop then reads the behaviour's own flags
+        if (b.hookFlags < 0) b.hookFlags = Lookup(b.GetType());
+        return (b.hookFlags & (hook == Hook.Update ? 1 : 2)) != 0;
+    }
+
+    private static int Lookup(Type t)
+    {
         (bool update, bool late) entry;
         lock (table)
         {
@@ -19,7 +25,7 @@ internal static class HookTable
                 table[t] = entry;
             }
         }
-        return hook == Hook.Update ? entry.update : entry.late;
+        return (entry.update ? 1 : 0) | (entry.late ? 2 : 0);
     }
 
     private static bool Overrides(Type t, string method) =>

@@ -7,8 +7,6 @@ public static class Rand
 
     public static void Seed(int seed) => random = new Random(seed);
 
-    public static void Unseed() => random = new Random();
-
     /// <summary>A uniform float from a to b, both ends included.</summary>
     public static float Range(float a, float b)
     {

@@ -52,9 +52,6 @@ public sealed class Texture
     /// <summary>RGBA, 4 bytes a pixel, top row first. Not premultiplied.</summary>
     public byte[] pixels { get { Resolve(); return pixelsValue; } }
 
-    /// <summary>The pixels are ready (always, for a texture not drawn in the background).</summary>
-    public bool IsReady => pending == null || pending.IsValueCreated;
-
     private void Resolve()
     {
         var p = pending;

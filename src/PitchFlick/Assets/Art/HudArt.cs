@@ -120,6 +120,24 @@ internal static class HudArt
         return c.ToTexture("PauseButton");
     }
 
+    /// <summary>
+    /// A menu card: a glossy plate in a button colour with a dark window at its top, whose bottom edge is
+    /// given. Returns the plate, the window and the colour of the plate's edge for what is drawn on it.
+    /// </summary>
+    internal static (Sdf plate, Sdf window, Color edge) Card(Canvas c, ButtonStyle style, float windowBottom)
+    {
+        int w = c.width, h = c.height;
+        var (top, bottom, edge) = Palette(style);
+        var plate = Shapes.RoundRect(10, 10, w - 10, h - 18, 38);
+        c.Fill(Shapes.Offset(plate, 0, 9), new Color(0, 0, 0, 0.5f), 10f);
+        c.Fill(Shapes.Offset(plate, 0, 5), edge);
+        c.Fill(plate, Shapes.Vertical(top, bottom, 10, h - 18));
+        c.Fill(Shapes.Subtract(plate, Shapes.Grow(plate, -3)), new Color(1, 1, 1, 0.4f));
+        var window = Shapes.RoundRect(30, 30, w - 30, windowBottom, 26);
+        c.Fill(window, Shapes.Vertical(Color.Hex("#12234a"), NavyDeep, 30, windowBottom));
+        return (plate, window, edge);
+    }
+
     internal static (Color top, Color bottom, Color edge) Palette(ButtonStyle style) => style switch
     {
         ButtonStyle.Green => (Color.Hex("#7ee05a"), Color.Hex("#2e9c2a"), Color.Hex("#1d6b1b")),

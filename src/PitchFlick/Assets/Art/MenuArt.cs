@@ -107,15 +107,7 @@ internal static class MenuArt
             ModeCard.Tournament => (ButtonStyle.Orange, "TOURNAMENT", "3 ROUNDS"),
             _ => (ButtonStyle.Red, "SHOOT-OUT", "5 KICKS EACH"),
         };
-        var (top, bottom, edge) = HudArt.Palette(style);
-        var plate = Shapes.RoundRect(10, 10, w - 10, h - 18, 38);
-        c.Fill(Shapes.Offset(plate, 0, 9), new Color(0, 0, 0, 0.5f), 10f);
-        c.Fill(Shapes.Offset(plate, 0, 5), edge);
-        c.Fill(plate, Shapes.Vertical(top, bottom, 10, h - 18));
-        c.Fill(Shapes.Subtract(plate, Shapes.Grow(plate, -3)), new Color(1, 1, 1, 0.4f));
-
-        var window = Shapes.RoundRect(30, 30, w - 30, 316, 26);
-        c.Fill(window, Shapes.Vertical(Color.Hex("#12234a"), NavyDeep, 30, 316));
+        var (plate, window, edge) = HudArt.Card(c, style, 316);
         c.Fill(Shapes.Intersect(window, Shapes.Circle(w / 2f, 190, 150)), (x, y) =>
             new Color(1, 1, 1, 0.1f * MathF.Max(0, 1 - Shapes.Len(x - w / 2f, y - 190) / 150f)));
         c.Fill(Shapes.Subtract(window, Shapes.Grow(window, -2.5f)), new Color(0, 0, 0, 0.45f));

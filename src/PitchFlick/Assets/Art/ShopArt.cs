@@ -122,14 +122,7 @@ internal static class ShopArt
     public static Texture HubCard(bool teams)
     {
         var c = new Canvas(W, H);
-        var (top, bottom, edge) = HudArt.Palette(teams ? ButtonStyle.Orange : ButtonStyle.Blue);
-        var plate = Shapes.RoundRect(10, 10, W - 10, H - 18, 38);
-        c.Fill(Shapes.Offset(plate, 0, 9), new Color(0, 0, 0, 0.5f), 10f);
-        c.Fill(Shapes.Offset(plate, 0, 5), edge);
-        c.Fill(plate, Shapes.Vertical(top, bottom, 10, H - 18));
-        c.Fill(Shapes.Subtract(plate, Shapes.Grow(plate, -3)), new Color(1, 1, 1, 0.4f));
-        var window = Shapes.RoundRect(30, 30, W - 30, 316, 26);
-        c.Fill(window, Shapes.Vertical(Color.Hex("#12234a"), NavyDeep, 30, 316));
+        var (plate, window, edge) = HudArt.Card(c, teams ? ButtonStyle.Orange : ButtonStyle.Blue, 316);
         if (teams)
         {
             Emblem(c, 5, W / 2f - 82, 196, 56);
@@ -152,14 +145,7 @@ internal static class ShopArt
     public static Texture CoinPack(int pack, int coins)
     {
         var c = new Canvas(W, H);
-        var (top, bottom, edge) = HudArt.Palette(ButtonStyle.Green);
-        var plate = Shapes.RoundRect(10, 10, W - 10, H - 18, 38);
-        c.Fill(Shapes.Offset(plate, 0, 9), new Color(0, 0, 0, 0.5f), 10f);
-        c.Fill(Shapes.Offset(plate, 0, 5), edge);
-        c.Fill(plate, Shapes.Vertical(top, bottom, 10, H - 18));
-        c.Fill(Shapes.Subtract(plate, Shapes.Grow(plate, -3)), new Color(1, 1, 1, 0.4f));
-        var window = Shapes.RoundRect(30, 30, W - 30, 300, 26);
-        c.Fill(window, Shapes.Vertical(Color.Hex("#12234a"), NavyDeep, 30, 300));
+        var (plate, window, edge) = HudArt.Card(c, ButtonStyle.Green, 300);
         float cx = W / 2f;
         c.Fill(Shapes.Intersect(window, Shapes.Circle(cx, 180, 150)), (x, y) =>
             new Color(1, 0.85f, 0.3f, 0.16f * MathF.Max(0, 1 - Shapes.Len(x - cx, y - 180) / 150f)));

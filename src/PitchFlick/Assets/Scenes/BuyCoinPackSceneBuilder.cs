@@ -12,10 +12,7 @@ public static class BuyCoinPackSceneBuilder
     public static MoneyController Build(Scene scene)
     {
         S.Frame("GET COINS");
-        var holder = new SceneObject("MoneyController");
-        holder.AddComponent<AudioSource>();
-        var money = holder.AddComponent<MoneyController>();
-        money.tapSfx = GameSounds.Tap;
+        var money = ScreenKit.Controller<MoneyController>("MoneyController", GameSounds.Tap);
         money.coinsCheckout = GameSounds.Coins;
         money.playerMoney = S.Coins();
 

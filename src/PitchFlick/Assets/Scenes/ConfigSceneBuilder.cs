@@ -28,10 +28,7 @@ public static class ConfigSceneBuilder
         K.Backdrop();
         K.Quad("Title", GameArt.Heading("MATCH SET-UP"), new Vec3(0, 12.3f, K.ItemZ), new Vec2(19.2f, 3));
 
-        var holder = new SceneObject("ConfigController");
-        holder.AddComponent<AudioSource>();
-        var c = holder.AddComponent<ConfigController>();
-        c.tapSfx = GameSounds.Tap;
+        var c = K.Controller<ConfigController>("ConfigController", GameSounds.Tap);
         c.availableTeams = GameArt.TeamCards();
         c.availableFormations = Formations;
         c.availableTimes = Times;

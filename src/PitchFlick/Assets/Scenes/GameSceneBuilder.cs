@@ -199,17 +199,7 @@ public static class GameSceneBuilder
         {
             var p = new SceneObject(namePrefix + (u + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) { tag = tag };
             p.transform.position = KickOffSpots.Spot(formation, u, mirrored);
-            p.transform.localScale = new Vec3(L.PieceDiameter);
-            p.AddComponent<Renderer>().material = new Material { mainTexture = face };
-            var c = p.AddComponent<CircleCollider>();
-            c.radius = 0.5f;
-            c.bounciness = 0.55f;
-            c.friction = 0.2f;
-            var body = p.AddComponent<Rigidbody>();
-            body.mass = 1f;
-            body.drag = 1.6f;
-            body.angularDrag = 2f;
-            p.AddComponent<AudioSource>();
+            RoundBody(p, face, L.PieceDiameter, bounciness: 0.55f, friction: 0.2f, mass: 1f, drag: 1.6f, angularDrag: 2f);
 
             Shadow(p, 1.22f);
             var ring = Quad("SelectionCircle", GameArt.SelectionRing, default, new Vec2(1.4f), p);
@@ -222,6 +212,22 @@ public static class GameSceneBuilder
         return pieces;
     }
 
+    /// <summary>A round sliding body (piece or ball): its picture on a disc, a circle collider, a rigid body and a sound source.</summary>
+    private static void RoundBody(SceneObject o, Texture face, float diameter, float bounciness, float friction, float mass, float drag, float angularDrag)
+    {
+        o.transform.localScale = new Vec3(diameter);
+        o.AddComponent<Renderer>().material = new Material { mainTexture = face };
+        var c = o.AddComponent<CircleCollider>();
+        c.radius = 0.5f;
+        c.bounciness = bounciness;
+        c.friction = friction;
+        var body = o.AddComponent<Rigidbody>();
+        body.mass = mass;
+        body.drag = drag;
+        body.angularDrag = angularDrag;
+        o.AddComponent<AudioSource>();
+    }
+
     private static void Shadow(SceneObject owner, float size)
     {
         var shadow = Quad("Shadow", GameArt.Shadow, default, new Vec2(size), owner);
@@ -232,21 +238,11 @@ public static class GameSceneBuilder
     {
         var ball = new SceneObject("Ball") { tag = Tags.Ball };
         ball.transform.position = new Vec3(0, -0.81f, L.PlayZ);
-        ball.transform.localScale = new Vec3(L.BallDiameter);
-        ball.AddComponent<Renderer>().material = new Material { mainTexture = GameArt.Ball };
-        var c = ball.AddComponent<CircleCollider>();
-        c.radius = 0.5f;
-        c.bounciness = 0.7f;
-        c.friction = 0.1f;
-        var body = ball.AddComponent<Rigidbody>();
-        body.mass = 0.45f;
-        body.drag = 0.9f;
-        body.angularDrag = 1f;
+        RoundBody(ball, GameArt.Ball, L.BallDiameter, bounciness: 0.7f, friction: 0.1f, mass: 0.45f, drag: 0.9f, angularDrag: 1f);
         var trail = ball.AddComponent<TrailRenderer>();
         trail.time = 0.35f;
         trail.width = 0.32f;
         trail.color = new Color(1, 1, 0.9f, 0.45f);
-        ball.AddComponent<AudioSource>();
         Shadow(ball, 1.3f);
         return ball;
     }

@@ -19,10 +19,7 @@ public static class MenuSceneBuilder
         K.Camera();
         K.Backdrop();
 
-        var menu = new SceneObject("MenuController");
-        menu.AddComponent<AudioSource>();
-        var controller = menu.AddComponent<NewMenuController>();
-        controller.tapSfx = GameSounds.Tap;
+        var controller = K.Controller<NewMenuController>("MenuController", GameSounds.Tap);
 
         var logo = K.Quad("Logo", GameArt.Logo, new Vec3(0, 9.1f, K.ItemZ), new Vec2(19.2f, 4.8f)).AddComponent<NewHeartBeatAnimationEffect>();
         // a gentle beat: a full one would reach the wins and coins plates

@@ -43,6 +43,16 @@ public static class ScreenKit
     /// <summary>The advertising control, so that the screen also works when the game starts on it.</summary>
     public static void AdControl() => new SceneObject("AdControl").AddComponent<NewAdControl>();
 
+    /// <summary>The object that drives a screen: its behaviour, with a sound source of its own and the tap sound.</summary>
+    public static T Controller<T>(string name, AudioClip? tapSound) where T : ButtonScreen, new()
+    {
+        var holder = new SceneObject(name);
+        holder.AddComponent<AudioSource>();
+        var screen = holder.AddComponent<T>();
+        screen.tapSfx = tapSound;
+        return screen;
+    }
+
     /// <summary>A textured quad at a position (world, or local to a parent) and size.</summary>
     public static SceneObject Quad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null)
     {

@@ -36,9 +36,8 @@ public static class ShopItemsSceneBuilder
     private static ShopController Build(string heading, ShopOffer[] offers)
     {
         S.Frame(heading);
-        var holder = new SceneObject("ShopController");
-        holder.AddComponent<AudioSource>();
-        var shop = holder.AddComponent<ShopController>();
+        // the item screens' back button is silent; only a purchase sounds
+        var shop = ScreenKit.Controller<ShopController>("ShopController", null);
         shop.coinsCheckout = GameSounds.Coins;
         shop.playerMoney = S.Coins();
 

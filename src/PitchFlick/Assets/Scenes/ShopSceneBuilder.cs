@@ -12,10 +12,7 @@ public static class ShopSceneBuilder
     public static ShopManager Build(Scene scene)
     {
         S.Frame("SHOP");
-        var holder = new SceneObject("ShopManager");
-        holder.AddComponent<AudioSource>();
-        var manager = holder.AddComponent<ShopManager>();
-        manager.tapSfx = GameSounds.Tap;
+        var manager = K.Controller<ShopManager>("ShopManager", GameSounds.Tap);
         manager.playerMoney = S.Coins();
 
         const float x = (S.CardW + 2.4f) / 2;

@@ -31,10 +31,7 @@ public static class TournamentSceneBuilder
         K.Backdrop();
         K.Quad("Title", GameArt.Heading("TOURNAMENT"), new Vec3(0, 12.3f, K.ItemZ), new Vec2(19.2f, 3));
 
-        var holder = new SceneObject("TournamentManager");
-        holder.AddComponent<AudioSource>();
-        var m = holder.AddComponent<NewTournamentManager>();
-        m.tapSfx = GameSounds.Tap;
+        var m = K.Controller<NewTournamentManager>("TournamentManager", GameSounds.Tap);
         m.availableFlags = GameArt.Flags();
         m.availableNames = TeamFlags.Names.Select(n => n.ToUpperInvariant()).ToArray();
         m.unknownFlag = TournamentArt.UnknownFlag;

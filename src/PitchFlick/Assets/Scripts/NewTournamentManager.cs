@@ -143,18 +143,7 @@ public sealed class NewTournamentManager : ButtonScreen
     private void setLevelBSettings()
     {
         showLevelA();
-        int result = SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, 0);
-        for (int k = 0; k < 4; k++)
-            SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.MatchResultsLevelA, k), k == 0 ? result : coinToss());
-        for (int k = 0; k < 4; k++)
-        {
-            bool first = SettingsStore.GetInt(StoreKeys.Indexed(StoreKeys.MatchResultsLevelA, k), 0) == 1;
-            int winner = Stored(StoreKeys.TournamentTeams, first ? 2 * k : 2 * k + 1);
-            SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.WinnersLevelA, k), winner);
-            reveal(Slot(LevelBTeams, k), winner);
-            knockOut(LevelATeams, k, first);
-        }
-        continueOrExitCaption(result);
+        settleRound(4, StoreKeys.MatchResultsLevelA, StoreKeys.TournamentTeams, StoreKeys.WinnersLevelA, LevelATeams, LevelBTeams);
     }
 
     /// <summary>After the semi-final: the player's result, one coin toss and the two finalists.</summary>
@@ -162,16 +151,25 @@ public sealed class NewTournamentManager : ButtonScreen
     {
         showLevelA();
         showLevelB();
+        settleRound(2, StoreKeys.MatchResultsLevelB, StoreKeys.WinnersLevelA, StoreKeys.WinnersLevelB, LevelBTeams, LevelCTeams);
+    }
+
+    /// <summary>
+    /// One round just played: tie 0 is the player's, decided by the stored result; the other ties are tossed.
+    /// Each tie's winner is stored and moves on to the next column.
+    /// </summary>
+    private void settleRound(int ties, string resultsKey, string teamsKey, string winnersKey, SceneObject[] thisRound, SceneObject[] nextRound)
+    {
         int result = SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, 0);
-        for (int j = 0; j < 2; j++)
-            SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.MatchResultsLevelB, j), j == 0 ? result : coinToss());
-        for (int j = 0; j < 2; j++)
+        for (int k = 0; k < ties; k++)
+            SettingsStore.SetInt(StoreKeys.Indexed(resultsKey, k), k == 0 ? result : coinToss());
+        for (int k = 0; k < ties; k++)
         {
-            bool first = SettingsStore.GetInt(StoreKeys.Indexed(StoreKeys.MatchResultsLevelB, j), 0) == 1;
-            int winner = Stored(StoreKeys.WinnersLevelA, first ? 2 * j : 2 * j + 1);
-            SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.WinnersLevelB, j), winner);
-            reveal(Slot(LevelCTeams, j), winner);
-            knockOut(LevelBTeams, j, first);
+            bool first = SettingsStore.GetInt(StoreKeys.Indexed(resultsKey, k), 0) == 1;
+            int winner = Stored(teamsKey, first ? 2 * k : 2 * k + 1);
+            SettingsStore.SetInt(StoreKeys.Indexed(winnersKey, k), winner);
+            reveal(Slot(nextRound, k), winner);
+            knockOut(thisRound, k, first);
         }
         continueOrExitCaption(result);
     }
