@@ -8,14 +8,14 @@ public class LifecycleTests
     public void Hooks_run_in_frame_order_creation_before_any_start()
     {
         var journal = new List<string>();
-        using var game = TestScenes.Game(("A", _ =>
+        using var game = TestScenes.Game("A", _ =>
         {
             var a = new SceneObject("a").AddComponent<Recorder>();
             a.journal = journal;
             a.routineOnStart = r => Steps(r);
             var b = new SceneObject("b").AddComponent<Recorder>();
             b.journal = journal;
-        }));
+        });
 
         static Routine Steps(Recorder r)
         {
@@ -68,7 +68,7 @@ public class LifecycleTests
     public void Loading_the_active_scene_starts_it_afresh_and_unknown_scenes_change_nothing()
     {
         int builds = 0;
-        using var game = TestScenes.Game(("A", _ => { builds++; new SceneObject("a"); }));
+        using var game = TestScenes.Game("A", _ => { builds++; new SceneObject("a"); });
         game.Boot("A");
         var before = game.Scene;
         Scenes.Load("A");
@@ -88,12 +88,12 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         SceneObject? late = null;
-        using var game = TestScenes.Game(("A", _ =>
+        using var game = TestScenes.Game("A", _ =>
         {
             late = new SceneObject("late");
             late.AddComponent<Recorder>().journal = journal;
             late.SetActive(false);
-        }));
+        });
         game.Boot("A");
         game.Step(2);
         Assert.Empty(journal);
@@ -114,12 +114,12 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         Recorder? r = null;
-        using var game = TestScenes.Game(("A", _ =>
+        using var game = TestScenes.Game("A", _ =>
         {
             r = new SceneObject("r").AddComponent<Recorder>();
             r.journal = journal;
             r.enabled = false;
-        }));
+        });
         game.Boot("A");
         game.Step(2);
         Assert.Equal(["r.Awake@0"], journal);
@@ -131,7 +131,7 @@ public class LifecycleTests
     [Fact]
     public void Find_by_tag_returns_active_objects_only_in_scene_order()
     {
-        using var game = TestScenes.Game(("A", _ =>
+        using var game = TestScenes.Game("A", _ =>
         {
             new SceneObject("p1") { tag = "Player" };
             new SceneObject("o1") { tag = "Opponent" };
@@ -140,7 +140,7 @@ public class LifecycleTests
             new SceneObject("p3", parent.transform) { tag = "Player" };
             parent.SetActive(false);
             new SceneObject("p4") { tag = "Player" };
-        }));
+        });
         game.Boot("A");
         Assert.Equal(["p1", "p4"], SceneObject.FindAllWithTag("Player").Select(o => o.name));
         Assert.Equal("p1", SceneObject.FindWithTag("Player")!.name);
@@ -154,18 +154,17 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         int ticks = 0;
-        using var game = TestScenes.Game(
-            ("A", _ =>
-            {
-                var keeper = new SceneObject("keeper");
-                var r = keeper.AddComponent<Recorder>();
-                r.journal = journal;
-                r.routineOnStart = _ => Count();
-                new SceneObject("child", keeper.transform);
-                SceneObject.KeepAcrossLoads(keeper);
-                new SceneObject("gone");
-            }),
-            ("B", _ => new SceneObject("b")));
+        Action<Scene> buildA = _ =>
+        {
+            var keeper = new SceneObject("keeper");
+            var r = keeper.AddComponent<Recorder>();
+            r.journal = journal;
+            r.routineOnStart = _ => Count();
+            new SceneObject("child", keeper.transform);
+            SceneObject.KeepAcrossLoads(keeper);
+            new SceneObject("gone");
+        };
+        using var game = TestScenes.Game(("A", buildA), ("B", _ => new SceneObject("b")));
 
         Routine Count()
         {
@@ -187,11 +186,11 @@ public class LifecycleTests
     public void Destroy_removes_at_the_end_of_the_frame_and_after_a_scaled_delay()
     {
         var journal = new List<string>();
-        using var game = TestScenes.Game(("A", _ =>
+        using var game = TestScenes.Game("A", _ =>
         {
             new SceneObject("now").AddComponent<Recorder>().journal = journal;
             new SceneObject("later").AddComponent<Recorder>().journal = journal;
-        }));
+        });
         game.Boot("A");
         game.Step();
         var now = game.Scene.Find("now")!;
@@ -219,7 +218,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         SceneObject? template = null;
-        using var game = TestScenes.Game(("A", _ =>
+        using var game = TestScenes.Game("A", _ =>
         {
             template = SceneObject.CreateTemplate("piece");
             template.tag = "Player";
@@ -228,7 +227,7 @@ public class LifecycleTests
             r.target = ring;
             r.journal = journal;
             template.AddComponent<Renderer>().material.color = Color.red;
-        }));
+        });
         game.Boot("A");
         Assert.Empty(SceneObject.FindAllWithTag("Player"));
 
@@ -256,11 +255,11 @@ public class LifecycleTests
     public void A_throwing_behaviour_is_logged_and_the_frame_goes_on()
     {
         var journal = new List<string>();
-        using var game = TestScenes.Game(("A", _ =>
+        using var game = TestScenes.Game("A", _ =>
         {
             new SceneObject("bad").AddComponent<Thrower>();
             new SceneObject("good").AddComponent<Recorder>().journal = journal;
-        }));
+        });
         game.AllowExceptions = true;
         game.Boot("A");
         game.Step(2);
@@ -272,7 +271,7 @@ public class LifecycleTests
     [Fact]
     public void The_harness_fails_a_step_in_which_a_behaviour_threw()
     {
-        using var game = TestScenes.Game(("A", _ => new SceneObject("bad").AddComponent<Thrower>()));
+        using var game = TestScenes.Game("A", _ => new SceneObject("bad").AddComponent<Thrower>());
         game.Boot("A");
         Assert.Throws<BehaviourFailedException>(() => game.Step());
     }

@@ -9,7 +9,7 @@ public class RoutineTests
     private static (HeadlessGame game, Host host) Setup()
     {
         Host? host = null;
-        var game = TestScenes.Game(("A", _ => host = new SceneObject("host").AddComponent<Host>()));
+        var game = TestScenes.Game("A", _ => host = new SceneObject("host").AddComponent<Host>());
         game.Boot("A");
         game.Step();
         return (game, host!);
@@ -110,13 +110,12 @@ public class RoutineTests
     {
         Host? host = null;
         SceneObject? parent = null;
-        using var game = TestScenes.Game(
-            ("A", _ =>
-            {
-                parent = new SceneObject("parent");
-                host = new SceneObject("host", parent.transform).AddComponent<Host>();
-            }),
-            ("B", _ => { }));
+        Action<Scene> buildA = _ =>
+        {
+            parent = new SceneObject("parent");
+            host = new SceneObject("host", parent.transform).AddComponent<Host>();
+        };
+        using var game = TestScenes.Game(("A", buildA), ("B", _ => { }));
         game.Boot("A");
         game.Step();
         int ticks = 0;

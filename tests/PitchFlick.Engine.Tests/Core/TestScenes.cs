@@ -30,6 +30,9 @@ public sealed class Recorder : Behaviour
 
 internal static class TestScenes
 {
+    /// <summary>A harness with one scene.</summary>
+    public static HeadlessGame Game(string name, Action<Scene> build) => Game((name, build));
+
     /// <summary>A harness whose scenes are given as (name, builder) pairs.</summary>
     public static HeadlessGame Game(params (string name, Action<Scene> build)[] scenes) =>
         new(engine =>

@@ -20,7 +20,7 @@ public class TransformTests
     [Fact]
     public void Children_follow_their_parent_and_a_half_turn_about_y_mirrors_x()
     {
-        using var game = TestScenes.Game(("A", _ => { }));
+        using var game = TestScenes.Game("A", _ => { });
         game.Boot("A");
         var parent = new SceneObject("parent");
         parent.transform.position = new Vec3(10, 0, 0);
