@@ -11,10 +11,10 @@ public static class BuyCoinPackSceneBuilder
 {
     public static MoneyController Build(Scene scene)
     {
-        S.Frame("GET COINS");
+        var bar = S.Frame("GET COINS");
         var money = ScreenKit.Controller<MoneyController>("MoneyController", GameSounds.Tap);
         money.coinsCheckout = GameSounds.Coins;
-        money.playerMoney = S.Coins();
+        money.playerMoney = S.Coins(bar);
 
         var packs = MoneyController.PackCoins;
         for (int i = 0; i < packs.Length; i++)

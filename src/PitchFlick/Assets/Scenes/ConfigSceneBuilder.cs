@@ -26,7 +26,7 @@ public static class ConfigSceneBuilder
 
         K.Camera();
         K.Backdrop();
-        K.Quad("Title", GameArt.Heading("MATCH SET-UP"), new Vec3(0, 12.3f, K.ItemZ), new Vec2(19.2f, 3));
+        K.Quad("Title", GameArt.Heading("MATCH SET-UP"), new Vec3(0, 12.3f, K.ItemZ), new Vec2(19.2f, 3), K.TitleBar());
 
         var c = K.Controller<ConfigController>("ConfigController", GameSounds.Tap);
         c.availableTeams = GameArt.TeamCards();

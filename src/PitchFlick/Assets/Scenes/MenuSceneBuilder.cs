@@ -27,8 +27,9 @@ public static class MenuSceneBuilder
         logo.animSpeed = 0.6f;
         K.Label("Tagline", "TABLE FOOTBALL   -   FLICK TO SHOOT", new Vec3(0, 6.35f, K.LabelZ), 0.62f, Color.Hex("#9fb6dc"), bold: false);
 
-        controller.playerWins = Wins();
-        Coins();
+        var bar = K.TitleBar();
+        controller.playerWins = Wins(bar);
+        Coins(bar);
 
         var cards = new[] { ModeCard.OnePlayer, ModeCard.TwoPlayers, ModeCard.Tournament, ModeCard.ShootOut };
         const float cardW = 7.6f, gap = 0.7f;
@@ -52,23 +53,24 @@ public static class MenuSceneBuilder
     }
 
     /// <summary>The wins count: a medal and a pill, the number in the screen's text over it.</summary>
-    private static SceneObject Wins()
+    private static SceneObject Wins(SceneObject bar)
     {
         const float x = -13.6f;
-        K.Quad("WinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f));
-        K.Quad("WinsMedal", GameArt.Medal, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f)).AddComponent<NewScaleAnimator>();
-        K.Label("WinsCaption", "WINS", new Vec3(x - 1.75f, HudY + 0.02f, K.LabelZ), 0.6f, Color.Hex("#9fb6dc"), TextAlign.Left);
-        var text = K.ScreenText("PlayerWins", "0", new Vec2(x + 3.05f, HudY + 0.02f), 0.95f, Color.white, TextAlign.Right);
+        K.Quad("WinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), bar);
+        K.Quad("WinsMedal", GameArt.Medal, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f), bar).AddComponent<NewScaleAnimator>();
+        K.Label("WinsCaption", "WINS", new Vec3(x - 1.75f, HudY + 0.02f, K.LabelZ), 0.6f, Color.Hex("#9fb6dc"), TextAlign.Left, parent: bar);
+        var text = K.ScreenText("PlayerWins", "0", new Vec2(x + 3.05f, HudY + 0.02f), 0.95f, Color.white, TextAlign.Right, bar);
         return text.gameObject;
     }
 
     /// <summary>The coins: tapping them leads to the coin packs, as the plus at their end says.</summary>
-    private static void Coins()
+    private static void Coins(SceneObject bar)
     {
         const float x = 13.6f;
-        var status = K.Button("Status_2", GameArt.Pill(true), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), boxHeight: 0.9f);
+        var status = K.Button("Status_2", GameArt.Pill(true), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), bar, boxHeight: 0.9f);
         K.Quad("CoinIcon", GameArt.Coin, new Vec3(-0.46f, 0.01f, -1f), new Vec2(2.5f / 7.2f, 2.5f / 2.1f), status);
         int coins = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
-        K.Label("CoinsText", coins.ToString("N0", CultureInfo.InvariantCulture), new Vec3(x - 1.9f, HudY + 0.02f, K.LabelZ), 0.95f, Color.Hex("#ffd45c"), TextAlign.Left);
+        K.Label("CoinsText", coins.ToString("N0", CultureInfo.InvariantCulture), new Vec3(x - 1.9f, HudY + 0.02f, K.LabelZ), 0.95f, Color.Hex("#ffd45c"), TextAlign.Left,
+            parent: bar);
     }
 }

@@ -6,21 +6,19 @@ namespace PitchFlick.SceneBuilders;
 /// <summary>
 /// What the screens outside a match are made of: a camera over a floodlit backdrop, plates, buttons and
 /// labels. Every screen is laid out in the same frame of world units, which a 4:3 window shows whole;
-/// wider windows show more of the backdrop at the sides.
+/// wider windows show more of the backdrop at the sides, and windows narrower than 4:3 more above and
+/// below, with the title bar kept at the top.
 /// </summary>
 public static class ScreenKit
 {
-    /// <summary>Half the visible height of every screen, on every window.</summary>
+    /// <summary>Half the visible height of every screen on a window of 4:3 or wider; narrower windows show more.</summary>
     public const float CameraSize = 14f;
 
-    /// <summary>Half the width every window shows (a 4:3 one, the narrowest the game is laid out for).</summary>
+    /// <summary>Half the width every window shows (that of a 4:3 one).</summary>
     public const float HalfWidth = CameraSize * 4f / 3f;
 
-    /// <summary>The top of the advertising banner along the bottom of the window (9 % of its height).</summary>
+    /// <summary>The highest the top of the advertising banner along the bottom of the window (9 % of its height) comes.</summary>
     public const float BannerTop = -CameraSize + 2 * CameraSize * LocalAdService.BannerHeightFraction;
-
-    /// <summary>Reference pixels (of a 720-pixel-high window) per world unit, for on-screen texts placed over the world.</summary>
-    public const float UiPixelsPerUnit = UiText.ReferenceHeight / (2 * CameraSize);
 
     /// <summary>Pixels of a plate's picture per world unit.</summary>
     private const float PlateDensity = 40f;
@@ -38,7 +36,19 @@ public static class ScreenKit
         return camera;
     }
 
-    public static void Backdrop() => Quad("Backdrop", GameArt.Backdrop, new Vec3(0, 0, BackdropZ), new Vec2(72, 36));
+    public static void Backdrop() =>
+        Quad("Backdrop", GameArt.Backdrop, new Vec3(0, 0, BackdropZ), new Vec2(72, 36)).AddComponent<adjustBKScale>();
+
+    /// <summary>
+    /// The group along the top of a screen (its title, the coins and wins), kept at the top of the view.
+    /// It stands at the origin, so that its parts are placed as anywhere else on the screen.
+    /// </summary>
+    public static SceneObject TitleBar()
+    {
+        var bar = new SceneObject("TitleBar");
+        bar.AddComponent<adjustTitleBarPosition>();
+        return bar;
+    }
 
     /// <summary>The advertising control, so that the screen also works when the game starts on it.</summary>
     public static void AdControl() => new SceneObject("AdControl").AddComponent<NewAdControl>();
@@ -101,15 +111,14 @@ public static class ScreenKit
         return label;
     }
 
-    /// <summary>An on-screen text whose anchor sits over a world point of the screen's fixed frame.</summary>
-    public static UiText ScreenText(string name, string text, Vec2 worldPoint, float worldSize, Color color, TextAlign align)
+    /// <summary>An on-screen text held over a point of the world (local to a parent), moving and scaling with the view.</summary>
+    public static UiText ScreenText(string name, string text, Vec2 point, float worldSize, Color color, TextAlign align, SceneObject? parent = null)
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(name, parent?.transform);
+        o.transform.localPosition = new Vec3(point, LabelZ);
         var t = o.AddComponent<UiText>();
+        o.AddComponent<PinnedScreenText>().worldSize = worldSize;
         t.text = text;
-        t.anchor = new Vec2(0.5f, 0.5f);
-        t.offset = new Vec2(worldPoint.X, -worldPoint.Y) * UiPixelsPerUnit;
-        t.fontSize = worldSize * UiPixelsPerUnit;
         t.color = color;
         t.alignment = align;
         t.bold = true;

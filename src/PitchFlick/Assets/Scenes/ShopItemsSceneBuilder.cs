@@ -35,11 +35,11 @@ public static class ShopItemsSceneBuilder
 
     private static ShopController Build(string heading, ShopOffer[] offers)
     {
-        S.Frame(heading);
+        var bar = S.Frame(heading);
         // the item screens' back button is silent; only a purchase sounds
         var shop = ScreenKit.Controller<ShopController>("ShopController", null);
         shop.coinsCheckout = GameSounds.Coins;
-        shop.playerMoney = S.Coins();
+        shop.playerMoney = S.Coins(bar);
 
         int coins = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
         var items = new SceneObject[offers.Length];

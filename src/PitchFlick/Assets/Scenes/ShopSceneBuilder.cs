@@ -11,9 +11,9 @@ public static class ShopSceneBuilder
 {
     public static ShopManager Build(Scene scene)
     {
-        S.Frame("SHOP");
+        var bar = S.Frame("SHOP");
         var manager = K.Controller<ShopManager>("ShopManager", GameSounds.Tap);
-        manager.playerMoney = S.Coins();
+        manager.playerMoney = S.Coins(bar);
 
         const float x = (S.CardW + 2.4f) / 2;
         K.Button("shopItem_1", GameArt.ShopHubCard(false), new Vec3(-x, S.CardY, K.ItemZ), new Vec2(S.CardW, S.CardH), boxHeight: 0.95f);

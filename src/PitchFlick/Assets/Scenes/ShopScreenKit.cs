@@ -20,23 +20,26 @@ public static class ShopScreenKit
     /// <summary>Where card i of n stands across the screen.</summary>
     public static float CardX(int i, int n) => (i - (n - 1) / 2f) * (CardW + CardGap);
 
-    public static void Frame(string heading)
+    /// <summary>The camera, the backdrop and the title bar with the heading; returns the bar, for the coins.</summary>
+    public static SceneObject Frame(string heading)
     {
         K.Camera();
         K.Backdrop();
-        K.Quad("Title", GameArt.Heading(heading), new Vec3(0, HeadingY, K.ItemZ), new Vec2(19.2f, 3));
+        var bar = K.TitleBar();
+        K.Quad("Title", GameArt.Heading(heading), new Vec3(0, HeadingY, K.ItemZ), new Vec2(19.2f, 3), bar);
+        return bar;
     }
 
-    /// <summary>The coins pill; returns the label that shows them, filled in by the screen's behaviour.</summary>
-    public static SceneObject Coins()
+    /// <summary>The coins pill in the title bar; returns the label that shows them, filled in by the screen's behaviour.</summary>
+    public static SceneObject Coins(SceneObject bar)
     {
         const float x = 13.6f;
-        K.Quad("CoinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f));
-        K.Quad("CoinIcon", GameArt.Coin, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f)).AddComponent<NewRotator>();
+        K.Quad("CoinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), bar);
+        K.Quad("CoinIcon", GameArt.Coin, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f), bar).AddComponent<NewRotator>();
         // long amounts get smaller figures, so that they stay clear of the coin
         int digits = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0).ToString(CultureInfo.InvariantCulture).Length;
         float size = digits > 7 ? 0.95f * 7 / digits : 0.95f;
-        return K.Label("PlayerMoney", "0", new Vec3(x + 3.05f, HudY + 0.02f, K.LabelZ), size, Gold, TextAlign.Right).gameObject;
+        return K.Label("PlayerMoney", "0", new Vec3(x + 3.05f, HudY + 0.02f, K.LabelZ), size, Gold, TextAlign.Right, parent: bar).gameObject;
     }
 
     public static SceneObject Card(string name, Texture texture, int i, int n) =>

@@ -29,7 +29,7 @@ public static class TournamentSceneBuilder
     {
         K.Camera();
         K.Backdrop();
-        K.Quad("Title", GameArt.Heading("TOURNAMENT"), new Vec3(0, 12.3f, K.ItemZ), new Vec2(19.2f, 3));
+        K.Quad("Title", GameArt.Heading("TOURNAMENT"), new Vec3(0, 12.3f, K.ItemZ), new Vec2(19.2f, 3), K.TitleBar());
 
         var m = K.Controller<NewTournamentManager>("TournamentManager", GameSounds.Tap);
         m.availableFlags = GameArt.Flags();

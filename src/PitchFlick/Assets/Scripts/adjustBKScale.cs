@@ -1,0 +1,45 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// Stretches a background by the window's shape before the first frame and again whenever the window
+/// changes shape: 5 units taller on a narrow (tablet-like) window, 8 units wider on a wide one, from the
+/// scale the scene gives it. Where that still leaves an edge of the window bare (a window narrower than
+/// 4:3, whose camera shows more height, or one wider than the picture), the picture grows evenly
+/// until it covers the view.
+/// </summary>
+public sealed class adjustBKScale : Behaviour
+{
+    private Vec3 sceneScale;
+    private float fittedRatio = float.NaN;
+
+    public override void Awake() => sceneScale = transform.localScale;
+
+    public override void Start() => Fit();
+
+    public override void Update() => Fit();
+
+    private void Fit()
+    {
+        if (!ScreenShape.TryRatio(out float ratio) || ratio == fittedRatio) return;
+        fittedRatio = ratio;
+        var s = sceneScale;
+        if (ratio < ScreenShape.NarrowBelow) s = new Vec3(s.X, s.Y + 5, s.Z);
+        else if (ratio > ScreenShape.WideAbove) s = new Vec3(s.X + 8, s.Y, s.Z);
+        float k = CoverFactor(s, ratio);
+        transform.localScale = new Vec3(s.X * k, s.Y * k, s.Z);
+    }
+
+    /// <summary>How much the picture at that scale must grow to cover the main camera's view; 1 when it already does.</summary>
+    private float CoverFactor(Vec3 scale, float ratio)
+    {
+        var cam = Camera.main;
+        if (cam == null || scale.X <= 0 || scale.Y <= 0) return 1f;
+        float halfHeight = cam.gameObject.GetComponent<adjustCameraSize>()?.SizeFor(ratio) ?? cam.orthographicSize;
+        var parentScale = transform.parent?.lossyScale ?? Vec3.One;
+        var off = transform.position - cam.transform.position;
+        float needX = 2 * (halfHeight * ratio + MathF.Abs(off.X)), needY = 2 * (halfHeight + MathF.Abs(off.Y));
+        return MathF.Max(1f, MathF.Max(needX / (scale.X * parentScale.X), needY / (scale.Y * parentScale.Y)));
+    }
+}
