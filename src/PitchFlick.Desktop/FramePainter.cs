@@ -78,7 +78,7 @@ internal sealed class FramePainter
             int y = height - h;
             Raylib.DrawRectangleGradientV(0, y, width, h, TextDrawer.ToRaylib(EngineColor.Hex("#1b2a4a")), TextDrawer.ToRaylib(EngineColor.Hex("#0d1628")));
             Raylib.DrawRectangle(0, y, width, Math.Max(1, h / 24), TextDrawer.ToRaylib(AdAccent));
-            text.Draw("AD  \u2022  " + ads.BannerText, new Vec2(width * 0.5f, y + h * 0.55f), h * 0.38f, TextAlign.Center, AdInk, false);
+            text.DrawWithin("AD  \u2022  " + ads.BannerText, new Vec2(width * 0.5f, y + h * 0.55f), h * 0.38f, width * 0.94f, TextAlign.Center, AdInk, false);
         }
         if (ads.Open is not { } open) return;
         Raylib.DrawRectangle(0, 0, width, height, TextDrawer.ToRaylib(new EngineColor(0.02f, 0.03f, 0.06f, 0.92f)));
@@ -87,9 +87,12 @@ internal sealed class FramePainter
         Raylib.DrawRectangleRounded(card, 0.08f, 12, TextDrawer.ToRaylib(EngineColor.Hex("#16325c")));
         Raylib.DrawRectangleRoundedLinesEx(card, 0.08f, 12, Math.Max(2, height / 180f), TextDrawer.ToRaylib(AdAccent));
         float line = ch / 7;
-        text.Draw("PITCHFLICK", new Vec2(width / 2f, card.Y + line * 1.3f), line * 0.9f, TextAlign.Center, AdAccent, true);
-        text.Draw(open.Text, new Vec2(width / 2f, card.Y + line * 3.3f), line * 0.5f, TextAlign.Center, AdInk, false);
-        text.Draw(open.Rewarded ? "Rewarded advertisement" : "Advertisement", new Vec2(width / 2f, card.Y + line * 5.4f), line * 0.36f, TextAlign.Center, EngineColor.Hex("#9fb3d1"), false);
+        // narrow windows get smaller letters rather than words cut at the card's edges
+        float room = cw * 0.9f;
+        text.DrawWithin("PITCHFLICK", new Vec2(width / 2f, card.Y + line * 1.3f), line * 0.9f, room, TextAlign.Center, AdAccent, true);
+        text.DrawWithin(open.Text, new Vec2(width / 2f, card.Y + line * 3.3f), line * 0.5f, room, TextAlign.Center, AdInk, false);
+        text.DrawWithin(open.Rewarded ? "Rewarded advertisement" : "Advertisement", new Vec2(width / 2f, card.Y + line * 5.4f), line * 0.36f, room,
+            TextAlign.Center, EngineColor.Hex("#9fb3d1"), false);
         var close = LocalAdService.CloseControl(width, height);
         var centre = new Vec2(close.X + close.Width / 2, close.Y + close.Height / 2);
         Raylib.DrawCircleV(centre, close.Width / 2, TextDrawer.ToRaylib(EngineColor.Hex("#e8ecf2")));

@@ -65,6 +65,18 @@ internal sealed class TextDrawer : IDisposable
         }
     }
 
+    /// <summary>As <see cref="Draw"/>, the size lowered where needed so that the widest line fits in that many pixels.</summary>
+    public void DrawWithin(string text, Vec2 point, float pixelSize, float maxWidth, TextAlign align, PitchFlick.Engine.Color color, bool isBold)
+    {
+        if (string.IsNullOrEmpty(text) || !(pixelSize >= 1f) || pixelSize > 4096f) return;
+        var font = FontFor(pixelSize, isBold);
+        float spacing = regularPath == null ? pixelSize / 10f : 0f;
+        SplitLines(text);
+        float widest = 0;
+        foreach (var line in lines) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, pixelSize, spacing).X);
+        Draw(text, point, widest > maxWidth && maxWidth > 0 ? pixelSize * maxWidth / widest : pixelSize, align, color, isBold);
+    }
+
     private void SplitLines(string text)
     {
         lines.Clear();
