@@ -87,6 +87,7 @@ public sealed class SceneObject
         var c = new T();
         c.Attach(this);
         components.Add(c);
+        Hierarchy.Changed();
         if (scene != null) scene.JoinComponent(c);
         return c;
     }
@@ -164,6 +165,7 @@ public sealed class SceneObject
     {
         c.Attach(this);
         components.Add(c);
+        Hierarchy.Changed();
     }
 
     // ---- finding, copying, destroying ----

@@ -4,10 +4,13 @@ namespace PitchFlick.Engine;
 
 /// <summary>
 /// Where an object is: local position, Euler rotation in degrees (applied about z, then x, then y)
-/// and local scale, relative to its parent.
+/// and local scale, relative to its parent. The world matrix, rotation and scale are kept until this
+/// transform or a parent changes, so reading them every frame costs a field read.
 /// </summary>
 public sealed class Transform
 {
+    private static int clock;
+
     private Transform? parentTransform;
     private readonly List<Transform> children = new();
     private Vec3 localPos;
@@ -15,7 +18,52 @@ public sealed class Transform
     private Quaternion localRot = Quaternion.Identity;
     private Vec3 localScl = Vec3.One;
 
-    internal Transform(SceneObject owner) => gameObject = owner;
+    private bool worldDirty = true;
+    private Matrix4x4 worldMatrix;
+    private Vec3 worldPos;
+    private Quaternion worldRot;
+    private Vec3 worldScale;
+
+    internal Transform(SceneObject owner)
+    {
+        gameObject = owner;
+        Stamp = ++clock;
+    }
+
+    /// <summary>
+    /// Changes whenever this transform's world place, turn or scale may have changed (its own or a parent's
+    /// change), and is never the same on two transforms: a cached pose with an equal stamp is still right.
+    /// </summary>
+    internal int Stamp { get; private set; }
+
+    private void Moved()
+    {
+        Stamp = ++clock;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].Moved();
+    }
+
+    private void Refresh()
+    {
+        if (!worldDirty) return;
+        var m = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        if (parentTransform == null)
+        {
+            worldMatrix = m;
+            worldPos = localPos;
+            worldRot = localRot;
+            worldScale = localScl;
+        }
+        else
+        {
+            parentTransform.Refresh();
+            worldMatrix = m * parentTransform.worldMatrix;
+            worldPos = Vector3.Transform(localPos, parentTransform.worldMatrix);
+            worldRot = parentTransform.worldRot * localRot;
+            worldScale = localScl * parentTransform.worldScale;
+        }
+        worldDirty = false;
+    }
 
     public SceneObject gameObject { get; }
 
@@ -38,7 +86,7 @@ public sealed class Transform
     public Vec3 localPosition
     {
         get => localPos;
-        set => localPos = Checked(value);
+        set => SetLocalPosition(Checked(value));
     }
 
     public Vec3 localEulerAngles
@@ -47,7 +95,10 @@ public sealed class Transform
         set
         {
             localEuler = Checked(value);
-            localRot = FromEuler(value);
+            var q = FromEuler(value);
+            if (q == localRot) return;
+            localRot = q;
+            Moved();
         }
     }
 
@@ -56,15 +107,31 @@ public sealed class Transform
         get => localRot;
         set
         {
-            localRot = Quaternion.Normalize(value);
-            localEuler = ToEuler(localRot);
+            var q = Quaternion.Normalize(value);
+            localEuler = ToEuler(q);
+            if (q == localRot) return;
+            localRot = q;
+            Moved();
         }
     }
 
     public Vec3 localScale
     {
         get => localScl;
-        set => localScl = Checked(value);
+        set
+        {
+            Checked(value);
+            if (value == localScl) return;
+            localScl = value;
+            Moved();
+        }
+    }
+
+    private void SetLocalPosition(Vec3 value)
+    {
+        if (value == localPos) return;
+        localPos = value;
+        Moved();
     }
 
     /// <summary>Local space to world space, for row vectors (v * M).</summary>
@@ -72,26 +139,34 @@ public sealed class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-            return parentTransform == null ? m : m * parentTransform.localToWorldMatrix;
+            Refresh();
+            return worldMatrix;
         }
     }
 
     public Vec3 position
     {
-        get => parentTransform == null ? localPos : Vector3.Transform(localPos, parentTransform.localToWorldMatrix);
+        get
+        {
+            Refresh();
+            return worldPos;
+        }
         set
         {
             Checked(value);
-            if (parentTransform == null) { localPos = value; return; }
+            if (parentTransform == null) { SetLocalPosition(value); return; }
             Matrix4x4.Invert(parentTransform.localToWorldMatrix, out var inv);
-            localPos = Vector3.Transform(value, inv);
+            SetLocalPosition(Vector3.Transform(value, inv));
         }
     }
 
     public Quaternion rotation
     {
-        get => parentTransform == null ? localRot : parentTransform.rotation * localRot;
+        get
+        {
+            Refresh();
+            return worldRot;
+        }
         set
         {
             localRotation = parentTransform == null ? value : Quaternion.Inverse(parentTransform.rotation) * value;
@@ -109,7 +184,14 @@ public sealed class Transform
     }
 
     /// <summary>The world scale, ignoring any skew from rotated parents.</summary>
-    public Vec3 lossyScale => parentTransform == null ? localScl : localScl * parentTransform.lossyScale;
+    public Vec3 lossyScale
+    {
+        get
+        {
+            Refresh();
+            return worldScale;
+        }
+    }
 
     public Vec3 right => Vector3.Transform(Vec3.UnitX, rotation);
 
@@ -138,18 +220,21 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"\"{gameObject.name}\" cannot become a child of its own child");
         if (newParent != null && newParent.gameObject.scene != gameObject.scene && !newParent.gameObject.IsTemplate)
             throw new InvalidOperationException("a parent must be in the same scene");
-        var worldPos = position;
-        var worldRot = rotation;
-        var worldScale = lossyScale;
+        var wasAt = position;
+        var wasTurned = rotation;
+        var wasScaled = lossyScale;
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
+        Moved();
+        Hierarchy.Changed();
         if (worldPositionStays)
         {
-            position = worldPos;
-            rotation = worldRot;
+            position = wasAt;
+            rotation = wasTurned;
             var ps = newParent?.lossyScale ?? Vec3.One;
-            localScl = new Vec3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            localScl = new Vec3(Div(wasScaled.X, ps.X), Div(wasScaled.Y, ps.Y), Div(wasScaled.Z, ps.Z));
+            Moved();
         }
         gameObject.ParentChanged();
     }

@@ -13,7 +13,9 @@ public sealed class BoxCollider : Collider
         {
             if (!(value.X >= 0 && value.Y >= 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a box's size is finite and not negative");
+            if (sizeValue == value) return;
             sizeValue = value;
+            version++;
         }
     }
 

@@ -12,7 +12,9 @@ public sealed class CircleCollider : Collider
         set
         {
             if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a radius is a finite number of at least 0");
+            if (radiusValue == value) return;
             radiusValue = value;
+            version++;
         }
     }
 

@@ -10,7 +10,15 @@ public abstract class Collider : Component
 {
     internal PhysicsWorld? world;
     internal int id;
+
+    /// <summary>Changes with every change to the shape's own settings; the solver keeps its pose until it does.</summary>
+    internal int version;
+
+    internal ShapeCache cache;
+    private Rigidbody? body;
+    private int bodyVersion = -1;
     private bool enabledFlag = true;
+    private bool triggerFlag;
     private float bouncinessValue;
     private float frictionValue = 0.2f;
     private Vec2 centerValue;
@@ -27,7 +35,16 @@ public abstract class Collider : Component
     }
 
     /// <summary>A trigger reports overlaps and never blocks or is hit by rays.</summary>
-    public bool isTrigger { get; set; }
+    public bool isTrigger
+    {
+        get => triggerFlag;
+        set
+        {
+            if (triggerFlag == value) return;
+            triggerFlag = value;
+            version++;
+        }
+    }
 
     /// <summary>0: no bounce, 1: a perfectly elastic bounce. The pair uses the larger of the two.</summary>
     public float bounciness
@@ -36,7 +53,9 @@ public abstract class Collider : Component
         set
         {
             if (!(value >= 0 && value <= 1)) throw new ArgumentOutOfRangeException(nameof(value), value, "bounciness lies between 0 and 1");
+            if (bouncinessValue == value) return;
             bouncinessValue = value;
+            version++;
         }
     }
 
@@ -47,7 +66,9 @@ public abstract class Collider : Component
         set
         {
             if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "friction is a finite number of at least 0");
+            if (frictionValue == value) return;
             frictionValue = value;
+            version++;
         }
     }
 
@@ -58,7 +79,9 @@ public abstract class Collider : Component
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ArgumentException($"not a finite centre: {value}");
+            if (centerValue == value) return;
             centerValue = value;
+            version++;
         }
     }
 
@@ -67,22 +90,21 @@ public abstract class Collider : Component
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-            {
-                var rb = t.gameObject.GetComponent<Rigidbody>();
-                if (rb != null) return rb;
-            }
-            return null;
+            if (bodyVersion == Hierarchy.Version) return body;
+            body = null;
+            for (var t = transform; t != null && body == null; t = t.parent) body = t.gameObject.GetComponent<Rigidbody>();
+            bodyVersion = Hierarchy.Version;
+            return body;
         }
     }
 
-    /// <summary>Takes part in physics now: enabled, on an active object.</summary>
     /// <summary>
     /// Found by taps and rays only: it takes no contacts and no trigger entries, so an on-screen button
     /// over the pitch never stops the ball.
     /// </summary>
     public bool tapOnly { get; set; }
 
+    /// <summary>Takes part in physics now: enabled, on an active object.</summary>
     public bool IsLive => enabledFlag && gameObject.activeInHierarchy;
 
     /// <summary>The shape's centre in world x-y.</summary>
@@ -106,5 +128,8 @@ public abstract class Collider : Component
     {
         world = null;
         id = 0;
+        cache = default;
+        body = null;
+        bodyVersion = -1;
     }
 }

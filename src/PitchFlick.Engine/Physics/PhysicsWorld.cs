@@ -27,6 +27,20 @@ public sealed class PhysicsWorld
     /// <summary>How many sub-steps the last fixed step needed (more while something moves fast).</summary>
     public int LastSubSteps => simulation.LastSubSteps;
 
+    /// <summary>Has the solver try every pair of shapes instead of sweeping for the near ones (to check the sweep).</summary>
+    internal bool EveryPair
+    {
+        get => simulation.EveryPair;
+        set => simulation.EveryPair = value;
+    }
+
+    /// <summary>Runs every step in full even on a settled pitch (to check that skipping them changes nothing).</summary>
+    internal bool NeverSettle
+    {
+        get => simulation.NeverSettle;
+        set => simulation.NeverSettle = value;
+    }
+
     internal void Add(Collider c)
     {
         if (c.world == this) return;

@@ -14,13 +14,21 @@ public sealed class Rigidbody : Component
     internal float angularVelocityValue;
     internal int slot = -1;
 
+    /// <summary>Changes with every change to the body's settings (mass, drags, kinematic, frozen turn).</summary>
+    internal int version;
+
+    internal BodyCache cache;
+    private bool kinematicFlag, frozenFlag;
+
     public float mass
     {
         get => massValue;
         set
         {
             if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a mass is positive");
+            if (massValue == value) return;
             massValue = value;
+            version++;
         }
     }
 
@@ -28,14 +36,26 @@ public sealed class Rigidbody : Component
     public float drag
     {
         get => dragValue;
-        set => dragValue = NotNegative(value);
+        set
+        {
+            NotNegative(value);
+            if (dragValue == value) return;
+            dragValue = value;
+            version++;
+        }
     }
 
     /// <summary>Each step the turn rate ω ← ω / (1 + angularDrag · dt).</summary>
     public float angularDrag
     {
         get => angularDragValue;
-        set => angularDragValue = NotNegative(value);
+        set
+        {
+            NotNegative(value);
+            if (angularDragValue == value) return;
+            angularDragValue = value;
+            version++;
+        }
     }
 
     /// <summary>Velocity in units per second; only x and y move the body, and a step leaves z at 0.</summary>
@@ -62,10 +82,28 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>A kinematic body is moved only by its position; nothing pushes it, and it pushes bodies out of its way.</summary>
-    public bool isKinematic { get; set; }
+    public bool isKinematic
+    {
+        get => kinematicFlag;
+        set
+        {
+            if (kinematicFlag == value) return;
+            kinematicFlag = value;
+            version++;
+        }
+    }
 
     /// <summary>Contacts never turn the body (its turn rate is still applied).</summary>
-    public bool freezeRotation { get; set; }
+    public bool freezeRotation
+    {
+        get => frozenFlag;
+        set
+        {
+            if (frozenFlag == value) return;
+            frozenFlag = value;
+            version++;
+        }
+    }
 
     public Vec3 position
     {
@@ -89,6 +127,12 @@ public sealed class Rigidbody : Component
     public bool IsResting => isKinematic || new Vec2(velocityValue.X, velocityValue.Y).Length() < RestSpeed;
 
     internal override void OnJoinScene(Scene scene) => scene.Physics.Add(this);
+
+    internal override void OnCopied()
+    {
+        slot = -1;
+        cache = default;
+    }
 
     internal override void OnLeaveScene(Scene scene) => scene.Physics.Remove(this);
 

@@ -3,12 +3,13 @@ namespace PitchFlick.Engine;
 /// <summary>
 /// The impulse solver behind <see cref="PhysicsWorld"/>. A fixed step reads bodies and shapes from the
 /// scene, applies drag once, then runs sub-steps short enough that no body moves more than half the
-/// radius of the smallest moving shape in one; each sub-step moves the bodies, finds the touching pairs,
-/// resolves them by sequential impulses (accumulated, warm-started, with restitution and friction),
-/// pushes overlapping shapes apart without touching their velocities, and looks for new trigger overlaps.
-/// At the end the bodies' places, velocities and turns go back to the scene.
+/// radius of the smallest moving shape in one; each sub-step moves the bodies, finds the pairs that come
+/// near (once, by sort and sweep), resolves the touching ones by sequential impulses (accumulated,
+/// warm-started, with restitution and friction), pushes overlapping shapes apart without touching their
+/// velocities, and looks for new trigger overlaps. At the end the bodies' places, velocities and turns go
+/// back to the scene. A step that changed nothing, on a scene that has not changed since, is not run again.
 /// </summary>
-internal sealed class Simulation
+internal sealed partial class Simulation
 {
     public const int VelocityIterations = 6;
     public const int PositionIterations = 40;
@@ -30,6 +31,12 @@ internal sealed class Simulation
     private const float StopTurnRate = 0.5f;
     private const float Deg = MathF.PI / 180f;
 
+    /// <summary>
+    /// Pairs are found with bounds widened by this much, so they stay good while position correction pushes
+    /// bodies less than half of it; a body pushed further has the pairs found again.
+    /// </summary>
+    private const float PairMargin = 0.1f;
+
     private BodyState[] bodies = new BodyState[32];
     private ShapeState[] shapes = new ShapeState[32];
     private Contact[] contacts = new Contact[64];
@@ -38,11 +45,21 @@ internal sealed class Simulation
     private ulong[] previousOverlaps = new ulong[16];
     private PendingEvent[] events = new PendingEvent[16];
     private int bodyCount, shapeCount, contactCount, previousCount, overlapCount, previousOverlapCount, eventCount;
+    private readonly BroadPhase pairs = new();
+    private readonly PairMap known = new();
+    private float maxPushed;
 
     /// <summary>How many sub-steps the last fixed step took.</summary>
     public int LastSubSteps { get; private set; }
 
     public int EventCount => eventCount;
+
+    /// <summary>Tries every pair of shapes instead of sweeping: the slow path, kept to check the sweep against.</summary>
+    internal bool EveryPair
+    {
+        get => pairs.EveryPair;
+        set => pairs.EveryPair = value;
+    }
 
     public ref PendingEvent EventAt(int i) => ref events[i];
 
@@ -54,6 +71,11 @@ internal sealed class Simulation
 
     public void Step(List<Rigidbody> rbs, List<Collider> colliders, float dt)
     {
+        if (settled && !NeverSettle && dt == settledDt && Unchanged(rbs, colliders))
+        {
+            LastSubSteps = 0;
+            return;
+        }
         Gather(rbs, colliders);
         ApplyDrag(dt);
         int n = SubStepsFor(dt);
@@ -63,115 +85,20 @@ internal sealed class Simulation
         {
             Integrate(h);
             UpdatePoses();
+            FindPairs();
             FindContacts(h);
             SolveVelocities();
             CorrectPositions();
             UpdatePoses();
+            if (maxPushed >= PairMargin / 2) FindPairs();
             FindOverlaps();
         }
-        WriteBack();
-        Array.Clear(shapes, 0, shapeCount);
-        for (int i = 1; i < bodyCount; i++) bodies[i].rb = null;
+        bool still = WriteBack();
+        settled = still && n == 1 && eventCount == 0 && SameContacts() && SameOverlaps();
+        settledDt = dt;
     }
 
-    /// <summary>Drops every pair the collider is in, so that it begins anew when it next touches.</summary>
-    public void Forget(int id)
-    {
-        int k = 0;
-        for (int i = 0; i < contactCount; i++)
-            if (!HasId(contacts[i].key, id)) contacts[k++] = contacts[i];
-        contactCount = k;
-        k = 0;
-        for (int i = 0; i < overlapCount; i++)
-            if (!HasId(overlaps[i], id)) overlaps[k++] = overlaps[i];
-        overlapCount = k;
-    }
-
-    private static bool HasId(ulong key, int id) => (uint)(key >> 32) == (uint)id || (uint)key == (uint)id;
-
-    private static ulong Key(int a, int b) => ((ulong)(uint)a << 32) | (uint)b;
-
-    // ---- reading the scene ----
-
-    private void Gather(List<Rigidbody> rbs, List<Collider> colliders)
-    {
-        bodyCount = 1;
-        bodies[0] = default;
-        foreach (var rb in rbs)
-        {
-            rb.slot = -1;
-            if (!rb.gameObject.activeInHierarchy) continue;
-            Grow(ref bodies, bodyCount);
-            rb.slot = bodyCount;
-            ref var b = ref bodies[bodyCount++];
-            b = default;
-            b.rb = rb;
-            var t = rb.transform;
-            var p = t.position;
-            b.pos = b.startPos = new Vec2(p.X, p.Y);
-            b.z = p.Z;
-            var right = t.right;
-            b.angle = b.startAngle = MathF.Atan2(right.Y, right.X);
-            (b.sin, b.cos) = MathF.SinCos(b.angle);
-            b.dynamic = !rb.isKinematic;
-            if (b.dynamic)
-            {
-                b.vel = new Vec2(rb.velocityValue.X, rb.velocityValue.Y);
-                b.w = rb.angularVelocityValue * Deg;
-                b.invMass = 1 / rb.mass;
-            }
-        }
-
-        shapeCount = 0;
-        foreach (var c in colliders)
-        {
-            if (!c.IsLive || c.tapOnly) continue;
-            int body = 0;
-            var rb = c.attachedRigidbody;
-            if (rb != null && rb.slot > 0 && rb.slot < bodyCount && bodies[rb.slot].rb == rb) body = rb.slot;
-            Grow(ref shapes, shapeCount);
-            ref var s = ref shapes[shapeCount++];
-            ref var b = ref bodies[body];
-            s = default;
-            s.collider = c;
-            s.id = c.id;
-            s.body = body;
-            s.trigger = c.isTrigger;
-            s.dynamic = b.dynamic;
-            s.bounciness = c.bounciness;
-            s.friction = c.friction;
-            var wc = c.WorldCenter;
-            float angle = 0;
-            if (c is CircleCollider cc)
-            {
-                s.circle = true;
-                s.radius = cc.WorldRadius;
-            }
-            else if (c is BoxCollider bc)
-            {
-                s.half = bc.WorldHalfExtents;
-                angle = bc.WorldAngle;
-            }
-            if (body == 0)
-            {
-                s.offset = wc;
-                (s.offsetSin, s.offsetCos) = MathF.SinCos(angle);
-            }
-            else
-            {
-                s.offset = Geometry.Unrotate(wc - b.pos, b.cos, b.sin);
-                (s.offsetSin, s.offsetCos) = MathF.SinCos(angle - b.angle);
-                if (b.dynamic && !s.trigger && b.invInertia == 0 && !rb!.freezeRotation)
-                {
-                    float m = rb.mass;
-                    float own = s.circle ? 0.5f * s.radius * s.radius : (4 * s.half.LengthSquared()) / 12f;
-                    float inertia = m * (own + s.offset.LengthSquared());
-                    if (inertia > 1e-9f) b.invInertia = 1 / inertia;
-                }
-            }
-            Place(ref s);
-        }
-    }
+    // ---- poses and sub-steps ----
 
     private void Place(ref ShapeState s)
     {
@@ -195,10 +122,14 @@ internal sealed class Simulation
         s.max = s.center + ext;
     }
 
-    private void UpdatePoses()
+    /// <summary>Places the moving shapes again; given a correction pass, only those whose body that pass pushed.</summary>
+    private void UpdatePoses(int pushedIn = -2)
     {
         for (int i = 0; i < shapeCount; i++)
-            if (shapes[i].dynamic) Place(ref shapes[i]);
+        {
+            ref var s = ref shapes[i];
+            if (s.dynamic && (pushedIn == -2 || bodies[s.body].pushedIn == pushedIn)) Place(ref s);
+        }
     }
 
     private void ApplyDrag(float dt)
@@ -273,59 +204,63 @@ internal sealed class Simulation
         a.min.X <= b.max.X + margin && b.min.X <= a.max.X + margin &&
         a.min.Y <= b.max.Y + margin && b.min.Y <= a.max.Y + margin;
 
+    private void FindPairs()
+    {
+        pairs.Find(shapes, shapeCount, PairMargin);
+        for (int i = 1; i < bodyCount; i++) bodies[i].pushed = 0;
+        maxPushed = 0;
+    }
+
     private void FindContacts(float h)
     {
         (previous, contacts) = (contacts, previous);
         previousCount = contactCount;
         contactCount = 0;
-        int cursor = 0;
-        for (int i = 0; i < shapeCount; i++)
+        known.Reset(previousCount);
+        for (int k = 0; k < previousCount; k++) known.Add(previous[k].key, k);
+        for (int q = 0; q < pairs.Count; q++)
         {
+            var (i, j) = pairs[q];
             ref var a = ref shapes[i];
-            if (a.trigger) continue;
-            for (int j = i + 1; j < shapeCount; j++)
+            ref var b = ref shapes[j];
+            if (a.trigger || b.trigger || (!a.dynamic && !b.dynamic)) continue;
+            if (!BoundsOverlap(ref a, ref b, ContactMargin)) continue;
+            float sep = Separation(ref a, ref b, out var n, out var p);
+            if (sep > ContactMargin) continue;
+
+            ulong key = Key(a.id, b.id);
+            bool seen = known.TryGet(key, out int was);
+
+            Grow(ref contacts, contactCount);
+            ref var c = ref contacts[contactCount++];
+            ref var A = ref bodies[a.body];
+            ref var B = ref bodies[b.body];
+            if (sep < 0 && a.circle && b.circle && (!seen || previous[was].separation > 0)) NormalAtImpact(ref a, ref b, B.vel - A.vel, h, ref n, ref p);
+            c = default;
+            c.key = key;
+            c.sa = i; c.sb = j; c.ba = a.body; c.bb = b.body;
+            c.normal = n; c.point = p; c.separation = sep;
+            c.restitution = MathF.Max(a.bounciness, b.bounciness);
+            c.friction = MathF.Sqrt(a.friction * b.friction);
+            // A circle is pushed through its centre, so a blow along the normal never turns it.
+            c.ra = (a.circle ? a.center + n * a.radius : p) - A.pos;
+            c.rb = (b.circle ? b.center - n * b.radius : p) - B.pos;
+            var t = new Vec2(-n.Y, n.X);
+            c.massNormal = EffectiveMass(ref A, ref B, c.ra, c.rb, n);
+            c.massTangent = EffectiveMass(ref A, ref B, c.ra, c.rb, t);
+            float vn = Vec2.Dot(RelativeVelocity(ref A, ref B, c.ra, c.rb), n);
+            c.bounce = sep <= 0 && vn < -BounceThreshold ? -c.restitution * vn : 0;
+
+            bool wasTouching = seen && previous[was].touching;
+            c.touching = wasTouching || sep <= 0;
+            if (seen && sep <= 0 && previous[was].bounce == 0)
             {
-                ref var b = ref shapes[j];
-                if (b.trigger || (!a.dynamic && !b.dynamic) || a.body == b.body) continue;
-                if (!BoundsOverlap(ref a, ref b, ContactMargin)) continue;
-                float sep = Separation(ref a, ref b, out var n, out var p);
-                if (sep > ContactMargin) continue;
-
-                ulong key = Key(a.id, b.id);
-                while (cursor < previousCount && previous[cursor].key < key) cursor++;
-                bool known = cursor < previousCount && previous[cursor].key == key;
-
-                Grow(ref contacts, contactCount);
-                ref var c = ref contacts[contactCount++];
-                ref var A = ref bodies[a.body];
-                ref var B = ref bodies[b.body];
-                if (sep < 0 && a.circle && b.circle && (!known || previous[cursor].separation > 0)) NormalAtImpact(ref a, ref b, B.vel - A.vel, h, ref n, ref p);
-                c = default;
-                c.key = key;
-                c.sa = i; c.sb = j; c.ba = a.body; c.bb = b.body;
-                c.normal = n; c.point = p; c.separation = sep;
-                c.restitution = MathF.Max(a.bounciness, b.bounciness);
-                c.friction = MathF.Sqrt(a.friction * b.friction);
-                // A circle is pushed through its centre, so a blow along the normal never turns it.
-                c.ra = (a.circle ? a.center + n * a.radius : p) - A.pos;
-                c.rb = (b.circle ? b.center - n * b.radius : p) - B.pos;
-                var t = new Vec2(-n.Y, n.X);
-                c.massNormal = EffectiveMass(ref A, ref B, c.ra, c.rb, n);
-                c.massTangent = EffectiveMass(ref A, ref B, c.ra, c.rb, t);
-                float vn = Vec2.Dot(RelativeVelocity(ref A, ref B, c.ra, c.rb), n);
-                c.bounce = sep <= 0 && vn < -BounceThreshold ? -c.restitution * vn : 0;
-
-                bool wasTouching = known && previous[cursor].touching;
-                c.touching = wasTouching || sep <= 0;
-                if (known && sep <= 0 && previous[cursor].bounce == 0)
-                {
-                    c.normalImpulse = previous[cursor].normalImpulse;
-                    c.tangentImpulse = previous[cursor].tangentImpulse;
-                    Apply(ref A, ref B, c.ra, c.rb, n * c.normalImpulse + t * c.tangentImpulse);
-                }
-                if (c.touching && !wasTouching)
-                    Queue(new PendingEvent { a = a.collider, b = b.collider, point = p, normal = n, speed = MathF.Max(0, -vn) });
+                c.normalImpulse = previous[was].normalImpulse;
+                c.tangentImpulse = previous[was].tangentImpulse;
+                Apply(ref A, ref B, c.ra, c.rb, n * c.normalImpulse + t * c.tangentImpulse);
             }
+            if (c.touching && !wasTouching)
+                Queue(new PendingEvent { a = a.collider, b = b.collider, point = p, normal = n, speed = MathF.Max(0, -vn) });
         }
     }
 
@@ -398,40 +333,54 @@ internal sealed class Simulation
 
     /// <summary>
     /// Moves overlapping shapes apart, weighted by inverse mass, so the centre of mass stays and no velocity
-    /// changes. Every solid pair is looked at again, since a push can press a body into one it did not touch.
+    /// changes. Every solid pair is looked at again, since a push can press a body into one it did not touch;
+    /// after the first pass only pairs with a body pushed in the pass before can have changed.
     /// </summary>
     private void CorrectPositions()
     {
+        for (int i = 0; i < bodyCount; i++) bodies[i].pushedIn = -1;
         for (int it = 0; it < PositionIterations; it++)
         {
-            if (it > 0) UpdatePoses();
-            float worst = 0;
-            for (int i = 0; i < shapeCount; i++)
+            if (it > 0)
             {
+                UpdatePoses(it - 1);
+                if (maxPushed >= PairMargin / 2) FindPairs();
+            }
+            float worst = 0;
+            for (int q = 0; q < pairs.Count; q++)
+            {
+                var (i, j) = pairs[q];
                 ref var sa = ref shapes[i];
-                if (sa.trigger) continue;
-                for (int j = i + 1; j < shapeCount; j++)
-                {
-                    ref var sb = ref shapes[j];
-                    if (sb.trigger || (!sa.dynamic && !sb.dynamic) || sa.body == sb.body) continue;
-                    if (!BoundsOverlap(ref sa, ref sb, 0)) continue;
-                    float sep = Separation(ref sa, ref sb, out var n, out _);
-                    float error = sep + Slop;
-                    if (error >= 0) continue;
-                    ref var A = ref bodies[sa.body];
-                    ref var B = ref bodies[sb.body];
-                    float total = A.invMass + B.invMass;
-                    if (total <= 0) continue;
-                    worst = MathF.Min(worst, error);
-                    float push = MathF.Min(-PositionFraction * error, MaxCorrection) / total;
-                    A.pos -= n * (push * A.invMass);
-                    B.pos += n * (push * B.invMass);
-                    if (sa.dynamic) sa.center = A.pos + Geometry.Rotate(sa.offset, A.cos, A.sin);
-                    if (sb.dynamic) sb.center = B.pos + Geometry.Rotate(sb.offset, B.cos, B.sin);
-                }
+                ref var sb = ref shapes[j];
+                if (sa.trigger || sb.trigger || (!sa.dynamic && !sb.dynamic)) continue;
+                ref var A = ref bodies[sa.body];
+                ref var B = ref bodies[sb.body];
+                if (it > 0 && A.pushedIn < it - 1 && B.pushedIn < it - 1) continue;
+                if (!BoundsOverlap(ref sa, ref sb, 0)) continue;
+                float sep = Separation(ref sa, ref sb, out var n, out _);
+                float error = sep + Slop;
+                if (error >= 0) continue;
+                float total = A.invMass + B.invMass;
+                if (total <= 0) continue;
+                worst = MathF.Min(worst, error);
+                float push = MathF.Min(-PositionFraction * error, MaxCorrection) / total;
+                A.pos -= n * (push * A.invMass);
+                B.pos += n * (push * B.invMass);
+                Pushed(ref A, sa.body, push * A.invMass, it);
+                Pushed(ref B, sb.body, push * B.invMass, it);
+                if (sa.dynamic) sa.center = A.pos + Geometry.Rotate(sa.offset, A.cos, A.sin);
+                if (sb.dynamic) sb.center = B.pos + Geometry.Rotate(sb.offset, B.cos, B.sin);
             }
             if (worst > -Slop) break;
         }
+    }
+
+    private void Pushed(ref BodyState b, int body, float distance, int pass)
+    {
+        if (body == 0 || distance == 0) return;
+        b.pushedIn = pass;
+        b.pushed += distance;
+        maxPushed = MathF.Max(maxPushed, b.pushed);
     }
 
     private void FindOverlaps()
@@ -439,50 +388,20 @@ internal sealed class Simulation
         (previousOverlaps, overlaps) = (overlaps, previousOverlaps);
         previousOverlapCount = overlapCount;
         overlapCount = 0;
-        int cursor = 0;
-        for (int i = 0; i < shapeCount; i++)
+        known.Reset(previousOverlapCount);
+        for (int k = 0; k < previousOverlapCount; k++) known.Add(previousOverlaps[k], k);
+        for (int q = 0; q < pairs.Count; q++)
         {
+            var (i, j) = pairs[q];
             ref var a = ref shapes[i];
-            for (int j = i + 1; j < shapeCount; j++)
-            {
-                ref var b = ref shapes[j];
-                if (!(a.trigger || b.trigger) || (a.body == 0 && b.body == 0) || a.body == b.body) continue;
-                if (!BoundsOverlap(ref a, ref b, 0)) continue;
-                if (Separation(ref a, ref b, out _, out _) >= 0) continue;
-                ulong key = Key(a.id, b.id);
-                while (cursor < previousOverlapCount && previousOverlaps[cursor] < key) cursor++;
-                bool known = cursor < previousOverlapCount && previousOverlaps[cursor] == key;
-                Grow(ref overlaps, overlapCount);
-                overlaps[overlapCount++] = key;
-                if (!known) Queue(new PendingEvent { a = a.collider, b = b.collider, trigger = true });
-            }
-        }
-    }
-
-    // ---- writing back ----
-
-    private void WriteBack()
-    {
-        for (int i = 1; i < bodyCount; i++)
-        {
-            ref var b = ref bodies[i];
-            if (!b.dynamic) continue;
-            var rb = b.rb!;
-            if (!float.IsFinite(b.pos.X) || !float.IsFinite(b.pos.Y) || !float.IsFinite(b.vel.X) || !float.IsFinite(b.vel.Y) || !float.IsFinite(b.w))
-            {
-                rb.velocityValue = Vec3.Zero;
-                rb.angularVelocityValue = 0;
-                continue;
-            }
-            if (b.pos != b.startPos) rb.transform.position = new Vec3(b.pos, b.z);
-            if (b.angle != b.startAngle)
-                rb.transform.rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vec3.UnitZ, b.angle - b.startAngle) * rb.transform.rotation;
-            var v = b.vel;
-            if (rb.drag > 0 && v.LengthSquared() < StopSpeed * StopSpeed) v = Vec2.Zero;
-            float w = b.w / Deg;
-            if (rb.angularDrag > 0 && MathF.Abs(w) < StopTurnRate) w = 0;
-            rb.velocityValue = new Vec3(v, 0);
-            rb.angularVelocityValue = w;
+            ref var b = ref shapes[j];
+            if (!(a.trigger || b.trigger) || (a.body == 0 && b.body == 0) || a.body == b.body) continue;
+            if (!BoundsOverlap(ref a, ref b, 0)) continue;
+            if (Separation(ref a, ref b, out _, out _) >= 0) continue;
+            ulong key = Key(a.id, b.id);
+            Grow(ref overlaps, overlapCount);
+            overlaps[overlapCount++] = key;
+            if (!known.TryGet(key, out _)) Queue(new PendingEvent { a = a.collider, b = b.collider, trigger = true });
         }
     }
 

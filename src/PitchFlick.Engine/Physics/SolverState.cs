@@ -10,7 +10,35 @@ internal struct BodyState
     public float z;
     public Vec2 startPos;
     public float startAngle;
+    public Vec3 startVel;
+    public float startW;
     public bool dynamic;
+
+    /// <summary>How far position correction has pushed the body since the pairs were last found.</summary>
+    public float pushed;
+
+    /// <summary>The correction pass in which the body was last pushed.</summary>
+    public int pushedIn;
+}
+
+/// <summary>A body's place and turn as last read from its transform, kept on the body while the transform is unchanged.</summary>
+internal struct BodyCache
+{
+    public int stamp, version;
+    public Vec2 pos;
+    public float z, angle, sin, cos;
+
+    /// <summary>The velocity and turn rate the solver left on the body.</summary>
+    public Vec3 vel;
+    public float w;
+}
+
+/// <summary>A collider's shape as last worked out from its transform, kept on the collider while neither changes.</summary>
+internal struct ShapeCache
+{
+    public int stamp, version;
+    public Rigidbody? body;
+    public ShapeState shape;
 }
 
 /// <summary>A live collider's shape in world x-y for one fixed step, placed relative to its body.</summary>

@@ -1,0 +1,78 @@
+using BenchmarkDotNet.Attributes;
+using PitchFlick.Engine;
+
+namespace PitchFlick.Bench;
+
+/// <summary>
+/// One fixed physics step of the match scene as it is built for play (walls, posts, nets, goal volumes,
+/// ten pieces and the ball), with the match's behaviours switched off so only the solver is measured.
+/// </summary>
+[MemoryDiagnoser]
+public class MatchLayoutBench
+{
+    private HeadlessGame game = null!;
+    private PhysicsWorld world = null!;
+    private Rigidbody ball = null!;
+    private Rigidbody[] pieces = [];
+    private (Rigidbody rb, Vec3 at)[] kickOff = [];
+    private int steps;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        game = new HeadlessGame(GameScenes.Register, dataFolder: Path.Combine(Path.GetTempPath(), "pitchflick-bench-layout"));
+        game.Boot(SceneNames.Game);
+        foreach (var o in game.Scene.Objects)
+            foreach (var c in o.Components)
+                if (c is Behaviour b) b.enabled = false;
+        world = game.Scene.Physics;
+        ball = game.Scene.Find("Ball")!.GetComponent<Rigidbody>()!;
+        pieces = world.Bodies.Where(b => b != ball && b.gameObject.activeInHierarchy).ToArray();
+        kickOff = world.Bodies.Select(b => (b, b.transform.position)).ToArray();
+        for (int i = 0; i < 50; i++) world.Step(0.02f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => game.Dispose();
+
+    /// <summary>Everything at rest on its kick-off spot, as between turns.</summary>
+    [Benchmark]
+    public void AtRest() => world.Step(0.02f);
+
+    /// <summary>The ball at 12 units a second and two pieces at 6 running into the others, walls and posts.</summary>
+    [Benchmark]
+    public void OrdinaryPlay()
+    {
+        Keep(ball, 12, 0.6f);
+        Keep(pieces[3], 6, 2.1f);
+        Keep(pieces[7], 6, 4.0f);
+        Tick();
+    }
+
+    /// <summary>The ball at a full shot's 55 units a second among the others.</summary>
+    [Benchmark]
+    public void ShotSpeed()
+    {
+        Keep(ball, 55, 0.6f);
+        Tick();
+    }
+
+    private void Tick()
+    {
+        world.Step(0.02f);
+        // every few seconds the pitch is laid out afresh, so no body ends up stuck in a goal
+        if (++steps % 400 != 0) return;
+        foreach (var (rb, at) in kickOff)
+        {
+            rb.position = at;
+            rb.velocity = Vec3.Zero;
+        }
+    }
+
+    private static void Keep(Rigidbody rb, float speed, float heading)
+    {
+        var v = rb.velocity;
+        float now = new Vec2(v.X, v.Y).Length();
+        rb.velocity = now > 0.5f ? v * (speed / now) : new Vec3(speed * MathF.Cos(heading), speed * MathF.Sin(heading), 0);
+    }
+}

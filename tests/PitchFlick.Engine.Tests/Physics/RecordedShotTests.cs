@@ -1,0 +1,83 @@
+namespace PitchFlick.Engine.Tests.Physics;
+
+public class RecordedShotTests
+{
+    /// <summary>What the solver produced for these shots before it had a broad phase, cached poses or a resting exit.</summary>
+    private static readonly string[] Recorded =
+    [
+        "5 Piece3 hit Ball 19.95",
+        "5 Ball hit Piece3 19.95",
+        "13 Piece3 hit Piece8 16.11",
+        "13 Piece8 hit Piece3 16.11",
+        "31 WallBottom hit Ball 10.88",
+        "31 Ball hit WallBottom 10.88",
+        "91 Piece5 hit Ball 2.91",
+        "91 Ball hit Piece5 2.91",
+        "95 WallTop hit Piece3 0.62",
+        "95 Piece3 hit WallTop 0.62",
+        "254 Post1Top hit Ball 51.19",
+        "254 Ball hit Post1Top 51.19",
+        "257 Goal1 entered by Ball",
+        "257 Ball entered by Goal1",
+        "259 End1Lower hit Ball 37.22",
+        "259 Ball hit End1Lower 37.22",
+        "259 Net1Bottom hit Ball 37.22",
+        "259 Ball hit Net1Bottom 37.22",
+        "267 Net1Top hit Ball 24.20",
+        "267 Ball hit Net1Top 24.20",
+        "270 Net1Back hit Ball 3.61",
+        "270 Ball hit Net1Back 3.61",
+        "280 Net1Bottom hit Ball 13.44",
+        "280 Ball hit Net1Bottom 13.44",
+        "306 Post1Top hit Ball 6.06",
+        "306 Ball hit Post1Top 6.06",
+        "336 Goal1 entered by Ball",
+        "336 Ball entered by Goal1",
+        "378 End1Lower hit Ball 1.33",
+        "378 Ball hit End1Lower 1.33",
+        "378 Net1Bottom hit Ball 1.33",
+        "378 Ball hit Net1Bottom 1.33",
+        "506 Piece6 hit Piece8 29.56",
+        "506 Piece8 hit Piece6 29.56",
+        "511 Piece3 hit Piece6 19.57",
+        "511 Piece6 hit Piece3 19.57",
+        "512 WallTop hit Piece3 12.96",
+        "512 Piece3 hit WallTop 12.96",
+        "513 Piece3 hit Piece6 6.84",
+        "513 Piece6 hit Piece3 6.84",
+        "532 Piece6 hit Piece8 0.59",
+        "532 Piece8 hit Piece6 0.59",
+        "--",
+        "Piece0 -14.000 0.000",
+        "Piece1 -9.000 3.500",
+        "Piece2 -9.000 -3.500",
+        "Piece3 1.217 3.453",
+        "Piece4 -4.000 -1.200",
+        "Piece5 14.165 0.968",
+        "Piece6 8.713 4.964",
+        "Piece7 9.000 -3.500",
+        "Piece8 5.789 4.718",
+        "Piece9 4.000 -1.200",
+        "Ball 17.561 -0.920",
+    ];
+
+    [Fact]
+    public void The_recorded_shots_give_the_events_and_places_written_down_for_them()
+    {
+        using var shot = new RecordedShot();
+        shot.Play();
+        Assert.Equal(Recorded, shot.Events.Concat(["--"]).Concat(shot.Places()));
+    }
+
+    [Fact]
+    public void Sweeping_for_near_pairs_gives_exactly_what_trying_every_pair_gives()
+    {
+        using var swept = new RecordedShot();
+        using var everyPair = new RecordedShot();
+        everyPair.World.EveryPair = true;
+        swept.Play();
+        everyPair.Play();
+        Assert.Equal(everyPair.Events, swept.Events);
+        Assert.Equal(everyPair.ExactPlaces(), swept.ExactPlaces());
+    }
+}
