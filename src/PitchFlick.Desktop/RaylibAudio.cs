@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using PitchFlick.Engine;
 using Raylib_cs;
 
@@ -154,14 +156,32 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         return sound;
     }
 
+    // Set by the mixer at the end of each pass; passes run one at a time under raylib's audio lock.
+    private static readonly ManualResetEventSlim mixed = new();
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void OnMixed(void* frames, uint count) => mixed.Set();
+
+    /// <summary>
+    /// Stops every voice, then waits until the mixer ends a pass after the stop: a pass that was reading
+    /// them is then over and later ones skip stopped voices, so they can be freed. A device that has
+    /// stopped pulling is not waited for long.
+    /// </summary>
+    private unsafe void StopAllAndWaitForTheMixer()
+    {
+        Raylib.AttachAudioMixedProcessor(&OnMixed);
+        foreach (var list in voices.Values)
+            foreach (var v in list) Raylib.StopSound(v.sound);
+        mixed.Reset();
+        mixed.Wait(TimeSpan.FromMilliseconds(500));
+        Raylib.DetachAudioMixedProcessor(&OnMixed);
+    }
+
     public void Dispose()
     {
         if (Available)
         {
-            foreach (var list in voices.Values)
-                foreach (var v in list) Raylib.StopSound(v.sound);
-            // Let the mixer finish the pass that may still read them.
-            if (voices.Count > 0) Thread.Sleep(60);
+            if (voices.Count > 0) StopAllAndWaitForTheMixer();
             foreach (var list in voices.Values)
                 foreach (var v in list) Raylib.UnloadSoundAlias(v.sound);
             foreach (var s in clips.Values)

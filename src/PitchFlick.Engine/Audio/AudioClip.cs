@@ -41,11 +41,12 @@ public sealed class AudioClip
     {
         get
         {
-            var p = pending;
+            // pending is cleared only after the samples are set, so a thread that sees it cleared sees them
+            var p = Volatile.Read(ref pending);
             if (p != null)
             {
                 samplesValue = p.Value;
-                pending = null;
+                Volatile.Write(ref pending, null);
             }
             return samplesValue;
         }

@@ -22,7 +22,6 @@ public sealed class GameEngine : IDisposable
     private readonly List<string> captures = new();
     private readonly List<Behaviour> frameList = new();
     private readonly RenderFrame renderFrame = new();
-    private readonly Queue<Action> posted = new();
     private string? pendingScene;
     private Scene? building;
 
@@ -118,7 +117,6 @@ public sealed class GameEngine : IDisposable
             local.Tick(realSeconds);
             local.HandleInput(input, Platform.ScreenWidth, Platform.ScreenHeight);
         }
-        DeliverPosted();
 
         clock.Advance(realSeconds);
 
@@ -227,27 +225,6 @@ public sealed class GameEngine : IDisposable
             building = null;
         }
         scene.FinishBuilding();
-    }
-
-    /// <summary>Queues work from any thread (an advertising callback, say) for the start of the next frame, on the game thread.</summary>
-    public void Post(Action action)
-    {
-        lock (posted) posted.Enqueue(action);
-    }
-
-    private void DeliverPosted()
-    {
-        while (true)
-        {
-            Action next;
-            lock (posted)
-            {
-                if (posted.Count == 0) return;
-                next = posted.Dequeue();
-            }
-            try { next(); }
-            catch (Exception e) { ReportException(null, "a posted callback", e); }
-        }
     }
 
     internal void QueueDestroy(SceneObject obj, float seconds)

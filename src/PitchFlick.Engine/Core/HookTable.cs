@@ -2,32 +2,35 @@ using System.Reflection;
 
 namespace PitchFlick.Engine;
 
-/// <summary>Per-frame hooks are opt-in: a behaviour that does not override one is never called for it.</summary>
+/// <summary>
+/// Per-frame and physics hooks are opt-in: a behaviour whose type does not override one is never called
+/// for it and costs nothing. Each type is looked at once; only the game thread asks.
+/// </summary>
 internal static class HookTable
 {
-    private static readonly Dictionary<Type, (bool update, bool late)> table = new();
+    private const int Update = 1, LateUpdate = 2, Collision = 4, Trigger = 8;
 
-    public static bool Has(Behaviour b, Hook hook)
-    {
-        // looked up once per behaviour; the frame loop then reads the behaviour's own flags
-        if (b.hookFlags < 0) b.hookFlags = Lookup(b.GetType());
-        return (b.hookFlags & (hook == Hook.Update ? 1 : 2)) != 0;
-    }
+    private static readonly Dictionary<Type, int> table = new();
+
+    public static readonly Func<Behaviour, bool> HandlesCollision = b => (Flags(b) & Collision) != 0;
+    public static readonly Func<Behaviour, bool> HandlesTrigger = b => (Flags(b) & Trigger) != 0;
+
+    public static bool Has(Behaviour b, Hook hook) => (Flags(b) & (hook == Hook.Update ? Update : LateUpdate)) != 0;
+
+    // the frame loop reads the behaviour's own copy after the first look
+    private static int Flags(Behaviour b) => b.hookFlags >= 0 ? b.hookFlags : b.hookFlags = Lookup(b.GetType());
 
     private static int Lookup(Type t)
     {
-        (bool update, bool late) entry;
-        lock (table)
-        {
-            if (!table.TryGetValue(t, out entry))
-            {
-                entry = (Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate)));
-                table[t] = entry;
-            }
-        }
-        return (entry.update ? 1 : 0) | (entry.late ? 2 : 0);
+        if (table.TryGetValue(t, out int flags)) return flags;
+        flags = (Overrides(t, nameof(Behaviour.Update)) ? Update : 0)
+            | (Overrides(t, nameof(Behaviour.LateUpdate)) ? LateUpdate : 0)
+            | (Overrides(t, nameof(Behaviour.OnCollisionEnter), typeof(Collision)) ? Collision : 0)
+            | (Overrides(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider)) ? Trigger : 0);
+        table[t] = flags;
+        return flags;
     }
 
-    private static bool Overrides(Type t, string method) =>
-        t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    private static bool Overrides(Type t, string method, params Type[] args) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, args)?.DeclaringType != typeof(Behaviour);
 }

@@ -28,28 +28,3 @@ public static class Physics
         return true;
     }
 }
-
-/// <summary>Which behaviour types handle contacts and trigger entries: the others are not called and cost nothing.</summary>
-internal static class HookOverrides
-{
-    private static readonly Dictionary<Type, (bool collision, bool trigger)> table = new();
-
-    public static readonly Func<Behaviour, bool> HandlesCollision = b => Lookup(b.GetType()).collision;
-    public static readonly Func<Behaviour, bool> HandlesTrigger = b => Lookup(b.GetType()).trigger;
-
-    private static (bool collision, bool trigger) Lookup(Type t)
-    {
-        lock (table)
-        {
-            if (!table.TryGetValue(t, out var entry))
-            {
-                entry = (Declares(t, nameof(Behaviour.OnCollisionEnter), typeof(Collision)), Declares(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider)));
-                table[t] = entry;
-            }
-            return entry;
-        }
-    }
-
-    private static bool Declares(Type t, string method, Type arg) =>
-        t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, [arg])?.DeclaringType != typeof(Behaviour);
-}

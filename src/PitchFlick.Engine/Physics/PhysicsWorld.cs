@@ -128,14 +128,14 @@ public sealed class PhysicsWorld
 
     private void SendTrigger(GameEngine engine, Collider to, Collider other)
     {
-        if (!Gather(to, HookOverrides.HandlesTrigger)) return;
+        if (!Gather(to, HookTable.HandlesTrigger)) return;
         foreach (var b in receivers) engine.CallTrigger(b, other);
         receivers.Clear();
     }
 
     private void SendCollision(GameEngine engine, Collider to, Collider other, Vec2 point, Vec2 normal, float speed)
     {
-        if (!Gather(to, HookOverrides.HandlesCollision)) return;
+        if (!Gather(to, HookTable.HandlesCollision)) return;
         var collision = new Collision(other.gameObject, other, point, normal, speed);
         foreach (var b in receivers) engine.CallCollision(b, collision);
         receivers.Clear();

@@ -54,14 +54,15 @@ public sealed class Texture
 
     private void Resolve()
     {
-        var p = pending;
+        // pending is cleared only after the fields are set, so a thread that sees it cleared sees them whole
+        var p = Volatile.Read(ref pending);
         if (p == null) return;
         // not begun yet: drawn here and now, so a picture drawn from another one never waits in the queue
         var made = p.Value;
         widthValue = made.widthValue;
         heightValue = made.heightValue;
         pixelsValue = made.pixelsValue;
-        pending = null;
+        Volatile.Write(ref pending, null);
     }
 
     /// <summary>Grows each time the pixels change, so the platform knows to upload again.</summary>

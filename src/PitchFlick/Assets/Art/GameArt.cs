@@ -8,20 +8,13 @@ namespace PitchFlick.Art;
 /// </summary>
 public static class GameArt
 {
-    private static readonly Dictionary<string, Texture> cache = new(StringComparer.Ordinal);
+    private static readonly MadeOnce<Texture> cache = new();
 
     /// <summary>
     /// The picture under that key. The first request starts drawing it on a worker thread and returns at
     /// once, so the pictures of a scene draw side by side while it is built; the first use waits for it.
     /// </summary>
-    private static Texture Get(string key, Func<Texture> draw)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(key, out var t)) cache[key] = t = Texture.Drawn(key, draw);
-            return t;
-        }
-    }
+    private static Texture Get(string key, Func<Texture> draw) => cache.Get(key, draw, Texture.Drawn);
 
     public static Texture Pitch => Get("Pitch", PitchArt.Pitch);
     public static Texture GoalFloor => Get("GoalFloor", PitchArt.GoalFloor);
@@ -37,8 +30,9 @@ public static class GameArt
     public static Texture Shadow => Get("Shadow", PieceArt.Shadow);
     public static Texture SelectionRing => Get("SelectionRing", PieceArt.SelectionRing);
 
-    /// <summary>A team's piece: its flag on a domed disc with a rim. Falls back to a grey piece outside the table.</summary>
-    public static Texture PieceFace(int team) => Get("Piece" + team, () => PieceArt.Face(team));
+    /// <summary>A team's piece: its flag on a domed disc with a rim; one grey piece for any id outside the teams (a damaged store, say).</summary>
+    public static Texture PieceFace(int team) =>
+        (uint)team < TeamFlags.Count ? Get("Piece" + team, () => PieceArt.Face(team)) : Get("Piece-1", () => PieceArt.Face(-1));
 
     /// <summary>A team's flag at 3:2.</summary>
     public static Texture Flag(int team) => Get("Flag" + team, () => PieceArt.Flag(team));

@@ -10,16 +10,9 @@ namespace PitchFlick.Art;
 public static class TournamentArt
 {
     private static readonly Color NavyDeep = Color.Hex("#0a1226");
-    private static readonly Dictionary<string, Texture> cache = new(StringComparer.Ordinal);
+    private static readonly MadeOnce<Texture> cache = new();
 
-    private static Texture Get(string key, Func<Texture> draw)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(key, out var t)) cache[key] = t = Texture.Drawn(key, draw);
-            return t;
-        }
-    }
+    private static Texture Get(string key, Func<Texture> draw) => cache.Get(key, draw, Texture.Drawn);
 
     /// <summary>A flag's frame, 5:3.5; gold for the player's team, silver for the others. Its window is a 3:2 flag at 90 % of the frame's width.</summary>
     public static Texture SlotFrame(bool gold) => Get(gold ? "SlotFrameGold" : "SlotFrame", () => DrawSlotFrame(gold));

@@ -8,18 +8,12 @@ namespace PitchFlick.Audio;
 /// </summary>
 public static class GameSounds
 {
-    private static readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
+    private static readonly MadeOnce<AudioClip> cache = new();
     private const float Tau = MathF.PI * 2;
 
-    private static AudioClip Get(string name, Func<float[]> make)
-    {
-        lock (cache)
-        {
-            // synthesised on a worker thread, so that all the sounds of a scene are made side by side
-            if (!cache.TryGetValue(name, out var clip)) cache[name] = clip = AudioClip.Synthesised(name, make, Synth.Rate);
-            return clip;
-        }
-    }
+    // synthesised on a worker thread, so that all the sounds of a scene are made side by side
+    private static AudioClip Get(string name, Func<float[]> make) =>
+        cache.Get(name, make, static (n, m) => AudioClip.Synthesised(n, m, Synth.Rate));
 
     /// <summary>One long blast: kick-off and the restart after a goal.</summary>
     public static AudioClip StartWhistle => Get("StartWhistle", () =>

@@ -194,7 +194,7 @@ public static class GameSceneBuilder
     private static SceneObject[] Pieces(int count, string namePrefix, string tag, int team, int formation, bool mirrored, Color ringColor)
     {
         var pieces = new SceneObject[Math.Clamp(count, 1, KickOffSpots.Units)];
-        var face = (uint)team < TeamFlags.Count ? GameArt.PieceFace(team) : GameArt.PieceFace(0);
+        var face = GameArt.PieceFace(team);
         for (int u = 0; u < pieces.Length; u++)
         {
             var p = new SceneObject(namePrefix + (u + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) { tag = tag };

@@ -30,7 +30,7 @@ public static class PitchLayout
     public const float BallDiameter = 0.75f;
 
     /// <summary>Depth of pieces and ball; smaller z is drawn in front.</summary>
-    public const float PlayZ = -0.5f;
+    public const float PlayZ = Depth.Play;
 
     /// <summary>
     /// Half the visible height: the pitch with its goals fills a 16:9 window's width and leaves

@@ -31,6 +31,13 @@ public static class Tags
     ];
 }
 
+/// <summary>Depths in the match scene; smaller z is drawn in front.</summary>
+public static class Depth
+{
+    /// <summary>The plane the pieces, the ball and the aiming helpers move in.</summary>
+    public const float Play = -0.5f;
+}
+
 /// <summary>The scenes, loaded by these names.</summary>
 public static class SceneNames
 {

@@ -32,7 +32,7 @@ public sealed class NewBallManager : Behaviour
     public override void LateUpdate()
     {
         var p = transform.position;
-        transform.position = new Vec3(p.X, p.Y, -0.5f);
+        transform.position = new Vec3(p.X, p.Y, Depth.Play);
     }
 
     public override void OnCollisionEnter(Collision collision)

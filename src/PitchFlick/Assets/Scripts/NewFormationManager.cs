@@ -3,10 +3,10 @@ using PitchFlick.Engine;
 namespace PitchFlick;
 
 /// <summary>Where each of a side's five pieces stands in each formation, written for side 1 (own half at negative x).</summary>
-public sealed class NewFormationManager : Behaviour
+public static class NewFormationManager
 {
     public static int formations = 5;
-    public static float fixedZ = -0.5f;
+    public static float fixedZ = Depth.Play;
     public static float yFixer = -0.75f;
 
     // (x, y offset) per formation and unit

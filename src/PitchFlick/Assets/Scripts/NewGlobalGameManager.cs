@@ -14,9 +14,9 @@ public sealed partial class NewGlobalGameManager : Behaviour
     public static string player1Name = "Player_1";
     public static string player2Name = "Player_2";
     public static string cpuName = "CPU";
-    public static Vec3 penaltyKickStartPosition = new(0, -1, -0.5f);
-    public static Vec3 penaltyKickGKPosition = new(13, -1, -0.5f);
-    public static Vec3 penaltyKickBallPosition = new(5, -1, -0.5f);
+    public static Vec3 penaltyKickStartPosition = new(0, -1, Depth.Play);
+    public static Vec3 penaltyKickGKPosition = new(13, -1, Depth.Play);
+    public static Vec3 penaltyKickBallPosition = new(5, -1, Depth.Play);
     public static Vec3 playerDestination;
     public static Vec3 AIDestination;
     public static int gameMode;

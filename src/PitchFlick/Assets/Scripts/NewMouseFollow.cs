@@ -5,7 +5,7 @@ namespace PitchFlick;
 /// <summary>Keeps the pointer helper under the pointer, on the pitch plane.</summary>
 public sealed class NewMouseFollow : Behaviour
 {
-    private float zOffset = -0.5f;
+    private float zOffset = Depth.Play;
     private Vec3 tmpPosition;
 
     public override void Start()

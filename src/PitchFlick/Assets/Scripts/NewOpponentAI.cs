@@ -114,7 +114,7 @@ public sealed class NewOpponentAI : Behaviour
         Log.Info("distanceCoef: ", distanceCoef);
 
         var S = bestShooter.transform.position;
-        var G = PlayerBasketCenter?.transform.position ?? new Vec3(-17, -0.75f, -0.5f);
+        var G = PlayerBasketCenter?.transform.position ?? new Vec3(-17, -0.75f, Depth.Play);
         float d = bestShooter.transform.localScale.Z;
         float theta = Glide.Angle(G - S, B - S);
         Log.Info("straightAngleDifferential: ", theta);

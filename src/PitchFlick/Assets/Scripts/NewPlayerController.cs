@@ -68,7 +68,7 @@ public sealed class NewPlayerController : Behaviour
         if (helperEnd != null)
         {
             var mirror = 2 * C - H;
-            helperEnd.transform.position = new Vec3(mirror.X, mirror.Y, -0.5f);
+            helperEnd.transform.position = new Vec3(mirror.X, mirror.Y, Depth.Play);
         }
         castRay();
         shootDirectionVector = Glide.Normalized(H - C);

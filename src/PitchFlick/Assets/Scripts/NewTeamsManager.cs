@@ -3,7 +3,7 @@ using PitchFlick.Engine;
 namespace PitchFlick;
 
 /// <summary>The teams' fixed attributes: x is shot power, y extra shot time in seconds.</summary>
-public sealed class NewTeamsManager : Behaviour
+public static class NewTeamsManager
 {
     public static int teams = 11;
 
