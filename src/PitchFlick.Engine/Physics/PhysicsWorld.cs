@@ -24,6 +24,12 @@ public sealed class PhysicsWorld
     public IReadOnlyList<Collider> Colliders => colliders;
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
+    /// <summary>
+    /// Raised after every fixed step, once its contact and trigger events have been sent, with the step's
+    /// seconds: what a step leaves can be recorded there, and what a handler did in it is already seen.
+    /// </summary>
+    public event Action<float>? Stepped;
+
     /// <summary>How many sub-steps the last fixed step needed (more while something moves fast).</summary>
     public int LastSubSteps => simulation.LastSubSteps;
 
@@ -94,6 +100,7 @@ public sealed class PhysicsWorld
         if (dispatching) throw new InvalidOperationException("the physics world cannot step inside a contact or trigger handler");
         simulation.Step(bodies, colliders, dt);
         Dispatch();
+        Stepped?.Invoke(dt);
     }
 
     private void Dispatch()

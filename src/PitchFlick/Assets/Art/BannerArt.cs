@@ -40,13 +40,14 @@ internal static class BannerArt
     {
         const int w = 512, h = 256;
         var c = new Canvas(w, h);
-        var (caption, top, bottom, starCount, gold) = kind switch
+        // every result has three star places: a win fills them gold, a draw earns the middle one in silver
+        var (caption, top, bottom, stars) = kind switch
         {
-            ResultKind.Win => ("YOU WIN!", Color.Hex("#3fbf4f"), Color.Hex("#135c22"), 3, true),
-            ResultKind.Lose => ("YOU LOSE", Color.Hex("#a33a3a"), Color.Hex("#3c1010"), 3, false),
-            ResultKind.PlayerOneWins => ("PLAYER 1 WINS", Color.Hex("#3a86e0"), Color.Hex("#0f2f66"), 3, true),
-            ResultKind.PlayerTwoWins => ("PLAYER 2 WINS", Color.Hex("#f08a24"), Color.Hex("#6b2c04"), 3, true),
-            _ => ("DRAW", Color.Hex("#7b8aa3"), Color.Hex("#27304a"), 2, false),
+            ResultKind.Win => ("YOU WIN!", Color.Hex("#3fbf4f"), Color.Hex("#135c22"), "GGG"),
+            ResultKind.Lose => ("YOU LOSE", Color.Hex("#a33a3a"), Color.Hex("#3c1010"), "---"),
+            ResultKind.PlayerOneWins => ("PLAYER 1 WINS", Color.Hex("#3a86e0"), Color.Hex("#0f2f66"), "GGG"),
+            ResultKind.PlayerTwoWins => ("PLAYER 2 WINS", Color.Hex("#f08a24"), Color.Hex("#6b2c04"), "GGG"),
+            _ => ("DRAW", Color.Hex("#5f8fb8"), Color.Hex("#1f3552"), "-S-"),
         };
         var plate = Shapes.RoundRect(11, 11, w - 11, h - 16, 32);
         c.Fill(Shapes.Offset(plate, 0, 6), new Color(0, 0, 0, 0.5f), 9f);
@@ -63,23 +64,30 @@ internal static class BannerArt
             float fade = 1 - MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy) / rayR);
             return new Color(1, 1, 1, 0.1f * ray * fade);
         }, 1f, Bounds.Around(w / 2f, rayY, rayR, rayR));
-        for (int i = 0; i < starCount; i++)
+        for (int i = 0; i < 3; i++)
         {
-            float off = (i - (starCount - 1) / 2f) * 77;
+            float off = (i - 1) * 77;
             float sy = rayY + MathF.Abs(off) * 0.18f;
-            float size = i == (starCount - 1) / 2 && starCount % 2 == 1 ? 37 : 30;
+            float size = i == 1 ? 37 : 30;
             var star = Shapes.Star(w / 2f + off, sy, size, size * 0.45f, 5);
             var around = Bounds.Around(w / 2f + off, sy + 2, size + 6, size + 6);
-            c.Fill(Shapes.Offset(star, 0, 3), new Color(0, 0, 0, 0.35f), 4f, around);
-            if (gold)
+            switch (stars[i])
             {
-                c.Fill(Shapes.Grow(star, 2.5f), Color.Hex("#a86a00"), 1f, around);
-                c.Fill(star, Shapes.Vertical(Color.Hex("#fff3a1"), Color.Hex("#f5a300"), sy - size, sy + size), 1f, around);
-            }
-            else
-            {
-                c.Fill(Shapes.Grow(star, 2.5f), Color.Hex("#d9dee6"), 1f, around);
-                c.Fill(star, Shapes.Scale(bottom, 0.9f), 1f, around);
+                case 'G':
+                    c.Fill(Shapes.Offset(star, 0, 3), new Color(0, 0, 0, 0.35f), 4f, around);
+                    c.Fill(Shapes.Grow(star, 2.5f), Color.Hex("#a86a00"), 1f, around);
+                    c.Fill(star, Shapes.Vertical(Color.Hex("#fff3a1"), Color.Hex("#f5a300"), sy - size, sy + size), 1f, around);
+                    break;
+                case 'S':
+                    c.Fill(Shapes.Offset(star, 0, 3), new Color(0, 0, 0, 0.35f), 4f, around);
+                    c.Fill(Shapes.Grow(star, 2.5f), Color.Hex("#6f7b8c"), 1f, around);
+                    c.Fill(star, Shapes.Vertical(Color.white, Color.Hex("#b7c2d1"), sy - size, sy + size), 1f, around);
+                    break;
+                default:
+                    // a place not earned: only its outline, faintly
+                    c.Fill(Shapes.Subtract(Shapes.Grow(star, 2f), Shapes.Grow(star, -1.5f)), new Color(1, 1, 1, 0.45f), 1f, around);
+                    c.Fill(Shapes.Grow(star, -1.5f), new Color(1, 1, 1, 0.08f), 1f, around);
+                    break;
             }
         }
         float cap = 62;

@@ -59,6 +59,7 @@ public static class GameArt
     public static Texture BarFill => Get("BarFill", HudArt.BarFill);
     public static Texture Panel => Get("Panel", HudArt.Panel);
     public static Texture PauseButton => Get("PauseButton", HudArt.PauseButton);
+    public static Texture StatStripe => Get("StatStripe", HudArt.StatStripe);
 
     /// <summary>A button with its caption (capitals, digits and simple punctuation).</summary>
     public static Texture Button(string caption, ButtonStyle style = ButtonStyle.Green) =>
@@ -135,6 +136,7 @@ public static class GameArt
         yield return BarFill;
         yield return Panel;
         yield return PauseButton;
+        yield return StatStripe;
         yield return Backdrop;
         yield return Logo;
         yield return Coin;

@@ -74,6 +74,15 @@ internal static class HudArt
         return c.ToTexture("Panel");
     }
 
+    /// <summary>A faint rounded band behind every other row of the result panel's numbers.</summary>
+    public static Texture StatStripe()
+    {
+        const int w = 512, h = 32;
+        var c = new Canvas(w, h);
+        c.Fill(Shapes.RoundRect(2, 2, w - 2, h - 2, 12), new Color(1, 1, 1, 0.07f));
+        return c.ToTexture("StatStripe");
+    }
+
     /// <summary>"PAUSED" and other panel titles.</summary>
     public static Texture Title(string caption)
     {

@@ -107,6 +107,18 @@ public static class GameSounds
         return Synth.Finish(s, 0.7f, 0.0005f, 0.01f);
     });
 
+    /// <summary>One coin counted: a tiny bright tick.</summary>
+    public static AudioClip CoinTick => Get("CoinTick", () =>
+    {
+        var s = Synth.Buffer(0.06f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            s[i] = (MathF.Sin(Tau * 2093 * t) + 0.4f * MathF.Sin(Tau * 4186 * t)) * MathF.Exp(-t * 70);
+        }
+        return Synth.Finish(s, 0.5f, 0.0005f, 0.01f);
+    });
+
     /// <summary>Coins added or spent: two quick chimes.</summary>
     public static AudioClip Coins => Get("Coins", () =>
     {
@@ -357,5 +369,6 @@ public static class GameSounds
         foreach (var c in GoalHorns()) yield return c;
         yield return Tap;
         yield return Coins;
+        yield return CoinTick;
     }
 }

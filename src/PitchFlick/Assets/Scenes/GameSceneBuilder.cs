@@ -86,7 +86,8 @@ public static class GameSceneBuilder
 
         var bar = BuildTopBar(twoPlayers, p1Team, twoPlayers ? p2Team : cpuTeam);
         var goalPlane = BuildGoalPlane();
-        var (status, statusTexture, continueBtn) = BuildStatusPlane();
+        var (status, statusTexture, continueBtn) = ResultPanelBuilder.Build(PanelZ, p1Team, twoPlayers ? p2Team : cpuTeam,
+            twoPlayers ? "PLAYER 1" : "YOU", twoPlayers ? "PLAYER 2" : "CPU", SideOneColor, SideTwoColor);
         var pause = BuildPausePlane();
         return new GameSceneObjects(camera, controller, playerAI, opponentAI, ball, players, players2, opponents,
             bar.p1Bar, bar.p2Bar, goalPlane, status, statusTexture, continueBtn, pause,
@@ -327,21 +328,6 @@ public static class GameSceneBuilder
         return plane;
     }
 
-    private static (SceneObject plane, SceneObject statusTexture, SceneObject continueBtn) BuildStatusPlane()
-    {
-        var plane = new SceneObject("GameStatusPlane");
-        plane.transform.position = new Vec3(0, L.CentreY, PanelZ);
-        Dim(plane);
-        Quad("StatusPanel", GameArt.Panel, new Vec3(0, L.CentreY, PanelZ - 0.01f), new Vec2(16, 12), plane);
-        var picture = Quad("StatusTexture", GameArt.Result(ResultKind.Win), new Vec3(0, L.CentreY + 2.2f, PanelZ - 0.02f), new Vec2(12, 6), plane);
-        var cont = Button("ContinueTournamentBtn", "CONTINUE", ButtonStyle.Orange, new Vec3(0, L.CentreY - 1.75f, PanelZ - 0.03f), plane);
-        Button("RestartBtn", "RESTART", ButtonStyle.Green, new Vec3(-3.3f, L.CentreY - 3.95f, PanelZ - 0.03f), plane);
-        Button("MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(3.3f, L.CentreY - 3.95f, PanelZ - 0.03f), plane);
-        cont.SetActive(false);
-        plane.SetActive(false);
-        return (plane, picture, cont);
-    }
-
     private static SceneObject BuildPausePlane()
     {
         var plane = new SceneObject("PausePlane");
@@ -356,40 +342,16 @@ public static class GameSceneBuilder
         return plane;
     }
 
-    private static void Dim(SceneObject plane)
-    {
-        var dim = new SceneObject("Dim", plane.transform);
-        dim.transform.position = new Vec3(0, L.CentreY, PanelZ + 0.01f);
-        dim.transform.localScale = new Vec3(90, 50, 1);
-        dim.AddComponent<Renderer>().material = new Material { color = new Color(0.02f, 0.04f, 0.08f, 0.6f) };
-    }
+    private static void Dim(SceneObject plane) => PanelKit.Dim(plane, PanelZ);
 
-    private static SceneObject Button(string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent)
-    {
-        var b = Quad(name, GameArt.Button(caption, style), position, new Vec2(5.4f, 1.8f), parent);
-        var box = b.AddComponent<BoxCollider>();
-        box.size = new Vec2(1, 0.86f);
-        box.tapOnly = true;
-        return b;
-    }
+    private static SceneObject Button(string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent) =>
+        PanelKit.Button(name, caption, style, position, parent);
 
     // ---- helpers ----
 
-    /// <summary>A textured quad at a world position and size, optionally under a parent of unit scale.</summary>
-    private static SceneObject Quad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null)
-    {
-        var o = new SceneObject(name, parent?.transform);
-        if (parent == null || position != default) o.transform.position = position;
-        o.transform.localScale = new Vec3(size.X, size.Y, 1);
-        o.AddComponent<Renderer>().material = new Material { mainTexture = texture };
-        return o;
-    }
+    private static SceneObject Quad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null) =>
+        PanelKit.Quad(name, texture, position, size, parent);
 
-    /// <summary>A label at a world position under a parent.</summary>
-    private static TextLabel Label(string name, string text, Vec3 position, float size, Color color, TextAlign align, Transform parent, bool bold)
-    {
-        var label = ScreenKit.Label(name, text, default, size, color, align, bold, parent.gameObject);
-        label.transform.position = position;
-        return label;
-    }
+    private static TextLabel Label(string name, string text, Vec3 position, float size, Color color, TextAlign align, Transform parent, bool bold) =>
+        PanelKit.Label(name, text, position, size, color, align, parent.gameObject, bold);
 }

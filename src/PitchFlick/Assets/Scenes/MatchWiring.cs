@@ -13,6 +13,7 @@ public static class MatchWiring
     public static NewGlobalGameManager Wire(GameSceneObjects o)
     {
         var manager = o.GameController.AddComponent<NewGlobalGameManager>();
+        o.GameController.AddComponent<MatchRecorder>();
         manager.p1TimeBar = o.P1TimeBar;
         manager.p2TimeBar = o.P2TimeBar;
         manager.goalPlane = o.GoalPlane;

@@ -15,6 +15,7 @@ public sealed partial class NewGlobalGameManager
     public Routine managePostShoot(string _shootBy)
     {
         shootHappened = true;
+        Recorder?.ShotTaken(_shootBy);
         float t = 0;
         while (t < timeStepToAdvanceRound)
         {
@@ -57,6 +58,7 @@ public sealed partial class NewGlobalGameManager
         if (goalHappened) yield break;
         goalHappened = true;
         shootHappened = false;
+        Recorder?.GoalScored(_goalBy);
         if (_goalBy == Tags.Player)
         {
             playerGoals++;

@@ -10,6 +10,12 @@ public sealed partial class NewGlobalGameManager
 
     private bool finishStateDone;
 
+    /// <summary>Coins this match paid at its end (the result panel counts them up); 0 until then.</summary>
+    internal int CoinsEarned { get; private set; }
+
+    /// <summary>The result picture the end of the match showed, −1 before the end.</summary>
+    internal int ResultShown { get; private set; } = -1;
+
     /// <summary>
     /// Closes the match. It runs once per match: a goal that comes after the end (the ball can still roll in)
     /// must not pay the win or advance the tournament a second time.
@@ -51,6 +57,7 @@ public sealed partial class NewGlobalGameManager
             ShowResult(ResultWin);
             StoreKeys.AddSaturating(StoreKeys.PlayerWins, 1);
             StoreKeys.AddSaturating(StoreKeys.PlayerMoney, 100);
+            CoinsEarned = 100;
             won = 1;
         }
         else if (opponentGoals > goalLimit || opponentGoals > playerGoals)
@@ -74,6 +81,7 @@ public sealed partial class NewGlobalGameManager
 
     private void ShowResult(int index)
     {
+        ResultShown = index;
         if (index < 0 || index >= statusModes.Length) return;
         var r = statusTextureObject?.GetComponent<Renderer>();
         if (r != null) r.material.mainTexture = statusModes[index];

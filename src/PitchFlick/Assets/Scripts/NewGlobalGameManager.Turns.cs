@@ -18,6 +18,7 @@ public sealed partial class NewGlobalGameManager
         bool side1 = round % 2 == 1;
         playersTurn = side1;
         opponentsTurn = !side1;
+        Recorder?.TurnStarted(side1);
         NewPlayerController.canShoot = side1;
         NewOpponentAI.opponentCanShoot = !side1;
         // with two players both sides shoot by hand; each piece refuses when its side is not on turn

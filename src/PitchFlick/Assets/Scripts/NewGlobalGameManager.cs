@@ -80,6 +80,10 @@ public sealed partial class NewGlobalGameManager : Behaviour
     internal float P2TimeBarCurrentScale => p2TimeBarCurrentScale;
     internal string RemainingTime => remainingTime;
     internal SceneObject? Ball => ball;
+
+    /// <summary>The match's recording of positions and numbers, on this object when the scene has one.</summary>
+    internal MatchRecorder? Recorder => recorder ??= GetComponent<MatchRecorder>();
+    private MatchRecorder? recorder;
     internal Vec3 BallStartingPosition => ballStartingPosition;
 
     /// <summary>Creation: sets the match up before any behaviour's first frame.</summary>

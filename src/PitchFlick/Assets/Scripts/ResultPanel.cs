@@ -1,0 +1,125 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// The end-of-match panel's story, on the panel itself: the final score, the coins the match paid
+/// counted up with a ticking sound and a chime, and both sides' numbers. The end of the match shows the
+/// panel; while it is shown its texts follow the match (a ball can still roll in after the whistle),
+/// and its buttons stand centred in one row, whichever of them are shown.
+/// </summary>
+public sealed class ResultPanel : Behaviour
+{
+    /// <summary>The rows of numbers, top to bottom.</summary>
+    public static readonly string[] RowNames = ["SHOTS", "ON TARGET", "GOALS", "OWN GOALS", "LONGEST SHOT", "TURNS"];
+
+    /// <summary>Seconds before the count starts, and the seconds it takes.</summary>
+    public const float CountDelay = 0.5f, CountSeconds = 1.2f;
+
+    public TextLabel? scoreText;
+    public TextLabel? coinsText;
+    public TextLabel[] side1Values = [];
+    public TextLabel[] side2Values = [];
+    public SceneObject[] buttonRow = [];
+    public float buttonSpacing = 5.6f;
+    public AudioClip? coinTick;
+    public AudioClip? coinsDone;
+
+    private NewGlobalGameManager? manager;
+    private MatchRecorder? recorder;
+    private AudioSource? audioSource;
+    private float shownFor;
+    private int coinsShown = -1;
+    private float nextTick;
+    private bool chimed;
+    private (int, int) scoreShown = (-1, -1);
+    private SideStats stats1 = new(-1, 0, 0, 0, 0, 0), stats2 = new(-1, 0, 0, 0, 0, 0);
+
+    /// <summary>The coins as the count shows them now.</summary>
+    internal int CoinsShown => Math.Max(0, coinsShown);
+
+    public override void Awake()
+    {
+        var controller = SceneObject.FindWithTag(Tags.GameController);
+        manager = controller?.GetComponent<NewGlobalGameManager>();
+        recorder = controller?.GetComponent<MatchRecorder>();
+        audioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+    }
+
+    public override void Update()
+    {
+        shownFor += Time.unscaledDeltaTime;
+        ShowScore();
+        ShowStats();
+        CountCoins();
+        ArrangeButtons();
+    }
+
+    private void ShowScore()
+    {
+        var score = (NewGlobalGameManager.PlayerGoals, NewGlobalGameManager.OpponentGoals);
+        if (score == scoreShown || scoreText == null) return;
+        scoreShown = score;
+        scoreText.text = Fmt.Of(score.Item1) + " : " + Fmt.Of(score.Item2);
+    }
+
+    private void ShowStats()
+    {
+        if (recorder == null) return;
+        var s1 = recorder.Stats.Side(1);
+        var s2 = recorder.Stats.Side(2);
+        if (s1 == stats1 && s2 == stats2) return;
+        stats1 = s1;
+        stats2 = s2;
+        Fill(side1Values, s1);
+        Fill(side2Values, s2);
+    }
+
+    private static void Fill(TextLabel[] labels, SideStats s)
+    {
+        string[] texts =
+        [
+            Fmt.Of(s.Shots), Fmt.Of(s.ShotsOnTarget), Fmt.Of(s.Goals), Fmt.Of(s.OwnGoals),
+            Fmt.Of((int)MathF.Round(s.LongestShot * MatchRecorder.MetresPerUnit)) + " m", Fmt.Of(s.Turns),
+        ];
+        for (int i = 0; i < labels.Length && i < texts.Length; i++) labels[i].text = texts[i];
+    }
+
+    /// <summary>Counts the coins up in real time, ticking as they grow, and chimes once they are all there.</summary>
+    private void CountCoins()
+    {
+        int earned = manager?.CoinsEarned ?? 0;
+        float t = Math.Clamp((shownFor - CountDelay) / CountSeconds, 0, 1);
+        int shown = (int)MathF.Round(earned * Glide.SmoothStep(t));
+        if (shown != coinsShown)
+        {
+            bool grew = shown > coinsShown && coinsShown >= 0;
+            coinsShown = shown;
+            if (coinsText != null) coinsText.text = "+" + CoinText.Format(shown);
+            if (grew && shownFor >= nextTick)
+            {
+                nextTick = shownFor + 0.07f;
+                if (coinTick != null) audioSource?.PlayOneShot(coinTick, 0.6f);
+            }
+        }
+        if (!chimed && earned > 0 && shown == earned)
+        {
+            chimed = true;
+            if (coinsDone != null) audioSource?.PlayOneShot(coinsDone, 1f);
+        }
+    }
+
+    private void ArrangeButtons()
+    {
+        int shown = 0;
+        foreach (var b in buttonRow) if (b.activeSelf) shown++;
+        float x = -(shown - 1) * buttonSpacing / 2;
+        foreach (var b in buttonRow)
+        {
+            if (!b.activeSelf) continue;
+            var p = b.transform.localPosition;
+            b.transform.localPosition = new Vec3(x, p.Y, p.Z);
+            x += buttonSpacing;
+        }
+    }
+}

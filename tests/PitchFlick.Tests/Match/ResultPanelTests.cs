@@ -1,0 +1,67 @@
+using PitchFlick.Art;
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests.Match;
+
+public class ResultPanelTests
+{
+    private static void EndWith(HeadlessGame game, int side1Goals, int side2Goals)
+    {
+        NewGlobalGameManager.PlayerGoals = side1Goals;
+        NewGlobalGameManager.OpponentGoals = side2Goals;
+        NewGlobalGameManager.gameIsFinished = true;
+        game.Manager().manageGameFinishState();
+    }
+
+    private static string Text(HeadlessGame game, string name) => game.Scene.FindAny(name)!.GetComponent<TextLabel>()!.text;
+
+    [Theory]
+    [InlineData(0, 2, 1, ResultKind.Win, 100)]
+    [InlineData(0, 0, 3, ResultKind.Lose, 0)]
+    [InlineData(0, 2, 2, ResultKind.Draw, 0)]
+    [InlineData(1, 4, 2, ResultKind.PlayerOneWins, 0)]
+    [InlineData(1, 1, 5, ResultKind.PlayerTwoWins, 0)]
+    [InlineData(1, 3, 3, ResultKind.Draw, 0)]
+    public void The_panel_shows_the_final_score_and_counts_up_the_coins_the_match_paid(int mode, int one, int two, ResultKind picture, int coins)
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, mode), (StoreKeys.PlayerMoney, 7000)]);
+        game.BenchComputer();
+        game.StepSeconds(1);
+        EndWith(game, one, two);
+        game.Step();
+
+        var statusTexture = game.Scene.FindAny("StatusTexture")!.GetComponent<Renderer>()!;
+        Assert.Same(GameArt.Result(picture), statusTexture.material.mainTexture);
+        Assert.Equal($"{one} : {two}", Text(game, "ResultScore"));
+        Assert.Equal("+0", Text(game, "CoinsEarned"));
+
+        var panel = game.Scene.FindAny("GameStatusPlane")!.GetComponent<ResultPanel>()!;
+        game.StepSeconds(ResultPanel.CountDelay + ResultPanel.CountSeconds / 2);
+        if (coins > 0) Assert.InRange(panel.CoinsShown, 1, coins - 1);
+        game.StepSeconds(ResultPanel.CountSeconds);
+        Assert.Equal("+" + coins, Text(game, "CoinsEarned"));
+        Assert.Equal(7000 + coins, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+        // the count ticks while it grows and chimes once at the end; a match that paid nothing stays quiet
+        Assert.Equal(coins > 0, game.Audio.CountPlayed("CoinTick") > 2);
+        Assert.Equal(coins > 0 ? 1 : 0, game.Audio.CountPlayed("Coins"));
+    }
+
+    [Fact]
+    public void The_shown_buttons_stand_centred_in_one_row()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0), (StoreKeys.IsTournament, 1)]);
+        game.BenchComputer();
+        game.StepSeconds(1);
+        EndWith(game, 1, 0);
+        game.Step(2);
+        var shown = new[] { "ReplayBtn", "RestartBtn", "ContinueTournamentBtn", "MenuBtn" }
+            .Select(n => game.Scene.FindAny(n)!)
+            .Where(b => b.activeInHierarchy)
+            .Select(b => b.transform.position)
+            .ToArray();
+        Assert.True(shown.Length >= 2);
+        Assert.Equal(0f, shown.Average(p => p.X), 3);
+        Assert.All(shown, p => Assert.Equal(shown[0].Y, p.Y, 3));
+        Assert.Equal(shown.Select(p => p.X).Order(), shown.Select(p => p.X));
+    }
+}
