@@ -63,6 +63,28 @@ public class ScreenLayoutTests
         Assert.Equal(0f, bar.position.Y);
     }
 
+    [Fact]
+    public void A_background_follows_a_camera_that_is_fitted_after_it_in_the_frame()
+    {
+        using var game = new HeadlessGame(e => e.RegisterScene("late", _ =>
+        {
+            var o = new SceneObject("Main Camera") { tag = Tags.MainCamera };
+            o.AddComponent<Camera>().orthographicSize = 11;
+            o.AddComponent<PitchViewFit>();
+            var bk = new SceneObject("Backdrop");
+            bk.transform.localScale = new Vec3(80, 46, 1);
+            bk.AddComponent<adjustBKScale>();
+        }), 1280, 720);
+        game.Boot("late");
+        game.Step();
+        game.Platform.ScreenWidth = 720;
+        game.Platform.ScreenHeight = 1280;
+        game.Step(2);
+        var cam = Camera.main!;
+        var s = game.Scene.Find("Backdrop")!.transform.localScale;
+        Assert.True(s.Y >= 2 * cam.orthographicSize && s.X >= 2 * cam.HalfWidth(720, 1280), $"{s} leaves a view of size {cam.orthographicSize} bare");
+    }
+
     /// <summary>
     /// The rule on a small scene laid out for a camera of 12 on 16:9: a narrow window shows 14 (and more
     /// below 4:3, keeping 4:3's width), the title bar rises with the top of the view (2 on 4:3), the

@@ -12,7 +12,7 @@ namespace PitchFlick;
 public sealed class adjustBKScale : Behaviour
 {
     private Vec3 sceneScale;
-    private float fittedRatio = float.NaN;
+    private float fittedRatio = float.NaN, fittedView = float.NaN;
 
     public override void Awake() => sceneScale = transform.localScale;
 
@@ -22,24 +22,28 @@ public sealed class adjustBKScale : Behaviour
 
     private void Fit()
     {
-        if (!ScreenShape.TryRatio(out float ratio) || ratio == fittedRatio) return;
+        if (!ScreenShape.TryRatio(out float ratio)) return;
+        var cam = Camera.main;
+        // the camera's size on this window: a fitted camera may only be refitted later in this frame
+        float halfHeight = cam == null ? 0f : cam.gameObject.GetComponent<adjustCameraSize>()?.SizeFor(ratio) ?? cam.orthographicSize;
+        if (ratio == fittedRatio && halfHeight == fittedView) return;
         fittedRatio = ratio;
+        fittedView = halfHeight;
         var s = sceneScale;
         if (ratio < ScreenShape.NarrowBelow) s = new Vec3(s.X, s.Y + 5, s.Z);
         else if (ratio > ScreenShape.WideAbove) s = new Vec3(s.X + 8, s.Y, s.Z);
-        float k = CoverFactor(s, ratio);
+        float k = cam == null ? 1f : CoverFactor(s, cam, halfHeight, ratio);
         transform.localScale = new Vec3(s.X * k, s.Y * k, s.Z);
     }
 
-    /// <summary>How much the picture at that scale must grow to cover the main camera's view; 1 when it already does.</summary>
-    private float CoverFactor(Vec3 scale, float ratio)
+    /// <summary>How much the picture at that scale must grow to cover the camera's view; 1 when it already does.</summary>
+    private float CoverFactor(Vec3 scale, Camera cam, float halfHeight, float ratio)
     {
-        var cam = Camera.main;
-        if (cam == null || scale.X <= 0 || scale.Y <= 0) return 1f;
-        float halfHeight = cam.gameObject.GetComponent<adjustCameraSize>()?.SizeFor(ratio) ?? cam.orthographicSize;
         var parentScale = transform.parent?.lossyScale ?? Vec3.One;
+        float w = scale.X * parentScale.X, h = scale.Y * parentScale.Y;
+        if (!(w > 0) || !(h > 0) || !(halfHeight > 0)) return 1f;
         var off = transform.position - cam.transform.position;
         float needX = 2 * (halfHeight * ratio + MathF.Abs(off.X)), needY = 2 * (halfHeight + MathF.Abs(off.Y));
-        return MathF.Max(1f, MathF.Max(needX / (scale.X * parentScale.X), needY / (scale.Y * parentScale.Y)));
+        return MathF.Max(1f, MathF.Max(needX / w, needY / h));
     }
 }
