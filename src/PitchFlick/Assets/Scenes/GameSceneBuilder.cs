@@ -98,8 +98,8 @@ public static class GameSceneBuilder
 
     private static void BuildPitch()
     {
-        Quad("Stands", GameArt.Stands, new Vec3(0, L.CentreY, StandsZ), new Vec2(80, 46));
-        Quad("Pitch", GameArt.Pitch, new Vec3(0, L.CentreY, PitchZ), new Vec2(2 * L.HalfLength, 2 * L.HalfWidth));
+        WorldQuad("Stands", GameArt.Stands, new Vec3(0, L.CentreY, StandsZ), new Vec2(80, 46));
+        WorldQuad("Pitch", GameArt.Pitch, new Vec3(0, L.CentreY, PitchZ), new Vec2(2 * L.HalfLength, 2 * L.HalfWidth));
 
         float t = L.WallThickness, outerX = L.HalfLength + t;
         Wall("WallTop", new Vec3(0, L.Top + t / 2, WallZ), new Vec2(2 * outerX, t), 0);
@@ -117,7 +117,7 @@ public static class GameSceneBuilder
     /// <summary>A wall board: drawn along its length (its local x), turned into place.</summary>
     private static void Wall(string name, Vec3 position, Vec2 size, float turn)
     {
-        var wall = Quad(name, GameArt.Board, position, size);
+        var wall = WorldQuad(name, GameArt.Board, position, size);
         wall.transform.localEulerAngles = new Vec3(0, 0, turn);
         var box = wall.AddComponent<BoxCollider>();
         box.bounciness = 0.75f;
@@ -138,8 +138,8 @@ public static class GameSceneBuilder
             // The pictures are drawn for the right-hand goal; the left one is the same turned half round.
             var size = GameArt.GoalSize;
             float pictureX = mouth + side * (size.X / 2 - 0.25f);
-            var floor = Quad("GoalFloor", GameArt.GoalFloor, new Vec3(pictureX, L.CentreY, GoalFloorZ), size, goal);
-            var net = Quad("GoalNet", GameArt.GoalNet, new Vec3(pictureX, L.CentreY, NetZ), size, goal);
+            var floor = WorldQuad("GoalFloor", GameArt.GoalFloor, new Vec3(pictureX, L.CentreY, GoalFloorZ), size, goal);
+            var net = WorldQuad("GoalNet", GameArt.GoalNet, new Vec3(pictureX, L.CentreY, NetZ), size, goal);
             if (side < 0)
             {
                 floor.transform.localEulerAngles = new Vec3(0, 0, 180);
@@ -148,7 +148,7 @@ public static class GameSceneBuilder
 
             foreach (var (dir, postName) in new[] { (1, "PostTop"), (-1, "PostBottom") })
             {
-                var post = Quad(postName, GameArt.Post, new Vec3(mouth, L.CentreY + dir * L.GoalHalfWidth, PostZ), new Vec2(2 * L.PostRadius * 1.25f), goal);
+                var post = WorldQuad(postName, GameArt.Post, new Vec3(mouth, L.CentreY + dir * L.GoalHalfWidth, PostZ), new Vec2(2 * L.PostRadius * 1.25f), goal);
                 post.tag = Tags.GatePost;
                 var c = post.AddComponent<CircleCollider>();
                 c.radius = 0.4f;
@@ -203,7 +203,7 @@ public static class GameSceneBuilder
             RoundBody(p, face, L.PieceDiameter, bounciness: 0.55f, friction: 0.2f, mass: 1f, drag: 1.6f, angularDrag: 2f);
 
             Shadow(p, 1.22f);
-            var ring = Quad("SelectionCircle", GameArt.SelectionRing, default, new Vec2(1.4f), p);
+            var ring = WorldQuad("SelectionCircle", GameArt.SelectionRing, default, new Vec2(1.4f), p);
             ring.transform.localPosition = new Vec3(0, 0, 0.01f);
             var r = ring.GetComponent<Renderer>()!;
             r.material.color = ringColor;
@@ -231,7 +231,7 @@ public static class GameSceneBuilder
 
     private static void Shadow(SceneObject owner, float size)
     {
-        var shadow = Quad("Shadow", GameArt.Shadow, default, new Vec2(size), owner);
+        var shadow = WorldQuad("Shadow", GameArt.Shadow, default, new Vec2(size), owner);
         shadow.transform.localPosition = new Vec3(0.05f, -0.08f, 0.02f);
     }
 
@@ -252,10 +252,10 @@ public static class GameSceneBuilder
     {
         new SceneObject("MouseHelperBegin") { tag = Tags.MouseHelperBegin }.transform.position = new Vec3(0, 0, L.PlayZ);
         new SceneObject("MouseHelperEnd") { tag = Tags.MouseHelperEnd }.transform.position = new Vec3(0, 0, L.PlayZ);
-        var arrow = Quad("HelperArrow", GameArt.AimArrow, new Vec3(0, 0, ArrowZ), Vec2.One);
+        var arrow = WorldQuad("HelperArrow", GameArt.AimArrow, new Vec3(0, 0, ArrowZ), Vec2.One);
         arrow.tag = Tags.HelperArrow;
         arrow.GetComponent<Renderer>()!.enabled = false;
-        var ring = Quad("ShootCircle", GameArt.PowerRing, new Vec3(0, 0, PowerRingZ), Vec2.One);
+        var ring = WorldQuad("ShootCircle", GameArt.PowerRing, new Vec3(0, 0, PowerRingZ), Vec2.One);
         ring.tag = Tags.ShootCircle;
         ring.GetComponent<Renderer>()!.enabled = false;
     }
@@ -270,27 +270,27 @@ public static class GameSceneBuilder
         bar.transform.position = new Vec3(0, barY, TopBarZ);
         var t = bar.transform;
         float panelH = L.TopBarHeight / 0.86f;
-        Quad("TopBarPanel", GameArt.TopBar, new Vec3(0, barY + L.TopBarHeight / 2 - panelH / 2, TopBarZ), new Vec2(90, panelH), bar);
-        Quad("ScorePlate", GameArt.ScorePlate, new Vec3(0, barY - 0.02f, TopBarZ - 0.01f), new Vec2(4.8f, 2.0f), bar);
+        WorldQuad("TopBarPanel", GameArt.TopBar, new Vec3(0, barY + L.TopBarHeight / 2 - panelH / 2, TopBarZ), new Vec2(90, panelH), bar);
+        WorldQuad("ScorePlate", GameArt.ScorePlate, new Vec3(0, barY - 0.02f, TopBarZ - 0.01f), new Vec2(4.8f, 2.0f), bar);
 
-        var p1Goals = Label("PlayerGoalsText", "0", new Vec3(-1.05f, barY + 0.3f, TopBarZ - 0.02f), 0.95f, Color.white, TextAlign.Center, t, true);
-        Label("ScoreSeparator", ":", new Vec3(0, barY + 0.33f, TopBarZ - 0.02f), 0.8f, Color.white, TextAlign.Center, t, true);
-        var p2Goals = Label("OpponentGoalsText", "0", new Vec3(1.05f, barY + 0.3f, TopBarZ - 0.02f), 0.95f, Color.white, TextAlign.Center, t, true);
-        var time = Label("TimeText", "03 : 00", new Vec3(0, barY - 0.52f, TopBarZ - 0.02f), 0.48f, Color.Hex("#ffd45c"), TextAlign.Center, t, true);
+        var p1Goals = WorldLabel("PlayerGoalsText", "0", new Vec3(-1.05f, barY + 0.3f, TopBarZ - 0.02f), 0.95f, Color.white, TextAlign.Center, t, true);
+        WorldLabel("ScoreSeparator", ":", new Vec3(0, barY + 0.33f, TopBarZ - 0.02f), 0.8f, Color.white, TextAlign.Center, t, true);
+        var p2Goals = WorldLabel("OpponentGoalsText", "0", new Vec3(1.05f, barY + 0.3f, TopBarZ - 0.02f), 0.95f, Color.white, TextAlign.Center, t, true);
+        var time = WorldLabel("TimeText", "03 : 00", new Vec3(0, barY - 0.52f, TopBarZ - 0.02f), 0.48f, Color.Hex("#ffd45c"), TextAlign.Center, t, true);
 
         // Side 1 on the left, side 2 on the right; the pause button takes the top-right corner.
         const float rowName = 0.48f, rowTeam = -0.02f, rowBar = -0.56f;
-        Quad("PlayerOneFlag", GameArt.Flag((uint)p1Team < TeamFlags.Count ? p1Team : -1), new Vec3(-18.25f, barY + 0.1f, TopBarZ - 0.01f), new Vec2(1.65f, 1.1f), bar);
-        var p1Name = Label("PlayerOneName", "Player_1", new Vec3(-17.1f, barY + rowName, TopBarZ - 0.02f), 0.55f, Color.white, TextAlign.Left, t, true);
-        Label("PlayerOneTeam", TeamFlags.Name(p1Team), new Vec3(-17.1f, barY + rowTeam, TopBarZ - 0.02f), 0.44f, Color.Hex("#b9c6dd"), TextAlign.Left, t, false);
+        WorldQuad("PlayerOneFlag", GameArt.Flag((uint)p1Team < TeamFlags.Count ? p1Team : -1), new Vec3(-18.25f, barY + 0.1f, TopBarZ - 0.01f), new Vec2(1.65f, 1.1f), bar);
+        var p1Name = WorldLabel("PlayerOneName", "Player_1", new Vec3(-17.1f, barY + rowName, TopBarZ - 0.02f), 0.55f, Color.white, TextAlign.Left, t, true);
+        WorldLabel("PlayerOneTeam", TeamFlags.Name(p1Team), new Vec3(-17.1f, barY + rowTeam, TopBarZ - 0.02f), 0.44f, Color.Hex("#b9c6dd"), TextAlign.Left, t, false);
         var p1Bar = TimeBar("P1TimeBar", -17.1f, 1, barY + rowBar, SideOneColor, bar);
 
-        Quad("PlayerTwoFlag", GameArt.Flag((uint)p2Team < TeamFlags.Count ? p2Team : -1), new Vec3(16.35f, barY + 0.1f, TopBarZ - 0.01f), new Vec2(1.65f, 1.1f), bar);
-        var p2Name = Label("PlayerTwoName", twoPlayers ? "Player_2" : "CPU", new Vec3(15.2f, barY + rowName, TopBarZ - 0.02f), 0.55f, Color.white, TextAlign.Right, t, true);
-        Label("PlayerTwoTeam", TeamFlags.Name(p2Team), new Vec3(15.2f, barY + rowTeam, TopBarZ - 0.02f), 0.44f, Color.Hex("#b9c6dd"), TextAlign.Right, t, false);
+        WorldQuad("PlayerTwoFlag", GameArt.Flag((uint)p2Team < TeamFlags.Count ? p2Team : -1), new Vec3(16.35f, barY + 0.1f, TopBarZ - 0.01f), new Vec2(1.65f, 1.1f), bar);
+        var p2Name = WorldLabel("PlayerTwoName", twoPlayers ? "Player_2" : "CPU", new Vec3(15.2f, barY + rowName, TopBarZ - 0.02f), 0.55f, Color.white, TextAlign.Right, t, true);
+        WorldLabel("PlayerTwoTeam", TeamFlags.Name(p2Team), new Vec3(15.2f, barY + rowTeam, TopBarZ - 0.02f), 0.44f, Color.Hex("#b9c6dd"), TextAlign.Right, t, false);
         var p2Bar = TimeBar("P2TimeBar", 15.2f, -1, barY + rowBar, SideTwoColor, bar);
 
-        var pause = Quad("PauseBtn", GameArt.PauseButton, new Vec3(18.45f, barY + 0.05f, TopBarZ - 0.02f), new Vec2(1.5f), bar);
+        var pause = WorldQuad("PauseBtn", GameArt.PauseButton, new Vec3(18.45f, barY + 0.05f, TopBarZ - 0.02f), new Vec2(1.5f), bar);
         pause.AddComponent<BoxCollider>().tapOnly = true;
         return (p1Bar, p2Bar, time, p1Goals, p2Goals, p1Name, p2Name);
     }
@@ -302,10 +302,10 @@ public static class GameSceneBuilder
     private static SceneObject TimeBar(string name, float anchorX, int towards, float y, Color color, SceneObject parent)
     {
         const float length = 9.2f, height = 0.36f;
-        Quad(name + "Track", GameArt.BarTrack, new Vec3(anchorX + towards * length / 2, y, TopBarZ - 0.01f), new Vec2(length + 0.2f, height + 0.12f), parent);
+        WorldQuad(name + "Track", GameArt.BarTrack, new Vec3(anchorX + towards * length / 2, y, TopBarZ - 0.01f), new Vec2(length + 0.2f, height + 0.12f), parent);
         var bar = new SceneObject(name, parent.transform);
         bar.transform.position = new Vec3(anchorX, y, TopBarZ - 0.02f);
-        var fill = Quad(name + "Fill", GameArt.BarFill, default, new Vec2(length, height), bar);
+        var fill = WorldQuad(name + "Fill", GameArt.BarFill, default, new Vec2(length, height), bar);
         fill.transform.localPosition = new Vec3(towards * length / 2, 0, 0);
         fill.GetComponent<Renderer>()!.material.color = color;
         return bar;
@@ -333,25 +333,25 @@ public static class GameSceneBuilder
         var plane = new SceneObject("PausePlane");
         plane.transform.position = new Vec3(0, L.CentreY, PanelZ);
         Dim(plane);
-        Quad("PausePanel", GameArt.Panel, new Vec3(0, L.CentreY, PanelZ - 0.01f), new Vec2(12, 11), plane);
-        Quad("PauseTitle", GameArt.Title("PAUSED"), new Vec3(0, L.CentreY + 3.4f, PanelZ - 0.02f), new Vec2(8, 2), plane);
-        Button("ResumeBtn", "RESUME", ButtonStyle.Green, new Vec3(0, L.CentreY + 1.0f, PanelZ - 0.03f), plane);
-        Button("RestartBtn", "RESTART", ButtonStyle.Orange, new Vec3(0, L.CentreY - 1.2f, PanelZ - 0.03f), plane);
-        Button("MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(0, L.CentreY - 3.4f, PanelZ - 0.03f), plane);
+        WorldQuad("PausePanel", GameArt.Panel, new Vec3(0, L.CentreY, PanelZ - 0.01f), new Vec2(12, 11), plane);
+        WorldQuad("PauseTitle", GameArt.Title("PAUSED"), new Vec3(0, L.CentreY + 3.4f, PanelZ - 0.02f), new Vec2(8, 2), plane);
+        WorldButton("ResumeBtn", "RESUME", ButtonStyle.Green, new Vec3(0, L.CentreY + 1.0f, PanelZ - 0.03f), plane);
+        WorldButton("RestartBtn", "RESTART", ButtonStyle.Orange, new Vec3(0, L.CentreY - 1.2f, PanelZ - 0.03f), plane);
+        WorldButton("MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(0, L.CentreY - 3.4f, PanelZ - 0.03f), plane);
         plane.SetActive(false);
         return plane;
     }
 
     private static void Dim(SceneObject plane) => PanelKit.Dim(plane, PanelZ);
 
-    private static SceneObject Button(string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent) =>
+    private static SceneObject WorldButton(string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent) =>
         PanelKit.Button(name, caption, style, position, parent);
 
     // ---- helpers ----
 
-    private static SceneObject Quad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null) =>
+    private static SceneObject WorldQuad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null) =>
         PanelKit.Quad(name, texture, position, size, parent);
 
-    private static TextLabel Label(string name, string text, Vec3 position, float size, Color color, TextAlign align, Transform parent, bool bold) =>
+    private static TextLabel WorldLabel(string name, string text, Vec3 position, float size, Color color, TextAlign align, Transform parent, bool bold) =>
         PanelKit.Label(name, text, position, size, color, align, parent.gameObject, bold);
 }
