@@ -345,13 +345,13 @@ public static class GameSceneBuilder
     private static void Dim(SceneObject plane) => PanelKit.Dim(plane, PanelZ);
 
     private static SceneObject WorldButton(string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent) =>
-        PanelKit.Button(name, caption, style, position, parent);
+        PanelKit.WorldButton(name, caption, style, position, parent);
 
     // ---- helpers ----
 
     private static SceneObject WorldQuad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null) =>
-        PanelKit.Quad(name, texture, position, size, parent);
+        PanelKit.WorldQuad(name, texture, position, size, parent);
 
     private static TextLabel WorldLabel(string name, string text, Vec3 position, float size, Color color, TextAlign align, Transform parent, bool bold) =>
-        PanelKit.Label(name, text, position, size, color, align, parent.gameObject, bold);
+        PanelKit.WorldLabel(name, text, position, size, color, align, parent.gameObject, bold);
 }

@@ -4,11 +4,14 @@ using L = PitchFlick.SceneBuilders.PitchLayout;
 
 namespace PitchFlick.SceneBuilders;
 
-/// <summary>What the match's panels and overlays are made of: quads, labels and buttons placed in world units.</summary>
+/// <summary>
+/// What the match's panels and overlays are made of: quads, labels and buttons placed at world positions
+/// (the screens' <see cref="ScreenKit"/> places by local position).
+/// </summary>
 public static class PanelKit
 {
     /// <summary>A textured quad at a world position and size, optionally under a parent of unit scale.</summary>
-    public static SceneObject Quad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null)
+    public static SceneObject WorldQuad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null)
     {
         var o = new SceneObject(name, parent?.transform);
         if (parent == null || position != default) o.transform.position = position;
@@ -18,7 +21,7 @@ public static class PanelKit
     }
 
     /// <summary>A label at a world position under a parent.</summary>
-    public static TextLabel Label(string name, string text, Vec3 position, float size, Color color, TextAlign align, SceneObject parent, bool bold)
+    public static TextLabel WorldLabel(string name, string text, Vec3 position, float size, Color color, TextAlign align, SceneObject parent, bool bold)
     {
         var label = ScreenKit.Label(name, text, default, size, color, align, bold, parent);
         label.transform.position = position;
@@ -26,9 +29,9 @@ public static class PanelKit
     }
 
     /// <summary>A captioned button of the match's panels, acting when the pointer goes down on it.</summary>
-    public static SceneObject Button(string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent, float height = 1.8f)
+    public static SceneObject WorldButton(string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent, float height = 1.8f)
     {
-        var b = Quad(name, GameArt.Button(caption, style), position, new Vec2(3 * height, height), parent);
+        var b = WorldQuad(name, GameArt.Button(caption, style), position, new Vec2(3 * height, height), parent);
         var box = b.AddComponent<BoxCollider>();
         box.size = new Vec2(1, 0.86f);
         box.tapOnly = true;

@@ -23,14 +23,14 @@ public static class ResultPanelBuilder
         plane.transform.position = new Vec3(0, cy, z);
         plane.AddComponent<AudioSource>();
         PanelKit.Dim(plane, z);
-        PanelKit.Quad("StatusPanel", GameArt.Panel, new Vec3(0, cy, z - 0.01f), new Vec2(Width, Height), plane);
-        var picture = PanelKit.Quad("StatusTexture", GameArt.Result(ResultKind.Win), new Vec3(0, cy + Height / 2 - 1.1f, z - 0.03f), new Vec2(9.6f, 4.8f), plane);
+        PanelKit.WorldQuad("StatusPanel", GameArt.Panel, new Vec3(0, cy, z - 0.01f), new Vec2(Width, Height), plane);
+        var picture = PanelKit.WorldQuad("StatusTexture", GameArt.Result(ResultKind.Win), new Vec3(0, cy + Height / 2 - 1.1f, z - 0.03f), new Vec2(9.6f, 4.8f), plane);
 
         // the two sides either side of the score
         float scoreY = cy + 2.75f;
         Side(plane, -1, side1Team, side1Name, side1Colour, scoreY, z);
         Side(plane, 1, side2Team, side2Name, side2Colour, scoreY, z);
-        var score = PanelKit.Label("ResultScore", "0 : 0", new Vec3(0, scoreY, z - 0.04f), 2.1f, Color.white, TextAlign.Center, plane, true);
+        var score = PanelKit.WorldLabel("ResultScore", "0 : 0", new Vec3(0, scoreY, z - 0.04f), 2.1f, Color.white, TextAlign.Center, plane, true);
 
         // the match in numbers
         var stripe = GameArt.StatStripe;
@@ -39,21 +39,21 @@ public static class ResultPanelBuilder
         for (int i = 0; i < ResultPanel.RowNames.Length; i++)
         {
             float y = cy + RowTop - i * RowStep;
-            if (i % 2 == 0) PanelKit.Quad("StatStripe", stripe, new Vec3(0, y, z - 0.02f), new Vec2(2 * ValueX + 3f, RowStep * 0.92f), plane);
-            PanelKit.Label("StatName", ResultPanel.RowNames[i], new Vec3(0, y, z - 0.04f), 0.46f, Color.Hex("#a9bde0"), TextAlign.Center, plane, true);
-            left[i] = PanelKit.Label("Side1Stat", "0", new Vec3(-ValueX, y, z - 0.04f), 0.56f, Color.white, TextAlign.Center, plane, true);
-            right[i] = PanelKit.Label("Side2Stat", "0", new Vec3(ValueX, y, z - 0.04f), 0.56f, Color.white, TextAlign.Center, plane, true);
+            if (i % 2 == 0) PanelKit.WorldQuad("StatStripe", stripe, new Vec3(0, y, z - 0.02f), new Vec2(2 * ValueX + 3f, RowStep * 0.92f), plane);
+            PanelKit.WorldLabel("StatName", ResultPanel.RowNames[i], new Vec3(0, y, z - 0.04f), 0.46f, Color.Hex("#a9bde0"), TextAlign.Center, plane, true);
+            left[i] = PanelKit.WorldLabel("Side1Stat", "0", new Vec3(-ValueX, y, z - 0.04f), 0.56f, Color.white, TextAlign.Center, plane, true);
+            right[i] = PanelKit.WorldLabel("Side2Stat", "0", new Vec3(ValueX, y, z - 0.04f), 0.56f, Color.white, TextAlign.Center, plane, true);
         }
 
         // the coins the match paid
         float coinsY = scoreY - 1.6f;
-        PanelKit.Quad("CoinIcon", GameArt.Coin, new Vec3(-1.5f, coinsY, z - 0.04f), new Vec2(1.05f), plane);
-        var coins = PanelKit.Label("CoinsEarned", "+0", new Vec3(-0.8f, coinsY, z - 0.04f), 0.8f, Color.Hex("#ffd45c"), TextAlign.Left, plane, true);
+        PanelKit.WorldQuad("CoinIcon", GameArt.Coin, new Vec3(-1.5f, coinsY, z - 0.04f), new Vec2(1.05f), plane);
+        var coins = PanelKit.WorldLabel("CoinsEarned", "+0", new Vec3(-0.8f, coinsY, z - 0.04f), 0.8f, Color.Hex("#ffd45c"), TextAlign.Left, plane, true);
 
-        var replay = PanelKit.Button("ReplayBtn", "REPLAY", ButtonStyle.Orange, new Vec3(0, cy + ButtonY, z - 0.03f), plane);
-        var restart = PanelKit.Button("RestartBtn", "RESTART", ButtonStyle.Green, new Vec3(0, cy + ButtonY, z - 0.03f), plane);
-        var cont = PanelKit.Button("ContinueTournamentBtn", "CONTINUE", ButtonStyle.Green, new Vec3(0, cy + ButtonY, z - 0.03f), plane);
-        var menu = PanelKit.Button("MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(0, cy + ButtonY, z - 0.03f), plane);
+        var replay = PanelKit.WorldButton("ReplayBtn", "REPLAY", ButtonStyle.Orange, new Vec3(0, cy + ButtonY, z - 0.03f), plane);
+        var restart = PanelKit.WorldButton("RestartBtn", "RESTART", ButtonStyle.Green, new Vec3(0, cy + ButtonY, z - 0.03f), plane);
+        var cont = PanelKit.WorldButton("ContinueTournamentBtn", "CONTINUE", ButtonStyle.Green, new Vec3(0, cy + ButtonY, z - 0.03f), plane);
+        var menu = PanelKit.WorldButton("MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(0, cy + ButtonY, z - 0.03f), plane);
         replay.SetActive(false);
         cont.SetActive(false);
 
@@ -73,10 +73,10 @@ public static class ResultPanelBuilder
     private static void Side(SceneObject plane, int dir, int team, string who, Color colour, float y, float z)
     {
         float x = dir * 6.6f;
-        var rim = PanelKit.Quad("SideRim", GameArt.BarFill, new Vec3(x, y, z - 0.02f), new Vec2(3.3f, 2.3f), plane);
+        var rim = PanelKit.WorldQuad("SideRim", GameArt.BarFill, new Vec3(x, y, z - 0.02f), new Vec2(3.3f, 2.3f), plane);
         rim.GetComponent<Renderer>()!.material.color = colour;
-        PanelKit.Quad("SideFlag", GameArt.Flag((uint)team < TeamFlags.Count ? team : -1), new Vec3(x, y, z - 0.03f), new Vec2(3f, 2f), plane);
-        PanelKit.Label("SideName", who, new Vec3(x, y + 1.55f, z - 0.04f), 0.5f, colour, TextAlign.Center, plane, true);
-        PanelKit.Label("SideTeam", TeamFlags.Name(team).ToUpperInvariant(), new Vec3(x, y - 1.55f, z - 0.04f), 0.45f, Color.Hex("#dfe7f5"), TextAlign.Center, plane, true);
+        PanelKit.WorldQuad("SideFlag", GameArt.Flag((uint)team < TeamFlags.Count ? team : -1), new Vec3(x, y, z - 0.03f), new Vec2(3f, 2f), plane);
+        PanelKit.WorldLabel("SideName", who, new Vec3(x, y + 1.55f, z - 0.04f), 0.5f, colour, TextAlign.Center, plane, true);
+        PanelKit.WorldLabel("SideTeam", TeamFlags.Name(team).ToUpperInvariant(), new Vec3(x, y - 1.55f, z - 0.04f), 0.45f, Color.Hex("#dfe7f5"), TextAlign.Center, plane, true);
     }
 }
