@@ -31,14 +31,17 @@ public static class GameArt
     public static Texture SelectionRing => Get("SelectionRing", PieceArt.SelectionRing);
 
     /// <summary>A team's piece: its flag on a domed disc with a rim; one grey piece for any id outside the teams (a damaged store, say).</summary>
-    public static Texture PieceFace(int team) =>
-        (uint)team < TeamFlags.Count ? Get("Piece" + team, () => PieceArt.Face(team)) : Get("Piece-1", () => PieceArt.Face(-1));
+    public static Texture PieceFace(int team, PieceKit kit = PieceKit.Home)
+    {
+        if ((uint)team >= TeamFlags.Count) team = -1;
+        return Get("Piece" + team + (kit == PieceKit.Home ? "" : kit.ToString()), () => PieceArt.Face(team, kit));
+    }
 
     /// <summary>A team's flag at 3:2.</summary>
     public static Texture Flag(int team) => Get("Flag" + team, () => PieceArt.Flag(team));
 
     /// <summary>The pieces of all teams, indexed by team id.</summary>
-    public static Texture[] PieceFaces() => Enumerable.Range(0, TeamFlags.Count).Select(PieceFace).ToArray();
+    public static Texture[] PieceFaces(PieceKit kit = PieceKit.Home) => Enumerable.Range(0, TeamFlags.Count).Select(t => PieceFace(t, kit)).ToArray();
 
     public static Texture[] Flags() => Enumerable.Range(0, TeamFlags.Count).Select(Flag).ToArray();
 
@@ -123,7 +126,8 @@ public static class GameArt
         yield return Ball;
         yield return Shadow;
         yield return SelectionRing;
-        foreach (var t in PieceFaces()) yield return t;
+        foreach (var kit in Enum.GetValues<PieceKit>())
+            foreach (var t in PieceFaces(kit)) yield return t;
         foreach (var t in Flags()) yield return t;
         yield return AimArrow;
         yield return PowerRing;

@@ -2,19 +2,28 @@ using PitchFlick.Engine;
 
 namespace PitchFlick.Art;
 
+/// <summary>
+/// What a side's pieces wear round their flag: side 1 a silver rim with a white ring, side 2 a silver
+/// rim with four dark square notches, and side 2's second kit, for a match of a team against itself, a
+/// black rim with four gold squares. The marks tell the sides apart without their colours.
+/// </summary>
+public enum PieceKit { Home, Away, SecondAway }
+
 /// <summary>Pieces, their shadows and selection rings, and the ball.</summary>
 internal static class PieceArt
 {
     public const int FaceSize = 128;
 
-    /// <summary>A team's flag on a domed piece with a polished rim; transparent outside the disc.</summary>
-    public static Texture Face(int team)
+    /// <summary>A team's flag on a domed piece with a polished rim of its kit; transparent outside the disc.</summary>
+    public static Texture Face(int team, PieceKit kit = PieceKit.Home)
     {
         const int s = FaceSize;
         var c = new Canvas(s, s);
-        float cx = s / 2f, cy = s / 2f, R = s * 0.48f, inner = R * 0.83f;
+        float cx = s / 2f, cy = s / 2f, R = s * 0.48f, inner = R * 0.8f;
 
-        Color rimDark = Color.Hex("#5c6470"), rimLight = Color.Hex("#f6f8fb"), lipDark = Color.Hex("#3a3f47"), lipLight = Color.Hex("#e9edf2");
+        bool second = kit == PieceKit.SecondAway;
+        Color rimDark = Color.Hex(second ? "#0d0f13" : "#5c6470"), rimLight = Color.Hex(second ? "#4a505c" : "#f6f8fb");
+        Color lipDark = Color.Hex(second ? "#7a5a00" : "#3a3f47"), lipLight = Color.Hex(second ? "#ffd54a" : "#e9edf2");
         // The rim: a metal band lit from the top left.
         c.Fill(Shapes.Circle(cx, cy, R), (x, y) =>
         {
@@ -27,6 +36,8 @@ internal static class PieceArt
             float l = ((x - cx) * 0.6f + (y - cy) * 0.8f) / R;
             return Color.Lerp(lipDark, lipLight, 0.5f + 0.5f * l);
         });
+
+        KitMark(c, kit, cx, cy, R, inner);
 
         // The flag, cropped round its middle and kept at its own proportions.
         var flag = new Canvas(s, s);
@@ -49,7 +60,31 @@ internal static class PieceArt
             float a = MathF.Max(0, 1 - MathF.Sqrt(dx * dx + dy * dy));
             return new Color(1, 1, 1, 0.32f * a * a);
         });
-        return c.ToTexture("Piece-" + TeamFlags.Name(team));
+        return c.ToTexture("Piece-" + TeamFlags.Name(team) + (kit == PieceKit.Home ? "" : "-" + kit));
+    }
+
+    /// <summary>The side's mark on the rim: a ring all round, or four square notches on the diagonals.</summary>
+    private static void KitMark(Canvas c, PieceKit kit, float cx, float cy, float R, float inner)
+    {
+        float mid = (R + inner) / 2, band = R - inner;
+        if (kit == PieceKit.Home)
+        {
+            c.Fill(Shapes.Ring(cx, cy, mid, band * 0.3f), new Color(0.08f, 0.1f, 0.14f, 0.85f));
+            c.Fill(Shapes.Ring(cx, cy, mid, band * 0.19f), Color.white);
+            return;
+        }
+        Color edge = kit == PieceKit.SecondAway ? Color.Hex("#3d2a00") : new Color(0.95f, 0.97f, 1f, 0.9f);
+        Color fill = kit == PieceKit.SecondAway ? Color.Hex("#ffcf33") : Color.Hex("#141821");
+        float half = band * 0.78f;
+        for (int i = 0; i < 4; i++)
+        {
+            float a = (45 + 90 * i) * MathF.PI / 180f;
+            float ux = MathF.Cos(a), uy = MathF.Sin(a), px = cx + ux * mid, py = cy + uy * mid;
+            (float, float) Corner(float along, float across) => (px + ux * along - uy * across, py + uy * along + ux * across);
+            var square = Shapes.Polygon(Corner(-half, -half), Corner(half, -half), Corner(half, half), Corner(-half, half));
+            c.Fill(Shapes.Grow(square, 1.3f), edge);
+            c.Fill(square, fill);
+        }
     }
 
     /// <summary>The flag alone, at 3:2, with a light fabric sheen: for menus and brackets.</summary>

@@ -75,9 +75,10 @@ public static class GameSceneBuilder
         var basket = new SceneObject("PlayerBasketCenter") { tag = Tags.PlayerBasketCenter };
         basket.transform.position = leftCentre;
 
-        var players = Pieces(piecesPerSide, "PlayerUnit-", Tags.Player, p1Team, SettingsStore.GetInt(StoreKeys.PlayerFormation), false, SideOneColor);
-        var players2 = Pieces(piecesPerSide, "Player2Unit-", Tags.Player2, p2Team, SettingsStore.GetInt(StoreKeys.Player2Formation), true, SideTwoColor);
-        var opponents = Pieces(piecesPerSide, "Opponent-Player-", Tags.Opponent, cpuTeam, SettingsStore.GetInt(StoreKeys.OpponentFormation), true, SideTwoColor);
+        var kit = SideKits.SideTwo(gameMode);
+        var players = Pieces(piecesPerSide, "PlayerUnit-", Tags.Player, p1Team, PieceKit.Home, SettingsStore.GetInt(StoreKeys.PlayerFormation), false, SideOneColor);
+        var players2 = Pieces(piecesPerSide, "Player2Unit-", Tags.Player2, p2Team, kit, SettingsStore.GetInt(StoreKeys.Player2Formation), true, SideTwoColor);
+        var opponents = Pieces(piecesPerSide, "Opponent-Player-", Tags.Opponent, cpuTeam, kit, SettingsStore.GetInt(StoreKeys.OpponentFormation), true, SideTwoColor);
         // Only one second side plays; the other would stand on the same spots.
         foreach (var p in twoPlayers ? opponents : players2) p.SetActive(false);
 
@@ -192,10 +193,10 @@ public static class GameSceneBuilder
 
     // ---- pieces and ball ----
 
-    private static SceneObject[] Pieces(int count, string namePrefix, string tag, int team, int formation, bool mirrored, Color ringColor)
+    private static SceneObject[] Pieces(int count, string namePrefix, string tag, int team, PieceKit kit, int formation, bool mirrored, Color ringColor)
     {
         var pieces = new SceneObject[Math.Clamp(count, 1, KickOffSpots.Units)];
-        var face = GameArt.PieceFace(team);
+        var face = GameArt.PieceFace(team, kit);
         for (int u = 0; u < pieces.Length; u++)
         {
             var p = new SceneObject(namePrefix + (u + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) { tag = tag };

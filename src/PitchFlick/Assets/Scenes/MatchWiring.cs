@@ -42,14 +42,16 @@ public static class MatchWiring
             penalty.opponentGoalTrigger = o.OpponentGoalTrigger;
         }
 
-        var faces = GameArt.PieceFaces();
-        var unknownTeam = GameArt.PieceFace(-1);
+        int gameMode = SettingsStore.HasKey(StoreKeys.GameMode) ? SettingsStore.GetInt(StoreKeys.GameMode) : 0;
+        var sideTwoKit = SideKits.SideTwo(gameMode);
         var players = o.PlayerAI.AddComponent<NewPlayerAI>();
-        players.availableFlags = faces;
-        players.defaultFlag = unknownTeam;
+        players.availableFlags = GameArt.PieceFaces();
+        players.defaultFlag = GameArt.PieceFace(-1);
+        players.player2Flags = GameArt.PieceFaces(sideTwoKit);
+        players.player2DefaultFlag = GameArt.PieceFace(-1, sideTwoKit);
         var computer = o.OpponentAI.AddComponent<NewOpponentAI>();
-        computer.availableFlags = faces;
-        computer.defaultFlag = unknownTeam;
+        computer.availableFlags = GameArt.PieceFaces(sideTwoKit);
+        computer.defaultFlag = GameArt.PieceFace(-1, sideTwoKit);
 
         foreach (var piece in o.PlayerPieces.Concat(o.Player2Pieces)) HumanPiece(piece);
         foreach (var piece in o.OpponentPieces) ComputerPiece(piece);

@@ -18,6 +18,11 @@ public sealed class NewPlayerAI : Behaviour
     /// <summary>Worn by a side whose stored team id has no flag.</summary>
     public Texture? defaultFlag;
 
+    /// <summary>Side 2's pieces in the kit it wears this match; side 1's flags when none are given.</summary>
+    public Texture[] player2Flags = [];
+
+    public Texture? player2DefaultFlag;
+
     public bool canChangeFormation;
 
     public void init()
@@ -33,7 +38,9 @@ public sealed class NewPlayerAI : Behaviour
             player2Formation = SettingsStore.HasKey(StoreKeys.Player2Formation) ? SettingsStore.GetInt(StoreKeys.Player2Formation) : 0;
             player2Flag = SettingsStore.HasKey(StoreKeys.Player2Flag) ? SettingsStore.GetInt(StoreKeys.Player2Flag) : 1;
             player2Team = SceneObject.FindAllWithTag(Tags.Player2);
-            Dress(player2Team, "Player2Unit-", Flag(availableFlags, player2Flag, defaultFlag));
+            Dress(player2Team, "Player2Unit-", player2Flags.Length > 0
+                ? Flag(player2Flags, player2Flag, player2DefaultFlag ?? defaultFlag)
+                : Flag(availableFlags, player2Flag, defaultFlag));
         }
     }
 
