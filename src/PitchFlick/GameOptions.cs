@@ -17,6 +17,9 @@ public sealed class GameOptions
     public bool Fullscreen { get; private set; }
     public string? CapturePath { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>The computer level that plays the human sides under <c>--autoplay LEVEL</c>; null for the pointer bot.</summary>
+    public ComputerLevel? AutoplayLevel { get; private set; }
     public bool AdsFailLoading { get; private set; }
     public bool AdsFailShowing { get; private set; }
     public string? AdBanner { get; private set; }
@@ -36,14 +39,23 @@ public sealed class GameOptions
           --window WxH       open the window at W by H pixels (default 1280x720)
           --fullscreen       start in full screen (F11 or Alt+Enter toggles it)
           --capture PATH     save a PNG of the start scene after one second, then quit
-          --autoplay         a bot plays every human side, through the pointer as a person does
-                             (it starts in a match unless --scene says otherwise)
+          --autoplay [LEVEL] a bot plays every human side, through the pointer as a person does
+                             (it starts in a match unless --scene says otherwise); with LEVEL
+                             easy, classic or strong a computer level plays them instead (bot: the bot)
           --ads-fail WHAT    make advertisements fail: load, show or both (to see the error paths)
           --ad-banner ID, --ad-interstitial ID, --ad-rewarded ID
                              advertising unit identifiers (publisher/ten digits); ads.json in the
                              data folder may hold them too, as "banner", "interstitial", "rewarded"
           --help             show this text
         """;
+
+    private static readonly Dictionary<string, ComputerLevel?> AutoplayLevels = new()
+    {
+        ["bot"] = null,
+        ["easy"] = ComputerLevel.Easy,
+        ["classic"] = ComputerLevel.Classic,
+        ["strong"] = ComputerLevel.Strong,
+    };
 
     /// <summary>Reads the arguments; on a mistake, returns null and a one-line message.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -72,6 +84,11 @@ public sealed class GameOptions
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    if (i + 1 < args.Count && AutoplayLevels.TryGetValue(args[i + 1], out var level))
+                    {
+                        o.AutoplayLevel = level;
+                        i++;
+                    }
                     break;
                 case "--ads-fail":
                     {

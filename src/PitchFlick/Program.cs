@@ -49,7 +49,8 @@ public static class Program
             if (platform == null) return 2;
             using var engine = new GameEngine(platform);
             engine.Ads = new LocalAdService(options.AdSettings(dataDir));
-            if (options.Autoplay) engine.InputFilter = new AutoPlayer(options.Seed ?? Environment.TickCount).Apply;
+            if (options.Autoplay)
+                engine.InputFilter = options.AutoplayLevel is { } level ? new LevelPlayer(level).Apply : new AutoPlayer(options.Seed ?? Environment.TickCount).Apply;
             GameScenes.Register(engine);
             // an unattended run goes straight to a match unless told where to start
             string first = options.Scene ?? (options.Autoplay ? SceneNames.Game : GameScenes.First);

@@ -32,6 +32,9 @@ public sealed class SceneObject
     /// </summary>
     public static SceneObject CreateTemplate(string name) => new(name, (Scene?)null) { IsTemplate = true };
 
+    /// <summary>An object of no scene, for engine-side copies: never updated, drawn or found, yet active.</summary>
+    internal static SceneObject CreateDetached(string name) => new(name, (Scene?)null);
+
     /// <summary>A child of a template, itself part of the template.</summary>
     public static SceneObject CreateTemplateChild(string name, SceneObject templateParent)
     {

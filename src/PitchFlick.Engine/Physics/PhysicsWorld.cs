@@ -10,7 +10,7 @@ public sealed class PhysicsWorld
     /// <summary>At most this many fixed steps catch up in one frame; time beyond them is dropped.</summary>
     public const int MaxStepsPerFrame = 100;
 
-    private readonly Scene scene;
+    private readonly Scene? scene;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly Simulation simulation = new();
@@ -20,6 +20,22 @@ public sealed class PhysicsWorld
     private bool dispatching;
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
+
+    /// <summary>A world of no scene: its events go to the sink instead of to behaviours.</summary>
+    internal PhysicsWorld(EventSink sink) => this.sink = sink;
+
+    internal delegate void EventSink(in PendingEvent e);
+
+    private readonly EventSink? sink;
+
+    /// <summary>Scaled time not yet stepped: where the next frame's steps fall.</summary>
+    internal float Accumulator
+    {
+        get => accumulator;
+        set => accumulator = value;
+    }
+
+    internal Simulation Solver => simulation;
 
     public IReadOnlyList<Collider> Colliders => colliders;
     public IReadOnlyList<Rigidbody> Bodies => bodies;
@@ -79,18 +95,20 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Runs as many fixed steps as the scaled frame time covers; none while the time scale is 0.</summary>
-    internal void Advance(float deltaTime, float fixedStep)
+    /// <summary>Runs as many fixed steps as the scaled frame time covers; none while the time scale is 0. Returns the sub-steps solved.</summary>
+    internal int Advance(float deltaTime, float fixedStep)
     {
-        if (!(deltaTime > 0) || !(fixedStep > 0) || !float.IsFinite(deltaTime)) return;
+        if (!(deltaTime > 0) || !(fixedStep > 0) || !float.IsFinite(deltaTime)) return 0;
         accumulator += deltaTime;
-        int steps = 0;
+        int steps = 0, subSteps = 0;
         while (accumulator >= fixedStep - 1e-7f && steps++ < MaxStepsPerFrame)
         {
             accumulator -= fixedStep;
             Step(fixedStep);
+            subSteps += simulation.LastSubSteps;
         }
         if (accumulator >= fixedStep) accumulator = 0;
+        return subSteps;
     }
 
     /// <summary>One fixed step of dt seconds, then its contact and trigger events.</summary>
@@ -107,6 +125,20 @@ public sealed class PhysicsWorld
     {
         int count = simulation.EventCount;
         if (count == 0) return;
+        if (sink != null)
+        {
+            dispatching = true;
+            try
+            {
+                for (int i = 0; i < count; i++) sink(in simulation.EventAt(i));
+            }
+            finally
+            {
+                dispatching = false;
+                simulation.ClearEvents();
+            }
+            return;
+        }
         var engine = GameEngine.Current;
         dispatching = true;
         try
@@ -165,6 +197,7 @@ public sealed class PhysicsWorld
     /// <summary>The front-most (smallest z) enabled non-trigger collider under a screen point, seen by the main camera.</summary>
     public Collider? PickAtScreen(Vec2 screenPoint)
     {
+        if (scene == null) return null;
         var cam = Camera.FindMain(scene);
         if (cam == null || !float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return null;
         var w = cam.ScreenToWorldPoint(new Vec3(screenPoint, 0));

@@ -405,6 +405,21 @@ internal sealed partial class Simulation
         }
     }
 
+    /// <summary>
+    /// Takes over another solver's memory of touching pairs and trigger overlaps (its colliders' ids must
+    /// be the ones of this solver's colliders), so that both go on alike from the same bodies.
+    /// </summary>
+    public void CopyMemoryFrom(Simulation other)
+    {
+        if (contacts.Length < other.contactCount) contacts = new Contact[other.contacts.Length];
+        Array.Copy(other.contacts, contacts, other.contactCount);
+        contactCount = other.contactCount;
+        if (overlaps.Length < other.overlapCount) overlaps = new ulong[other.overlaps.Length];
+        Array.Copy(other.overlaps, overlaps, other.overlapCount);
+        overlapCount = other.overlapCount;
+        ClearEvents();
+    }
+
     private void Queue(in PendingEvent e)
     {
         Grow(ref events, eventCount);

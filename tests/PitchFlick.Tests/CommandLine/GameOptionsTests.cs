@@ -41,4 +41,19 @@ public class GameOptionsTests
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain('\n', error);
     }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, null)]
+    [InlineData(new[] { "--autoplay", "bot" }, null)]
+    [InlineData(new[] { "--autoplay", "easy" }, ComputerLevel.Easy)]
+    [InlineData(new[] { "--autoplay", "classic", "--frames", "5" }, ComputerLevel.Classic)]
+    [InlineData(new[] { "--autoplay", "strong" }, ComputerLevel.Strong)]
+    [InlineData(new[] { "--autoplay", "--frames", "5" }, null)]
+    public void Autoplay_takes_an_optional_level(string[] args, ComputerLevel? level)
+    {
+        var o = GameOptions.Parse(args, out var error)!;
+        Assert.Null(error);
+        Assert.True(o.Autoplay);
+        Assert.Equal(level, o.AutoplayLevel);
+    }
 }

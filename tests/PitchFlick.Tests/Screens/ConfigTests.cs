@@ -252,4 +252,42 @@ public class ConfigTests
         Assert.True(c.TapsOpen);
         Assert.Equal(6, c.Counters.p1Team);
     }
+
+    [Theory]
+    // game mode, tournament, shoot-out, whether side 2 is the computer
+    [InlineData(0, 0, 0, true)]
+    [InlineData(0, 1, 0, true)]
+    [InlineData(0, 0, 1, true)]
+    [InlineData(1, 0, 0, false)]
+    public void The_computers_level_is_chosen_whenever_side_2_is_the_computer(int mode, int tournament, int penalty, bool computer)
+    {
+        using var game = OpenConfig(true, (StoreKeys.GameMode, mode), (StoreKeys.IsTournament, tournament), (StoreKeys.IsPenalty, penalty));
+        Assert.Equal(computer, game.Scene.FindAny("levelSel")!.activeInHierarchy);
+        if (!computer)
+        {
+            game.Tap("StartButton");
+            Assert.False(SettingsStore.HasKey(StoreKeys.ComputerLevel));
+            return;
+        }
+        string Text() => game.Object("LevelLabel").GetComponent<TextLabel>()!.text;
+        Assert.Equal("CLASSIC", Text());
+        TapArrow(game, "levelBtnRight");
+        Assert.Equal("STRONG", Text());
+        TapArrow(game, "levelBtnRight");
+        Assert.Equal("EASY", Text());
+        // and back the other way round past the start of the list
+        TapArrow(game, "levelBtnLeft");
+        Assert.Equal("STRONG", Text());
+        game.Tap("StartButton");
+        Assert.Equal(2, SettingsStore.GetInt(StoreKeys.ComputerLevel));
+    }
+
+    [Fact]
+    public void The_screen_opens_on_the_level_stored_last_time_and_on_classic_for_a_damaged_one()
+    {
+        using (var game = OpenConfig(true, (StoreKeys.ComputerLevel, 1)))
+            Assert.Equal("EASY", game.Object("LevelLabel").GetComponent<TextLabel>()!.text);
+        using (var game = OpenConfig(true, (StoreKeys.ComputerLevel, 7)))
+            Assert.Equal("CLASSIC", game.Object("LevelLabel").GetComponent<TextLabel>()!.text);
+    }
 }

@@ -39,7 +39,10 @@ public static class ConfigSceneBuilder
         K.Label("Versus", "VS", new Vec3(-SideX, 0.9f, -0.5f), 1.4f, Gold, parent: c.p2TeamSel);
         (c.p1FormationSel, c.p1FormationLabel) = FormationSelector("p1", -SideX);
         (c.p2FormationSel, c.p2FormationLabel) = FormationSelector("p2", SideX);
-        (c.timeSel, c.gameTimeLabel) = TimeSelector();
+        // against the computer the match length shares the bottom row with the computer's level
+        bool level = tournament || !twoPlayers || SettingsStore.GetInt(StoreKeys.IsPenalty) == 1;
+        (c.timeSel, c.gameTimeLabel) = TimeSelector(level ? -RowPairX : 0);
+        (c.levelSel, c.levelLabel) = LevelSelector(tournament ? 0 : RowPairX);
 
         K.BoundButton("BackButton", "BACK", ButtonStyle.Blue, new Vec3(-14.4f, BottomRowY, K.ItemZ), 2.2f, c.clickBackButton);
         K.BoundButton("StartButton", "START", ButtonStyle.Green, new Vec3(14.0f, BottomRowY, K.ItemZ), 2.6f, c.clickStartButton);
@@ -92,15 +95,33 @@ public static class ConfigSceneBuilder
         return (sel, label.gameObject);
     }
 
-    private static (SceneObject sel, SceneObject label) TimeSelector()
+    /// <summary>
+    /// The computer's level, in the bottom row beside the match length; in the tournament, which hides
+    /// the length, in its place.
+    /// </summary>
+    private static (SceneObject sel, SceneObject label) LevelSelector(float x)
+    {
+        var sel = new SceneObject("levelSel");
+        sel.transform.position = new Vec3(x, BottomRowY, SelectorZ);
+        K.Plate("LevelPlate", new Vec3(0, 0, K.PlateZ), new Vec2(RowPlateWidth, 4.2f), sel);
+        K.Label("LevelCaption", "COMPUTER", new Vec3(0, 1.15f, K.LabelZ), 0.48f, Caption, parent: sel);
+        var label = K.Label("LevelLabel", "", new Vec3(0, -0.45f, K.LabelZ), 0.95f, Color.white, parent: sel);
+        K.Button("levelBtnLeft", GameArt.Arrow(false), new Vec3(-RowArrowX, -0.3f, K.ItemZ), new Vec2(1.9f, 1.9f), sel);
+        K.Button("levelBtnRight", GameArt.Arrow(true), new Vec3(RowArrowX, -0.3f, K.ItemZ), new Vec2(1.9f, 1.9f), sel);
+        return (sel, label.gameObject);
+    }
+
+    private const float RowPlateWidth = 9.4f, RowArrowX = 3.55f, RowPairX = 5.0f;
+
+    private static (SceneObject sel, SceneObject label) TimeSelector(float x)
     {
         var sel = new SceneObject("timeSel");
-        sel.transform.position = new Vec3(0, BottomRowY, SelectorZ);
-        K.Plate("TimePlate", new Vec3(0, 0, K.PlateZ), new Vec2(12.4f, 4.2f), sel);
+        sel.transform.position = new Vec3(x, BottomRowY, SelectorZ);
+        K.Plate("TimePlate", new Vec3(0, 0, K.PlateZ), new Vec2(RowPlateWidth, 4.2f), sel);
         K.Label("TimeCaption", "MATCH LENGTH", new Vec3(0, 1.15f, K.LabelZ), 0.48f, Caption, parent: sel);
         var label = K.Label("GameTimeLabel", "", new Vec3(0, -0.45f, K.LabelZ), 0.95f, Color.white, parent: sel);
-        K.Button("durationBtnLeft", GameArt.Arrow(false), new Vec3(-4.6f, -0.3f, K.ItemZ), new Vec2(2.2f, 2.2f), sel);
-        K.Button("durationBtnRight", GameArt.Arrow(true), new Vec3(4.6f, -0.3f, K.ItemZ), new Vec2(2.2f, 2.2f), sel);
+        K.Button("durationBtnLeft", GameArt.Arrow(false), new Vec3(-RowArrowX, -0.3f, K.ItemZ), new Vec2(1.9f, 1.9f), sel);
+        K.Button("durationBtnRight", GameArt.Arrow(true), new Vec3(RowArrowX, -0.3f, K.ItemZ), new Vec2(1.9f, 1.9f), sel);
         return (sel, label.gameObject);
     }
 }

@@ -23,11 +23,16 @@ public sealed class ConfigController : ButtonScreen
     public SceneObject? p2Team, p2PowerBar, p2TimeBar;
     public SceneObject? p1FormationLabel, p2FormationLabel, gameTimeLabel;
 
+    /// <summary>The computer's level, shown whenever side 2 is the computer.</summary>
+    public SceneObject? levelSel, levelLabel;
+
     private int p1FormationCounter = 0;
     private int p1TeamCounter = 0;
     private int p2FormationCounter = 1;
     private int p2TeamCounter = 5;
     private int timeCounter = 0;
+    private int levelCounter = Array.IndexOf(ComputerLevels.InOrder, ComputerLevel.Classic);
+    private bool againstComputer;
 
     /// <summary>Where the tournament puts side 1's two selectors, the only ones it shows.</summary>
     public static readonly Vec3 TournamentTeamSpot = new(0, 5, -1), TournamentFormationSpot = new(0, -3.8f, -1);
@@ -39,10 +44,17 @@ public sealed class ConfigController : ButtonScreen
     internal (int p1Formation, int p1Team, int p2Formation, int p2Team, int time) Counters =>
         (p1FormationCounter, p1TeamCounter, p2FormationCounter, p2TeamCounter, timeCounter);
 
+    /// <summary>The computer level the screen shows.</summary>
+    internal ComputerLevel Level => ComputerLevels.InOrder[levelCounter];
+
     public override void Awake()
     {
         isTournamentMode = SettingsStore.GetInt(StoreKeys.IsTournament);
         isPenalty = SettingsStore.GetInt(StoreKeys.IsPenalty);
+        // the level chosen last time, unlike the other choices, is kept: a player sets it once
+        againstComputer = SettingsStore.GetInt(StoreKeys.GameMode) != 1 || isTournamentMode == 1 || isPenalty == 1;
+        levelCounter = Array.IndexOf(ComputerLevels.InOrder, ComputerLevels.Stored());
+        levelSel?.SetActive(againstComputer);
         if (isTournamentMode == 1)
         {
             // A tournament under way goes straight back to its bracket. Should that screen be missing,
@@ -60,6 +72,13 @@ public sealed class ConfigController : ButtonScreen
         showTeam(p2TeamCounter, p2Team, p2PowerBar, p2TimeBar);
         showLabel(p2FormationLabel, availableFormations, p2FormationCounter);
         showLabel(gameTimeLabel, availableTimes, timeCounter);
+        showLevel();
+    }
+
+    private void showLevel()
+    {
+        var label = levelLabel?.GetComponent<TextLabel>();
+        if (label != null) label.text = ComputerLevels.Caption(Level);
     }
 
     protected override Routine? ButtonTapped(string name, SceneObject button) => name switch
@@ -74,6 +93,8 @@ public sealed class ConfigController : ButtonScreen
         "p2-FBR" => arrow(button, () => p2FormationCounter++),
         "durationBtnLeft" => arrow(button, () => timeCounter--),
         "durationBtnRight" => arrow(button, () => timeCounter++),
+        "levelBtnLeft" => arrow(button, () => levelCounter = Wrap(levelCounter - 1, ComputerLevels.InOrder.Length)),
+        "levelBtnRight" => arrow(button, () => levelCounter = Wrap(levelCounter + 1, ComputerLevels.InOrder.Length)),
         _ => null,
     };
 
@@ -100,6 +121,7 @@ public sealed class ConfigController : ButtonScreen
         showLabel(p1FormationLabel, availableFormations, p1FormationCounter);
         showLabel(p2FormationLabel, availableFormations, p2FormationCounter);
         showLabel(gameTimeLabel, availableTimes, timeCounter);
+        showLevel();
         yield break;
     }
 
@@ -158,6 +180,7 @@ public sealed class ConfigController : ButtonScreen
         SettingsStore.SetInt(StoreKeys.OpponentFormation, p2FormationCounter);
         SettingsStore.SetInt(StoreKeys.OpponentFlag, p2TeamCounter);
         SettingsStore.SetInt(StoreKeys.GameTime, timeCounter);
+        if (againstComputer) SettingsStore.SetInt(StoreKeys.ComputerLevel, (int)Level);
         if (isTournamentMode == 1) Scenes.Load(SceneNames.Tournament);
         else if (isPenalty == 1) Scenes.Load(SceneNames.Penalty);
         else

@@ -70,6 +70,9 @@ public static class StoreKeys
     public const string TorunamentLevel = "TorunamentLevel";
     public const string TorunamentMatchResult = "TorunamentMatchResult";
 
+    /// <summary>The computer's level: 0 CLASSIC, 1 EASY, 2 STRONG.</summary>
+    public const string ComputerLevel = "ComputerLevel";
+
     // Prefixes of the indexed keys.
     public const string ShopItem = "shopItem-";
     public const string TournamentTeams = "TournamentTeams";

@@ -16,6 +16,11 @@ public sealed class NewGoalKeeperController : Behaviour
     public bool canMove;
     public float startDelay = 3f;
 
+    /// <summary>The sweep under way, for a kicker that reads the keeper: from, to, progress 0..1, and whether one runs.</summary>
+    public Vec3 sweepFrom, sweepTo;
+    public float sweepProgress;
+    public bool sweeping;
+
     public override void Start() => StartRoutine(beforeFirstFrame());
 
     private Routine beforeFirstFrame()
@@ -50,13 +55,16 @@ public sealed class NewGoalKeeperController : Behaviour
         var P = transform.position;
         var Q = getNewDestination(P);
         float t = 0;
+        (sweepFrom, sweepTo, sweeping) = (P, Q, true);
         do
         {
             t += Time.deltaTime * moveSpeed;
+            sweepProgress = t;
             float s = Glide.SmoothStep(t);
             transform.position = new Vec3(Q.X, Glide.Between(P.Y, Q.Y, s), Q.Z);
             yield return Wait.NextFrame;
         } while (t < 1);
+        sweeping = false;
         canMove = true;
     }
 

@@ -25,6 +25,9 @@ public sealed class NewOpponentAI : Behaviour
     public SceneObject? bestShooter;
     public Vec3 directionToTarget;
 
+    /// <summary>How well the computer plays, from the stored choice.</summary>
+    public ComputerLevel level;
+
     private SceneObject? gameController;
     private SceneObject? target;
     private SceneObject? PlayerBasketCenter;
@@ -37,6 +40,7 @@ public sealed class NewOpponentAI : Behaviour
         isReadyToShoot = false;
         opponentCanShoot = true;
         canChangeFormation = true;
+        level = ComputerLevels.Stored();
 
         opponentFormation = SettingsStore.HasKey(StoreKeys.OpponentFormation) ? SettingsStore.GetInt(StoreKeys.OpponentFormation) : 0;
         myTeam = SceneObject.FindAllWithTag(Tags.Opponent);
@@ -68,7 +72,7 @@ public sealed class NewOpponentAI : Behaviour
         if (NewGlobalGameManager.opponentsTurn && opponentCanShoot)
         {
             opponentCanShoot = false;
-            StartRoutine(shoot());
+            StartRoutine(level == ComputerLevel.Strong ? strongShot() : shoot());
         }
     }
 
@@ -87,77 +91,43 @@ public sealed class NewOpponentAI : Behaviour
 
         var B = target.transform.position;
         bestShooter = null;
-        var candidates = new List<(SceneObject piece, float distance)>();
-        foreach (var piece in myTeam)
-            if (piece.transform.position.X > B.X + 1.5f)
-                candidates.Add((piece, Vec3.Distance(piece.transform.position, B)));
-
-        float bestDistance = 1000;
-        if (candidates.Count == 0)
-        {
-            bestShooter = myTeam[Rand.Range(0, myTeam.Length)];
-        }
-        else
-        {
-            bestShooter = candidates[0].piece;
-            foreach (var (piece, distance) in candidates)
-            {
-                if (distance <= bestDistance)
-                {
-                    bestDistance = distance;
-                    bestShooter = piece;
-                }
-            }
-        }
-
-        float distanceCoef = candidates.Count > 0 && bestDistance >= 0 && bestDistance <= 5 ? Rand.Range(1f, 2.5f) : Rand.Range(2f, 4f);
-        Log.Info("distanceCoef: ", distanceCoef);
-
-        var S = bestShooter.transform.position;
         var G = PlayerBasketCenter?.transform.position ?? new Vec3(-17, -0.75f, Depth.Play);
-        float d = bestShooter.transform.localScale.Z;
-        float theta = Glide.Angle(G - S, B - S);
-        Log.Info("straightAngleDifferential: ", theta);
-        float dy = S.Y - B.Y;
-        Log.Info("Y differential for shooter is: ", dy);
-
-        var aim = B;
-        if (!(theta <= 10 || MathF.Abs(dy) <= 0.5f))
-        {
-            float o = AimOffset(MathF.Abs(dy), d);
-            aim.Y = dy > 0 ? B.Y - o : B.Y + o;
-        }
-
-        directionToTarget = aim - S;
-        var u = Glide.Normalized(directionToTarget);
         float k = 1 + NewTeamsManager.getTeamSettings(SettingsStore.GetInt(StoreKeys.Player2Flag)).X / 50f;
-        var F = u * shootPower * k;
-        if (F.Length() >= 40) F *= 0.82f;
-
-        if (NewGlobalGameManager.isPenaltyKick)
-        {
-            float sigma = Rand.value > 0.5f ? 1 : -1;
-            float r = Rand.Range(1.55f, 4.75f);
-            aim = new Vec3(B.X, B.Y - sigma * d / r, B.Z);
-            directionToTarget = aim - S;
-            F = Glide.Normalized(directionToTarget) * shootPower * 0.95f;
-        }
+        var choice = ClassicShot.Choose(myTeam, B, G, attacksNegativeX: true, shootPower, k, NewGlobalGameManager.isPenaltyKick, level);
+        bestShooter = choice.Shooter;
+        directionToTarget = choice.Aim - bestShooter.transform.position;
+        var F = choice.Force;
 
         bestShooter.GetComponent<Rigidbody>()?.AddImpulse(F);
         Log.Info(bestShooter.name, " shot the ball with a power of ", F.Length());
+        Shot();
+    }
+
+    /// <summary>STRONG's shot: planned on a copy of the pitch over the frames of its wait.</summary>
+    public Routine strongShot()
+    {
+        var turn = new ComputerTurn(ShotSide.Computer(), ComputerLevel.Strong, shootPower);
+        SceneObject? shooter;
+        while ((shooter = turn.Tick()) == null)
+        {
+            if (myTeam.Length == 0 || target == null) yield break;
+            yield return Wait.NextFrame;
+        }
+        bestShooter = shooter;
+        directionToTarget = turn.Aim - shooter.transform.position;
+        Shot();
+    }
+
+    /// <summary>After the flick: the debug drawing and the after-shot sequence.</summary>
+    private void Shot()
+    {
         StartRoutine(visualDebug());
         var manager = gameController?.GetComponent<NewGlobalGameManager>();
         if (manager != null) StartRoutine(manager.managePostShoot(Tags.Opponent));
     }
 
     /// <summary>How far off the ball's centre the computer aims, by how far across the pitch the shooter stands from the ball.</summary>
-    internal static float AimOffset(float absDy, float d) => absDy switch
-    {
-        <= 1 => d / 2.5f,
-        <= 2 => d * 0.5f,
-        <= 3 => d / 1.6f,
-        _ => d / 1.25f,
-    };
+    internal static float AimOffset(float absDy, float d) => ClassicShot.AimOffset(absDy, d);
 
     /// <summary>The computer's aim, drawn every frame in the debug view.</summary>
     public Routine visualDebug()

@@ -1,0 +1,299 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// STRONG's thinking: it copies the pitch's physics, lets the copy run to the frame the shot will be
+/// taken, and then tries candidate shots on it, each under a few samples of the aim and power error it
+/// will shoot with, and keeps the one whose outcomes score best. The work is done in slices
+/// (<see cref="Work"/>), a bounded amount per frame, so planning never holds a frame up.
+/// </summary>
+public sealed class ShotPlanner
+{
+    /// <summary>The aim error (degrees) and power error (share) of a shot, as a standard deviation.</summary>
+    public const float AimNoise = 1.2f, PowerNoise = 0.04f;
+
+    /// <summary>Simulated time after the shot that a try looks at; the turn passes about this long after a shot.</summary>
+    public const float Horizon = 3f;
+
+    /// <summary>Noisy samples given to each of the best few candidates of the first pass.</summary>
+    public const int Finalists = 6, SamplesPerFinalist = 5;
+
+    private readonly PhysicsSandbox box;
+    private readonly Rigidbody ball;
+    private readonly Rigidbody[] mine;
+    private readonly SceneObject[] minePieces;
+    private readonly Rigidbody[] theirs;
+    private readonly Collider? scoresIn, concedesIn;
+    private readonly float attack;
+    private readonly Vec2 target, ownGoal;
+    private readonly float goalHalfWidth;
+    private readonly float maxImpulse;
+    private readonly float frameSeconds, fixedStep;
+    private readonly KeeperModel? keeper;
+    private readonly Random random;
+    private readonly List<Candidate> candidates = new();
+    private readonly List<int> finalists = new();
+    private int pass, cursor, sample;
+    private bool scored, conceded;
+
+    private sealed class Candidate
+    {
+        public int piece;
+        public Vec2 direction;
+        public float power;
+        public float total;
+        public int samples;
+        public float Mean => samples == 0 ? float.NegativeInfinity : total / samples;
+    }
+
+    /// <summary>The chosen shot: the piece, its unit direction and the impulse's share of the largest.</summary>
+    public readonly record struct Plan(SceneObject Piece, Vec3 Direction, float Power, float Expected);
+
+    /// <param name="live">the match's physics</param>
+    /// <param name="side">the side to shoot</param>
+    /// <param name="opponents">the other side's pieces</param>
+    /// <param name="liveBall">the ball</param>
+    /// <param name="maxImpulse">the largest impulse the rules allow the shot</param>
+    /// <param name="waitFrames">frames from now until the shot is taken</param>
+    /// <param name="keeper">the shoot-out keeper's sweep, when one keeps goal</param>
+    public ShotPlanner(PhysicsWorld live, ShotSide side, SceneObject[] opponents, SceneObject liveBall, float maxImpulse,
+        int waitFrames, float frameSeconds, float fixedStep, NewGoalKeeperController? keeper, Random random)
+    {
+        box = new PhysicsSandbox(live);
+        this.random = random;
+        this.maxImpulse = maxImpulse;
+        this.frameSeconds = frameSeconds > 0 ? frameSeconds : 1 / 60f;
+        this.fixedStep = fixedStep > 0 ? fixedStep : 0.02f;
+        ball = Copy(liveBall)!;
+        minePieces = side.Team.Where(p => Copy(p) != null && p.activeInHierarchy).ToArray();
+        mine = minePieces.Select(p => Copy(p)!).ToArray();
+        theirs = opponents.Select(Copy).Where(b => b != null && b.gameObject.activeInHierarchy).Select(b => b!).ToArray();
+        scoresIn = Volume(side.ScoresIn);
+        concedesIn = Volume(side.ConcedesIn);
+        var aimAt = scoresIn != null && scoresIn.enabled ? scoresIn : Volume(side.ScoresIn, enabledOnly: false);
+        target = aimAt?.WorldCenter ?? new Vec2(-17.5f, -0.75f);
+        attack = MathF.Sign(target.X) is 0 ? -1 : MathF.Sign(target.X);
+        goalHalfWidth = aimAt is BoxCollider b0 ? b0.WorldHalfExtents.Y : 2.4f;
+        var own = Volume(side.ConcedesIn, enabledOnly: false);
+        ownGoal = own != null && MathF.Sign(own.WorldCenter.X) != attack ? own.WorldCenter : new Vec2(-target.X, target.Y);
+        box.TriggerEntered = Entered;
+        if (keeper != null && Copy(keeper.gameObject) is { } k) this.keeper = new KeeperModel(keeper, k);
+
+        // the copy runs on to the frame of the shot; the keeper sweeps meanwhile
+        this.keeper?.Begin(random);
+        for (int f = 0; f < waitFrames; f++)
+        {
+            box.Advance(this.frameSeconds, this.fixedStep);
+            this.keeper?.Frame(this.frameSeconds, random);
+        }
+        box.Save();
+        this.keeper?.Save();
+        MakeCandidates();
+    }
+
+    public bool Done => pass >= 2;
+
+    /// <summary>How many shots the planner will try in its first pass.</summary>
+    public int CandidateCount => candidates.Count;
+
+    private Rigidbody? Copy(SceneObject o) => o.GetComponent<Rigidbody>() is { } rb ? box.CopyOf(rb) : null;
+
+    private Collider? Volume(string tag, bool enabledOnly = true)
+    {
+        foreach (var c in box.World.Colliders)
+            if (c.isTrigger && c.gameObject.tag == tag && (!enabledOnly || c.enabled)) return c;
+        return null;
+    }
+
+    private void Entered(Collider trigger, Collider other)
+    {
+        if (other.attachedRigidbody != ball) return;
+        if (trigger == scoresIn) scored = true;
+        else if (trigger == concedesIn) conceded = true;
+    }
+
+    // ---- candidates ----
+
+    private void MakeCandidates()
+    {
+        var B = Flat(ball.position);
+        float rb = Radius(ball);
+        float top = ball.position.Y, bottom = top;
+        foreach (var c in box.World.Colliders)
+            if (!c.isTrigger && !c.tapOnly && c.attachedRigidbody == null && c is BoxCollider w && w.WorldHalfExtents.X > 10)
+            {
+                top = MathF.Max(top, w.WorldCenter.Y - w.WorldHalfExtents.Y);
+                bottom = MathF.Min(bottom, w.WorldCenter.Y + w.WorldHalfExtents.Y);
+            }
+        float aside = goalHalfWidth * 0.55f;
+        var goalPoints = new[] { target, target + new Vec2(0, aside), target - new Vec2(0, aside) };
+        // off the side walls: towards the goal's mirror image beyond each wall
+        var banks = new[] { new Vec2(target.X, 2 * (top - rb) - target.Y), new Vec2(target.X, 2 * (bottom + rb) - target.Y) };
+        for (int i = 0; i < mine.Length; i++)
+        {
+            var S = Flat(mine[i].position);
+            float reach = Radius(mine[i]) + rb;
+            var toBall = B - S;
+            float distance = toBall.Length();
+            if (distance < 1e-3f) continue;
+            foreach (var T in goalPoints) Through(i, S, B, T, reach, [1f, 0.75f, 0.5f]);
+            foreach (var T in banks) Through(i, S, B, T, reach, [1f, 0.7f]);
+            // a spread of angles about the line to the ball's centre
+            float half = MathF.Asin(MathF.Min(1, reach / distance));
+            var straight = toBall / distance;
+            foreach (float f in (ReadOnlySpan<float>)[-0.8f, -0.4f, 0f, 0.4f, 0.8f])
+                Add(i, Rotate(straight, f * half), f == 0 ? 1f : 0.85f);
+        }
+    }
+
+    /// <summary>A shot that meets the ball where it sends the ball on towards T.</summary>
+    private void Through(int piece, Vec2 S, Vec2 B, Vec2 T, float reach, float[] powers)
+    {
+        var onward = T - B;
+        if (onward.LengthSquared() < 1e-6f) return;
+        var ghost = B - Vec2.Normalize(onward) * reach;
+        var path = ghost - S;
+        if (path.LengthSquared() < 1e-4f) return;
+        var dir = Vec2.Normalize(path);
+        // a cut thinner than this sends the ball nowhere near T
+        if (Vec2.Dot(dir, Vec2.Normalize(onward)) < 0.3f) return;
+        foreach (float p in powers) Add(piece, dir, p);
+    }
+
+    private void Add(int piece, Vec2 direction, float power) =>
+        candidates.Add(new Candidate { piece = piece, direction = direction, power = power });
+
+    // ---- evaluation ----
+
+    /// <summary>Tries shots until about this many physics sub-steps were solved; true once the plan is complete.</summary>
+    public bool Work(int subStepBudget)
+    {
+        int spent = 0;
+        while (!Done && spent < subStepBudget)
+        {
+            if (pass == 0)
+            {
+                if (cursor >= candidates.Count) { ChooseFinalists(); continue; }
+                var c = candidates[cursor++];
+                c.total += Try(c, noisy: false, ref spent);
+                c.samples++;
+            }
+            else
+            {
+                if (cursor >= finalists.Count) { pass = 2; break; }
+                var c = candidates[finalists[cursor]];
+                c.total += Try(c, noisy: true, ref spent);
+                c.samples++;
+                if (++sample >= SamplesPerFinalist) { sample = 0; cursor++; }
+            }
+        }
+        return Done;
+    }
+
+    private void ChooseFinalists()
+    {
+        pass = 1;
+        cursor = 0;
+        var order = Enumerable.Range(0, candidates.Count).OrderByDescending(i => candidates[i].Mean).Take(Finalists);
+        finalists.AddRange(order);
+        if (finalists.Count == 0) pass = 2;
+    }
+
+    /// <summary>The best shot found so far, or null when there is nothing to shoot with.</summary>
+    public Plan? Best()
+    {
+        Candidate? best = null;
+        IEnumerable<Candidate> pool = pass >= 1 && finalists.Count > 0 ? finalists.Select(i => candidates[i]) : candidates;
+        foreach (var c in pool)
+            if (c.samples > 0 && (best == null || c.Mean > best.Mean)) best = c;
+        if (best == null) return null;
+        return new Plan(minePieces[best.piece], new Vec3(best.direction, 0), best.power, best.Mean);
+    }
+
+    /// <summary>The shot as it will really be taken: the plan with an execution error drawn from the same spread.</summary>
+    public Vec3 WithError(Plan plan)
+    {
+        var dir = ClassicShot.Turned(plan.Direction, Gaussian() * AimNoise);
+        float power = Math.Clamp(plan.Power * (1 + Gaussian() * PowerNoise), 0.1f, 1f);
+        return dir * (maxImpulse * power);
+    }
+
+    private float Try(Candidate c, bool noisy, ref int spent)
+    {
+        box.Restore();
+        keeper?.Restore(random);
+        scored = conceded = false;
+        var dir = new Vec3(c.direction, 0);
+        float power = c.power;
+        if (noisy)
+        {
+            dir = ClassicShot.Turned(dir, Gaussian() * AimNoise);
+            power = Math.Clamp(power * (1 + Gaussian() * PowerNoise), 0.1f, 1f);
+        }
+        mine[c.piece].AddImpulse(dir * (maxImpulse * power));
+        int frames = (int)MathF.Ceiling(Horizon / frameSeconds);
+        for (int f = 0; f < frames; f++)
+        {
+            spent += box.Advance(frameSeconds, fixedStep) + 1;
+            keeper?.Frame(frameSeconds, random);
+            if (scored || conceded) break;
+            if (f > 3 && box.World.AllResting) break;
+        }
+        return Score();
+    }
+
+    /// <summary>How good the pitch is for this side once the shot has played out.</summary>
+    private float Score()
+    {
+        if (conceded) return -250;
+        if (scored) return 100;
+        var B = Flat(ball.position) + Flat(ball.velocity) / MathF.Max(ball.drag, 0.1f);
+        float progress = attack * B.X;
+        // the other side's best chance next turn: a piece behind the ball with a line through it to our goal
+        var toGoal = ownGoal - B;
+        float goalDistance = toGoal.Length();
+        var goalward = goalDistance > 1e-3f ? toGoal / goalDistance : Vec2.UnitX;
+        float closeness = Math.Clamp(1 - goalDistance / 22f, 0, 1);
+        float threat = 0;
+        foreach (var q in theirs)
+        {
+            var Q = Flat(q.position);
+            var toBall = B - Q;
+            float d = toBall.Length();
+            if (d < 1e-3f || d > 14) continue;
+            float line = Vec2.Dot(toBall / d, goalward);
+            if (line <= 0.3f) continue;
+            threat = MathF.Max(threat, line * (1 - d / 20f));
+        }
+        int guards = 0;
+        foreach (var p in mine)
+        {
+            var P = Flat(p.position);
+            float along = Vec2.Dot(P - B, goalward);
+            if (along <= 0 || along >= goalDistance) continue;
+            float across = MathF.Abs(Cross(goalward, P - B));
+            if (across < 1.3f) guards++;
+        }
+        float danger = closeness * closeness * threat * (guards == 0 ? 1 : guards == 1 ? 0.45f : 0.2f);
+        return 1.2f * progress - 60 * danger + 2 * Math.Min(guards, 2);
+    }
+
+    private float Gaussian()
+    {
+        double u1 = 1 - random.NextDouble(), u2 = random.NextDouble();
+        return (float)(Math.Sqrt(-2 * Math.Log(u1)) * Math.Cos(2 * Math.PI * u2));
+    }
+
+    private static float Radius(Rigidbody rb) => rb.gameObject.GetComponent<CircleCollider>()?.WorldRadius ?? 0.5f;
+
+    private static Vec2 Flat(Vec3 v) => new(v.X, v.Y);
+
+    private static Vec2 Rotate(Vec2 v, float radians)
+    {
+        var (sin, cos) = MathF.SinCos(radians);
+        return new Vec2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+
+    private static float Cross(Vec2 a, Vec2 b) => a.X * b.Y - a.Y * b.X;
+}

@@ -1,0 +1,93 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests.Match;
+
+public class ComputerLevelTests
+{
+    public static TheoryData<int?, ComputerLevel> StoredLevels() => new()
+    {
+        { null, ComputerLevel.Classic },
+        { 0, ComputerLevel.Classic },
+        { 1, ComputerLevel.Easy },
+        { 2, ComputerLevel.Strong },
+        // damaged values
+        { 3, ComputerLevel.Classic },
+        { -1, ComputerLevel.Classic },
+        { int.MaxValue, ComputerLevel.Classic },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredLevels))]
+    public void The_match_plays_the_stored_level_and_classic_for_a_missing_or_damaged_value(int? stored, ComputerLevel level)
+    {
+        (string, int)[] keys = stored is int v ? [(StoreKeys.GameMode, 0), (StoreKeys.ComputerLevel, v)] : [(StoreKeys.GameMode, 0)];
+        using var game = MatchFixture.Start(keys: keys);
+        Assert.Equal(level, SceneObject.FindWithTag(Tags.OpponentAI)!.GetComponent<NewOpponentAI>()!.level);
+    }
+
+    /// <summary>A one-player match at a level, the ball and the computer's pieces placed before its turn, side 1's pieces out of the way.</summary>
+    private static HeadlessGame Setup(ComputerLevel level, Vec3 ball, Vec3[] pieces, params (string, int)[] keys)
+    {
+        var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0), (StoreKeys.ComputerLevel, (int)level), .. keys]);
+        game.StepSeconds(1.2f);
+        game.Ball().transform.position = ball;
+        for (int i = 0; i < 5; i++)
+            NewOpponentAI.myTeam[i].transform.position = i < pieces.Length ? pieces[i] : new Vec3(6 + i * 1.8f, 5.5f, -0.5f);
+        for (int i = 0; i < NewPlayerAI.playerTeam.Length; i++)
+            NewPlayerAI.playerTeam[i].transform.position = new Vec3(-4 + i * 1.8f, -6, -0.5f);
+        game.Manager().setNewRound(1);
+        return game;
+    }
+
+    private const string Shot = " shot the ball with a power of ";
+
+    [Fact]
+    public void Strong_scores_the_open_goal_with_the_piece_behind_the_ball_within_a_second_and_a_half()
+    {
+        // a second piece stands off to the side; the one in line with the ball and the goal is the one to use
+        using var game = Setup(ComputerLevel.Strong, new Vec3(-9, -0.75f, -0.5f), [new(-4, 3.5f, -0.5f), new(-5, -0.75f, -0.5f)]);
+        Assert.True(game.StepUntil(() => game.LogLines.Any(l => l.Contains(Shot)), 1.5f));
+        Assert.StartsWith("Opponent-Player-2" + Shot, game.LogLines.Last(l => l.Contains(Shot)));
+        Assert.True(game.LoggedStartingWith("distanceCoef: "));
+        Assert.True(game.LoggedStartingWith("straightAngleDifferential: "));
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.OpponentGoals == 1, 4));
+    }
+
+    [Fact]
+    public void Strong_shoots_at_most_a_second_and_a_half_after_its_turn_begins_and_never_harder_than_the_rules_allow()
+    {
+        using var game = Setup(ComputerLevel.Strong, new Vec3(2, 1, -0.5f), [new(6, -2, -0.5f), new(8, 3, -0.5f), new(3, 4, -0.5f)], (StoreKeys.Player2Flag, 4));
+        game.StepSeconds(1.0f);
+        Assert.DoesNotContain(game.LogLines, l => l.Contains(Shot));
+        game.StepSeconds(0.5f);
+        Assert.True(game.LoggedNumber(game.LogLines.Last(l => l.Contains(Shot)).Split(Shot)[0] + Shot) <= 47.2f * 0.82f + 1e-3f);
+        Assert.True(NewGlobalGameManager.shootHappened);
+    }
+
+    [Fact]
+    public void Easy_shoots_the_classic_shot_softer()
+    {
+        using var game = Setup(ComputerLevel.Easy, new Vec3(0, -0.75f, -0.5f), [new(4, -0.75f, -0.5f)], (StoreKeys.Player2Flag, 4));
+        game.StepSeconds(1.1f);
+        Assert.Equal(47.2f * 0.82f * ClassicShot.EasyPower, game.LoggedNumber("Opponent-Player-1" + Shot), 3);
+    }
+
+    [Fact]
+    public void A_level_plays_side_1_the_other_way_along_the_pitch()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0)]);
+        game.StepSeconds(1.2f);
+        game.Engine.InputFilter = new LevelPlayer(ComputerLevel.Classic).Apply;
+        game.Ball().transform.position = new Vec3(0, -0.75f, -0.5f);
+        // side 1 attacks positive x: the nearest piece more than 1.5 short of the ball shoots
+        var spots = new Vec3[] { new(-1.5f, -0.75f, -0.5f), new(-1.51f, 3, -0.5f), new(-8, -0.75f, -0.5f), new(4, 2, -0.5f), new(6, -4, -0.5f) };
+        for (int i = 0; i < NewPlayerAI.playerTeam.Length; i++) NewPlayerAI.playerTeam[i].transform.position = spots[i];
+        game.Manager().setNewRound(2);
+        Assert.True(NewGlobalGameManager.playersTurn);
+        game.StepSeconds(1.1f);
+        Assert.StartsWith(NewPlayerAI.playerTeam[1].name + Shot, game.LogLines.Last(l => l.Contains(Shot)));
+        Assert.True(NewGlobalGameManager.shootHappened);
+        Assert.False(NewPlayerController.canShoot);
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 4));
+    }
+}
