@@ -59,7 +59,9 @@ public static class MenuSceneBuilder
         K.Quad("WinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), bar);
         K.Quad("WinsMedal", GameArt.Medal, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f), bar).AddComponent<NewScaleAnimator>();
         K.Label("WinsCaption", "WINS", new Vec3(x - 1.75f, HudY + 0.02f, K.LabelZ), 0.6f, Color.Hex("#9fb6dc"), TextAlign.Left, parent: bar);
-        var text = K.ScreenText("PlayerWins", "0", new Vec2(x + 3.05f, HudY + 0.02f), 0.95f, Color.white, TextAlign.Right, bar);
+        // the count is written by the menu; a long one gets smaller figures, so that it stays clear of the caption
+        string wins = SettingsStore.GetInt(StoreKeys.PlayerWins, 0).ToString(CultureInfo.InvariantCulture);
+        var text = K.ScreenText("PlayerWins", "0", new Vec2(x + 3.05f, HudY + 0.02f), K.FitSize(wins, 0.95f, 2.9f), Color.white, TextAlign.Right, bar);
         return text.gameObject;
     }
 
@@ -69,8 +71,9 @@ public static class MenuSceneBuilder
         const float x = 13.6f;
         var status = K.Button("Status_2", GameArt.Pill(true), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), bar, boxHeight: 0.9f);
         K.Quad("CoinIcon", GameArt.Coin, new Vec3(-0.46f, 0.01f, -1f), new Vec2(2.5f / 7.2f, 2.5f / 2.1f), status);
-        int coins = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
-        K.Label("CoinsText", coins.ToString("N0", CultureInfo.InvariantCulture), new Vec3(x - 1.9f, HudY + 0.02f, K.LabelZ), 0.95f, Color.Hex("#ffd45c"), TextAlign.Left,
+        string coins = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0).ToString("N0", CultureInfo.InvariantCulture);
+        // between the coin and the plus at the pill's end
+        K.Label("CoinsText", coins, new Vec3(x - 1.9f, HudY + 0.02f, K.LabelZ), K.FitSize(coins, 0.95f, 3.9f), Color.Hex("#ffd45c"), TextAlign.Left,
             parent: bar);
     }
 }

@@ -97,6 +97,18 @@ public static class ScreenKit
         return b;
     }
 
+    /// <summary>
+    /// The letter size at which a line fits in that many world units, never above the size asked for.
+    /// Widths are reckoned generously (letters and figures at 0.62 of the size, the rest at 0.32), as the
+    /// window's font is only known where the text is drawn.
+    /// </summary>
+    public static float FitSize(string text, float size, float room)
+    {
+        float ems = 0;
+        foreach (char ch in text) ems += char.IsLetterOrDigit(ch) ? 0.62f : 0.32f;
+        return ems * size > room && ems > 0 ? room / ems : size;
+    }
+
     public static TextLabel Label(string name, string text, Vec3 position, float size, Color color, TextAlign align = TextAlign.Center,
         bool bold = true, SceneObject? parent = null)
     {
