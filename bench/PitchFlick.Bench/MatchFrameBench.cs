@@ -3,11 +3,17 @@ using PitchFlick.Engine;
 
 namespace PitchFlick.Bench;
 
-/// <summary>One frame of a running match on the headless platform: behaviours, routines, physics, drawing lists.</summary>
+/// <summary>
+/// One frame of a running two-player match on the headless platform: behaviours, routines, physics, drawing
+/// lists; with the bot, both sides are played through the pointer as in an unattended run.
+/// </summary>
 [MemoryDiagnoser]
 public class MatchFrameBench
 {
     private HeadlessGame game = null!;
+
+    [Params(false, true)]
+    public bool Bot { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -15,6 +21,7 @@ public class MatchFrameBench
         game = new HeadlessGame(GameScenes.Register, dataFolder: Path.Combine(Path.GetTempPath(), "pitchflick-bench"));
         SettingsStore.SetInt(StoreKeys.GameMode, 1);
         SettingsStore.SetInt(StoreKeys.GameTime, 2);
+        if (Bot) game.Engine.InputFilter = new AutoPlayer(7).Apply;
         game.Boot(SceneNames.Game);
         game.Step(120);
     }
@@ -26,7 +33,8 @@ public class MatchFrameBench
     public void OneMatchFrame()
     {
         game.Engine.RunFrame(1f / 60f);
-        // a match never ends during the measurement: the clock is wound back
-        if (Time.timeSinceLevelLoad > 400) Scenes.Load(SceneNames.Game);
+        // the match clock is wound back instead of the match being loaded again, which would be measured too
+        if (NewGlobalGameManager.gameTimer - Time.timeSinceLevelLoad < 60) NewGlobalGameManager.gameTimer += 420;
+        if (NewGlobalGameManager.gameIsFinished) Scenes.Load(SceneNames.Game);
     }
 }

@@ -160,6 +160,14 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Fills the list with every active object with the tag, in scene order, without allocating.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        foreach (var o in objects)
+            if (o.tag == tag && o.activeInHierarchy) into.Add(o);
+    }
+
     public SceneObject[] FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();

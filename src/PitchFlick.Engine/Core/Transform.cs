@@ -15,6 +15,7 @@ public sealed class Transform
     private readonly List<Transform> children = new();
     private Vec3 localPos;
     private Vec3 localEuler;
+    private bool eulerStale;
     private Quaternion localRot = Quaternion.Identity;
     private Vec3 localScl = Vec3.One;
 
@@ -91,10 +92,20 @@ public sealed class Transform
 
     public Vec3 localEulerAngles
     {
-        get => localEuler;
+        get
+        {
+            // worked out only when asked for: the solver turns pieces every step and nobody reads their angles
+            if (eulerStale)
+            {
+                localEuler = ToEuler(localRot);
+                eulerStale = false;
+            }
+            return localEuler;
+        }
         set
         {
             localEuler = Checked(value);
+            eulerStale = false;
             var q = FromEuler(value);
             if (q == localRot) return;
             localRot = q;
@@ -108,7 +119,7 @@ public sealed class Transform
         set
         {
             var q = Quaternion.Normalize(value);
-            localEuler = ToEuler(q);
+            eulerStale = true;
             if (q == localRot) return;
             localRot = q;
             Moved();
@@ -148,6 +159,7 @@ public sealed class Transform
     {
         get
         {
+            if (parentTransform == null) return localPos;
             Refresh();
             return worldPos;
         }
@@ -164,6 +176,7 @@ public sealed class Transform
     {
         get
         {
+            if (parentTransform == null) return localRot;
             Refresh();
             return worldRot;
         }
@@ -175,7 +188,7 @@ public sealed class Transform
 
     public Vec3 eulerAngles
     {
-        get => parentTransform == null ? localEuler : ToEuler(rotation);
+        get => parentTransform == null ? localEulerAngles : ToEuler(rotation);
         set
         {
             if (parentTransform == null) localEulerAngles = value;
@@ -188,6 +201,7 @@ public sealed class Transform
     {
         get
         {
+            if (parentTransform == null) return localScl;
             Refresh();
             return worldScale;
         }

@@ -1,7 +1,10 @@
 namespace PitchFlick.Engine;
 
-/// <summary>What a contact reports to each of the two objects: the other one, its collider and tag.</summary>
-public sealed class Collision
+/// <summary>
+/// What a contact reports to each of the two objects: the other one, its collider and tag. A value, so a
+/// contact costs no allocation; a handler may keep it.
+/// </summary>
+public readonly struct Collision
 {
     public Collision(SceneObject other, Collider collider, Vec2 point, Vec2 normal, float relativeSpeed)
     {

@@ -13,6 +13,8 @@ public sealed class HeadlessPlatform : IPlatform
         ScreenWidth = width;
         ScreenHeight = height;
         FrameSeconds = frameSeconds;
+        // nothing is drawn: pictures are made only if something reads them
+        Texture.DrawnWhenNeeded = true;
     }
 
     public int ScreenWidth { get; set; }

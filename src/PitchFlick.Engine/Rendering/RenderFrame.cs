@@ -3,7 +3,7 @@ namespace PitchFlick.Engine;
 /// <summary>What one frame draws, collected by the engine for the platform: world drawables back to front, then screen text.</summary>
 public sealed class RenderFrame
 {
-    private readonly List<(float z, int order, Drawable d)> sortBuffer = new();
+    private (float z, int order, Drawable d)[] sortBuffer = new (float, int, Drawable)[64];
 
     public Camera? Camera { get; private set; }
 
@@ -36,22 +36,32 @@ public sealed class RenderFrame
         DebugView = debugView;
         float now = GameEngine.Current?.clock.time ?? 0;
         Time = now;
-        sortBuffer.Clear();
         var list = scene.drawables;
+        if (sortBuffer.Length < list.Count) sortBuffer = new (float, int, Drawable)[Math.Max(list.Count, sortBuffer.Length * 2)];
+        int count = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var d = list[i];
             if (d is TrailRenderer t) t.Sample(now);
-            if (d.IsVisible) sortBuffer.Add((d.transform.position.Z, i, d));
+            if (d.IsVisible) sortBuffer[count++] = (d.transform.position.Z, i, d);
         }
-        sortBuffer.Sort(static (a, b) => a.z != b.z ? b.z.CompareTo(a.z) : a.order.CompareTo(b.order));
+        var visible = sortBuffer.AsSpan(0, count);
+        // A struct comparer: the sort is specialised for it, with no delegate to call and nothing allocated.
+        visible.Sort(new BackToFront());
         Drawables.Clear();
-        foreach (var e in sortBuffer) Drawables.Add(e.d);
-        sortBuffer.Clear();
+        foreach (var e in visible) Drawables.Add(e.d);
+        visible.Clear();
         Texts.Clear();
         foreach (var t in scene.uiTexts)
             if (t.IsVisible) Texts.Add(t);
         DebugLines.Clear();
         if (debugView) DebugLines.AddRange(DebugDraw.lines);
+    }
+
+    /// <summary>Larger z first; equal z keeps scene order.</summary>
+    private readonly struct BackToFront : IComparer<(float z, int order, Drawable d)>
+    {
+        public int Compare((float z, int order, Drawable d) a, (float z, int order, Drawable d) b) =>
+            a.z != b.z ? b.z.CompareTo(a.z) : a.order.CompareTo(b.order);
     }
 }

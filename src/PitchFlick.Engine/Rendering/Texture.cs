@@ -36,6 +36,7 @@ public sealed class Texture
     public static Texture Drawn(string name, Func<Texture> draw)
     {
         var making = new Lazy<Texture>(draw, LazyThreadSafetyMode.ExecutionAndPublication);
+        if (DrawnWhenNeeded) return new Texture(name, making);
         ThreadPool.UnsafeQueueUserWorkItem(static m =>
         {
             // a failure is kept by the Lazy and surfaces where the texture is first used
@@ -44,6 +45,12 @@ public sealed class Texture
         }, making, preferLocal: false);
         return new Texture(name, making);
     }
+
+    /// <summary>
+    /// Set where nothing is shown (the headless platform): pictures are then drawn only when someone asks for
+    /// their pixels, on that thread, instead of by workers at start.
+    /// </summary>
+    public static bool DrawnWhenNeeded { get; set; }
 
     public string name { get; }
     public int width { get { Resolve(); return widthValue; } }

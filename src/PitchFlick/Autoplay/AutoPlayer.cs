@@ -11,6 +11,7 @@ public sealed class AutoPlayer
     private enum Phase { Idle, Pulling, Holding, Releasing }
 
     private readonly Random random;
+    private readonly List<SceneObject> shooters = new();
     private Phase phase;
     private int frames;
     private int pullFrames;
@@ -20,31 +21,37 @@ public sealed class AutoPlayer
 
     public AutoPlayer(int seed) => random = new Random(seed);
 
-    /// <summary>Pieces of the side on turn, if a human may shoot now.</summary>
-    private static SceneObject[] ShootersOnTurn()
+    /// <summary>Pieces of the side on turn, if a human may shoot now; the list is the bot's own, refilled each frame.</summary>
+    private List<SceneObject> ShootersOnTurn(Scene scene)
     {
+        shooters.Clear();
         if (!NewPlayerController.canShoot || NewGlobalGameManager.goalHappened || NewGlobalGameManager.shootHappened
             || NewGlobalGameManager.gameIsFinished || Time.timeScale == 0)
-            return [];
+            return shooters;
         string? tag = NewGlobalGameManager.playersTurn ? Tags.Player
             : NewGlobalGameManager.opponentsTurn && NewGlobalGameManager.gameMode == 1 ? Tags.Player2 : null;
-        if (tag == null) return [];
-        return SceneObject.FindAllWithTag(tag).Where(p => p.GetComponent<Collider>() is { enabled: true }).ToArray();
+        if (tag == null) return shooters;
+        scene.FindAllWithTag(tag, shooters);
+        int kept = 0;
+        for (int i = 0; i < shooters.Count; i++)
+            if (shooters[i].GetComponent<Collider>() is { enabled: true }) shooters[kept++] = shooters[i];
+        shooters.RemoveRange(kept, shooters.Count - kept);
+        return shooters;
     }
 
     /// <summary>Called each frame after the real input was polled.</summary>
     public void Apply(InputState input)
     {
         input.PointerScripted = true;
-        if (GameEngine.Current?.ActiveScene is null) return;
+        if (GameEngine.Current?.ActiveScene is not { } scene) return;
         var cam = Camera.main;
         if (cam == null || Screen.height <= 0) { phase = Phase.Idle; return; }
         switch (phase)
         {
             case Phase.Idle:
                 {
-                    var pieces = ShootersOnTurn();
-                    if (pieces.Length == 0) { thinkUntil = -1; return; }
+                    var pieces = ShootersOnTurn(scene);
+                    if (pieces.Count == 0) { thinkUntil = -1; return; }
                     if (thinkUntil < 0) { thinkUntil = Time.time + 0.4f + (float)random.NextDouble() * 0.8f; return; }
                     if (Time.time < thinkUntil) return;
                     thinkUntil = -1;
@@ -73,7 +80,7 @@ public sealed class AutoPlayer
     private static float Radius(SceneObject o) => o.GetComponent<CircleCollider>()?.WorldRadius ?? 0.5f;
 
     /// <summary>Picks the piece and the pull: the piece goes through the ball towards the goal it attacks.</summary>
-    private bool Plan(SceneObject[] pieces, Camera cam)
+    private bool Plan(List<SceneObject> pieces, Camera cam)
     {
         var ball = SceneObject.FindWithTag(Tags.Ball);
         if (ball == null) return false;

@@ -226,9 +226,18 @@ public sealed partial class NewGlobalGameManager : Behaviour
 
     private static string GoalsText(int goals) => (uint)goals < smallNumbers.Length ? smallNumbers[goals] : Fmt.Of(goals);
 
+    // Each reading of the clock is written once and kept, so the clock costs nothing while a match runs.
+    private static readonly string?[] clockTexts = new string?[100 * 60];
+
     /// <summary>"{0:00} : {1:00}": 187 s remaining read "03 : 07".</summary>
-    internal static string FormatClock(int minutes, int seconds) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, seconds);
+    internal static string FormatClock(int minutes, int seconds)
+    {
+        bool kept = (uint)minutes < 100 && (uint)seconds < 60;
+        if (kept && clockTexts[minutes * 60 + seconds] is { } text) return text;
+        text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, seconds);
+        if (kept) clockTexts[minutes * 60 + seconds] = text;
+        return text;
+    }
 
     /// <summary>An occasional crowd chant, layered over whatever the manager plays.</summary>
     public Routine playCrowdChants()
