@@ -29,6 +29,7 @@ internal sealed class DesktopInput
         FullscreenToggle = false;
 
         bool focused = Raylib.IsWindowFocused();
+        input.SetFocused(focused && !Raylib.IsWindowMinimized());
         if (!focused)
         {
             if (hadFocus) input.ReleaseAll();

@@ -75,4 +75,7 @@ public interface IAdService
     void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> onResult);
 
     void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> onResult);
+
+    /// <summary>A full-window advertisement covers the game now; the game stands still behind it.</summary>
+    bool FullScreenOpen => false;
 }

@@ -30,6 +30,8 @@ public sealed class LocalAdService : IAdService
     /// <summary>The full-window advertisement on screen, or null.</summary>
     public LocalFullScreenAd? Open { get; private set; }
 
+    public bool FullScreenOpen => Open != null;
+
     /// <summary>A banner is on screen.</summary>
     public bool BannerVisible => banners.Any(b => b.Visible);
 

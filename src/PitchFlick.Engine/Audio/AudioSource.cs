@@ -48,10 +48,10 @@ public static class AudioListener
 {
     public static float volume
     {
-        get => GameEngine.Current?.Platform.Audio.MasterVolume ?? 1f;
+        get => GameEngine.Current?.ListenerVolume ?? 1f;
         set
         {
-            if (GameEngine.Current is { } e) e.Platform.Audio.MasterVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+            if (GameEngine.Current is { } e) e.ListenerVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
         }
     }
 }

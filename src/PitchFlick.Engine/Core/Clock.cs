@@ -15,12 +15,15 @@ internal sealed class Clock
     public double realtimeSinceStartup;
     public long frameCount;
 
+    /// <summary>Scaled time stands still whatever the time scale (a full-window advertisement is open).</summary>
+    public bool held;
+
     public void Advance(float realSeconds)
     {
         if (float.IsNaN(realSeconds) || realSeconds < 0) realSeconds = 0;
         realtimeSinceStartup += realSeconds;
         unscaledDeltaTime = Math.Min(realSeconds, MaxFrameSeconds);
-        deltaTime = unscaledDeltaTime * timeScale;
+        deltaTime = held ? 0 : unscaledDeltaTime * timeScale;
         time += deltaTime;
         timeSinceLevelLoad += deltaTime;
     }

@@ -61,6 +61,27 @@ public sealed class GameEngine : IDisposable
 
     public long FrameCount => clock.frameCount;
 
+    private float listenerVolume = 1f;
+
+    /// <summary>
+    /// The listener's volume as the game set it. The device plays at it, or silently while a
+    /// full-window advertisement holds the game.
+    /// </summary>
+    public float ListenerVolume
+    {
+        get => listenerVolume;
+        set
+        {
+            listenerVolume = value;
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>A full-window advertisement is open: scaled time stands still and the game is silent.</summary>
+    public bool HeldByAdvertisement => clock.held;
+
+    private void ApplyVolume() => Platform.Audio.MasterVolume = clock.held ? 0f : listenerVolume;
+
     public void RegisterScene(string name, Action<Scene> builder)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -118,6 +139,13 @@ public sealed class GameEngine : IDisposable
             local.HandleInput(input, Platform.ScreenWidth, Platform.ScreenHeight);
         }
 
+        // behind a full-window advertisement the game stands still as when paused, and goes on where it stood
+        bool held = Ads.FullScreenOpen;
+        if (held != clock.held)
+        {
+            clock.held = held;
+            ApplyVolume();
+        }
         clock.Advance(realSeconds);
 
         Snapshot(scene);

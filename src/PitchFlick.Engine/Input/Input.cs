@@ -28,4 +28,10 @@ public static class Input
     public static Touch GetTouch(int index) => S.Touches[index];
 
     public static bool anyKeyDown => S.AnyWentDown;
+
+    /// <summary>The window has the focus and is not minimised.</summary>
+    public static bool focused => S.Focused;
+
+    /// <summary>The window lost the focus, or was minimised, this frame.</summary>
+    public static bool focusLost => S.FocusLost;
 }

@@ -14,6 +14,25 @@ public sealed class InputState
     public Vec2 MousePosition { get; private set; }
     public IReadOnlyList<Touch> Touches => touches;
 
+    /// <summary>The window has the keyboard focus and is not minimised.</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>The window lost the focus (or was minimised) since the previous frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    private bool focusKnown;
+
+    /// <summary>
+    /// The platform tells, once a frame, whether the window has the focus. The first reading only sets
+    /// the state: a window that never had the focus (a virtual display) has lost nothing.
+    /// </summary>
+    public void SetFocused(bool focused)
+    {
+        FocusLost = focusKnown && Focused && !focused;
+        Focused = focused;
+        focusKnown = true;
+    }
+
     /// <summary>Starts a new frame: what went down or up last frame is forgotten.</summary>
     public void BeginFrame()
     {
@@ -22,6 +41,7 @@ public sealed class InputState
         touches.Clear();
         MouseDown = false;
         MouseUp = false;
+        FocusLost = false;
     }
 
     public void SetKey(Key key, bool isDown)

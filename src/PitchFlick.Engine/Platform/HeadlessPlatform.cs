@@ -21,6 +21,9 @@ public sealed class HeadlessPlatform : IPlatform
     public int ScreenHeight { get; set; }
     public float FrameSeconds { get; set; }
     public bool CloseRequested { get; set; }
+
+    /// <summary>Whether the (imaginary) window has the focus; tests take it away.</summary>
+    public bool Focused { get; set; } = true;
     public RecordingAudio Audio { get; } = new();
     IAudioDevice IPlatform.Audio => Audio;
 
@@ -39,6 +42,7 @@ public sealed class HeadlessPlatform : IPlatform
     public void PollInput(InputState input)
     {
         input.BeginFrame();
+        input.SetFocused(Focused);
         if (script.Count > 0) script.Dequeue()(input);
         Audio.Advance(FrameSeconds);
     }

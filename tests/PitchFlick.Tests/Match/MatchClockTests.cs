@@ -47,6 +47,10 @@ public class MatchClockTests
         { 1, 4, 1, "Player 1 is the winner!!", NewGlobalGameManager.ResultPlayer1Wins, 0 },
         { 1, 1, 4, "Player 2 is the winner!!", NewGlobalGameManager.ResultPlayer2Wins, 0 },
         { 1, 2, 2, "(Two-Player) We have a Draw!", NewGlobalGameManager.ResultDraw, 0 },
+        // a stored mode that is neither is a match against the computer, result and coins included
+        { 2, 2, 1, "Player 1 is the winner!!", NewGlobalGameManager.ResultWin, 100 },
+        { 5, 1, 2, "CPU is the winner!!", NewGlobalGameManager.ResultLose, 0 },
+        { -1, 3, 3, "(Single Player) We have a Draw!", NewGlobalGameManager.ResultDraw, 0 },
     };
 
     [Theory]
@@ -135,14 +139,15 @@ public class MatchClockTests
     [Theory]
     [InlineData(0, Tags.Player2)]
     [InlineData(1, Tags.Opponent)]
+    [InlineData(2, Tags.Player2)]
     public void The_pieces_of_the_mode_not_played_are_off_the_pitch(int mode, string absentTag)
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, mode)]);
         game.Step(5);
         Assert.Empty(SceneObject.FindAllWithTag(absentTag));
         Assert.Equal(5, SceneObject.FindAllWithTag(Tags.Player).Length);
-        Assert.Equal(5, SceneObject.FindAllWithTag(mode == 0 ? Tags.Opponent : Tags.Player2).Length);
-        Assert.Equal(mode == 0, SceneObject.FindWithTag(Tags.OpponentAI) != null);
+        Assert.Equal(5, SceneObject.FindAllWithTag(mode != 1 ? Tags.Opponent : Tags.Player2).Length);
+        Assert.Equal(mode != 1, SceneObject.FindWithTag(Tags.OpponentAI) != null);
     }
 
     [Fact]

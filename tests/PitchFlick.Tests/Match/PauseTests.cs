@@ -134,4 +134,125 @@ public class PauseTests
         Assert.NotEqual(position, piece.transform.position);
         _ = ball;
     }
+
+    private static void PauseBy(HeadlessGame game, string how)
+    {
+        switch (how)
+        {
+            case "P": game.PressKey(Key.P); break;
+            case "pause button": game.Tap("PauseBtn"); break;
+            case "focus lost":
+                game.Platform.Focused = false;
+                game.Step();
+                game.Platform.Focused = true;
+                game.Step();
+                break;
+        }
+    }
+
+    public static TheoryData<string> PauseWays => new() { "P", "pause button", "focus lost" };
+
+    [Theory]
+    [MemberData(nameof(PauseWays))]
+    public void While_paused_a_drag_on_a_piece_shows_no_aim_aid_and_makes_no_shot(string how)
+    {
+        using var game = Match();
+        game.StepSeconds(1.5f);
+        PauseBy(game, how);
+        Assert.Equal(NewPauseManager.Page.PAUSE, Pause(game).CurrentPage);
+        int lines = game.LogLines.Count;
+        var body = game.Scene.Find("PlayerUnit-2")!.GetComponent<Rigidbody>()!;
+
+        Assert.False(game.Pull("PlayerUnit-2", new Vec2(0, -2.5f)));
+        game.Release();
+        game.Tap("ResumeBtn");
+        game.StepSeconds(1);
+
+        Assert.Equal(NewPauseManager.Page.PLAY, Pause(game).CurrentPage);
+        Assert.False(game.ShotLoggedSince(lines));
+        Assert.Equal(Vec3.Zero, body.velocity);
+        Assert.False(NewGlobalGameManager.shootHappened);
+        Assert.True(NewPlayerController.canShoot);
+    }
+
+    [Theory]
+    [InlineData("P")]
+    [InlineData("focus lost")]
+    public void A_pull_under_way_when_the_game_pauses_is_void(string how)
+    {
+        using var game = Match();
+        game.StepSeconds(1.5f);
+        int lines = game.LogLines.Count;
+        Assert.True(game.Pull("PlayerUnit-2", new Vec2(0, -2.5f)));
+        if (how == "P")
+        {
+            game.PressKey(Key.P);
+            Assert.False(game.AimAidsShown());
+            game.Release();
+            game.PressKey(Key.P);
+        }
+        else
+        {
+            // the window takes the button away as it loses the focus: that release is no shot
+            game.Platform.Focused = false;
+            game.Release();
+            game.Platform.Focused = true;
+            game.Step();
+            Assert.Equal(NewPauseManager.Page.PAUSE, Pause(game).CurrentPage);
+            Assert.False(game.AimAidsShown());
+            game.Tap("ResumeBtn");
+        }
+        game.StepSeconds(1);
+        Assert.False(game.ShotLoggedSince(lines));
+        Assert.False(NewGlobalGameManager.shootHappened);
+        Assert.Equal(Vec3.Zero, game.Scene.Find("PlayerUnit-2")!.GetComponent<Rigidbody>()!.velocity);
+    }
+
+    [Theory]
+    [InlineData("P")]
+    [InlineData("Escape")]
+    [InlineData("pause button")]
+    [InlineData("focus lost")]
+    public void After_the_final_whistle_the_result_panel_is_the_only_panel(string how)
+    {
+        // an unknown stored length in the first match of a run leaves the clock at zero: the match ends at once
+        NewGlobalGameManager.gameTimer = 0;
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameTime, 5)]);
+        game.Step();
+        Assert.True(NewGlobalGameManager.gameIsFinished);
+        if (how == "Escape") game.PressKey(Key.Escape);
+        else PauseBy(game, how);
+        game.Step();
+        Assert.Equal(NewPauseManager.Page.PLAY, Pause(game).CurrentPage);
+        Assert.False(Pause(game).pausePlane!.activeSelf);
+        Assert.True(game.Manager().gameStatusPlane!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.DoesNotContain("Game in Paused...", game.LogLines);
+    }
+
+    [Theory]
+    [InlineData("running")]
+    [InlineData("already paused")]
+    public void Losing_the_focus_pauses_a_running_match_and_only_the_player_resumes_it(string state)
+    {
+        using var game = Match();
+        if (state == "already paused") game.PressKey(Key.P);
+        float clock = Time.timeSinceLevelLoad;
+        float bar = game.Manager().P1TimeBarCurrentScale;
+
+        game.Platform.Focused = false;
+        game.StepSeconds(3);
+        game.Platform.Focused = true;
+        game.StepSeconds(3);
+
+        Assert.Equal(NewPauseManager.Page.PAUSE, Pause(game).CurrentPage);
+        Assert.True(Pause(game).pausePlane!.activeSelf);
+        Assert.Single(game.LogLines, l => l == "Game in Paused...");
+        // at most the frame in which the focus went
+        Assert.InRange(Time.timeSinceLevelLoad - clock, 0f, 0.02f);
+        Assert.InRange(bar - game.Manager().P1TimeBarCurrentScale, 0f, 0.001f);
+        game.PressKey(Key.P);
+        game.StepSeconds(1);
+        Assert.True(Time.timeSinceLevelLoad > clock);
+    }
 }

@@ -97,4 +97,42 @@ public class TurnTests
         Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 11));
         Assert.InRange(Time.timeSinceLevelLoad, 10f, 10.1f);
     }
+
+    public static TheoryData<int, string> HeldPulls => new()
+    {
+        // mode, the piece pulled
+        { 0, "PlayerUnit-2" },
+        { 1, "PlayerUnit-2" },
+        { 1, "Player2Unit-2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldPulls))]
+    public void A_pull_held_past_the_shot_clock_is_cut_short_with_a_cue_over_that_side(int mode, string piece)
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, mode)]);
+        game.BenchComputer();
+        var manager = game.Manager();
+        game.StepSeconds(1.5f);
+        bool sideOne = piece.StartsWith("PlayerUnit", StringComparison.Ordinal);
+        if (!sideOne) manager.setNewRound(1);
+        var cue = game.Scene.Find("TimeUpCue")!.GetComponent<TimeUpCue>()!;
+        int lines = game.LogLines.Count;
+
+        Assert.True(game.Pull(piece, new Vec2(0, -2.5f)));
+        Assert.False(cue.Showing);
+        Assert.True(game.StepUntil(() => sideOne ? !NewGlobalGameManager.playersTurn : NewGlobalGameManager.playersTurn, 25));
+        game.Step();
+        Assert.False(game.AimAidsShown());
+        Assert.True(cue.Showing);
+        Assert.Equal(sideOne, cue.graphic!.transform.position.X < 0);
+
+        game.StepSeconds(0.5f);
+        game.Release();
+        Assert.False(game.AimAidsShown());
+        Assert.False(game.ShotLoggedSince(lines));
+        Assert.False(NewGlobalGameManager.shootHappened);
+        Assert.Equal(Vec3.Zero, game.Scene.Find(piece)!.GetComponent<Rigidbody>()!.velocity);
+        Assert.True(game.StepUntil(() => !cue.Showing, 2));
+    }
 }

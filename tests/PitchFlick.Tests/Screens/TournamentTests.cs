@@ -103,6 +103,46 @@ public class TournamentTests
         }
     }
 
+    [Theory]
+    [InlineData("R")]
+    [InlineData("RESTART")]
+    public void A_tournament_match_whose_result_is_stored_cannot_be_played_again(string how)
+    {
+        using var game = Open((StoreKeys.PlayerFlag, 2));
+        TapStartAndLeave(game);
+        Assert.Equal(SceneNames.Game, Scenes.ActiveName);
+        game.BenchComputer();
+        game.Step();
+        NewGlobalGameManager.OpponentGoals = 1;
+        NewGlobalGameManager.gameIsFinished = true;
+        var manager = game.Manager();
+        manager.manageGameFinishState();
+        game.Step();
+        var restart = manager.statusRestartBtn!;
+        Assert.False(restart.activeSelf);
+        Assert.True(manager.continueTournamentBtn!.activeSelf);
+        Assert.True(manager.gameStatusPlane!.transform.Find("MenuBtn")!.gameObject.activeSelf);
+
+        var stored = SettingsStore.All().ToArray();
+        var match = game.Scene;
+        var where = Camera.main!.WorldToScreen(restart.transform.position, game.Platform.ScreenWidth, game.Platform.ScreenHeight);
+        for (int i = 0; i < 2; i++)
+        {
+            if (how == "R") game.PressKey(Key.R);
+            else game.TapScreen(new Vec2(where.X, where.Y));
+            game.Step();
+        }
+        Assert.Same(match, game.Scene);
+        Assert.Equal(stored, SettingsStore.All().ToArray());
+
+        // one match played, one level: the lost quarter-final ends the tournament
+        game.Tap("ContinueTournamentBtn");
+        game.Step();
+        Assert.Equal(1, NewTournamentManager.torunamentLevel);
+        Assert.Equal(0, Stored(StoreKeys.MatchResultsLevelA, 0));
+        Assert.Equal("Exit", Caption(game));
+    }
+
     [Fact]
     public void A_whole_tournament_played_through_the_match_scene_pays_the_champion_once()
     {

@@ -29,7 +29,8 @@ public sealed record GameSceneObjects(
     SceneObject[]? PlayerOneLights = null,
     SceneObject[]? PlayerTwoLights = null,
     SceneObject? PlayerGoalTrigger = null,
-    SceneObject? OpponentGoalTrigger = null);
+    SceneObject? OpponentGoalTrigger = null,
+    SceneObject? TimeUpCue = null);
 
 /// <summary>
 /// The match scene "Game": the pitch seen from above with its walls and goals, five pieces a side,
@@ -41,7 +42,7 @@ public static class GameSceneBuilder
     // Depths, back to front.
     private const float StandsZ = 5f, PitchZ = 4f, GoalFloorZ = 3.9f, WallZ = 3f;
     private const float PowerRingZ = -0.45f, NetZ = -0.8f, PostZ = -0.85f, ArrowZ = -1.5f;
-    private const float BannerZ = -2f, TopBarZ = -3f, PanelZ = -5f;
+    private const float BannerZ = -2f, CueZ = -2.5f, TopBarZ = -3f, PanelZ = -5f;
 
     private static readonly Color SideOneColor = Color.Hex("#4fd1ff");
     private static readonly Color SideTwoColor = Color.Hex("#ff9a3c");
@@ -90,9 +91,11 @@ public static class GameSceneBuilder
         var (status, statusTexture, continueBtn) = ResultPanelBuilder.Build(PanelZ, p1Team, twoPlayers ? p2Team : cpuTeam,
             twoPlayers ? "PLAYER 1" : "YOU", twoPlayers ? "PLAYER 2" : "CPU", SideOneColor, SideTwoColor);
         var pause = BuildPausePlane();
+        var cue = new SceneObject("TimeUpCue");
+        WorldQuad("TimeUpCueGraphic", GameArt.Title("TIME'S UP"), new Vec3(0, L.CentreY + 2.5f, CueZ), new Vec2(8, 2), cue);
         return new GameSceneObjects(camera, controller, playerAI, opponentAI, ball, players, players2, opponents,
             bar.p1Bar, bar.p2Bar, goalPlane, status, statusTexture, continueBtn, pause,
-            bar.time, bar.p1Goals, bar.p2Goals, bar.p1Name, bar.p2Name);
+            bar.time, bar.p1Goals, bar.p2Goals, bar.p1Name, bar.p2Name, TimeUpCue: cue);
     }
 
     // ---- the pitch ----

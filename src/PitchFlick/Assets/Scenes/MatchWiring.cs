@@ -24,6 +24,7 @@ public static class MatchWiring
         manager.crowdChants = GameSounds.CrowdChants();
         manager.gameStatusPlane = o.GameStatusPlane;
         manager.continueTournamentBtn = o.ContinueTournamentBtn;
+        manager.statusRestartBtn = o.GameStatusPlane.transform.Find("RestartBtn")?.gameObject;
         manager.statusTextureObject = o.StatusTexture;
         manager.statusModes = GameArt.Results();
         manager.timeText = o.TimeText;
@@ -53,7 +54,13 @@ public static class MatchWiring
         computer.availableFlags = GameArt.PieceFaces(sideTwoKit);
         computer.defaultFlag = GameArt.PieceFace(-1, sideTwoKit);
 
-        foreach (var piece in o.PlayerPieces.Concat(o.Player2Pieces)) HumanPiece(piece);
+        TimeUpCue? cue = null;
+        if (o.TimeUpCue is { } cueObject)
+        {
+            cue = cueObject.AddComponent<TimeUpCue>();
+            cue.graphic = cueObject.transform.Find("TimeUpCueGraphic")?.gameObject;
+        }
+        foreach (var piece in o.PlayerPieces.Concat(o.Player2Pieces)) HumanPiece(piece, cue);
         foreach (var piece in o.OpponentPieces) ComputerPiece(piece);
 
         o.Ball.AddComponent<NewBallManager>().ballHitPost = GameSounds.BallHitsPost;
@@ -71,11 +78,12 @@ public static class MatchWiring
         return manager;
     }
 
-    private static void HumanPiece(SceneObject piece)
+    private static void HumanPiece(SceneObject piece, TimeUpCue? cue)
     {
         FlatPiece(piece);
         piece.AddComponent<NewGoalKeeperController>();
         var controller = piece.AddComponent<NewPlayerController>();
+        controller.timeUpCue = cue;
         controller.selectionCircle = piece.transform.Find("SelectionCircle")?.gameObject;
         var contacts = piece.AddComponent<NewPlayerColliderManager>();
         contacts.unitsBallHit = GameSounds.PieceHitsBall;

@@ -38,12 +38,16 @@ public static class PanelKit
         return b;
     }
 
-    /// <summary>Darkens the whole view behind a panel.</summary>
+    /// <summary>
+    /// Darkens the whole view behind a panel, wider than any window shows. It catches the pointer, so
+    /// that while the panel is up only its buttons take a press: no piece behind it can be pulled.
+    /// </summary>
     public static void Dim(SceneObject plane, float z)
     {
         var dim = new SceneObject("Dim", plane.transform);
         dim.transform.position = new Vec3(0, L.CentreY, z + 0.01f);
-        dim.transform.localScale = new Vec3(90, 50, 1);
+        dim.transform.localScale = new Vec3(400, 400, 1);
         dim.AddComponent<Renderer>().material = new Material { color = new Color(0.02f, 0.04f, 0.08f, 0.6f) };
+        dim.AddComponent<BoxCollider>().tapOnly = true;
     }
 }

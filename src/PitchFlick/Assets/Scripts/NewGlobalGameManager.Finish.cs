@@ -17,6 +17,12 @@ public sealed partial class NewGlobalGameManager
     internal int ResultShown { get; private set; } = -1;
 
     /// <summary>
+    /// False once a tournament match has stored its result: playing it again would move the bracket a
+    /// second time, so its result panel offers only CONTINUE and MENU, and R does nothing.
+    /// </summary>
+    public static bool canBePlayedAgain = true;
+
+    /// <summary>
     /// Closes the match. It runs once per match: a goal that comes after the end (the ball can still roll in)
     /// must not pay the win or advance the tournament a second time.
     /// </summary>
@@ -76,6 +82,8 @@ public sealed partial class NewGlobalGameManager
             SettingsStore.SetInt(StoreKeys.TorunamentMatchResult, won);
             StoreKeys.AddSaturating(StoreKeys.TorunamentLevel, 1);
             continueTournamentBtn?.SetActive(true);
+            canBePlayedAgain = false;
+            statusRestartBtn?.SetActive(false);
         }
     }
 

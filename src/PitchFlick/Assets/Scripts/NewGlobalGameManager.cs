@@ -49,6 +49,7 @@ public sealed partial class NewGlobalGameManager : Behaviour
     public AudioClip[] crowdChants = [];
     public SceneObject? gameStatusPlane;
     public SceneObject? continueTournamentBtn;
+    public SceneObject? statusRestartBtn;
     public SceneObject? statusTextureObject;
     public Texture[] statusModes = [];
     public TextLabel? timeText;
@@ -101,6 +102,7 @@ public sealed partial class NewGlobalGameManager : Behaviour
         minutes = 0;
         canPlayCrowdChants = true;
         finishStateDone = false;
+        canBePlayedAgain = true;
 
         // decided afresh for every match: a shoot-out must not turn the next ordinary match into one
         isPenaltyKick = SettingsStore.GetInt(StoreKeys.IsPenalty) == 1 || Scenes.ActiveName == SceneNames.Penalty;
@@ -135,7 +137,8 @@ public sealed partial class NewGlobalGameManager : Behaviour
             }
         }
 
-        gameMode = SettingsStore.HasKey(StoreKeys.GameMode) ? SettingsStore.GetInt(StoreKeys.GameMode) : 0;
+        // only 1 is two players: any other stored value (a damaged or hand-edited store) plays against the computer
+        gameMode = SettingsStore.HasKey(StoreKeys.GameMode) && SettingsStore.GetInt(StoreKeys.GameMode) == 1 ? 1 : 0;
 
         playerAIController = SceneObject.FindWithTag(Tags.PlayerAI);
         opponentAIController = SceneObject.FindWithTag(Tags.OpponentAI);

@@ -5,7 +5,8 @@ namespace PitchFlick;
 /// <summary>
 /// Pause and exit of a match: P, Escape (on release) and the pause button stop scaled time and mute
 /// the sound; the match's buttons restart it, leave for the menu or go back to the tournament.
-/// Buttons act when the pointer goes down on them.
+/// Buttons act when the pointer goes down on them. A window that loses the focus pauses a running
+/// match; after the final whistle the result panel is the only panel and nothing pauses.
 /// </summary>
 public sealed class NewPauseManager : Behaviour
 {
@@ -18,8 +19,12 @@ public sealed class NewPauseManager : Behaviour
 
     internal Page CurrentPage => currentPage;
 
+    /// <summary>The match is paused: only the pause panel's buttons take the pointer.</summary>
+    public static bool IsPaused { get; private set; }
+
     public override void Awake()
     {
+        IsPaused = false;
         Time.timeScale = 1;
         Time.fixedDeltaTime = 0.02f;
         // a restart from the pause panel (or R while paused) must not leave the new match silent
@@ -30,12 +35,16 @@ public sealed class NewPauseManager : Behaviour
     public override void Update()
     {
         touchManager();
-        if (Input.GetKeyDown(Key.P) || Input.GetKeyUp(Key.Escape))
-        {
-            if (currentPage == Page.PAUSE) UnPauseGame();
-            else PauseGame();
-        }
-        if (Input.GetKeyDown(Key.R)) Scenes.Load(Scenes.ActiveName);
+        if (Input.GetKeyDown(Key.P) || Input.GetKeyUp(Key.Escape)) TogglePause();
+        // a match in play pauses when the player turns to another window; only the player resumes it
+        if (Input.focusLost && currentPage == Page.PLAY && !NewGlobalGameManager.gameIsFinished) PauseGame();
+        if (Input.GetKeyDown(Key.R) && NewGlobalGameManager.canBePlayedAgain) Scenes.Load(Scenes.ActiveName);
+    }
+
+    private void TogglePause()
+    {
+        if (currentPage == Page.PAUSE) UnPauseGame();
+        else if (!NewGlobalGameManager.gameIsFinished) PauseGame();
     }
 
     private void touchManager()
@@ -56,10 +65,10 @@ public sealed class NewPauseManager : Behaviour
         {
             case "PauseBtn":
             case "ResumeBtn":
-                if (currentPage == Page.PAUSE) UnPauseGame();
-                else PauseGame();
+                TogglePause();
                 break;
             case "RestartBtn":
+                if (!NewGlobalGameManager.canBePlayedAgain) break;
                 UnPauseGame();
                 NewAdControl.control?.showGoogleAd();
                 Scenes.Load(Scenes.ActiveName);
@@ -85,6 +94,7 @@ public sealed class NewPauseManager : Behaviour
         AudioListener.volume = 0;
         pausePlane?.SetActive(true);
         currentPage = Page.PAUSE;
+        IsPaused = true;
     }
 
     public void UnPauseGame()
@@ -94,5 +104,6 @@ public sealed class NewPauseManager : Behaviour
         AudioListener.volume = 1;
         pausePlane?.SetActive(false);
         currentPage = Page.PLAY;
+        IsPaused = false;
     }
 }

@@ -25,11 +25,18 @@ public sealed class NewPlayerController : Behaviour
     public Ray ray;
     public RaycastHit? hitInfo;
 
+    /// <summary>Shown when this side's shot clock runs out during a pull; set by the scene.</summary>
+    public TimeUpCue? timeUpCue;
+
     private SceneObject? helperBegin;
     private SceneObject? helperEnd;
     private SceneObject? arrowPlane;
     private SceneObject? shootCircle;
     private SceneObject? gameController;
+
+    // a pull whose aids are showing, and a pull that was cut short: its release does nothing
+    private bool aiming;
+    private bool pullCut;
 
     public override void Awake()
     {
@@ -54,11 +61,41 @@ public sealed class NewPlayerController : Behaviour
     {
         var ring = selectionCircle?.GetComponent<Renderer>();
         if (ring != null) ring.enabled = SideOnTurn && !NewGlobalGameManager.goalHappened;
+        CheckPull();
+    }
+
+    public override void OnPointerDown() => pullCut = false;
+
+    /// <summary>
+    /// Cuts a pull short when the game no longer lets it end in a shot: paused, the window left, the
+    /// turn over (the clock ran out, a goal came, the final whistle). The aids hide at once; when the
+    /// shot clock took the turn away, the cue tells the player so.
+    /// </summary>
+    private void CheckPull()
+    {
+        if (!aiming) return;
+        bool held = NewPauseManager.IsPaused || !Input.focused;
+        bool turnOver = !canShoot || !SideOnTurn || NewGlobalGameManager.goalHappened || NewGlobalGameManager.gameIsFinished;
+        if (!held && !turnOver) return;
+        aiming = false;
+        pullCut = true;
+        ShowAids(false);
+        if (turnOver && !NewGlobalGameManager.goalHappened && !NewGlobalGameManager.gameIsFinished)
+            timeUpCue?.Show(gameObject.tag != Tags.Player2);
     }
 
     public override void OnPointerDrag()
     {
+        CheckPull();
+        if (pullCut) return;
+        // a press while paused or behind another window is no pull at all
+        if (NewPauseManager.IsPaused || !Input.focused)
+        {
+            pullCut = true;
+            return;
+        }
         if (!canShoot || !SideOnTurn || helperBegin == null) return;
+        aiming = true;
         var C = transform.position;
         var H = helperBegin.transform.position;
         currentDistance = Vec3.Distance(H, C);
@@ -124,6 +161,13 @@ public sealed class NewPlayerController : Behaviour
 
     public override void OnPointerUp()
     {
+        CheckPull();
+        if (pullCut)
+        {
+            pullCut = false;
+            return;
+        }
+        aiming = false;
         if ((NewGlobalGameManager.playersTurn && gameObject.tag == Tags.Player2)
             || (NewGlobalGameManager.opponentsTurn && gameObject.tag == Tags.Player))
         {
