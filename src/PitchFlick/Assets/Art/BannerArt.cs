@@ -135,31 +135,42 @@ internal static class BannerArt
     }
 
     /// <summary>
-    /// The aiming arrow in a square picture, its head at the left: the shot rule turns the arrow's
-    /// +x axis towards the pull, so the head points the way the piece will fly.
+    /// The aiming arrow's head, pointing left: the shot rule turns the arrow's +x axis towards the pull,
+    /// so the head points the way the piece will fly. White with a dark edge; its renderer's colour
+    /// tints it by the strength of the pull.
     /// </summary>
     public static Texture Arrow()
     {
-        const int s = 256;
+        const int s = 128;
         var c = new Canvas(s, s);
-        float cy = s / 2f;
-        var shape = Shapes.Polygon(
-            (8, cy), (96, cy - 58), (96, cy - 24), (s - 12, cy - 12), (s - 12, cy + 12), (96, cy + 24), (96, cy + 58));
-        var rounded = Shapes.Grow(shape, 4);
-        c.Fill(Shapes.Offset(rounded, 5, 8), new Color(0, 0, 0, 0.35f), 8f);
-        c.Fill(Shapes.Grow(rounded, 4), new Color(1, 1, 1, 0.95f));
-        Color head = Color.Hex("#ffe44d"), tail = Color.Hex("#ff6a00");
-        c.Fill(rounded, (x, y) =>
+        var head = Shapes.Grow(Shapes.Polygon((16, s / 2f), (s - 10, 14), (s - 26, s / 2f), (s - 10, s - 14)), 4);
+        c.Fill(Shapes.Grow(head, 5), new Color(0.05f, 0.07f, 0.1f, 0.55f), 3f);
+        c.Fill(head, (x, y) =>
         {
-            float t = x / s;
-            var col = Color.Lerp(head, tail, t);
-            return col.WithAlpha(1 - 0.55f * Shapes.Smooth(0.45f, 1f, t));
+            float lit = 1 - 0.2f * MathF.Abs(y - s / 2f) / (s / 2f);
+            return new Color(lit, lit, lit, 1);
         });
-        c.Fill(Shapes.Intersect(rounded, Shapes.Rect(0, 0, s, cy - 2)), new Color(1, 1, 1, 0.25f));
+        c.Fill(Shapes.Intersect(head, Shapes.Rect(0, 0, s, s / 2f - 3)), new Color(1, 1, 1, 0.3f));
         return c.ToTexture("AimArrow");
     }
 
-    /// <summary>The power ring drawn on the grass round a piece being aimed.</summary>
+    /// <summary>The arrow's shaft: a bar fading towards its tail at the right, tinted like the head.</summary>
+    public static Texture ArrowShaft()
+    {
+        const int w = 256, h = 64;
+        var c = new Canvas(w, h);
+        float cy = h / 2f;
+        var bar = Shapes.RoundRect(-20, cy - 18, w - 6, cy + 18, 16);
+        c.Fill(Shapes.Grow(bar, 6), (x, _) => new Color(0.05f, 0.07f, 0.1f, 0.5f * (1 - 0.6f * x / w)), 3f);
+        c.Fill(bar, (x, y) =>
+        {
+            float lit = 1 - 0.2f * MathF.Abs(y - cy) / 18f;
+            return new Color(lit, lit, lit, 1 - 0.55f * Shapes.Smooth(0.3f, 1f, x / w));
+        });
+        return c.ToTexture("AimArrowShaft");
+    }
+
+    /// <summary>The power ring drawn on the grass round a piece being aimed; its renderer's colour tints it.</summary>
     public static Texture PowerRing()
     {
         const int s = 256;
@@ -168,15 +179,16 @@ internal static class BannerArt
         c.Fill(Shapes.Circle(cx, cx, R), (x, y) =>
         {
             float r = Shapes.Len(x - cx, y - cx) / R;
-            return new Color(1, 0.95f, 0.7f, 0.04f + 0.16f * r * r * r);
+            return new Color(1, 1, 1, 0.05f + 0.3f * r * r * r * r);
         });
-        c.Fill(Shapes.Ring(cx, cx, R - 2, 2.2f), new Color(1, 0.97f, 0.85f, 0.9f));
+        c.Fill(Shapes.Ring(cx, cx, R - 4, 4f), new Color(0.05f, 0.07f, 0.1f, 0.5f), 2f);
+        c.Fill(Shapes.Ring(cx, cx, R - 4, 2.6f), Color.white);
         for (int i = 0; i < 24; i++)
         {
             float a = i * MathF.PI / 12;
-            float x0 = cx + MathF.Cos(a) * (R - 12), y0 = cx + MathF.Sin(a) * (R - 12);
-            float x1 = cx + MathF.Cos(a) * (R - 5), y1 = cx + MathF.Sin(a) * (R - 5);
-            c.Fill(Shapes.Segment(x0, y0, x1, y1, 1.4f), new Color(1, 1, 1, 0.7f), 1f, Bounds.Around((x0 + x1) / 2, (y0 + y1) / 2, 8, 8));
+            float x0 = cx + MathF.Cos(a) * (R - 16), y0 = cx + MathF.Sin(a) * (R - 16);
+            float x1 = cx + MathF.Cos(a) * (R - 7), y1 = cx + MathF.Sin(a) * (R - 7);
+            c.Fill(Shapes.Segment(x0, y0, x1, y1, 1.8f), new Color(1, 1, 1, 0.8f), 1f, Bounds.Around((x0 + x1) / 2, (y0 + y1) / 2, 8, 8));
         }
         return c.ToTexture("PowerRing");
     }

@@ -46,6 +46,7 @@ public static class GameArt
     public static Texture[] Flags() => Enumerable.Range(0, TeamFlags.Count).Select(Flag).ToArray();
 
     public static Texture AimArrow => Get("AimArrow", BannerArt.Arrow);
+    public static Texture AimArrowShaft => Get("AimArrowShaft", BannerArt.ArrowShaft);
     public static Texture PowerRing => Get("PowerRing", BannerArt.PowerRing);
     public static Texture GoalBanner => Get("GoalBanner", BannerArt.GoalBanner);
 
@@ -130,6 +131,7 @@ public static class GameArt
             foreach (var t in PieceFaces(kit)) yield return t;
         foreach (var t in Flags()) yield return t;
         yield return AimArrow;
+        yield return AimArrowShaft;
         yield return PowerRing;
         yield return GoalBanner;
         foreach (var t in Results()) yield return t;

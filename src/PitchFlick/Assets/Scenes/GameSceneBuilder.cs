@@ -41,7 +41,7 @@ public static class GameSceneBuilder
 {
     // Depths, back to front.
     private const float StandsZ = 5f, PitchZ = 4f, GoalFloorZ = 3.9f, WallZ = 3f;
-    private const float PowerRingZ = -0.45f, NetZ = -0.8f, PostZ = -0.85f, ArrowZ = -1.5f;
+    private const float PowerRingZ = AimingAids.RingZ, NetZ = -0.8f, PostZ = -0.85f, ArrowZ = AimingAids.ArrowZ;
     private const float BannerZ = -2f, CueZ = -2.5f, TopBarZ = -3f, PanelZ = -5f;
 
     private static readonly Color SideOneColor = Color.Hex("#4fd1ff");
@@ -259,6 +259,9 @@ public static class GameSceneBuilder
         var arrow = WorldQuad("HelperArrow", GameArt.AimArrow, new Vec3(0, 0, ArrowZ), Vec2.One);
         arrow.tag = Tags.HelperArrow;
         arrow.GetComponent<Renderer>()!.enabled = false;
+        var shaft = new SceneObject(AimingAids.ShaftName, arrow.transform);
+        shaft.AddComponent<Renderer>().material = new Material { mainTexture = GameArt.AimArrowShaft };
+        shaft.GetComponent<Renderer>()!.enabled = false;
         var ring = WorldQuad("ShootCircle", GameArt.PowerRing, new Vec3(0, 0, PowerRingZ), Vec2.One);
         ring.tag = Tags.ShootCircle;
         ring.GetComponent<Renderer>()!.enabled = false;

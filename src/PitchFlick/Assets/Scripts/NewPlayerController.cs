@@ -118,12 +118,8 @@ public sealed class NewPlayerController : Behaviour
         var C = transform.position;
         var H = helperBegin.transform.position;
         var v = H - C;
-        float max = NewGlobalGameManager.maxDistance;
         if (arrowPlane != null)
         {
-            arrowPlane.transform.position = currentDistance <= max
-                ? new Vec3(2 * C.X - H.X, 2 * C.Y - H.Y, -1.5f)
-                : WithZ(C - v / v.Length() * max, -1.5f);
             // the piece lies flat: its forward axis on the pitch is its right axis turned a quarter clockwise
             var right = transform.right;
             var forward = new Vec3(right.Y, -right.X, 0);
@@ -131,10 +127,7 @@ public sealed class NewPlayerController : Behaviour
             float B = Glide.Angle(v, right);
             arrowPlane.transform.eulerAngles = A > 90 ? new Vec3(0, 0, B) : new Vec3(0, 0, -B);
         }
-        if (shootCircle != null) shootCircle.transform.position = C + new Vec3(0, 0, 0.05f);
-        float h = MathF.Log2(safeDistance * 0.5f + 1) * 2.2f;
-        if (arrowPlane != null) arrowPlane.transform.localScale = new Vec3(h + 1, h + 1, 0.001f);
-        if (shootCircle != null) shootCircle.transform.localScale = new Vec3(3 * h + 1, 3 * h + 1, 0.001f);
+        AimingAids.Place(arrowPlane, shootCircle, gameObject, C, -Glide.Normalized(v), safeDistance / NewGlobalGameManager.maxDistance);
     }
 
     private static Vec3 WithZ(Vec3 v, float z) => new(v.X, v.Y, z);
@@ -202,6 +195,9 @@ public sealed class NewPlayerController : Behaviour
     {
         var arrow = arrowPlane?.GetComponent<Renderer>();
         if (arrow != null) arrow.enabled = on;
+        // the arrow's shaft is shown by the aiming itself, which knows how long it is
+        var shaft = arrowPlane?.transform.Find(AimingAids.ShaftName)?.gameObject.GetComponent<Renderer>();
+        if (shaft != null && !on) shaft.enabled = false;
         var ring = shootCircle?.GetComponent<Renderer>();
         if (ring != null) ring.enabled = on;
     }
