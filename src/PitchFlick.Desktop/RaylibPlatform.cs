@@ -44,7 +44,7 @@ public sealed class RaylibPlatform : IPlatform
         // raylib's GL loader does not survive a second window in one process: it crashes there.
         if (Interlocked.Exchange(ref windowsOpened, 1) != 0)
             throw new InvalidOperationException("the desktop window can be opened once per process");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        RaylibTrace.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // Only macOS scales windows by itself; elsewhere the window system already works in pixels.
         if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) flags |= ConfigFlags.HighDpiWindow;
@@ -52,6 +52,8 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.InitWindow(Math.Max(options.Width, MinimumWidth), Math.Max(options.Height, MinimumHeight), options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window cannot be opened (is there a display?)");
+        RaylibTrace.WindowOpened();
+        FitMonitor();
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -65,6 +67,27 @@ public sealed class RaylibPlatform : IPlatform
         audio = new RaylibAudio();
         ReadSize();
         lastFrameAt = clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The GL renderer and version the window runs on, as raylib reported them.</summary>
+    public string Graphics => $"{RaylibTrace.Renderer ?? "unknown renderer"}, OpenGL {RaylibTrace.GlVersion ?? "version unknown"}";
+
+    /// <summary>A window asked for larger than its monitor opens at the monitor's size.</summary>
+    private static void FitMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= mw && h <= mh) return;
+        Raylib.SetWindowSize(Math.Max(Math.Min(w, mw), MinimumWidth), Math.Max(Math.Min(h, mh), MinimumHeight));
+        Raylib.SetWindowPosition(0, 0);
+        // the window system answers with the new size in an event; the first frame is drawn at that size
+        for (int i = 0; i < 20 && (Raylib.GetRenderWidth() > mw || Raylib.GetRenderHeight() > mh); i++)
+        {
+            Thread.Sleep(5);
+            Raylib.PollInputEvents();
+        }
     }
 
     public int ScreenWidth => width;
