@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace PitchFlick.Engine;
@@ -19,13 +18,18 @@ public static class SettingsStore
     private static Dictionary<string, int> values = new(StringComparer.Ordinal);
     private static string? folder;
     private static bool writeFailedLogged;
+    private static long writes;
 
     /// <summary>The folder the store lives in, or null when it keeps values in memory only.</summary>
     public static string? Folder => folder;
 
     public static string? FilePath => folder == null ? null : Path.Combine(folder, FileName);
 
-    /// <summary>Reads the store of a data folder. A damaged file is kept aside, logged, and the game starts from defaults.</summary>
+    /// <summary>
+    /// Reads the store of a data folder. A file that is not an object of 32-bit integers is kept aside
+    /// (renamed, never opened again); what is no file at all (a folder) is left alone. Either way the
+    /// problem is logged once and the game starts from defaults.
+    /// </summary>
     public static void Open(string dataFolder)
     {
         lock (gate)
@@ -36,11 +40,12 @@ public static class SettingsStore
             Directory.CreateDirectory(dataFolder);
             string path = Path.Combine(dataFolder, FileName);
             TryDelete(path + ".tmp");
-            if (!File.Exists(path)) return;
-            string? problem = Read(path, out var read);
-            if (problem == null)
+            var (problem, keepAside) = SettingsFile.Read(path, values);
+            if (problem == null) return;
+            values = new Dictionary<string, int>(StringComparer.Ordinal);
+            if (!keepAside)
             {
-                values = read;
+                Log.Error($"The settings file {path} is damaged ({problem}); it was left alone and the game starts from defaults");
                 return;
             }
             string aside = Path.Combine(dataFolder, $"settings.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.json");
@@ -60,44 +65,6 @@ public static class SettingsStore
         }
     }
 
-    private static string? Read(string path, out Dictionary<string, int> read)
-    {
-        read = new Dictionary<string, int>(StringComparer.Ordinal);
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) return $"{info.Length} bytes is too large";
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "unreadable: " + e.Message;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
-                    return $"the value of \"{Clip(p.Name)}\" is not a 32-bit integer";
-                read[p.Name] = v;
-            }
-            return null;
-        }
-        catch (JsonException e)
-        {
-            return "not valid JSON: " + e.Message;
-        }
-        catch (ArgumentException e)
-        {
-            return "not valid text: " + e.Message;
-        }
-    }
-
-    private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "…";
-
     public static int GetInt(string key) => GetInt(key, 0);
 
     /// <summary>The stored value, or the default when the key was never written or was deleted.</summary>
@@ -113,16 +80,31 @@ public static class SettingsStore
         lock (gate) return values.ContainsKey(key);
     }
 
-    public static void SetInt(string key, int value)
+    public static void SetInt(string key, int value) => SetInts([(key, value)]);
+
+    /// <summary>
+    /// Sets several keys in one durable write: the file holds either none or all of them, so values that
+    /// belong together (coins spent and the item they bought) can never be parted by a crash.
+    /// </summary>
+    public static void SetInts(IReadOnlyCollection<(string key, int value)> entries)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(entries);
+        foreach (var (key, _) in entries) ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (values.TryGetValue(key, out int old) && old == value && folder != null && File.Exists(FilePath)) return;
-            values[key] = value;
-            Save();
+            bool changed = false;
+            foreach (var (key, value) in entries)
+            {
+                if (values.TryGetValue(key, out int old) && old == value) continue;
+                values[key] = value;
+                changed = true;
+            }
+            if (changed || (folder != null && !File.Exists(FilePath))) Save();
         }
     }
+
+    /// <summary>How many times the store has been written to disk in this process (diagnostics and tests).</summary>
+    public static long Writes => Interlocked.Read(ref writes);
 
     public static void DeleteKey(string key)
     {
@@ -161,6 +143,7 @@ public static class SettingsStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
+            Interlocked.Increment(ref writes);
             writeFailedLogged = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -178,18 +161,5 @@ public static class SettingsStore
     {
         try { if (File.Exists(path)) File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-}
-
-/// <summary>Where the game keeps its store, logs and screenshots.</summary>
-public static class DataFolder
-{
-    /// <summary>The per-user application data folder: ~/.local/share/PitchFlick on Linux.</summary>
-    public static string Default()
-    {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root))
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "PitchFlick");
     }
 }

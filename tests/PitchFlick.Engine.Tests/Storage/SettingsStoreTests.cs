@@ -56,7 +56,37 @@ public sealed class SettingsStoreTests : IDisposable
         { "binary", [0xFF, 0xFE, 0x00, 0x01, 0x80, 0x81] },
         { "empty", [] },
         { "huge", Encoding.UTF8.GetBytes("{\"a\": 1" + new string(' ', 2 << 20) + "}") },
+        { "2 MiB of keys", Encoding.UTF8.GetBytes("{" + string.Join(",", Enumerable.Range(0, 110_000).Select(i => $"\"k{i}\":{i}")) + "}") },
+        { "a key that is not UTF-8", [.. "{\""u8, 0xC3, 0x28, .. "\": 1}"u8] },
+        { "a value that is not UTF-8", [.. "{\"a\": 1, \"b\": \""u8, 0xFF, .. "\"}"u8] },
+        { "a key with a lone surrogate", Encoding.UTF8.GetBytes("{\"Player\\ud800Money\": 1}") },
+        { "a key ending in a lone surrogate", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 5, \"x\\udfff\": 1}") },
+        { "a nested object", Encoding.UTF8.GetBytes("{\"PlayerMoney\": {\"coins\": 5}}") },
+        { "a top-level array of objects", Encoding.UTF8.GetBytes("[{\"PlayerMoney\": 5}]") },
+        { "a byte-order mark alone", [0xEF, 0xBB, 0xBF] },
+        { "a UTF-16 file", Encoding.Unicode.GetBytes("\uFEFF{\"PlayerMoney\": 5}") },
     };
+
+    public static TheoryData<string, byte[], int> ReadableFiles => new()
+    {
+        { "a UTF-8 byte-order mark", [0xEF, 0xBB, 0xBF, .. "{\"PlayerMoney\": 250}"u8], 250 },
+        { "a pair of surrogates in a key", Encoding.UTF8.GetBytes("{\"\\ud83d\\ude00\": 1, \"PlayerMoney\": 7}"), 7 },
+        { "a key written twice (the last one counts)", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 1, \"PlayerMoney\": 9}"), 9 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadableFiles))]
+    public void A_file_other_tools_may_write_is_read_as_it_stands(string what, byte[] content, int money)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "settings.json"), content);
+
+        SettingsStore.Open(folder);
+
+        Assert.True(money == SettingsStore.GetInt("PlayerMoney"), what);
+        Assert.DoesNotContain(Log.Captured, l => l.StartsWith("ERROR:"));
+        Assert.Empty(Directory.GetFiles(folder, "settings.damaged-*"));
+    }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
@@ -75,6 +105,60 @@ public sealed class SettingsStoreTests : IDisposable
         SettingsStore.SetInt("PlayerMoney", 100);
         SettingsStore.Open(folder);
         Assert.Equal(100, SettingsStore.GetInt("PlayerMoney"));
+    }
+
+    public static TheoryData<string> OddEntries => new() { "a FIFO", "a link to /dev/zero", "a link to /dev/urandom", "a link to a FIFO", "a link to nowhere", "a folder" };
+
+    [Theory]
+    [MemberData(nameof(OddEntries))]
+    public async Task What_is_no_regular_file_neither_hangs_nor_is_read_and_the_game_starts_from_defaults(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "settings.json");
+        string fifo = Path.Combine(folder, "pipe");
+        switch (what)
+        {
+            case "a FIFO": MakeFifo(path); break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "a link to /dev/urandom": File.CreateSymbolicLink(path, "/dev/urandom"); break;
+            case "a link to a FIFO": MakeFifo(fifo); File.CreateSymbolicLink(path, fifo); break;
+            case "a link to nowhere": File.CreateSymbolicLink(path, Path.Combine(folder, "gone.json")); break;
+            case "a folder": Directory.CreateDirectory(path); break;
+        }
+
+        // a hang fails the case instead of stopping the run
+        await Task.Run(() => SettingsStore.Open(folder)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(0, SettingsStore.GetInt("PlayerMoney"));
+        Assert.Single(Log.Captured, l => l.StartsWith("ERROR: The settings file") && l.Contains("damaged"));
+        bool keptAside = Directory.EnumerateFileSystemEntries(folder, "settings.damaged-*").Any();
+        Assert.Equal(what != "a folder", keptAside);
+        // the first change makes a regular file of the store again, where there is room for one
+        SettingsStore.SetInt("PlayerMoney", 40);
+        SettingsStore.Open(folder);
+        Assert.Equal(what == "a folder" ? 0 : 40, SettingsStore.GetInt("PlayerMoney"));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
+    public void Several_keys_set_together_are_one_write_and_an_unchanged_set_writes_nothing()
+    {
+        SettingsStore.Open(folder);
+        long before = SettingsStore.Writes;
+        SettingsStore.SetInts([("PlayerMoney", 50), ("shopItem-3", 1), ("PlayerWins", 2)]);
+        Assert.Equal(before + 1, SettingsStore.Writes);
+        SettingsStore.SetInts([("PlayerMoney", 50), ("shopItem-3", 1)]);
+        Assert.Equal(before + 1, SettingsStore.Writes);
+
+        SettingsStore.Open(folder);
+        Assert.Equal((50, 1, 2), (SettingsStore.GetInt("PlayerMoney"), SettingsStore.GetInt("shopItem-3"), SettingsStore.GetInt("PlayerWins")));
     }
 
     [Fact]

@@ -62,6 +62,22 @@ public class ShopItemTests
         Assert.True(ShownBought(game, item));
     }
 
+    [Theory]
+    [InlineData("shopItem_1")]
+    [InlineData("shopItem_3")]
+    public void A_purchase_is_one_durable_write_carrying_the_coins_and_the_item(string item)
+    {
+        using var game = Open(SceneNames.ShopTeam, (StoreKeys.PlayerMoney, 100_000));
+        var (price, index) = (Item(game, item).itemPrice, Item(game, item).itemIndex);
+        long before = SettingsStore.Writes;
+        game.Tap(item);
+        // a crash can only come before or after this one write: no file spends the coins without the item
+        Assert.Equal(before + 1, SettingsStore.Writes);
+        var stored = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsStore.FilePath!))!;
+        Assert.Equal(100_000 - price, stored[StoreKeys.PlayerMoney]);
+        Assert.Equal(1, stored[ItemKey(index)]);
+    }
+
     [Fact]
     public void One_coin_short_buys_nothing_no_animation_no_sound_no_store_change()
     {

@@ -66,8 +66,8 @@ public sealed class ShopController : ButtonScreen
         if (price < 0 || availableMoney < price || IsBought(properties.itemIndex)) yield break;
         animateButton(item);
         availableMoney -= price;
-        SettingsStore.SetInt(StoreKeys.PlayerMoney, availableMoney);
-        SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.ShopItem, properties.itemIndex), 1);
+        // the coins and the item are one write: a crash between them must not take the coins alone
+        SettingsStore.SetInts([(StoreKeys.PlayerMoney, availableMoney), (StoreKeys.Indexed(StoreKeys.ShopItem, properties.itemIndex), 1)]);
         playSfx(coinsCheckout);
         yield return Wait.Seconds(1.5f);
         Scenes.Load(Scenes.ActiveName);
