@@ -27,26 +27,26 @@ public static class Program
     public static int Run(GameOptions options)
     {
         string dataDir = options.DataDir ?? DataFolder.Default();
-        try
+        try { dataDir = Path.GetFullPath(dataDir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { }
+        if (DataFolder.Prepare(dataDir) is { } problem)
         {
-            dataDir = Path.GetFullPath(dataDir);
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"PitchFlick: cannot use the data folder \"{dataDir}\": {e.Message}");
+            Console.Error.WriteLine($"PitchFlick: cannot use the data folder \"{dataDir}\": {problem}");
             return 2;
         }
         var started = System.Diagnostics.Stopwatch.StartNew();
         Log.OpenFile(dataDir);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => StartReport.Crashed(e.ExceptionObject);
         try
         {
+            StartReport.Begin(dataDir);
             SettingsStore.Open(dataDir);
-            foreach (var (key, value) in options.Sets) SettingsStore.SetInt(key, value);
+            if (options.Sets.Count > 0) SettingsStore.SetInts(options.Sets);
             if (options.Seed is int seed) Rand.Seed(seed);
 
             using var platform = CreatePlatform(options);
             if (platform == null) return 2;
+            StartReport.Window(platform);
             using var engine = new GameEngine(platform);
             engine.Ads = new LocalAdService(options.AdSettings(dataDir));
             if (options.Autoplay)

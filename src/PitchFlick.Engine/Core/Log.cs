@@ -61,13 +61,16 @@ public static class Log
 
     public static void Info(string line) => Write(line, false);
 
+    /// <summary>A line for log.txt only, not the console: what the game runs on, for whoever reads a report.</summary>
+    public static void Record(string line) => Write(line, false, console: false);
+
     public static void Info(params object?[] parts) => Write(Fmt.Join(parts), false);
 
     public static void Error(string line) => Write(line, true);
 
     public static void Error(params object?[] parts) => Write(Fmt.Join(parts), true);
 
-    private static void Write(string line, bool error)
+    private static void Write(string line, bool error, bool console = true)
     {
         string text = error ? "ERROR: " + line : line;
         lock (gate)
@@ -76,7 +79,7 @@ public static class Log
             try { file?.WriteLine(text); }
             catch (IOException) { file = null; }
         }
-        if (ToConsole)
+        if (ToConsole && console)
         {
             if (error) Console.Error.WriteLine(text);
             else Console.WriteLine(text);

@@ -56,25 +56,39 @@ public class ExecutableTests
     [InlineData(40)]
     [InlineData(150)]
     [InlineData(400)]
-    public void A_process_killed_in_a_burst_of_writes_leaves_either_the_old_or_the_new_file(int killAfterMs)
+    [InlineData(900)]
+    public void Many_sets_are_one_write_so_a_process_killed_at_any_moment_leaves_none_or_all_of_them(int killAfterMs)
     {
         var dir = GameProcess.TempFolder();
         var args = new List<string> { "--headless", "--data-dir", dir };
         const int keys = 1500;
         for (int i = 0; i < keys; i++) { args.Add("--set"); args.Add($"k{i}={i * 7}"); }
         using var p = Process.Start(GameProcess.StartInfo(args.ToArray()))!;
-        string file = Path.Combine(dir, "settings.json");
-        var watch = Stopwatch.StartNew();
-        while (!File.Exists(file) && !p.HasExited && watch.Elapsed < Generous) Thread.Sleep(2);
         Thread.Sleep(killAfterMs);
         p.Kill(entireProcessTree: true);
         p.WaitForExit();
 
-        var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))!;
-        // every state the file can be in is a prefix of the burst: k0 .. k(n-1), each with its value
-        int n = stored.Count;
-        Assert.InRange(n, 1, keys);
-        for (int i = 0; i < n; i++) Assert.Equal(i * 7, stored[$"k{i}"]);
+        string file = Path.Combine(dir, "settings.json");
+        if (File.Exists(file))
+        {
+            var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))!;
+            Assert.Equal(keys, stored.Count);
+            for (int i = 0; i < keys; i++) Assert.Equal(i * 7, stored[$"k{i}"]);
+        }
         Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("/proc")]
+    [InlineData("/sys/kernel")]
+    [InlineData("/proc/self/no-such-folder")]
+    public void A_data_folder_that_cannot_be_written_stops_the_game_with_one_line_and_exit_2_before_any_scene(string dir)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, stdout, stderr) = GameProcess.Run(Generous, "--headless", "--frames", "5", "--data-dir", dir);
+        Assert.Equal(2, code);
+        var line = Assert.Single(stderr.Trim().Split('\n'));
+        Assert.StartsWith($"PitchFlick: cannot use the data folder \"{dir}\"", line);
+        Assert.DoesNotContain("PitchFlick starts in", stdout);
     }
 }
