@@ -22,17 +22,29 @@ public sealed class AudioClip
         frequency = sampleRate;
     }
 
-    /// <summary>A sound synthesised on a worker thread; the first play (or any look at its samples) waits for it.</summary>
+    /// <summary>
+    /// A sound synthesised on a worker thread; the first play (or any look at its samples) waits for it.
+    /// A synthesis that fails is logged once and a moment of silence stands in for it.
+    /// </summary>
     public static AudioClip Synthesised(string name, Func<float[]> make, int sampleRate = 44100)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        var making = new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
-        ThreadPool.UnsafeQueueUserWorkItem(static m =>
-        {
-            try { _ = m.Value; }
-            catch (Exception) { }
-        }, making, preferLocal: false);
+        var making = new Lazy<float[]>(() => MakeOrSilence(name, make, sampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+        ThreadPool.UnsafeQueueUserWorkItem(static m => _ = m.Value, making, preferLocal: false);
         return new AudioClip(name, making, sampleRate);
+    }
+
+    private static float[] MakeOrSilence(string name, Func<float[]> make, int sampleRate)
+    {
+        try
+        {
+            return make() ?? throw new InvalidOperationException("the synthesis gave no samples");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The sound \"{name}\" could not be made ({e.GetType().Name}: {e.Message}); silence stands in for it");
+            return new float[Math.Max(1, sampleRate / 20)];
+        }
     }
 
     public string name { get; }

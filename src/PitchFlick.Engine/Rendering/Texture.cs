@@ -31,18 +31,14 @@ public sealed class Texture
     /// <summary>
     /// A texture drawn on a worker thread while the scene is being built; whoever first needs its size
     /// or pixels (the platform's upload, usually) waits for it, or draws it at once if no worker has
-    /// begun it yet. Many such textures draw side by side.
+    /// begun it yet. Many such textures draw side by side. A drawing that fails is logged once and a
+    /// plain picture stands in for it, so that the game goes on.
     /// </summary>
     public static Texture Drawn(string name, Func<Texture> draw)
     {
-        var making = new Lazy<Texture>(draw, LazyThreadSafetyMode.ExecutionAndPublication);
+        var making = new Lazy<Texture>(() => DrawOrStandIn(name, draw), LazyThreadSafetyMode.ExecutionAndPublication);
         if (DrawnWhenNeeded) return new Texture(name, making);
-        ThreadPool.UnsafeQueueUserWorkItem(static m =>
-        {
-            // a failure is kept by the Lazy and surfaces where the texture is first used
-            try { _ = m.Value; }
-            catch (Exception) { }
-        }, making, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(static m => _ = m.Value, making, preferLocal: false);
         return new Texture(name, making);
     }
 
@@ -51,6 +47,25 @@ public sealed class Texture
     /// their pixels, on that thread, instead of by workers at start.
     /// </summary>
     public static bool DrawnWhenNeeded { get; set; }
+
+    /// <summary>The colour of the picture that stands in for one whose drawing failed.</summary>
+    public static readonly Color StandInColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    private static Texture DrawOrStandIn(string name, Func<Texture> draw)
+    {
+        try
+        {
+            return draw() ?? throw new InvalidOperationException("the drawing gave no picture");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The picture \"{name}\" could not be drawn ({e.GetType().Name}: {e.Message}); a plain one stands in for it");
+            var standIn = new Texture(name, 4, 4);
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++) standIn.SetPixel(x, y, StandInColor);
+            return standIn;
+        }
+    }
 
     public string name { get; }
     public int width { get { Resolve(); return widthValue; } }
