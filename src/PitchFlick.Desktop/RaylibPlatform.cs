@@ -129,8 +129,8 @@ public sealed class RaylibPlatform : IPlatform
     {
         input.Poll(state, width, height);
         if (input.FullscreenToggle) Raylib.ToggleBorderlessWindowed();
-        // F1 belongs to the window: it flips the running engine's debug view, and the game sees the key too.
-        if (input.DebugToggle && GameEngine.Current is { } engine) engine.DebugView = !engine.DebugView;
+        // F1 belongs to the window: it flips the debug view, and the game sees the key too.
+        if (input.DebugToggle) state.DebugViewToggled = true;
         audio.Update();
     }
 

@@ -13,8 +13,8 @@ public static class GameScenes
     {
         engine.RegisterScene(SceneNames.Menu, WithStoreScreenshots(scene => MenuSceneBuilder.Build(scene)));
         engine.RegisterScene(SceneNames.Config, WithStoreScreenshots(scene => ConfigSceneBuilder.Build(scene)));
-        engine.RegisterScene(SceneNames.Game, WithStoreScreenshots(scene => MatchWiring.Wire(GameSceneBuilder.Build(scene))));
-        engine.RegisterScene(SceneNames.Penalty, WithStoreScreenshots(scene => MatchWiring.Wire(PenaltySceneBuilder.Build(scene))));
+        engine.RegisterScene(SceneNames.Game, WithStoreScreenshots(scene => MatchWiring.Wire(scene, GameSceneBuilder.Build(scene))));
+        engine.RegisterScene(SceneNames.Penalty, WithStoreScreenshots(scene => MatchWiring.Wire(scene, PenaltySceneBuilder.Build(scene))));
         engine.RegisterScene(SceneNames.Shop, WithStoreScreenshots(scene => ShopSceneBuilder.Build(scene)));
         engine.RegisterScene(SceneNames.ShopFormation, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildFormations(scene)));
         engine.RegisterScene(SceneNames.ShopTeam, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildTeams(scene)));
@@ -27,6 +27,6 @@ public static class GameScenes
     private static Action<Scene> WithStoreScreenshots(Action<Scene> build) => scene =>
     {
         build(scene);
-        new SceneObject("ScreenCapture").AddComponent<screencapture>();
+        new SceneObject(scene, "ScreenCapture").AddComponent<screencapture>();
     };
 }

@@ -23,7 +23,6 @@ public sealed class GameEngine : IDisposable
     private readonly List<Behaviour> frameList = new();
     private readonly RenderFrame renderFrame = new();
     private string? pendingScene;
-    private Scene? building;
 
     public GameEngine(IPlatform platform)
     {
@@ -40,9 +39,6 @@ public sealed class GameEngine : IDisposable
     public IPlatform Platform { get; }
 
     public Scene? ActiveScene { get; private set; }
-
-    /// <summary>The scene new objects join: the one being built, else the active one.</summary>
-    internal Scene? SceneForNewObjects => building ?? ActiveScene;
 
     /// <summary>How many times a behaviour's call has thrown since the engine started.</summary>
     public int ExceptionCount { get; private set; }
@@ -132,6 +128,7 @@ public sealed class GameEngine : IDisposable
         long frame = clock.frameCount;
 
         Platform.PollInput(input);
+        if (input.DebugViewToggled) DebugView = !DebugView;
         InputFilter?.Invoke(input);
         if (Ads is LocalAdService local)
         {
@@ -173,7 +170,7 @@ public sealed class GameEngine : IDisposable
                 Call(b, Hook.LateUpdate);
         frameList.Clear();
 
-        renderFrame.Build(scene, DebugView);
+        renderFrame.Build(scene, DebugView, clock.time, Ads);
         Platform.Render(renderFrame);
         DebugDraw.EndFrame();
 
@@ -242,16 +239,8 @@ public sealed class GameEngine : IDisposable
         delayedDestroys.RemoveAll(d => d.obj.IsDestroyed);
         ActiveScene = scene;
         clock.timeSinceLevelLoad = 0;
-        building = scene;
         scene.IsBuilding = true;
-        try
-        {
-            builders[name](scene);
-        }
-        finally
-        {
-            building = null;
-        }
+        builders[name](scene);
         scene.FinishBuilding();
     }
 

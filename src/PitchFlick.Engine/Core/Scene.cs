@@ -23,6 +23,8 @@ public sealed class Scene
 
     public string Name { get; }
 
+    internal GameEngine Engine => engine;
+
     /// <summary>True while the scene's builder runs: creation calls wait until it has finished.</summary>
     public bool IsBuilding { get; internal set; }
 

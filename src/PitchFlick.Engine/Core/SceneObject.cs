@@ -4,16 +4,32 @@ namespace PitchFlick.Engine;
 
 /// <summary>
 /// An object of a scene: a name, a tag, an active flag, a transform and components.
-/// A new object joins the scene that is being built or, during play, the active scene.
+/// A scene's builder makes its objects in the scene it is given; an object made during play joins the
+/// active scene, and a child joins its parent's scene.
 /// </summary>
 public sealed class SceneObject
 {
     private readonly List<Component> components = new();
     private bool active = true;
 
-    /// <summary>Creates an object in the scene being built or played, optionally under a parent.</summary>
+    /// <summary>Creates an object in a scene (the one a builder is given), optionally under a parent of that scene.</summary>
+    public SceneObject(Scene scene, string name, Transform? parent = null)
+        : this(name, CheckedScene(scene, name, parent))
+    {
+        if (parent != null) transform.SetParent(parent, false);
+    }
+
+    private static Scene CheckedScene(Scene scene, string name, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (parent != null && parent.gameObject.scene != scene)
+            throw new ArgumentException($"\"{name}\" cannot be put under \"{parent.gameObject.name}\", which is not in scene \"{scene.Name}\"");
+        return scene;
+    }
+
+    /// <summary>Creates an object during play: under a parent in the parent's scene, else in the active scene.</summary>
     public SceneObject(string name = "Object", Transform? parent = null)
-        : this(name, GameEngine.Require().SceneForNewObjects)
+        : this(name, parent?.gameObject.scene ?? GameEngine.Require().ActiveScene)
     {
         if (parent != null) transform.SetParent(parent, false);
     }
@@ -197,7 +213,7 @@ public sealed class SceneObject
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new InvalidOperationException($"\"{template.name}\" was destroyed and cannot be copied");
         var engine = GameEngine.Require();
-        var scene = engine.SceneForNewObjects ?? throw new InvalidOperationException("no scene to copy into");
+        var scene = engine.ActiveScene ?? throw new InvalidOperationException("no scene to copy into");
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pos = template.transform.position;
         var rot = template.transform.rotation;

@@ -3,8 +3,8 @@ namespace PitchFlick.Engine;
 /// <summary>Scene loading by name, as the game sees it.</summary>
 public static class Scenes
 {
-    /// <summary>Loads the scene at the end of this frame; loading the active scene starts it afresh. An unknown name is logged and nothing changes.</summary>
-    public static void Load(string name) => GameEngine.Require().RequestLoad(name);
+    /// <summary>Loads the scene at the end of this frame; loading the active scene starts it afresh. An unknown name is logged, nothing changes and the answer is false.</summary>
+    public static bool Load(string name) => GameEngine.Require().RequestLoad(name);
 
     /// <summary>The name of the current scene.</summary>
     public static string ActiveName => GameEngine.Require().ActiveScene?.Name ?? "";

@@ -42,7 +42,11 @@ public sealed class InputState
         MouseDown = false;
         MouseUp = false;
         FocusLost = false;
+        DebugViewToggled = false;
     }
+
+    /// <summary>The window asked this frame to flip the debug view (F1 on the desktop); the engine flips it.</summary>
+    public bool DebugViewToggled { get; set; }
 
     public void SetKey(Key key, bool isDown)
     {

@@ -139,11 +139,11 @@ public sealed class PhysicsWorld
             }
             return;
         }
-        var engine = GameEngine.Current;
+        var engine = scene!.Engine; // a world of no scene always has a sink
         dispatching = true;
         try
         {
-            for (int i = 0; i < count && engine != null; i++)
+            for (int i = 0; i < count; i++)
             {
                 var e = simulation.EventAt(i);
                 if (e.trigger)

@@ -27,14 +27,13 @@ public sealed class RenderFrame
     /// <summary>The game time (scaled seconds) the frame was built at; trail points age against it.</summary>
     public float Time { get; private set; }
 
-    internal void Build(Scene scene, bool debugView)
+    internal void Build(Scene scene, bool debugView, float now, IAdService ads)
     {
         Scene = scene;
-        Ads = GameEngine.Current?.Ads as LocalAdService;
+        Ads = ads as LocalAdService;
         Camera = Camera.FindMain(scene);
         Background = Camera?.backgroundColor ?? Color.black;
         DebugView = debugView;
-        float now = GameEngine.Current?.clock.time ?? 0;
         Time = now;
         var list = scene.drawables;
         if (sortBuffer.Length < list.Count) sortBuffer = new (float, int, Drawable)[Math.Max(list.Count, sortBuffer.Length * 2)];

@@ -65,6 +65,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_builder_puts_objects_in_the_scene_it_is_given_and_a_parent_from_another_scene_is_refused()
+    {
+        SceneObject? old = null;
+        Exception? refused = null;
+        Action<Scene> buildA = scene => old = new SceneObject(scene, "old");
+        Action<Scene> buildB = scene =>
+        {
+            var root = new SceneObject(scene, "root");
+            new SceneObject(scene, "child", root.transform);
+            refused = Record.Exception(() => new SceneObject(scene, "stray", old!.transform));
+        };
+        using var game = TestScenes.Game(("A", buildA), ("B", buildB));
+        game.Boot("A");
+        Assert.Same(game.Scene, old!.scene);
+        Scenes.Load("B");
+        game.Step();
+        Assert.Equal(["root", "child"], game.Scene.Objects.Select(o => o.name));
+        Assert.IsType<ArgumentException>(refused);
+    }
+
+    [Fact]
     public void Loading_the_active_scene_starts_it_afresh_and_unknown_scenes_change_nothing()
     {
         int builds = 0;

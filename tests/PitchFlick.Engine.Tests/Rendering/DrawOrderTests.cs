@@ -100,5 +100,15 @@ public class DrawOrderTests
         // Lines last one frame: nothing is left over for the next.
         game.Step();
         Assert.Empty(frame.DebugLines);
+
+        // the window's toggle (F1 on the desktop) flips the view for that frame on, and back
+        game.Platform.Script(i => i.DebugViewToggled = true);
+        game.Step();
+        Assert.False(frame.DebugView);
+        game.Step();
+        Assert.False(frame.DebugView);
+        game.Platform.Script(i => i.DebugViewToggled = true);
+        game.Step();
+        Assert.True(frame.DebugView);
     }
 }

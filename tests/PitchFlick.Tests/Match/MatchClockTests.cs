@@ -168,7 +168,7 @@ public class MatchClockTests
     public void A_scene_named_Penalty_is_a_shoot_out_even_when_the_key_says_otherwise()
     {
         using var game = new HeadlessGame(engine =>
-            engine.RegisterScene(SceneNames.Penalty, scene => PitchFlick.SceneBuilders.MatchWiring.Wire(PitchFlick.SceneBuilders.GameSceneBuilder.Build(scene))));
+            engine.RegisterScene(SceneNames.Penalty, scene => PitchFlick.SceneBuilders.MatchWiring.Wire(scene, PitchFlick.SceneBuilders.GameSceneBuilder.Build(scene))));
         SettingsStore.SetInt(StoreKeys.IsPenalty, 0);
         game.Boot(SceneNames.Penalty);
         game.StepSeconds(2);

@@ -84,7 +84,7 @@ public class TurnTests
             GameScenes.Register(engine);
             engine.RegisterScene("HalfBars", scene =>
             {
-                var manager = MatchWiring.Wire(GameSceneBuilder.Build(scene));
+                var manager = MatchWiring.Wire(scene, GameSceneBuilder.Build(scene));
                 manager.p1TimeBar!.transform.localScale = new Vec3(0.5f, 1, 1);
             });
         });

@@ -11,18 +11,18 @@ public static class BuyCoinPackSceneBuilder
 {
     public static MoneyController Build(Scene scene)
     {
-        var bar = S.Frame("GET COINS");
-        var money = ScreenKit.Controller<MoneyController>("MoneyController", GameSounds.Tap);
+        var bar = S.Frame(scene, "GET COINS");
+        var money = ScreenKit.Controller<MoneyController>(scene, "MoneyController", GameSounds.Tap);
         money.coinsCheckout = GameSounds.Coins;
-        money.playerMoney = S.Coins(bar);
+        money.playerMoney = S.Coins(scene, bar);
 
         var packs = MoneyController.PackCoins;
         for (int i = 0; i < packs.Length; i++)
-            S.Card("coinPack_" + (i + 1).ToString(CultureInfo.InvariantCulture), GameArt.CoinPack(i + 1, packs[i]), i, packs.Length);
-        S.Hint("FREE HOUSE PACKS  -  TAP ONE TO ADD ITS COINS");
-        S.Back();
+            S.Card(scene, "coinPack_" + (i + 1).ToString(CultureInfo.InvariantCulture), GameArt.CoinPack(i + 1, packs[i]), i, packs.Length);
+        S.Hint(scene, "FREE HOUSE PACKS  -  TAP ONE TO ADD ITS COINS");
+        S.Back(scene);
 
-        ScreenKit.AdControl();
+        ScreenKit.AdControl(scene);
         return money;
     }
 }

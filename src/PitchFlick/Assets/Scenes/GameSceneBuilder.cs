@@ -58,41 +58,41 @@ public static class GameSceneBuilder
         int p2Team = SettingsStore.GetInt(StoreKeys.Player2Flag, 1);
         int cpuTeam = SettingsStore.GetInt(StoreKeys.OpponentFlag, 1);
 
-        var camera = new SceneObject("Main Camera") { tag = Tags.MainCamera };
+        var camera = new SceneObject(scene, "Main Camera") { tag = Tags.MainCamera };
         camera.transform.position = new Vec3(0, L.CentreY, -10);
         var cam = camera.AddComponent<Camera>();
         cam.orthographicSize = L.CameraSize;
         cam.backgroundColor = Color.Hex("#0b1418");
 
-        BuildPitch();
-        var (leftCentre, _) = BuildGoals();
+        BuildPitch(scene);
+        var (leftCentre, _) = BuildGoals(scene);
 
-        var controller = new SceneObject("GameController") { tag = Tags.GameController };
+        var controller = new SceneObject(scene, "GameController") { tag = Tags.GameController };
         controller.AddComponent<AudioSource>();
-        var playerAI = new SceneObject("PlayerAI") { tag = Tags.PlayerAI };
-        var opponentAI = new SceneObject("OpponentAI") { tag = Tags.OpponentAI };
+        var playerAI = new SceneObject(scene, "PlayerAI") { tag = Tags.PlayerAI };
+        var opponentAI = new SceneObject(scene, "OpponentAI") { tag = Tags.OpponentAI };
         opponentAI.AddComponent<AudioSource>();
 
-        var basket = new SceneObject("PlayerBasketCenter") { tag = Tags.PlayerBasketCenter };
+        var basket = new SceneObject(scene, "PlayerBasketCenter") { tag = Tags.PlayerBasketCenter };
         basket.transform.position = leftCentre;
 
         var kit = SideKits.SideTwo(gameMode);
-        var players = Pieces(piecesPerSide, "PlayerUnit-", Tags.Player, p1Team, PieceKit.Home, SettingsStore.GetInt(StoreKeys.PlayerFormation), false, SideOneColor);
-        var players2 = Pieces(piecesPerSide, "Player2Unit-", Tags.Player2, p2Team, kit, SettingsStore.GetInt(StoreKeys.Player2Formation), true, SideTwoColor);
-        var opponents = Pieces(piecesPerSide, "Opponent-Player-", Tags.Opponent, cpuTeam, kit, SettingsStore.GetInt(StoreKeys.OpponentFormation), true, SideTwoColor);
+        var players = Pieces(scene, piecesPerSide, "PlayerUnit-", Tags.Player, p1Team, PieceKit.Home, SettingsStore.GetInt(StoreKeys.PlayerFormation), false, SideOneColor);
+        var players2 = Pieces(scene, piecesPerSide, "Player2Unit-", Tags.Player2, p2Team, kit, SettingsStore.GetInt(StoreKeys.Player2Formation), true, SideTwoColor);
+        var opponents = Pieces(scene, piecesPerSide, "Opponent-Player-", Tags.Opponent, cpuTeam, kit, SettingsStore.GetInt(StoreKeys.OpponentFormation), true, SideTwoColor);
         // Only one second side plays; the other would stand on the same spots.
         foreach (var p in twoPlayers ? opponents : players2) p.SetActive(false);
 
-        var ball = BuildBall();
-        BuildAimingAids();
+        var ball = BuildBall(scene);
+        BuildAimingAids(scene);
 
-        var bar = BuildTopBar(twoPlayers, p1Team, twoPlayers ? p2Team : cpuTeam);
+        var bar = BuildTopBar(scene, twoPlayers, p1Team, twoPlayers ? p2Team : cpuTeam);
         var goalPlane = BuildGoalPlane();
-        var (status, statusTexture, continueBtn) = ResultPanelBuilder.Build(PanelZ, p1Team, twoPlayers ? p2Team : cpuTeam,
+        var (status, statusTexture, continueBtn) = ResultPanelBuilder.Build(scene, PanelZ, p1Team, twoPlayers ? p2Team : cpuTeam,
             twoPlayers ? "PLAYER 1" : "YOU", twoPlayers ? "PLAYER 2" : "CPU", SideOneColor, SideTwoColor);
-        var pause = BuildPausePlane();
-        var cue = new SceneObject("TimeUpCue");
-        WorldQuad("TimeUpCueGraphic", GameArt.Title("TIME'S UP"), new Vec3(0, L.CentreY + 2.5f, CueZ), new Vec2(8, 2), cue);
+        var pause = BuildPausePlane(scene);
+        var cue = new SceneObject(scene, "TimeUpCue");
+        WorldQuad(scene, "TimeUpCueGraphic", GameArt.Title("TIME'S UP"), new Vec3(0, L.CentreY + 2.5f, CueZ), new Vec2(8, 2), cue);
         return new GameSceneObjects(camera, controller, playerAI, opponentAI, ball, players, players2, opponents,
             bar.p1Bar, bar.p2Bar, goalPlane, status, statusTexture, continueBtn, pause,
             bar.time, bar.p1Goals, bar.p2Goals, bar.p1Name, bar.p2Name, TimeUpCue: cue);
@@ -100,28 +100,28 @@ public static class GameSceneBuilder
 
     // ---- the pitch ----
 
-    private static void BuildPitch()
+    private static void BuildPitch(Scene scene)
     {
-        WorldQuad("Stands", GameArt.Stands, new Vec3(0, L.CentreY, StandsZ), new Vec2(80, 46));
-        WorldQuad("Pitch", GameArt.Pitch, new Vec3(0, L.CentreY, PitchZ), new Vec2(2 * L.HalfLength, 2 * L.HalfWidth));
+        WorldQuad(scene, "Stands", GameArt.Stands, new Vec3(0, L.CentreY, StandsZ), new Vec2(80, 46));
+        WorldQuad(scene, "Pitch", GameArt.Pitch, new Vec3(0, L.CentreY, PitchZ), new Vec2(2 * L.HalfLength, 2 * L.HalfWidth));
 
         float t = L.WallThickness, outerX = L.HalfLength + t;
-        Wall("WallTop", new Vec3(0, L.Top + t / 2, WallZ), new Vec2(2 * outerX, t), 0);
-        Wall("WallBottom", new Vec3(0, L.Bottom - t / 2, WallZ), new Vec2(2 * outerX, t), 180);
+        Wall(scene, "WallTop", new Vec3(0, L.Top + t / 2, WallZ), new Vec2(2 * outerX, t), 0);
+        Wall(scene, "WallBottom", new Vec3(0, L.Bottom - t / 2, WallZ), new Vec2(2 * outerX, t), 180);
         float goalTop = L.CentreY + L.GoalHalfWidth, goalBottom = L.CentreY - L.GoalHalfWidth;
         float upperLen = L.Top + t - goalTop, lowerLen = goalBottom - (L.Bottom - t);
         foreach (var (side, name) in new[] { (-1, "Left"), (1, "Right") })
         {
             float x = side * (L.HalfLength + t / 2);
-            Wall("Wall" + name + "Upper", new Vec3(x, goalTop + upperLen / 2, WallZ), new Vec2(upperLen, t), side * -90);
-            Wall("Wall" + name + "Lower", new Vec3(x, goalBottom - lowerLen / 2, WallZ), new Vec2(lowerLen, t), side * -90);
+            Wall(scene, "Wall" + name + "Upper", new Vec3(x, goalTop + upperLen / 2, WallZ), new Vec2(upperLen, t), side * -90);
+            Wall(scene, "Wall" + name + "Lower", new Vec3(x, goalBottom - lowerLen / 2, WallZ), new Vec2(lowerLen, t), side * -90);
         }
     }
 
     /// <summary>A wall board: drawn along its length (its local x), turned into place.</summary>
-    private static void Wall(string name, Vec3 position, Vec2 size, float turn)
+    private static void Wall(Scene scene, string name, Vec3 position, Vec2 size, float turn)
     {
-        var wall = WorldQuad(name, GameArt.Board, position, size);
+        var wall = WorldQuad(scene, name, GameArt.Board, position, size);
         wall.transform.localEulerAngles = new Vec3(0, 0, turn);
         var box = wall.AddComponent<BoxCollider>();
         box.bounciness = 0.75f;
@@ -129,21 +129,21 @@ public static class GameSceneBuilder
     }
 
     /// <summary>Both goals; returns the centres of side 1's goal (negative x) and side 2's.</summary>
-    private static (Vec3 left, Vec3 right) BuildGoals()
+    private static (Vec3 left, Vec3 right) BuildGoals(Scene scene)
     {
         Vec3 left = default, right = default;
         foreach (var (side, name) in new[] { (-1, "Left"), (1, "Right") })
         {
             float mouth = side * L.HalfLength, back = side * (L.HalfLength + L.GoalDepth);
             float midX = (mouth + back) / 2;
-            var goal = new SceneObject("Goal" + name);
+            var goal = new SceneObject(scene, "Goal" + name);
             goal.transform.position = new Vec3(midX, L.CentreY, 0);
 
             // The pictures are drawn for the right-hand goal; the left one is the same turned half round.
             var size = GameArt.GoalSize;
             float pictureX = mouth + side * (size.X / 2 - 0.25f);
-            var floor = WorldQuad("GoalFloor", GameArt.GoalFloor, new Vec3(pictureX, L.CentreY, GoalFloorZ), size, goal);
-            var net = WorldQuad("GoalNet", GameArt.GoalNet, new Vec3(pictureX, L.CentreY, NetZ), size, goal);
+            var floor = WorldQuad(scene, "GoalFloor", GameArt.GoalFloor, new Vec3(pictureX, L.CentreY, GoalFloorZ), size, goal);
+            var net = WorldQuad(scene, "GoalNet", GameArt.GoalNet, new Vec3(pictureX, L.CentreY, NetZ), size, goal);
             if (side < 0)
             {
                 floor.transform.localEulerAngles = new Vec3(0, 0, 180);
@@ -152,7 +152,7 @@ public static class GameSceneBuilder
 
             foreach (var (dir, postName) in new[] { (1, "PostTop"), (-1, "PostBottom") })
             {
-                var post = WorldQuad(postName, GameArt.Post, new Vec3(mouth, L.CentreY + dir * L.GoalHalfWidth, PostZ), new Vec2(2 * L.PostRadius * 1.25f), goal);
+                var post = WorldQuad(scene, postName, GameArt.Post, new Vec3(mouth, L.CentreY + dir * L.GoalHalfWidth, PostZ), new Vec2(2 * L.PostRadius * 1.25f), goal);
                 post.tag = Tags.GatePost;
                 var c = post.AddComponent<CircleCollider>();
                 c.radius = 0.4f;
@@ -196,18 +196,18 @@ public static class GameSceneBuilder
 
     // ---- pieces and ball ----
 
-    private static SceneObject[] Pieces(int count, string namePrefix, string tag, int team, PieceKit kit, int formation, bool mirrored, Color ringColor)
+    private static SceneObject[] Pieces(Scene scene, int count, string namePrefix, string tag, int team, PieceKit kit, int formation, bool mirrored, Color ringColor)
     {
         var pieces = new SceneObject[Math.Clamp(count, 1, KickOffSpots.Units)];
         var face = GameArt.PieceFace(team, kit);
         for (int u = 0; u < pieces.Length; u++)
         {
-            var p = new SceneObject(namePrefix + (u + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) { tag = tag };
+            var p = new SceneObject(scene, namePrefix + (u + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) { tag = tag };
             p.transform.position = KickOffSpots.Spot(formation, u, mirrored);
             RoundBody(p, face, L.PieceDiameter, bounciness: 0.55f, friction: 0.2f, mass: 1f, drag: 1.6f, angularDrag: 2f);
 
-            Shadow(p, 1.22f);
-            var ring = WorldQuad("SelectionCircle", GameArt.SelectionRing, default, new Vec2(1.4f), p);
+            Shadow(scene, p, 1.22f);
+            var ring = WorldQuad(scene, "SelectionCircle", GameArt.SelectionRing, default, new Vec2(1.4f), p);
             ring.transform.localPosition = new Vec3(0, 0, 0.01f);
             var r = ring.GetComponent<Renderer>()!;
             r.material.color = ringColor;
@@ -233,36 +233,36 @@ public static class GameSceneBuilder
         o.AddComponent<AudioSource>();
     }
 
-    private static void Shadow(SceneObject owner, float size)
+    private static void Shadow(Scene scene, SceneObject owner, float size)
     {
-        var shadow = WorldQuad("Shadow", GameArt.Shadow, default, new Vec2(size), owner);
+        var shadow = WorldQuad(scene, "Shadow", GameArt.Shadow, default, new Vec2(size), owner);
         shadow.transform.localPosition = new Vec3(0.05f, -0.08f, 0.02f);
     }
 
-    private static SceneObject BuildBall()
+    private static SceneObject BuildBall(Scene scene)
     {
-        var ball = new SceneObject("Ball") { tag = Tags.Ball };
+        var ball = new SceneObject(scene, "Ball") { tag = Tags.Ball };
         ball.transform.position = new Vec3(0, -0.81f, L.PlayZ);
         RoundBody(ball, GameArt.Ball, L.BallDiameter, bounciness: 0.7f, friction: 0.1f, mass: 0.45f, drag: 0.9f, angularDrag: 1f);
         var trail = ball.AddComponent<TrailRenderer>();
         trail.time = 0.35f;
         trail.width = 0.32f;
         trail.color = new Color(1, 1, 0.9f, 0.45f);
-        Shadow(ball, 1.3f);
+        Shadow(scene, ball, 1.3f);
         return ball;
     }
 
-    private static void BuildAimingAids()
+    private static void BuildAimingAids(Scene scene)
     {
-        new SceneObject("MouseHelperBegin") { tag = Tags.MouseHelperBegin }.transform.position = new Vec3(0, 0, L.PlayZ);
-        new SceneObject("MouseHelperEnd") { tag = Tags.MouseHelperEnd }.transform.position = new Vec3(0, 0, L.PlayZ);
-        var arrow = WorldQuad("HelperArrow", GameArt.AimArrow, new Vec3(0, 0, ArrowZ), Vec2.One);
+        new SceneObject(scene, "MouseHelperBegin") { tag = Tags.MouseHelperBegin }.transform.position = new Vec3(0, 0, L.PlayZ);
+        new SceneObject(scene, "MouseHelperEnd") { tag = Tags.MouseHelperEnd }.transform.position = new Vec3(0, 0, L.PlayZ);
+        var arrow = WorldQuad(scene, "HelperArrow", GameArt.AimArrow, new Vec3(0, 0, ArrowZ), Vec2.One);
         arrow.tag = Tags.HelperArrow;
         arrow.GetComponent<Renderer>()!.enabled = false;
         var shaft = new SceneObject(AimingAids.ShaftName, arrow.transform);
         shaft.AddComponent<Renderer>().material = new Material { mainTexture = GameArt.AimArrowShaft };
         shaft.GetComponent<Renderer>()!.enabled = false;
-        var ring = WorldQuad("ShootCircle", GameArt.PowerRing, new Vec3(0, 0, PowerRingZ), Vec2.One);
+        var ring = WorldQuad(scene, "ShootCircle", GameArt.PowerRing, new Vec3(0, 0, PowerRingZ), Vec2.One);
         ring.tag = Tags.ShootCircle;
         ring.GetComponent<Renderer>()!.enabled = false;
     }
@@ -270,34 +270,34 @@ public static class GameSceneBuilder
     // ---- the top bar ----
 
     private static (SceneObject p1Bar, SceneObject p2Bar, TextLabel time, TextLabel p1Goals, TextLabel p2Goals, TextLabel p1Name, TextLabel p2Name)
-        BuildTopBar(bool twoPlayers, int p1Team, int p2Team)
+        BuildTopBar(Scene scene, bool twoPlayers, int p1Team, int p2Team)
     {
         float barY = L.ViewTop - L.TopBarHeight / 2;
-        var bar = new SceneObject("TopBar");
+        var bar = new SceneObject(scene, "TopBar");
         bar.transform.position = new Vec3(0, barY, TopBarZ);
         var t = bar.transform;
         float panelH = L.TopBarHeight / 0.86f;
-        WorldQuad("TopBarPanel", GameArt.TopBar, new Vec3(0, barY + L.TopBarHeight / 2 - panelH / 2, TopBarZ), new Vec2(90, panelH), bar);
-        WorldQuad("ScorePlate", GameArt.ScorePlate, new Vec3(0, barY - 0.02f, TopBarZ - 0.01f), new Vec2(4.8f, 2.0f), bar);
+        WorldQuad(scene, "TopBarPanel", GameArt.TopBar, new Vec3(0, barY + L.TopBarHeight / 2 - panelH / 2, TopBarZ), new Vec2(90, panelH), bar);
+        WorldQuad(scene, "ScorePlate", GameArt.ScorePlate, new Vec3(0, barY - 0.02f, TopBarZ - 0.01f), new Vec2(4.8f, 2.0f), bar);
 
-        var p1Goals = WorldLabel("PlayerGoalsText", "0", new Vec3(-1.05f, barY + 0.3f, TopBarZ - 0.02f), 0.95f, Color.white, TextAlign.Center, t, true);
-        WorldLabel("ScoreSeparator", ":", new Vec3(0, barY + 0.33f, TopBarZ - 0.02f), 0.8f, Color.white, TextAlign.Center, t, true);
-        var p2Goals = WorldLabel("OpponentGoalsText", "0", new Vec3(1.05f, barY + 0.3f, TopBarZ - 0.02f), 0.95f, Color.white, TextAlign.Center, t, true);
-        var time = WorldLabel("TimeText", "03 : 00", new Vec3(0, barY - 0.52f, TopBarZ - 0.02f), 0.48f, Color.Hex("#ffd45c"), TextAlign.Center, t, true);
+        var p1Goals = WorldLabel(scene, "PlayerGoalsText", "0", new Vec3(-1.05f, barY + 0.3f, TopBarZ - 0.02f), 0.95f, Color.white, TextAlign.Center, t, true);
+        WorldLabel(scene, "ScoreSeparator", ":", new Vec3(0, barY + 0.33f, TopBarZ - 0.02f), 0.8f, Color.white, TextAlign.Center, t, true);
+        var p2Goals = WorldLabel(scene, "OpponentGoalsText", "0", new Vec3(1.05f, barY + 0.3f, TopBarZ - 0.02f), 0.95f, Color.white, TextAlign.Center, t, true);
+        var time = WorldLabel(scene, "TimeText", "03 : 00", new Vec3(0, barY - 0.52f, TopBarZ - 0.02f), 0.48f, Color.Hex("#ffd45c"), TextAlign.Center, t, true);
 
         // Side 1 on the left, side 2 on the right; the pause button takes the top-right corner.
         const float rowName = 0.48f, rowTeam = -0.02f, rowBar = -0.56f;
-        WorldQuad("PlayerOneFlag", GameArt.Flag((uint)p1Team < TeamFlags.Count ? p1Team : -1), new Vec3(-18.25f, barY + 0.1f, TopBarZ - 0.01f), new Vec2(1.65f, 1.1f), bar);
-        var p1Name = WorldLabel("PlayerOneName", "Player_1", new Vec3(-17.1f, barY + rowName, TopBarZ - 0.02f), 0.55f, Color.white, TextAlign.Left, t, true);
-        WorldLabel("PlayerOneTeam", TeamFlags.Name(p1Team), new Vec3(-17.1f, barY + rowTeam, TopBarZ - 0.02f), 0.44f, Color.Hex("#b9c6dd"), TextAlign.Left, t, false);
-        var p1Bar = TimeBar("P1TimeBar", -17.1f, 1, barY + rowBar, SideOneColor, bar);
+        WorldQuad(scene, "PlayerOneFlag", GameArt.Flag((uint)p1Team < TeamFlags.Count ? p1Team : -1), new Vec3(-18.25f, barY + 0.1f, TopBarZ - 0.01f), new Vec2(1.65f, 1.1f), bar);
+        var p1Name = WorldLabel(scene, "PlayerOneName", "Player_1", new Vec3(-17.1f, barY + rowName, TopBarZ - 0.02f), 0.55f, Color.white, TextAlign.Left, t, true);
+        WorldLabel(scene, "PlayerOneTeam", TeamFlags.Name(p1Team), new Vec3(-17.1f, barY + rowTeam, TopBarZ - 0.02f), 0.44f, Color.Hex("#b9c6dd"), TextAlign.Left, t, false);
+        var p1Bar = TimeBar(scene, "P1TimeBar", -17.1f, 1, barY + rowBar, SideOneColor, bar);
 
-        WorldQuad("PlayerTwoFlag", GameArt.Flag((uint)p2Team < TeamFlags.Count ? p2Team : -1), new Vec3(16.35f, barY + 0.1f, TopBarZ - 0.01f), new Vec2(1.65f, 1.1f), bar);
-        var p2Name = WorldLabel("PlayerTwoName", twoPlayers ? "Player_2" : "CPU", new Vec3(15.2f, barY + rowName, TopBarZ - 0.02f), 0.55f, Color.white, TextAlign.Right, t, true);
-        WorldLabel("PlayerTwoTeam", TeamFlags.Name(p2Team), new Vec3(15.2f, barY + rowTeam, TopBarZ - 0.02f), 0.44f, Color.Hex("#b9c6dd"), TextAlign.Right, t, false);
-        var p2Bar = TimeBar("P2TimeBar", 15.2f, -1, barY + rowBar, SideTwoColor, bar);
+        WorldQuad(scene, "PlayerTwoFlag", GameArt.Flag((uint)p2Team < TeamFlags.Count ? p2Team : -1), new Vec3(16.35f, barY + 0.1f, TopBarZ - 0.01f), new Vec2(1.65f, 1.1f), bar);
+        var p2Name = WorldLabel(scene, "PlayerTwoName", twoPlayers ? "Player_2" : "CPU", new Vec3(15.2f, barY + rowName, TopBarZ - 0.02f), 0.55f, Color.white, TextAlign.Right, t, true);
+        WorldLabel(scene, "PlayerTwoTeam", TeamFlags.Name(p2Team), new Vec3(15.2f, barY + rowTeam, TopBarZ - 0.02f), 0.44f, Color.Hex("#b9c6dd"), TextAlign.Right, t, false);
+        var p2Bar = TimeBar(scene, "P2TimeBar", 15.2f, -1, barY + rowBar, SideTwoColor, bar);
 
-        var pause = WorldQuad("PauseBtn", GameArt.PauseButton, new Vec3(18.45f, barY + 0.05f, TopBarZ - 0.02f), new Vec2(1.5f), bar);
+        var pause = WorldQuad(scene, "PauseBtn", GameArt.PauseButton, new Vec3(18.45f, barY + 0.05f, TopBarZ - 0.02f), new Vec2(1.5f), bar);
         pause.AddComponent<BoxCollider>().tapOnly = true;
         return (p1Bar, p2Bar, time, p1Goals, p2Goals, p1Name, p2Name);
     }
@@ -306,13 +306,13 @@ public static class GameSceneBuilder
     /// A shot-clock bar anchored at its outer end: a horizontal scale of 1 is a full bar and 0 an
     /// empty one, shrinking towards the anchor.
     /// </summary>
-    private static SceneObject TimeBar(string name, float anchorX, int towards, float y, Color color, SceneObject parent)
+    private static SceneObject TimeBar(Scene scene, string name, float anchorX, int towards, float y, Color color, SceneObject parent)
     {
         const float length = 9.2f, height = 0.36f;
-        WorldQuad(name + "Track", GameArt.BarTrack, new Vec3(anchorX + towards * length / 2, y, TopBarZ - 0.01f), new Vec2(length + 0.2f, height + 0.12f), parent);
+        WorldQuad(scene, name + "Track", GameArt.BarTrack, new Vec3(anchorX + towards * length / 2, y, TopBarZ - 0.01f), new Vec2(length + 0.2f, height + 0.12f), parent);
         var bar = new SceneObject(name, parent.transform);
         bar.transform.position = new Vec3(anchorX, y, TopBarZ - 0.02f);
-        var fill = WorldQuad(name + "Fill", GameArt.BarFill, default, new Vec2(length, height), bar);
+        var fill = WorldQuad(scene, name + "Fill", GameArt.BarFill, default, new Vec2(length, height), bar);
         fill.transform.localPosition = new Vec3(towards * length / 2, 0, 0);
         fill.GetComponent<Renderer>()!.material.color = color;
         return bar;
@@ -335,30 +335,30 @@ public static class GameSceneBuilder
         return plane;
     }
 
-    private static SceneObject BuildPausePlane()
+    private static SceneObject BuildPausePlane(Scene scene)
     {
-        var plane = new SceneObject("PausePlane");
+        var plane = new SceneObject(scene, "PausePlane");
         plane.transform.position = new Vec3(0, L.CentreY, PanelZ);
         Dim(plane);
-        WorldQuad("PausePanel", GameArt.Panel, new Vec3(0, L.CentreY, PanelZ - 0.01f), new Vec2(12, 11), plane);
-        WorldQuad("PauseTitle", GameArt.Title("PAUSED"), new Vec3(0, L.CentreY + 3.4f, PanelZ - 0.02f), new Vec2(8, 2), plane);
-        WorldButton("ResumeBtn", "RESUME", ButtonStyle.Green, new Vec3(0, L.CentreY + 1.0f, PanelZ - 0.03f), plane);
-        WorldButton("RestartBtn", "RESTART", ButtonStyle.Orange, new Vec3(0, L.CentreY - 1.2f, PanelZ - 0.03f), plane);
-        WorldButton("MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(0, L.CentreY - 3.4f, PanelZ - 0.03f), plane);
+        WorldQuad(scene, "PausePanel", GameArt.Panel, new Vec3(0, L.CentreY, PanelZ - 0.01f), new Vec2(12, 11), plane);
+        WorldQuad(scene, "PauseTitle", GameArt.Title("PAUSED"), new Vec3(0, L.CentreY + 3.4f, PanelZ - 0.02f), new Vec2(8, 2), plane);
+        WorldButton(scene, "ResumeBtn", "RESUME", ButtonStyle.Green, new Vec3(0, L.CentreY + 1.0f, PanelZ - 0.03f), plane);
+        WorldButton(scene, "RestartBtn", "RESTART", ButtonStyle.Orange, new Vec3(0, L.CentreY - 1.2f, PanelZ - 0.03f), plane);
+        WorldButton(scene, "MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(0, L.CentreY - 3.4f, PanelZ - 0.03f), plane);
         plane.SetActive(false);
         return plane;
     }
 
     private static void Dim(SceneObject plane) => PanelKit.Dim(plane, PanelZ);
 
-    private static SceneObject WorldButton(string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent) =>
-        PanelKit.WorldButton(name, caption, style, position, parent);
+    private static SceneObject WorldButton(Scene scene, string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent) =>
+        PanelKit.WorldButton(scene, name, caption, style, position, parent);
 
     // ---- helpers ----
 
-    private static SceneObject WorldQuad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null) =>
-        PanelKit.WorldQuad(name, texture, position, size, parent);
+    private static SceneObject WorldQuad(Scene scene, string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null) =>
+        PanelKit.WorldQuad(scene, name, texture, position, size, parent);
 
-    private static TextLabel WorldLabel(string name, string text, Vec3 position, float size, Color color, TextAlign align, Transform parent, bool bold) =>
-        PanelKit.WorldLabel(name, text, position, size, color, align, parent.gameObject, bold);
+    private static TextLabel WorldLabel(Scene scene, string name, string text, Vec3 position, float size, Color color, TextAlign align, Transform parent, bool bold) =>
+        PanelKit.WorldLabel(scene, name, text, position, size, color, align, parent.gameObject, bold);
 }

@@ -10,7 +10,7 @@ namespace PitchFlick.SceneBuilders;
 /// </summary>
 public static class MatchWiring
 {
-    public static NewGlobalGameManager Wire(GameSceneObjects o)
+    public static NewGlobalGameManager Wire(Scene scene, GameSceneObjects o)
     {
         var manager = o.GameController.AddComponent<NewGlobalGameManager>();
         o.GameController.AddComponent<MatchRecorder>();
@@ -70,11 +70,11 @@ public static class MatchWiring
         fit.minimumSize = o.Camera.GetComponent<Camera>()!.orthographicSize;
         fit.topBar = o.PlayerOneName.transform.parent?.gameObject;
 
-        var pause = new SceneObject("PauseManager").AddComponent<NewPauseManager>();
+        var pause = new SceneObject(scene, "PauseManager").AddComponent<NewPauseManager>();
         pause.pausePlane = o.PausePlane;
 
         // a match started directly (--scene Game) still has its advertising control
-        new SceneObject("AdControl").AddComponent<NewAdControl>();
+        new SceneObject(scene, "AdControl").AddComponent<NewAdControl>();
         return manager;
     }
 

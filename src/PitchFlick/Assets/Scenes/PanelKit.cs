@@ -11,9 +11,9 @@ namespace PitchFlick.SceneBuilders;
 public static class PanelKit
 {
     /// <summary>A textured quad at a world position and size, optionally under a parent of unit scale.</summary>
-    public static SceneObject WorldQuad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null)
+    public static SceneObject WorldQuad(Scene scene, string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null)
     {
-        var o = new SceneObject(name, parent?.transform);
+        var o = new SceneObject(scene, name, parent?.transform);
         if (parent == null || position != default) o.transform.position = position;
         o.transform.localScale = new Vec3(size.X, size.Y, 1);
         o.AddComponent<Renderer>().material = new Material { mainTexture = texture };
@@ -21,17 +21,17 @@ public static class PanelKit
     }
 
     /// <summary>A label at a world position under a parent.</summary>
-    public static TextLabel WorldLabel(string name, string text, Vec3 position, float size, Color color, TextAlign align, SceneObject parent, bool bold)
+    public static TextLabel WorldLabel(Scene scene, string name, string text, Vec3 position, float size, Color color, TextAlign align, SceneObject parent, bool bold)
     {
-        var label = ScreenKit.Label(name, text, default, size, color, align, bold, parent);
+        var label = ScreenKit.Label(scene, name, text, default, size, color, align, bold, parent);
         label.transform.position = position;
         return label;
     }
 
     /// <summary>A captioned button of the match's panels, acting when the pointer goes down on it.</summary>
-    public static SceneObject WorldButton(string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent, float height = 1.8f)
+    public static SceneObject WorldButton(Scene scene, string name, string caption, ButtonStyle style, Vec3 position, SceneObject parent, float height = 1.8f)
     {
-        var b = WorldQuad(name, GameArt.Button(caption, style), position, new Vec2(3 * height, height), parent);
+        var b = WorldQuad(scene, name, GameArt.Button(caption, style), position, new Vec2(3 * height, height), parent);
         var box = b.AddComponent<BoxCollider>();
         box.size = new Vec2(1, 0.86f);
         box.tapOnly = true;

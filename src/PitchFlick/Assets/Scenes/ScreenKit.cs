@@ -25,9 +25,9 @@ public static class ScreenKit
 
     public const float BackdropZ = 10f, PlateZ = 1f, ItemZ = 0f, LabelZ = -0.2f;
 
-    public static SceneObject Camera()
+    public static SceneObject Camera(Scene scene)
     {
-        var camera = new SceneObject("Main Camera") { tag = Tags.MainCamera };
+        var camera = new SceneObject(scene, "Main Camera") { tag = Tags.MainCamera };
         camera.transform.position = new Vec3(0, 0, -10);
         var cam = camera.AddComponent<Camera>();
         cam.orthographicSize = CameraSize;
@@ -36,27 +36,27 @@ public static class ScreenKit
         return camera;
     }
 
-    public static void Backdrop() =>
-        Quad("Backdrop", GameArt.Backdrop, new Vec3(0, 0, BackdropZ), new Vec2(72, 36)).AddComponent<adjustBKScale>();
+    public static void Backdrop(Scene scene) =>
+        Quad(scene, "Backdrop", GameArt.Backdrop, new Vec3(0, 0, BackdropZ), new Vec2(72, 36)).AddComponent<adjustBKScale>();
 
     /// <summary>
     /// The group along the top of a screen (its title, the coins and wins), kept at the top of the view.
     /// It stands at the origin, so that its parts are placed as anywhere else on the screen.
     /// </summary>
-    public static SceneObject TitleBar()
+    public static SceneObject TitleBar(Scene scene)
     {
-        var bar = new SceneObject("TitleBar");
+        var bar = new SceneObject(scene, "TitleBar");
         bar.AddComponent<adjustTitleBarPosition>();
         return bar;
     }
 
     /// <summary>The advertising control, so that the screen also works when the game starts on it.</summary>
-    public static void AdControl() => new SceneObject("AdControl").AddComponent<NewAdControl>();
+    public static void AdControl(Scene scene) => new SceneObject(scene, "AdControl").AddComponent<NewAdControl>();
 
     /// <summary>The object that drives a screen: its behaviour, with a sound source of its own and the tap sound.</summary>
-    public static T Controller<T>(string name, AudioClip? tapSound) where T : ButtonScreen, new()
+    public static T Controller<T>(Scene scene, string name, AudioClip? tapSound) where T : ButtonScreen, new()
     {
-        var holder = new SceneObject(name);
+        var holder = new SceneObject(scene, name);
         holder.AddComponent<AudioSource>();
         var screen = holder.AddComponent<T>();
         screen.tapSfx = tapSound;
@@ -64,9 +64,9 @@ public static class ScreenKit
     }
 
     /// <summary>A textured quad at a position (world, or local to a parent) and size.</summary>
-    public static SceneObject Quad(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null)
+    public static SceneObject Quad(Scene scene, string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null)
     {
-        var o = new SceneObject(name, parent?.transform);
+        var o = new SceneObject(scene, name, parent?.transform);
         o.transform.localPosition = position;
         o.transform.localScale = new Vec3(size.X, size.Y, 1);
         o.AddComponent<Renderer>().material = new Material { mainTexture = texture };
@@ -74,27 +74,41 @@ public static class ScreenKit
     }
 
     /// <summary>A navy plate whose picture is drawn at the plate's own shape.</summary>
-    public static SceneObject Plate(string name, Vec3 position, Vec2 size, SceneObject? parent = null) =>
-        Quad(name, GameArt.Plate((int)MathF.Round(size.X * PlateDensity), (int)MathF.Round(size.Y * PlateDensity)), position, size, parent);
+    public static SceneObject Plate(Scene scene, string name, Vec3 position, Vec2 size, SceneObject? parent = null) =>
+        Quad(scene, name, GameArt.Plate((int)MathF.Round(size.X * PlateDensity), (int)MathF.Round(size.Y * PlateDensity)), position, size, parent);
 
     /// <summary>A tappable quad: its box covers the picture less the shadow along its bottom edge.</summary>
-    public static SceneObject Button(string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null, float boxHeight = 0.86f)
+    public static SceneObject Button(Scene scene, string name, Texture texture, Vec3 position, Vec2 size, SceneObject? parent = null, float boxHeight = 0.86f)
     {
-        var b = Quad(name, texture, position, size, parent);
+        var b = Quad(scene, name, texture, position, size, parent);
         b.AddComponent<BoxCollider>().size = new Vec2(0.94f, boxHeight);
         return b;
     }
 
     /// <summary>A wide captioned button of the game's style, 3 units wide for every unit high.</summary>
-    public static SceneObject CaptionButton(string name, string caption, ButtonStyle style, Vec3 position, float height, SceneObject? parent = null) =>
-        Button(name, GameArt.Button(caption, style), position, new Vec2(3 * height, height), parent);
+    public static SceneObject CaptionButton(Scene scene, string name, string caption, ButtonStyle style, Vec3 position, float height, SceneObject? parent = null) =>
+        Button(scene, name, GameArt.Button(caption, style), position, new Vec2(3 * height, height), parent);
 
     /// <summary>An on-screen control that calls an operation when tapped.</summary>
-    public static SceneObject BoundButton(string name, string caption, ButtonStyle style, Vec3 position, float height, Action onClick, SceneObject? parent = null)
+    public static SceneObject BoundButton(Scene scene, string name, string caption, ButtonStyle style, Vec3 position, float height, Action onClick, SceneObject? parent = null)
     {
-        var b = CaptionButton(name, caption, style, position, height, parent);
+        var b = CaptionButton(scene, name, caption, style, position, height, parent);
         b.AddComponent<BoundButton>().onClick = onClick;
         return b;
+    }
+
+    public static TextLabel Label(Scene scene, string name, string text, Vec3 position, float size, Color color, TextAlign align = TextAlign.Center,
+        bool bold = true, SceneObject? parent = null)
+    {
+        var o = new SceneObject(scene, name, parent?.transform);
+        o.transform.localPosition = position;
+        var label = o.AddComponent<TextLabel>();
+        label.text = text;
+        label.characterSize = size;
+        label.color = color;
+        label.alignment = align;
+        label.bold = bold;
+        return label;
     }
 
     /// <summary>
@@ -109,24 +123,10 @@ public static class ScreenKit
         return ems * size > room && ems > 0 ? room / ems : size;
     }
 
-    public static TextLabel Label(string name, string text, Vec3 position, float size, Color color, TextAlign align = TextAlign.Center,
-        bool bold = true, SceneObject? parent = null)
-    {
-        var o = new SceneObject(name, parent?.transform);
-        o.transform.localPosition = position;
-        var label = o.AddComponent<TextLabel>();
-        label.text = text;
-        label.characterSize = size;
-        label.color = color;
-        label.alignment = align;
-        label.bold = bold;
-        return label;
-    }
-
     /// <summary>An on-screen text held over a point of the world (local to a parent), moving and scaling with the view.</summary>
-    public static UiText ScreenText(string name, string text, Vec2 point, float worldSize, Color color, TextAlign align, SceneObject? parent = null)
+    public static UiText ScreenText(Scene scene, string name, string text, Vec2 point, float worldSize, Color color, TextAlign align, SceneObject? parent = null)
     {
-        var o = new SceneObject(name, parent?.transform);
+        var o = new SceneObject(scene, name, parent?.transform);
         o.transform.localPosition = new Vec3(point, LabelZ);
         var t = o.AddComponent<UiText>();
         o.AddComponent<PinnedScreenText>().worldSize = worldSize;

@@ -29,34 +29,34 @@ public static class ShopItemsSceneBuilder
         new(6, 4000, GameArt.ShopTeamCard(9)),
     ];
 
-    public static ShopController BuildFormations(Scene scene) => Build("FORMATIONS", FormationOffers());
+    public static ShopController BuildFormations(Scene scene) => Build(scene, "FORMATIONS", FormationOffers());
 
-    public static ShopController BuildTeams(Scene scene) => Build("STAR SQUADS", TeamOffers());
+    public static ShopController BuildTeams(Scene scene) => Build(scene, "STAR SQUADS", TeamOffers());
 
-    private static ShopController Build(string heading, ShopOffer[] offers)
+    private static ShopController Build(Scene scene, string heading, ShopOffer[] offers)
     {
-        var bar = S.Frame(heading);
+        var bar = S.Frame(scene, heading);
         // the item screens' back button is silent; only a purchase sounds
-        var shop = ScreenKit.Controller<ShopController>("ShopController", null);
+        var shop = ScreenKit.Controller<ShopController>(scene, "ShopController", null);
         shop.coinsCheckout = GameSounds.Coins;
-        shop.playerMoney = S.Coins(bar);
+        shop.playerMoney = S.Coins(scene, bar);
 
         int coins = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
         var items = new SceneObject[offers.Length];
         for (int i = 0; i < offers.Length; i++)
         {
-            var card = S.Card("shopItem_" + (i + 1).ToString(CultureInfo.InvariantCulture), offers[i].picture, i, offers.Length);
+            var card = S.Card(scene, "shopItem_" + (i + 1).ToString(CultureInfo.InvariantCulture), offers[i].picture, i, offers.Length);
             var properties = card.AddComponent<ShopItemProperties>();
             properties.itemIndex = offers[i].index;
             properties.itemPrice = offers[i].price;
-            S.PriceTag(card, offers[i].price, ShopController.IsBought(offers[i].index), coins);
+            S.PriceTag(scene, card, offers[i].price, ShopController.IsBought(offers[i].index), coins);
             items[i] = card;
         }
         shop.totalItemsForSale = items;
-        S.Hint("TAP AN ITEM TO BUY IT WITH YOUR COINS");
-        S.Back();
+        S.Hint(scene, "TAP AN ITEM TO BUY IT WITH YOUR COINS");
+        S.Back(scene);
 
-        ScreenKit.AdControl();
+        ScreenKit.AdControl(scene);
         return shop;
     }
 }

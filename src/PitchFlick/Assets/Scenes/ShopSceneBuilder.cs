@@ -11,17 +11,17 @@ public static class ShopSceneBuilder
 {
     public static ShopManager Build(Scene scene)
     {
-        var bar = S.Frame("SHOP");
-        var manager = K.Controller<ShopManager>("ShopManager", GameSounds.Tap);
-        manager.playerMoney = S.Coins(bar);
+        var bar = S.Frame(scene, "SHOP");
+        var manager = K.Controller<ShopManager>(scene, "ShopManager", GameSounds.Tap);
+        manager.playerMoney = S.Coins(scene, bar);
 
         const float x = (S.CardW + 2.4f) / 2;
-        K.Button("shopItem_1", GameArt.ShopHubCard(false), new Vec3(-x, S.CardY, K.ItemZ), new Vec2(S.CardW, S.CardH), boxHeight: 0.95f);
-        K.Button("shopItem_2", GameArt.ShopHubCard(true), new Vec3(x, S.CardY, K.ItemZ), new Vec2(S.CardW, S.CardH), boxHeight: 0.95f);
-        S.Hint("SPEND YOUR COINS ON NEW FORMATIONS AND STAR SQUADS");
-        S.Back();
+        K.Button(scene, "shopItem_1", GameArt.ShopHubCard(false), new Vec3(-x, S.CardY, K.ItemZ), new Vec2(S.CardW, S.CardH), boxHeight: 0.95f);
+        K.Button(scene, "shopItem_2", GameArt.ShopHubCard(true), new Vec3(x, S.CardY, K.ItemZ), new Vec2(S.CardW, S.CardH), boxHeight: 0.95f);
+        S.Hint(scene, "SPEND YOUR COINS ON NEW FORMATIONS AND STAR SQUADS");
+        S.Back(scene);
 
-        K.AdControl();
+        K.AdControl(scene);
         return manager;
     }
 }

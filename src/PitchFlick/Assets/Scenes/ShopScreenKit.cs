@@ -21,63 +21,63 @@ public static class ShopScreenKit
     public static float CardX(int i, int n) => (i - (n - 1) / 2f) * (CardW + CardGap);
 
     /// <summary>The camera, the backdrop and the title bar with the heading; returns the bar, for the coins.</summary>
-    public static SceneObject Frame(string heading)
+    public static SceneObject Frame(Scene scene, string heading)
     {
-        K.Camera();
-        K.Backdrop();
-        var bar = K.TitleBar();
-        K.Quad("Title", GameArt.Heading(heading), new Vec3(0, HeadingY, K.ItemZ), new Vec2(19.2f, 3), bar);
+        K.Camera(scene);
+        K.Backdrop(scene);
+        var bar = K.TitleBar(scene);
+        K.Quad(scene, "Title", GameArt.Heading(heading), new Vec3(0, HeadingY, K.ItemZ), new Vec2(19.2f, 3), bar);
         return bar;
     }
 
     /// <summary>The coins pill in the title bar; returns the label that shows them, filled in by the screen's behaviour.</summary>
-    public static SceneObject Coins(SceneObject bar)
+    public static SceneObject Coins(Scene scene, SceneObject bar)
     {
         const float x = 13.6f;
-        K.Quad("CoinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), bar);
-        K.Quad("CoinIcon", GameArt.Coin, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f), bar).AddComponent<NewRotator>();
+        K.Quad(scene, "CoinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), bar);
+        K.Quad(scene, "CoinIcon", GameArt.Coin, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f), bar).AddComponent<NewRotator>();
         // long amounts get smaller figures, so that they stay clear of the coin
         int digits = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0).ToString(CultureInfo.InvariantCulture).Length;
         float size = digits > 7 ? 0.95f * 7 / digits : 0.95f;
-        return K.Label("PlayerMoney", "0", new Vec3(x + 3.05f, HudY + 0.02f, K.LabelZ), size, Gold, TextAlign.Right, parent: bar).gameObject;
+        return K.Label(scene, "PlayerMoney", "0", new Vec3(x + 3.05f, HudY + 0.02f, K.LabelZ), size, Gold, TextAlign.Right, parent: bar).gameObject;
     }
 
-    public static SceneObject Card(string name, Texture texture, int i, int n) =>
-        K.Button(name, texture, new Vec3(CardX(i, n), CardY, K.ItemZ), new Vec2(CardW, CardH), boxHeight: 0.95f);
+    public static SceneObject Card(Scene scene, string name, Texture texture, int i, int n) =>
+        K.Button(scene, name, texture, new Vec3(CardX(i, n), CardY, K.ItemZ), new Vec2(CardW, CardH), boxHeight: 0.95f);
 
-    public static SceneObject Back() => K.CaptionButton("Btn-Back", "BACK", ButtonStyle.Blue, new Vec3(-14.4f, BackY, K.ItemZ), 2.2f);
+    public static SceneObject Back(Scene scene) => K.CaptionButton(scene, "Btn-Back", "BACK", ButtonStyle.Blue, new Vec3(-14.4f, BackY, K.ItemZ), 2.2f);
 
-    public static void Hint(string text) => K.Label("Hint", text, new Vec3(0, HintY, K.LabelZ), 0.62f, Caption, bold: false);
+    public static void Hint(Scene scene, string text) => K.Label(scene, "Hint", text, new Vec3(0, HintY, K.LabelZ), 0.62f, Caption, bold: false);
 
     /// <summary>
     /// The tag along the bottom of an item's card: its price beside a coin, red when the player's coins fall
     /// short, or a tick and "OWNED" once bought. It is a child of the card, so it grows with it when tapped.
     /// </summary>
-    public static void PriceTag(SceneObject card, int price, bool bought, int coins)
+    public static void PriceTag(Scene scene, SceneObject card, int price, bool bought, int coins)
     {
         const float y = -0.36f;
-        Child(card, card.name + "Tag", GameArt.Pill(false), new Vec2(0, CardH * y), new Vec2(7.2f, 1.9f), -0.05f);
+        Child(scene, card, card.name + "Tag", GameArt.Pill(false), new Vec2(0, CardH * y), new Vec2(7.2f, 1.9f), -0.05f);
         if (bought)
         {
-            Child(card, card.name + "Tick", GameArt.Tick, new Vec2(-1.9f, CardH * y + 0.04f), new Vec2(1.45f, 1.45f), -0.1f);
-            ChildLabel(card, card.name + "Price", "OWNED", new Vec2(0.6f, CardH * y + 0.02f), 0.78f, Owned);
+            Child(scene, card, card.name + "Tick", GameArt.Tick, new Vec2(-1.9f, CardH * y + 0.04f), new Vec2(1.45f, 1.45f), -0.1f);
+            ChildLabel(scene, card, card.name + "Price", "OWNED", new Vec2(0.6f, CardH * y + 0.02f), 0.78f, Owned);
             return;
         }
-        Child(card, card.name + "Coin", GameArt.Coin, new Vec2(-2.4f, CardH * y + 0.04f), new Vec2(1.45f, 1.45f), -0.1f);
-        ChildLabel(card, card.name + "Price", price.ToString(CultureInfo.InvariantCulture), new Vec2(0.5f, CardH * y + 0.02f), 0.88f,
+        Child(scene, card, card.name + "Coin", GameArt.Coin, new Vec2(-2.4f, CardH * y + 0.04f), new Vec2(1.45f, 1.45f), -0.1f);
+        ChildLabel(scene, card, card.name + "Price", price.ToString(CultureInfo.InvariantCulture), new Vec2(0.5f, CardH * y + 0.02f), 0.88f,
             coins >= price ? Gold : TooDear);
     }
 
     /// <summary>A picture on a card, placed and sized in world units from the card's middle.</summary>
-    private static void Child(SceneObject card, string name, Texture texture, Vec2 offset, Vec2 size, float z)
+    private static void Child(Scene scene, SceneObject card, string name, Texture texture, Vec2 offset, Vec2 size, float z)
     {
         var s = card.transform.localScale;
-        K.Quad(name, texture, new Vec3(offset.X / s.X, offset.Y / s.Y, z), new Vec2(size.X / s.X, size.Y / s.Y), card);
+        K.Quad(scene, name, texture, new Vec3(offset.X / s.X, offset.Y / s.Y, z), new Vec2(size.X / s.X, size.Y / s.Y), card);
     }
 
-    private static void ChildLabel(SceneObject card, string name, string text, Vec2 offset, float size, Color color)
+    private static void ChildLabel(Scene scene, SceneObject card, string name, string text, Vec2 offset, float size, Color color)
     {
         var s = card.transform.localScale;
-        K.Label(name, text, new Vec3(offset.X / s.X, offset.Y / s.Y, -0.2f), size / s.Y, color, parent: card);
+        K.Label(scene, name, text, new Vec3(offset.X / s.X, offset.Y / s.Y, -0.2f), size / s.Y, color, parent: card);
     }
 }

@@ -27,11 +27,11 @@ public static class TournamentSceneBuilder
 
     public static NewTournamentManager Build(Scene scene)
     {
-        K.Camera();
-        K.Backdrop();
-        K.Quad("Title", GameArt.Heading("TOURNAMENT"), new Vec3(0, 12.3f, K.ItemZ), new Vec2(19.2f, 3), K.TitleBar());
+        K.Camera(scene);
+        K.Backdrop(scene);
+        K.Quad(scene, "Title", GameArt.Heading("TOURNAMENT"), new Vec3(0, 12.3f, K.ItemZ), new Vec2(19.2f, 3), K.TitleBar(scene));
 
-        var m = K.Controller<NewTournamentManager>("TournamentManager", GameSounds.Tap);
+        var m = K.Controller<NewTournamentManager>(scene, "TournamentManager", GameSounds.Tap);
         m.availableFlags = GameArt.Flags();
         m.availableNames = TeamFlags.Names.Select(n => n.ToUpperInvariant()).ToArray();
         m.unknownFlag = TournamentArt.UnknownFlag;
@@ -39,42 +39,42 @@ public static class TournamentSceneBuilder
         string[] rounds = ["QUARTER-FINALS", "SEMI-FINALS", "FINAL"];
         for (int c = 0; c < 3; c++)
             foreach (int side in new[] { -1, 1 })
-                K.Label("Round" + c + (side < 0 ? "L" : "R"), rounds[c], new Vec3(side * ColumnX[c], CaptionY, K.LabelZ), 0.46f, Caption);
-        K.Label("ChampionCaption", "CHAMPION", new Vec3(0, CaptionY, K.LabelZ), 0.56f, Gold);
+                K.Label(scene, "Round" + c + (side < 0 ? "L" : "R"), rounds[c], new Vec3(side * ColumnX[c], CaptionY, K.LabelZ), 0.46f, Caption);
+        K.Label(scene, "ChampionCaption", "CHAMPION", new Vec3(0, CaptionY, K.LabelZ), 0.56f, Gold);
 
         // Column A: slots 0 to 3 down the left, 4 to 7 down the right, so pair k sits together.
         m.LevelATeams = new SceneObject[8];
         for (int i = 0; i < 8; i++)
-            m.LevelATeams[i] = Slot("LevelATeam" + Digit(i), Side(i, 4) * ColumnX[0], RowY(i % 4, 4), 1, shown: true, player: i == 0);
+            m.LevelATeams[i] = Slot(scene, "LevelATeam" + Digit(i), Side(i, 4) * ColumnX[0], RowY(i % 4, 4), 1, shown: true, player: i == 0);
         m.LevelBTeams = new SceneObject[4];
         for (int k = 0; k < 4; k++)
-            m.LevelBTeams[k] = Slot("LevelBTeam" + Digit(k), Side(k, 2) * ColumnX[1], RowY(k % 2, 2), 1, shown: false);
+            m.LevelBTeams[k] = Slot(scene, "LevelBTeam" + Digit(k), Side(k, 2) * ColumnX[1], RowY(k % 2, 2), 1, shown: false);
         m.LevelCTeams = new SceneObject[2];
         for (int j = 0; j < 2; j++)
-            m.LevelCTeams[j] = Slot("LevelCTeam" + Digit(j), Side(j, 1) * ColumnX[2], CenterY, 1, shown: false);
-        m.LevelDTeams = [Slot("LevelDTeam0", 0, CenterY, ChampionScale, shown: false)];
-        K.Quad("Trophy", TournamentArt.Trophy, new Vec3(0, CenterY + 4.55f, K.ItemZ), new Vec2(4.2f, 4.2f)).AddComponent<NewHeartBeatAnimationEffect>().intensity = 1.1f;
+            m.LevelCTeams[j] = Slot(scene, "LevelCTeam" + Digit(j), Side(j, 1) * ColumnX[2], CenterY, 1, shown: false);
+        m.LevelDTeams = [Slot(scene, "LevelDTeam0", 0, CenterY, ChampionScale, shown: false)];
+        K.Quad(scene, "Trophy", TournamentArt.Trophy, new Vec3(0, CenterY + 4.55f, K.ItemZ), new Vec2(4.2f, 4.2f)).AddComponent<NewHeartBeatAnimationEffect>().intensity = 1.1f;
 
         foreach (int side in new[] { -1, 1 })
         {
-            Joins(side, 0, 2);
-            Joins(side, 1, 1);
+            Joins(scene, side, 0, 2);
+            Joins(scene, side, 1, 1);
             // finalist to champion
             float from = ColumnX[2] - FrameW / 2, to = FrameW * ChampionScale / 2;
-            Line("FinalLine" + (side < 0 ? "L" : "R"), new Vec3(side * (from + to) / 2, CenterY, K.PlateZ + 0.5f), new Vec2(from - to, LineWidth));
+            Line(scene, "FinalLine" + (side < 0 ? "L" : "R"), new Vec3(side * (from + to) / 2, CenterY, K.PlateZ + 0.5f), new Vec2(from - to, LineWidth));
         }
 
-        var start = K.Button("BtnStart", GameArt.Button("", ButtonStyle.Green), new Vec3(0, BottomRowY, K.ItemZ), new Vec2(3 * 2.6f, 2.6f));
+        var start = K.Button(scene, "BtnStart", GameArt.Button("", ButtonStyle.Green), new Vec3(0, BottomRowY, K.ItemZ), new Vec2(3 * 2.6f, 2.6f));
         start.GetComponent<BoxCollider>()!.enabled = false;
         m.btnStart = start;
-        m.btnStartText = K.Label("BtnStartText", "", new Vec3(0, 0.04f, -0.05f), 1.0f / 2.6f, Color.white, parent: start).gameObject;
+        m.btnStartText = K.Label(scene, "BtnStartText", "", new Vec3(0, 0.04f, -0.05f), 1.0f / 2.6f, Color.white, parent: start).gameObject;
         m.btnStartEndTexture = GameArt.Button("", ButtonStyle.Red);
         // its caption in the same letters as the start button's, which the screen writes
-        var exit = K.Button("BtnExit", GameArt.Button("", ButtonStyle.Blue), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(3 * 2.2f, 2.2f));
-        K.Label("BtnExitText", "Exit", new Vec3(0, 0.04f, -0.05f), 0.85f / 2.2f, Color.white, parent: exit);
+        var exit = K.Button(scene, "BtnExit", GameArt.Button("", ButtonStyle.Blue), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(3 * 2.2f, 2.2f));
+        K.Label(scene, "BtnExitText", "Exit", new Vec3(0, 0.04f, -0.05f), 0.85f / 2.2f, Color.white, parent: exit);
         m.btnExit = exit;
 
-        K.AdControl();
+        K.AdControl(scene);
         return m;
     }
 
@@ -90,20 +90,20 @@ public static class TournamentSceneBuilder
     /// A slot: the frame behind, the flag (its renderer hidden until its round is set up) and the name beneath
     /// as the flag's child, sized against the flag's own scale.
     /// </summary>
-    private static SceneObject Slot(string name, float x, float y, float scale, bool shown, bool player = false)
+    private static SceneObject Slot(Scene scene, string name, float x, float y, float scale, bool shown, bool player = false)
     {
         float fw = FrameW * scale, fh = FrameH * scale;
-        K.Quad(name + "Frame", TournamentArt.SlotFrame(player), new Vec3(x, y, K.PlateZ), new Vec2(fw, fh));
+        K.Quad(scene, name + "Frame", TournamentArt.SlotFrame(player), new Vec3(x, y, K.PlateZ), new Vec2(fw, fh));
         float flagW = fw * 0.9f, flagH = flagW / 1.5f;
-        var flag = K.Quad(name, TournamentArt.UnknownFlag, new Vec3(x, y + fh * 0.0115f, K.ItemZ), new Vec2(flagW, flagH));
+        var flag = K.Quad(scene, name, TournamentArt.UnknownFlag, new Vec3(x, y + fh * 0.0115f, K.ItemZ), new Vec2(flagW, flagH));
         flag.GetComponent<Renderer>()!.enabled = shown;
         float labelY = -(fh / 2 + 0.42f * scale) / flagH;
-        K.Label(name + "Name", "", new Vec3(0, labelY, K.LabelZ), 0.44f * scale / flagH, Color.white, parent: flag);
+        K.Label(scene, name + "Name", "", new Vec3(0, labelY, K.LabelZ), 0.44f * scale / flagH, Color.white, parent: flag);
         return flag;
     }
 
     /// <summary>The lines from each pair of one column to the slot of the next that its winner takes.</summary>
-    private static void Joins(int side, int column, int pairsPerSide)
+    private static void Joins(Scene scene, int side, int column, int pairsPerSide)
     {
         int rows = pairsPerSide * 2;
         float inner = ColumnX[column] - FrameW / 2, next = ColumnX[column + 1] + FrameW / 2, mid = (inner + next) / 2;
@@ -111,13 +111,13 @@ public static class TournamentSceneBuilder
         {
             float a = RowY(2 * p, rows), b = RowY(2 * p + 1, rows), w = RowY(p, pairsPerSide);
             string n = "Join" + column + (side < 0 ? "L" : "R") + p;
-            Line(n + "a", new Vec3(side * (inner + mid) / 2, a, K.PlateZ + 0.5f), new Vec2(inner - mid + LineWidth, LineWidth));
-            Line(n + "b", new Vec3(side * (inner + mid) / 2, b, K.PlateZ + 0.5f), new Vec2(inner - mid + LineWidth, LineWidth));
-            Line(n + "v", new Vec3(side * mid, (a + b) / 2, K.PlateZ + 0.5f), new Vec2(LineWidth, a - b + LineWidth));
-            Line(n + "w", new Vec3(side * (mid + next) / 2, w, K.PlateZ + 0.5f), new Vec2(mid - next, LineWidth));
+            Line(scene, n + "a", new Vec3(side * (inner + mid) / 2, a, K.PlateZ + 0.5f), new Vec2(inner - mid + LineWidth, LineWidth));
+            Line(scene, n + "b", new Vec3(side * (inner + mid) / 2, b, K.PlateZ + 0.5f), new Vec2(inner - mid + LineWidth, LineWidth));
+            Line(scene, n + "v", new Vec3(side * mid, (a + b) / 2, K.PlateZ + 0.5f), new Vec2(LineWidth, a - b + LineWidth));
+            Line(scene, n + "w", new Vec3(side * (mid + next) / 2, w, K.PlateZ + 0.5f), new Vec2(mid - next, LineWidth));
         }
     }
 
-    private static void Line(string name, Vec3 at, Vec2 size) =>
-        K.Quad(name, TournamentArt.Line, at, size).GetComponent<Renderer>()!.material.color = LineColor;
+    private static void Line(Scene scene, string name, Vec3 at, Vec2 size) =>
+        K.Quad(scene, name, TournamentArt.Line, at, size).GetComponent<Renderer>()!.material.color = LineColor;
 }

@@ -59,7 +59,7 @@ public sealed class ConfigController : ButtonScreen
         {
             // A tournament under way goes straight back to its bracket. Should that screen be missing,
             // the player still gets a working set-up screen rather than an empty one.
-            if (SettingsStore.GetInt(StoreKeys.TorunamentLevel) > 0 && GameEngine.Current?.RequestLoad(SceneNames.Tournament) == true)
+            if (SettingsStore.GetInt(StoreKeys.TorunamentLevel) > 0 && Scenes.Load(SceneNames.Tournament))
                 return;
             p2TeamSel?.SetActive(false);
             p2FormationSel?.SetActive(false);
