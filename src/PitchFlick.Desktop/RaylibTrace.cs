@@ -33,7 +33,7 @@ internal static unsafe class RaylibTrace
 
     public static string? GlVersion { get; private set; }
 
-    /// <summary>Routes raylib's messages into the log; while <paramref name="opening"/>, its start-up report is read too.</summary>
+    /// <summary>Routes raylib's messages into the log; until <see cref="WindowOpened"/>, its start-up report is read too.</summary>
     public static void Install()
     {
         format = FindFormatter();
@@ -83,11 +83,11 @@ internal static unsafe class RaylibTrace
     private static void Stop(string line)
     {
         string why = lastWindowError ?? line;
+        string message = "the window cannot be opened: the window system did not start (" + why + ")";
         Log.Record("raylib warning: " + line);
-        Log.ToConsole = false;
-        Log.Error("The window cannot be opened: the window system did not start (" + why + ")");
+        Log.Record("ERROR: " + message);
         Log.CloseFile();
-        Console.Error.WriteLine("PitchFlick: the window cannot be opened: the window system did not start (" + why + ")");
+        Console.Error.WriteLine("PitchFlick: " + message);
         Environment.Exit(2);
     }
 
