@@ -21,7 +21,7 @@ public sealed class LocalAdService : IAdService
     /// <summary>The house advertisements, by turn.</summary>
     public static readonly string[] HouseAds =
     [
-        "Win the Tournament: three knock-out rounds, 5000 coins",
+        "Win the Tournament: three knock-out rounds, 5,000 coins",
         "New formations in the Shop",
         "Practise your penalties in the Shoot-out",
         "Challenge a friend: two players, one pitch",

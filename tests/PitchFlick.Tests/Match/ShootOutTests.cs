@@ -142,4 +142,20 @@ public class ShootOutTests
         Assert.Equal(10, keepers.Length);
         Assert.All(keepers, k => Assert.False(k!.enabled));
     }
+
+    [Fact]
+    public void The_top_bar_shows_the_kick_being_taken_where_a_match_shows_its_clock()
+    {
+        using var game = ShootOut(0);
+        game.BenchComputer();
+        game.StepSeconds(1.2f);
+        var count = game.Scene.FindAny("KickCountText")!.GetComponent<TextLabel>()!;
+        Assert.Equal("KICK 1 OF 10", count.text);
+        Assert.True(count.IsVisible);
+        Assert.False(game.Manager().timeText!.IsVisible);
+        var manager = game.Manager();
+        manager.StartRoutine(manager.managePostShoot(Tags.Player));
+        game.StepSeconds(3.7f);
+        Assert.Equal("KICK 2 OF 10", count.text);
+    }
 }

@@ -69,7 +69,7 @@ public class ShopHubTests
         game.Tap(pack);
         Assert.Equal(1234 + coins, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         game.StepSeconds(1.6f);
-        Assert.Equal((1234 + coins).ToString(System.Globalization.CultureInfo.InvariantCulture), CoinsLabel(game));
+        Assert.Equal(CoinText.Format(1234 + coins), CoinsLabel(game));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class ShopHubTests
         game.Tap("coinPack_3");
         Assert.Equal(5000, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         game.StepSeconds(1.6f);
-        Assert.Equal("5000", CoinsLabel(game));
+        Assert.Equal("5,000", CoinsLabel(game));
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public class ShopHubTests
         game.Tap(pack);
         Assert.Equal(int.MaxValue, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         game.StepSeconds(1.6f);
-        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinsLabel(game));
+        Assert.Equal("2,147,483,647", CoinsLabel(game));
     }
 
     [Fact]

@@ -24,6 +24,15 @@ public class ShopItemTests
         bool green = o.GetComponent<Renderer>()!.material.color == ShopController.Bought;
         bool closed = !o.GetComponent<BoxCollider>()!.enabled;
         Assert.Equal(green, closed);
+        // a bought card carries a tick, and its picture once more over the green card, untinted
+        Assert.Equal(green, game.Scene.FindAny(name + "Tick") != null);
+        var picture = game.Scene.FindAny(name + "Picture")?.GetComponent<Renderer>();
+        Assert.Equal(green, picture != null);
+        if (picture != null)
+        {
+            Assert.Same(o.GetComponent<Renderer>()!.material.mainTexture, picture.material.mainTexture);
+            Assert.Equal(Color.white, picture.material.color);
+        }
         return green;
     }
 
@@ -44,7 +53,7 @@ public class ShopItemTests
         using (var probe = Open(scene)) (price, index) = (Item(probe, item).itemPrice, Item(probe, item).itemIndex);
 
         using var game = Open(scene, (StoreKeys.PlayerMoney, price));
-        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinsLabel(game));
+        Assert.Equal(CoinText.Format(price), CoinsLabel(game));
         Assert.False(ShownBought(game, item));
         game.Tap(item);
         Assert.Equal(0, SettingsStore.GetInt(StoreKeys.PlayerMoney));
@@ -164,7 +173,7 @@ public class ShopItemTests
             game.StepSeconds(1.6f);
             game.PressKey(Key.Escape);
             Assert.Equal(SceneNames.Shop, Scenes.ActiveName);
-            Assert.Equal((5000 - price).ToString(System.Globalization.CultureInfo.InvariantCulture), CoinsLabel(game));
+            Assert.Equal(CoinText.Format(5000 - price), CoinsLabel(game));
             Scenes.Load(SceneNames.ShopTeam);
             game.Step();
             Assert.True(ShownBought(game, "shopItem_2"));

@@ -160,7 +160,7 @@ internal static class ShopArt
         if (pack >= 2) LooseCoin(c, cx + (pack == 2 ? 0 : -40), 272);
         c.Fill(Shapes.Subtract(window, Shapes.Grow(window, -2.5f)), new Color(0, 0, 0, 0.45f));
 
-        string caption = coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " COINS";
+        string caption = CoinText.Format(coins) + " COINS";
         float size = 44, width = GlyphFont.Measure(caption, size);
         if (width > W - 56) size *= (W - 56) / width;
         GlyphFont.Draw(c, caption, cx, 346, size, Shapes.Vertical(Color.Hex("#fff6cf"), Color.Hex("#ffd45c"), 346 - size / 2, 346 + size / 2), Shapes.Scale(edge, 0.7f), 3.5f, 3f);

@@ -71,7 +71,7 @@ public static class MenuSceneBuilder
         const float x = 13.6f;
         var status = K.Button(scene, "Status_2", GameArt.Pill(true), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), bar, boxHeight: 0.9f);
         K.Quad(scene, "CoinIcon", GameArt.Coin, new Vec3(-0.46f, 0.01f, -1f), new Vec2(2.5f / 7.2f, 2.5f / 2.1f), status);
-        string coins = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0).ToString("N0", CultureInfo.InvariantCulture);
+        string coins = CoinText.Format(SettingsStore.GetInt(StoreKeys.PlayerMoney, 0));
         // between the coin and the plus at the pill's end
         K.Label(scene, "CoinsText", coins, new Vec3(x - 1.9f, HudY + 0.02f, K.LabelZ), K.FitSize(coins, 0.95f, 3.9f), Color.Hex("#ffd45c"), TextAlign.Left,
             parent: bar);

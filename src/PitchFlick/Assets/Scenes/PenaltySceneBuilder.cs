@@ -32,6 +32,13 @@ public static class PenaltySceneBuilder
         o.P1TimeBar.SetActive(false);
         o.P2TimeBar.SetActive(false);
 
+        // the clock stands at 90 : 00 here; the kick being taken is shown in its place
+        o.TimeText.enabled = false;
+        var kicks = ScreenKit.Label(scene, "KickCountText", KickCountLabel.Text(1), default, 0.42f, o.TimeText.color, TextAlign.Center, true,
+            o.TimeText.transform.parent?.gameObject);
+        kicks.transform.position = o.TimeText.transform.position;
+        kicks.gameObject.AddComponent<KickCountLabel>();
+
         return o with { PlayerOneLights = p1Lights, PlayerTwoLights = p2Lights, PlayerGoalTrigger = forSide2, OpponentGoalTrigger = forSide1 };
     }
 

@@ -37,8 +37,8 @@ public static class ShopScreenKit
         K.Quad(scene, "CoinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), bar);
         K.Quad(scene, "CoinIcon", GameArt.Coin, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f), bar).AddComponent<NewRotator>();
         // long amounts get smaller figures, so that they stay clear of the coin
-        int digits = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0).ToString(CultureInfo.InvariantCulture).Length;
-        float size = digits > 7 ? 0.95f * 7 / digits : 0.95f;
+        int digits = CoinText.Format(SettingsStore.GetInt(StoreKeys.PlayerMoney, 0)).Length;
+        float size = digits > 9 ? 0.95f * 9 / digits : 0.95f;
         return K.Label(scene, "PlayerMoney", "0", new Vec3(x + 3.05f, HudY + 0.02f, K.LabelZ), size, Gold, TextAlign.Right, parent: bar).gameObject;
     }
 
@@ -59,12 +59,16 @@ public static class ShopScreenKit
         Child(scene, card, card.name + "Tag", GameArt.Pill(false), new Vec2(0, CardH * y), new Vec2(7.2f, 1.9f), -0.05f);
         if (bought)
         {
+            // a bought card is tinted green; its picture is laid over it again, a little smaller, so that
+            // the green shows as a rim and the picture itself stays as it was
+            if (card.GetComponent<Renderer>()?.material.mainTexture is { } picture)
+                Child(scene, card, card.name + "Picture", picture, Vec2.Zero, new Vec2(CardW * 0.94f, CardH * 0.955f), -0.02f);
             Child(scene, card, card.name + "Tick", GameArt.Tick, new Vec2(-1.9f, CardH * y + 0.04f), new Vec2(1.45f, 1.45f), -0.1f);
             ChildLabel(scene, card, card.name + "Price", "OWNED", new Vec2(0.6f, CardH * y + 0.02f), 0.78f, Owned);
             return;
         }
         Child(scene, card, card.name + "Coin", GameArt.Coin, new Vec2(-2.4f, CardH * y + 0.04f), new Vec2(1.45f, 1.45f), -0.1f);
-        ChildLabel(scene, card, card.name + "Price", price.ToString(CultureInfo.InvariantCulture), new Vec2(0.5f, CardH * y + 0.02f), 0.88f,
+        ChildLabel(scene, card, card.name + "Price", CoinText.Format(price), new Vec2(0.5f, CardH * y + 0.02f), 0.88f,
             coins >= price ? Gold : TooDear);
     }
 

@@ -34,7 +34,7 @@ public sealed class ShopController : ButtonScreen
     {
         availableMoney = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
         var label = playerMoney?.GetComponent<TextLabel>();
-        if (label != null) label.text = availableMoney.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.text = CoinText.Format(availableMoney);
         foreach (var item in totalItemsForSale)
         {
             var properties = item?.GetComponent<ShopItemProperties>();

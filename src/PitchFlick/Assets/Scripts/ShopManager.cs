@@ -19,7 +19,7 @@ public sealed class ShopManager : ButtonScreen
     {
         availableMoney = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
         var label = playerMoney?.GetComponent<TextLabel>();
-        if (label != null) label.text = availableMoney.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.text = CoinText.Format(availableMoney);
     }
 
     protected override Routine? ButtonTapped(string name, SceneObject button) => name switch

@@ -1,0 +1,27 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// In the shoot-out, where the match clock stands at 90 : 00 and means nothing, the top bar shows which
+/// of the ten kicks is being taken instead.
+/// </summary>
+public sealed class KickCountLabel : Behaviour
+{
+    public const int Kicks = 10;
+
+    private TextLabel? label;
+    private int shown = -1;
+
+    public override void Awake() => label = GetComponent<TextLabel>();
+
+    public override void Update()
+    {
+        int kick = Math.Clamp(NewPenaltyController.penaltyRound, 1, Kicks);
+        if (kick == shown || label == null) return;
+        shown = kick;
+        label.text = Text(kick);
+    }
+
+    public static string Text(int kick) => "KICK " + Fmt.Of(kick) + " OF " + Fmt.Of(Kicks);
+}
