@@ -12,6 +12,7 @@ public sealed class GameOptions
     public long? Frames { get; private set; }
     public List<(string key, int value)> Sets { get; } = new();
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -46,6 +47,7 @@ public sealed class GameOptions
           --ad-banner ID, --ad-interstitial ID, --ad-rewarded ID
                              advertising unit identifiers (publisher/ten digits); ads.json in the
                              data folder may hold them too, as "banner", "interstitial", "rewarded"
+          --version          print the version and exit
           --help             show this text
         """;
 
@@ -75,6 +77,9 @@ public sealed class GameOptions
                 case "--help":
                 case "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.Version = true;
                     break;
                 case "--headless":
                     o.Headless = true;

@@ -21,6 +21,11 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("PitchFlick " + GameVersion.Text);
+            return 0;
+        }
         return Run(options);
     }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using PitchFlick.Desktop;
 using PitchFlick.Engine;
@@ -8,9 +7,7 @@ namespace PitchFlick;
 /// <summary>The log's first block, naming what the game runs on, and the last word of a crash.</summary>
 internal static class StartReport
 {
-    public static string Version =>
-        typeof(StartReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(StartReport).Assembly.GetName().Version?.ToString() ?? "unknown";
+    public static string Version => GameVersion.Text;
 
     public static void Begin(string dataDir)
     {

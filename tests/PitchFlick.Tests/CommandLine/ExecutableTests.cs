@@ -27,6 +27,21 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void Version_prints_the_build_version_and_exits_0_and_the_log_begins_with_it()
+    {
+        var (code, stdout, _) = GameProcess.Run(Generous, "--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^PitchFlick \d+\.\d+\.\d+", stdout.Trim());
+        Assert.Single(stdout.Trim().Split('\n'));
+
+        var dir = GameProcess.TempFolder();
+        GameProcess.Run(Generous, "--headless", "--data-dir", dir, "--frames", "2");
+        var first = File.ReadLines(Path.Combine(dir, "log.txt")).First();
+        Assert.Contains(stdout.Trim(), first);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void Set_writes_keys_into_the_store_of_the_data_folder_and_the_log_is_kept_there()
     {
         var dir = GameProcess.TempFolder();
