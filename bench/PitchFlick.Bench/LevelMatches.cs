@@ -63,7 +63,7 @@ public static class LevelMatches
             worst = Math.Max(worst, double.Parse(f[Array.IndexOf(f, "worstframe") + 1], CultureInfo.InvariantCulture));
         }
         Console.WriteLine($"side 1 ({side1}) against side 2 ({side2}): side 2 won {l}, drew {d}, lost {w} of {results.Count}; goals {g2} : {g1}; "
-            + $"own goals: side 1 {own1}, side 2 {own2}; slowest frame {worst:F2} ms");
+            + $"own goals: side 1 {own1}, side 2 {own2}; slowest thinking frame {worst:F2} ms");
         if (penalty) Console.WriteLine($"side 2's kicks: {scored2} scored of {kicks2} ({100.0 * scored2 / Math.Max(1, kicks2):F0} %)");
     }
 
@@ -101,9 +101,12 @@ public static class LevelMatches
         while (!NewGlobalGameManager.gameIsFinished && frames++ < 200_000)
         {
             bool side1Shooting = NewGlobalGameManager.playersTurn;
+            // a frame in which a level thinks: its side on turn, no shot yet
+            bool thinking = !NewGlobalGameManager.shootHappened && !NewGlobalGameManager.goalHappened
+                && (side1Shooting ? side1 != null : side2 == ComputerLevel.Strong);
             frame.Restart();
             game.Step();
-            worst = Math.Max(worst, frame.Elapsed.TotalMilliseconds);
+            if (thinking && frames > 60) worst = Math.Max(worst, frame.Elapsed.TotalMilliseconds);
             int a = NewGlobalGameManager.PlayerGoals, b = NewGlobalGameManager.OpponentGoals;
             if (!penalty && b > p2 && side1Shooting) own1++;
             if (!penalty && a > p1 && !side1Shooting) own2++;

@@ -36,7 +36,8 @@ public sealed class LevelPlayer
             turnOf = null;
             return;
         }
-        if (turn == null || turnOf != tag)
+        // a turn read before the match's line-up knew its pieces starts afresh
+        if (turn == null || turnOf != tag || turn.Side.Team.Any(p => !p.activeInHierarchy))
         {
             turn = new ComputerTurn(ShotSide.Human(tag), level);
             turnOf = tag;
@@ -46,7 +47,6 @@ public sealed class LevelPlayer
         turn = null;
         NewPlayerController.canShoot = false;
         var manager = SceneObject.FindWithTag(Tags.GameController)?.GetComponent<NewGlobalGameManager>();
-        var piece = shooter.GetComponent<NewPlayerController>();
-        if (manager != null && piece != null) piece.StartRoutine(manager.managePostShoot(tag));
+        if (manager != null) manager.StartRoutine(manager.managePostShoot(tag));
     }
 }

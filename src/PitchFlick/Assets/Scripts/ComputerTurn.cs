@@ -16,8 +16,11 @@ public sealed class ComputerTurn
     /// <summary>In the shoot-out STRONG looks at the keeper this long before its kick, so that the sweep it reads is the one it meets.</summary>
     public const float KickLookAhead = 0.4f;
 
+    /// <summary>The shortest moment STRONG takes before a kick.</summary>
+    public const float MinimumThought = 0.3f;
+
     /// <summary>Physics sub-steps STRONG may solve per frame while it plans (benchmarked to stay within 4 ms).</summary>
-    public static int SubStepBudget = 600;
+    public static int SubStepBudget = 280;
 
     private readonly ShotSide side;
     private readonly ComputerLevel level;
@@ -27,6 +30,8 @@ public sealed class ComputerTurn
     private float classicWait = -1;
     private ShotPlanner? planner;
     private Random? random;
+    private NewGoalKeeperController? keeper;
+    private float shotAt;
 
     public ComputerTurn(ShotSide side, ComputerLevel level, float shootPower = 40)
     {
@@ -35,6 +40,8 @@ public sealed class ComputerTurn
         this.shootPower = shootPower;
         penalty = NewGlobalGameManager.isPenaltyKick;
     }
+
+    public ShotSide Side => side;
 
     /// <summary>The planner at work, for benchmarks and tests.</summary>
     public ShotPlanner? Planner => planner;
@@ -78,12 +85,26 @@ public sealed class ComputerTurn
         if (first)
         {
             random = new Random(Rand.Range(0, int.MaxValue));
-            if (!penalty) planner = Plan(ball, StrongDelay, frame);
+            if (penalty) keeper = Keeper();
+            else
+            {
+                planner = Plan(ball, StrongDelay, frame);
+                shotAt = StrongDelay;
+            }
             return null;
         }
-        if (planner == null && waited >= StrongDelay - KickLookAhead - 1e-4f) planner = Plan(ball, StrongDelay - waited, frame);
-        else if (planner != null && dt > 0) planner.Work(SubStepBudget);
-        if (waited < StrongDelay - 1e-4f || planner == null) return null;
+        if (planner == null)
+        {
+            // the kick waits for a sweep to begin, so that the keeper it meets is one it knows
+            bool fresh = keeper != null && keeper.sweeping && keeper.sweepProgress <= 1.5f * frame * keeper.moveSpeed;
+            if (waited >= MinimumThought && fresh || waited >= StrongDelay - KickLookAhead - 1e-4f)
+            {
+                planner = Plan(ball, KickLookAhead, frame);
+                shotAt = waited + KickLookAhead;
+            }
+        }
+        else if (dt > 0) planner.Work(SubStepBudget);
+        if (planner == null || waited < shotAt - 1e-4f) return null;
 
         var plan = planner.Best();
         if (plan is not { } p) return Shoot(side.Team[0], Vec3.Zero);
@@ -92,17 +113,29 @@ public sealed class ComputerTurn
         return Shoot(p.Piece, planner.WithError(p));
     }
 
+    /// <summary>The other side's keeper in the shoot-out, if one keeps goal now.</summary>
+    private NewGoalKeeperController? Keeper()
+    {
+        foreach (var o in Opponents())
+            if (o.GetComponent<NewGoalKeeperController>() is { enabled: true } k)
+            {
+                k.checkIsGoalKeeper();
+                if (k.isGoalkeeper) return k;
+            }
+        return null;
+    }
+
+    private SceneObject[] Opponents()
+    {
+        string[] others = side.Shooter == Tags.Player ? [Tags.Opponent, Tags.Player2] : [Tags.Player];
+        return others.SelectMany(SceneObject.FindAllWithTag).ToArray();
+    }
+
     private ShotPlanner Plan(SceneObject ball, float secondsToShot, float frame)
     {
         var scene = ball.scene ?? throw new InvalidOperationException("the ball is in no scene");
-        string[] others = side.Shooter == Tags.Player ? [Tags.Opponent, Tags.Player2] : [Tags.Player];
-        var opponents = others.SelectMany(SceneObject.FindAllWithTag).ToArray();
-        NewGoalKeeperController? keeper = null;
-        if (penalty)
-            foreach (var o in opponents)
-                if (o.GetComponent<NewGoalKeeperController>() is { enabled: true } k) { k.checkIsGoalKeeper(); if (k.isGoalkeeper) keeper = k; }
         int waitFrames = Math.Max(0, (int)MathF.Round(secondsToShot / frame));
-        return new ShotPlanner(scene.Physics, side, opponents, ball, side.MaxImpulse(penalty, shootPower), waitFrames, frame, Time.fixedDeltaTime, keeper, random!);
+        return new ShotPlanner(scene.Physics, side, Opponents(), ball, side.MaxImpulse(penalty, shootPower), waitFrames, frame, Time.fixedDeltaTime, keeper, random!);
     }
 
     /// <summary>The classic computer's reasoning lines, written for the piece that shoots.</summary>

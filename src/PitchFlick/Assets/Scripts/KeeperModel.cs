@@ -35,8 +35,6 @@ public sealed class KeeperModel
         return new Vec3(NewGoalKeeperController.GoalLineX, p.Y >= 0 ? -MathF.Abs(r) : MathF.Abs(r), p.Z);
     }
 
-    public void Begin(Random random) { }
-
     /// <summary>One frame of the keeper after the physics of that frame.</summary>
     public void Frame(float dt, Random random)
     {
@@ -61,6 +59,6 @@ public sealed class KeeperModel
 
     public void Save() => saved = (from, to, progress, sweeping, pause);
 
-    /// <summary>Back to the saved sweep; a sweep not yet begun gets a new destination each time.</summary>
-    public void Restore(Random random) => (from, to, progress, sweeping, pause) = saved;
+    /// <summary>Back to the saved sweep; a sweep begun after it draws its destination anew in each try.</summary>
+    public void Restore() => (from, to, progress, sweeping, pause) = saved;
 }

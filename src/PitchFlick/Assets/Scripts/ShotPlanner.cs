@@ -13,11 +13,17 @@ public sealed class ShotPlanner
     /// <summary>The aim error (degrees) and power error (share) of a shot, as a standard deviation.</summary>
     public const float AimNoise = 1.2f, PowerNoise = 0.04f;
 
-    /// <summary>Simulated time after the shot that a try looks at; the turn passes about this long after a shot.</summary>
-    public const float Horizon = 3f;
+    /// <summary>Simulated time after the shot that a try looks at: the turn passes 3.5 s after a shot.</summary>
+    public const float Horizon = 3.5f;
 
-    /// <summary>Noisy samples given to each of the best few candidates of the first pass.</summary>
-    public const int Finalists = 6, SamplesPerFinalist = 5;
+    /// <summary>A try ends early once, this long after the shot, everything moves slower than <see cref="SlowSpeed"/>.</summary>
+    public const float SettledAfter = 0.8f, SlowSpeed = 2f;
+
+    /// <summary>The share of the frames before the shot given to the first pass; the finalists' samples get the rest.</summary>
+    public const float FirstPassShare = 0.6f;
+
+    /// <summary>The best few candidates of the first pass get up to this many noisy samples each, judged on those alone.</summary>
+    public const int Finalists = 6, SamplesPerFinalist = 10;
 
     private readonly PhysicsSandbox box;
     private readonly Rigidbody ball;
@@ -34,7 +40,8 @@ public sealed class ShotPlanner
     private readonly Random random;
     private readonly List<Candidate> candidates = new();
     private readonly List<int> finalists = new();
-    private int pass, cursor, sample;
+    private int pass, cursor, sample, slices;
+    private readonly int slicesToShot;
     private bool scored, conceded;
 
     private sealed class Candidate
@@ -42,9 +49,12 @@ public sealed class ShotPlanner
         public int piece;
         public Vec2 direction;
         public float power;
-        public float total;
-        public int samples;
-        public float Mean => samples == 0 ? float.NegativeInfinity : total / samples;
+        public int kind;
+        public float total, noisyTotal;
+        public int samples, noisySamples;
+
+        /// <summary>The outcome expected: over the noisy samples once there are any, else the first try's.</summary>
+        public float Mean => noisySamples > 0 ? noisyTotal / noisySamples : samples == 0 ? float.NegativeInfinity : total / samples;
     }
 
     /// <summary>The chosen shot: the piece, its unit direction and the impulse's share of the largest.</summary>
@@ -81,15 +91,43 @@ public sealed class ShotPlanner
         if (keeper != null && Copy(keeper.gameObject) is { } k) this.keeper = new KeeperModel(keeper, k);
 
         // the copy runs on to the frame of the shot; the keeper sweeps meanwhile
-        this.keeper?.Begin(random);
         for (int f = 0; f < waitFrames; f++)
         {
             box.Advance(this.frameSeconds, this.fixedStep);
             this.keeper?.Frame(this.frameSeconds, random);
         }
+        slicesToShot = Math.Max(1, waitFrames);
         box.Save();
         this.keeper?.Save();
         MakeCandidates();
+        // the likeliest shots first, so that a plan cut short by its time has tried them
+        var prior = candidates.Select(Prior).ToArray();
+        var order = Enumerable.Range(0, candidates.Count).OrderByDescending(i => prior[i]).ToArray();
+        var sorted = order.Select(i => candidates[i]).ToList();
+        candidates.Clear();
+        candidates.AddRange(sorted);
+    }
+
+    /// <summary>A guess before any try: near the ball, a clear path, the ball sent goalwards.</summary>
+    private float Prior(Candidate c)
+    {
+        var S = Flat(mine[c.piece].position);
+        var B = Flat(ball.position);
+        float distance = Vec2.Distance(S, B);
+        float r = Radius(mine[c.piece]);
+        // bodies in the way of the piece before it reaches the ball
+        int blocked = 0;
+        foreach (var other in box.World.Bodies)
+        {
+            if (other == mine[c.piece] || other == ball || !other.gameObject.activeInHierarchy) continue;
+            var O = Flat(other.position) - S;
+            float along = Vec2.Dot(O, c.direction);
+            if (along <= 0 || along >= distance) continue;
+            if (MathF.Abs(Cross(c.direction, O)) < r + Radius(other)) blocked++;
+        }
+        var onward = B - S;
+        float goalward = Vec2.Dot(Vec2.Normalize(target - B), onward / MathF.Max(distance, 1e-3f));
+        return c.kind * 3 + 4 * goalward - 0.4f * distance - 8 * blocked + c.power;
     }
 
     public bool Done => pass >= 2;
@@ -126,8 +164,9 @@ public sealed class ShotPlanner
                 top = MathF.Max(top, w.WorldCenter.Y - w.WorldHalfExtents.Y);
                 bottom = MathF.Min(bottom, w.WorldCenter.Y + w.WorldHalfExtents.Y);
             }
-        float aside = goalHalfWidth * 0.55f;
-        var goalPoints = new[] { target, target + new Vec2(0, aside), target - new Vec2(0, aside) };
+        // across the goal mouth: a few points in a match, a fine comb against a keeper
+        int across = keeper != null ? 4 : 1;
+        var goalPoints = Enumerable.Range(-across, 2 * across + 1).Select(i => target + new Vec2(0, goalHalfWidth * 0.55f * i / across)).ToArray();
         // off the side walls: towards the goal's mirror image beyond each wall
         var banks = new[] { new Vec2(target.X, 2 * (top - rb) - target.Y), new Vec2(target.X, 2 * (bottom + rb) - target.Y) };
         for (int i = 0; i < mine.Length; i++)
@@ -137,8 +176,8 @@ public sealed class ShotPlanner
             var toBall = B - S;
             float distance = toBall.Length();
             if (distance < 1e-3f) continue;
-            foreach (var T in goalPoints) Through(i, S, B, T, reach, [1f, 0.75f, 0.5f]);
-            foreach (var T in banks) Through(i, S, B, T, reach, [1f, 0.7f]);
+            foreach (var T in goalPoints) Through(i, S, B, T, reach, [1f, 0.75f, 0.5f], 2);
+            foreach (var T in banks) Through(i, S, B, T, reach, [1f, 0.7f], 1);
             // a spread of angles about the line to the ball's centre
             float half = MathF.Asin(MathF.Min(1, reach / distance));
             var straight = toBall / distance;
@@ -148,7 +187,7 @@ public sealed class ShotPlanner
     }
 
     /// <summary>A shot that meets the ball where it sends the ball on towards T.</summary>
-    private void Through(int piece, Vec2 S, Vec2 B, Vec2 T, float reach, float[] powers)
+    private void Through(int piece, Vec2 S, Vec2 B, Vec2 T, float reach, float[] powers, int kind)
     {
         var onward = T - B;
         if (onward.LengthSquared() < 1e-6f) return;
@@ -158,11 +197,11 @@ public sealed class ShotPlanner
         var dir = Vec2.Normalize(path);
         // a cut thinner than this sends the ball nowhere near T
         if (Vec2.Dot(dir, Vec2.Normalize(onward)) < 0.3f) return;
-        foreach (float p in powers) Add(piece, dir, p);
+        foreach (float p in powers) Add(piece, dir, p, kind);
     }
 
-    private void Add(int piece, Vec2 direction, float power) =>
-        candidates.Add(new Candidate { piece = piece, direction = direction, power = power });
+    private void Add(int piece, Vec2 direction, float power, int kind = 0) =>
+        candidates.Add(new Candidate { piece = piece, direction = direction, power = power, kind = kind });
 
     // ---- evaluation ----
 
@@ -170,22 +209,24 @@ public sealed class ShotPlanner
     public bool Work(int subStepBudget)
     {
         int spent = 0;
+        slices++;
         while (!Done && spent < subStepBudget)
         {
             if (pass == 0)
             {
-                if (cursor >= candidates.Count) { ChooseFinalists(); continue; }
+                if (cursor >= candidates.Count || slices > FirstPassShare * slicesToShot) { ChooseFinalists(); continue; }
                 var c = candidates[cursor++];
                 c.total += Try(c, noisy: false, ref spent);
                 c.samples++;
             }
             else
             {
-                if (cursor >= finalists.Count) { pass = 2; break; }
-                var c = candidates[finalists[cursor]];
-                c.total += Try(c, noisy: true, ref spent);
-                c.samples++;
-                if (++sample >= SamplesPerFinalist) { sample = 0; cursor++; }
+                // the finalists in turn, one noisy sample each round, for as long as the time lasts
+                if (cursor >= finalists.Count) { cursor = 0; sample++; }
+                if (sample >= SamplesPerFinalist) { pass = 2; break; }
+                var c = candidates[finalists[cursor++]];
+                c.noisyTotal += Try(c, noisy: true, ref spent);
+                c.noisySamples++;
             }
         }
         return Done;
@@ -197,6 +238,7 @@ public sealed class ShotPlanner
         cursor = 0;
         var order = Enumerable.Range(0, candidates.Count).OrderByDescending(i => candidates[i].Mean).Take(Finalists);
         finalists.AddRange(order);
+
         if (finalists.Count == 0) pass = 2;
     }
 
@@ -222,7 +264,7 @@ public sealed class ShotPlanner
     private float Try(Candidate c, bool noisy, ref int spent)
     {
         box.Restore();
-        keeper?.Restore(random);
+        keeper?.Restore();
         scored = conceded = false;
         var dir = new Vec3(c.direction, 0);
         float power = c.power;
@@ -239,8 +281,18 @@ public sealed class ShotPlanner
             keeper?.Frame(frameSeconds, random);
             if (scored || conceded) break;
             if (f > 3 && box.World.AllResting) break;
+            if (f * frameSeconds > SettledAfter && Settling()) break;
         }
         return Score();
+    }
+
+    /// <summary>Everything slow and the ball far from both goals: where it stops follows from its speed.</summary>
+    private bool Settling()
+    {
+        foreach (var b in box.World.Bodies)
+            if (!b.isKinematic && new Vec2(b.velocity.X, b.velocity.Y).LengthSquared() > SlowSpeed * SlowSpeed) return false;
+        float x = MathF.Abs(ball.position.X);
+        return MathF.Abs(target.X) - x > 4 && MathF.Abs(ownGoal.X) - x > 4;
     }
 
     /// <summary>How good the pitch is for this side once the shot has played out.</summary>
