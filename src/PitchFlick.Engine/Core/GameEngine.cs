@@ -235,6 +235,7 @@ public sealed class GameEngine : IDisposable
             foreach (var root in old.Roots())
                 if (root.keepAcrossLoads && !root.pendingDestroy) scene.TakeSurvivor(old, root);
             old.Unload();
+            input.ForgetPresses();
         }
         delayedDestroys.RemoveAll(d => d.obj.IsDestroyed);
         ActiveScene = scene;

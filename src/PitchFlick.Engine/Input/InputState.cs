@@ -7,6 +7,9 @@ public sealed class InputState
     private readonly HashSet<Key> down = new();
     private readonly HashSet<Key> up = new();
     private readonly List<Touch> touches = new();
+    private readonly HashSet<int> fingersDown = new();
+    private readonly HashSet<int> staleFingers = new();
+    private bool staleMouse;
 
     public bool MouseHeld { get; private set; }
     public bool MouseDown { get; private set; }
@@ -91,7 +94,23 @@ public sealed class InputState
     private void Press(bool isDown)
     {
         if (isDown && !MouseHeld) { MouseHeld = true; MouseDown = true; }
-        else if (!isDown && MouseHeld) { MouseHeld = false; MouseUp = true; }
+        else if (!isDown && MouseHeld)
+        {
+            MouseHeld = false;
+            MouseUp = !staleMouse;
+            staleMouse = false;
+        }
+    }
+
+    /// <summary>
+    /// The scene changed under a pressed pointer: that press belonged to the screen that is gone, so its
+    /// release (and the rest of a finger's touch) is not shown to the new one. Otherwise the release of
+    /// a press on a button that leaves a screen would tap whatever lies at the same place on the next.
+    /// </summary>
+    public void ForgetPresses()
+    {
+        if (MouseHeld) staleMouse = true;
+        staleFingers.UnionWith(fingersDown);
     }
 
     private void MoveTo(Vec2 position)
@@ -101,7 +120,16 @@ public sealed class InputState
 
     public void AddTouch(Touch t)
     {
-        if (!PointerScripted) touches.Add(t);
+        if (PointerScripted) return;
+        bool lifted = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
+        if (lifted) fingersDown.Remove(t.fingerId);
+        else fingersDown.Add(t.fingerId);
+        if (staleFingers.Contains(t.fingerId))
+        {
+            if (lifted) staleFingers.Remove(t.fingerId);
+            return;
+        }
+        touches.Add(t);
     }
 
     /// <summary>Hides this frame's presses and releases from the game (something else took them).</summary>

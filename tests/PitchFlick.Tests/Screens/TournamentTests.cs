@@ -143,6 +143,41 @@ public class TournamentTests
         Assert.Equal("Exit", Caption(game));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_press_on_continue_is_not_let_go_on_the_brackets_button(bool touch)
+    {
+        using var game = Open((StoreKeys.PlayerFlag, 2));
+        TapStartAndLeave(game);
+        game.BenchComputer();
+        game.Step();
+        NewGlobalGameManager.OpponentGoals = 1;
+        NewGlobalGameManager.gameIsFinished = true;
+        game.Manager().manageGameFinishState();
+        game.Step();
+
+        // pressed on CONTINUE, which leaves at once; let go over the bracket's button, which acts on release
+        var press = game.ScreenPointOf("ContinueTournamentBtn");
+        if (touch) game.Platform.Script(s => s.AddTouch(new Touch(0, TouchPhase.Began, press)));
+        else game.Platform.Script(s => { s.SetMousePosition(press); s.SetMouseButton(true); });
+        game.Step(2);
+        Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
+        var release = game.ScreenPointOf("BtnStart");
+        if (touch) game.Platform.Script(s => s.AddTouch(new Touch(0, TouchPhase.Ended, release)));
+        else game.Platform.Script(s => { s.SetMousePosition(release); s.SetMouseButton(false); });
+        int lines = game.LogLines.Count;
+        game.StepSeconds(1);
+
+        Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
+        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
+        Assert.DoesNotContain(game.LogLines.Skip(lines), l => l.Contains("interstitial", StringComparison.OrdinalIgnoreCase));
+        // the next tap is the player's own
+        game.Tap("BtnStart");
+        game.StepSeconds(1);
+        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+    }
+
     [Fact]
     public void A_whole_tournament_played_through_the_match_scene_pays_the_champion_once()
     {
