@@ -77,6 +77,7 @@ internal sealed class DesktopInput
         input.SetMouseButton(held);
 
         PollTouches(input, scale, mouse, held);
+        PadMap.Poll(input);
     }
 
     /// <summary>From raylib's window coordinates to drawable pixels (they differ on high-density screens).</summary>

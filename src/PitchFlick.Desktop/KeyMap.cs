@@ -36,6 +36,19 @@ internal static class KeyMap
             (Key.RightControl, KeyboardKey.RightControl),
             (Key.LeftAlt, KeyboardKey.LeftAlt),
             (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus),
+            (Key.Equal, KeyboardKey.Equal),
+            (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period),
+            (Key.Slash, KeyboardKey.Slash),
+            (Key.PageUp, KeyboardKey.PageUp),
+            (Key.PageDown, KeyboardKey.PageDown),
+            (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End),
+            (Key.Insert, KeyboardKey.Insert),
+            (Key.Delete, KeyboardKey.Delete),
+            (Key.KeypadAdd, KeyboardKey.KpAdd),
+            (Key.KeypadSubtract, KeyboardKey.KpSubtract),
         ]);
         return list.ToArray();
     }

@@ -34,4 +34,28 @@ public static class Input
 
     /// <summary>The window lost the focus, or was minimised, this frame.</summary>
     public static bool focusLost => S.FocusLost;
+
+    /// <summary>The gamepad is connected.</summary>
+    public static bool IsGamepadConnected(int pad) => (uint)pad < InputState.MaxPads && S.Pad(pad).Connected;
+
+    public static bool GetPadButton(int pad, PadButton button) => IsGamepadConnected(pad) && S.Pad(pad).IsHeld(button);
+
+    /// <summary>The gamepad's button went down this frame.</summary>
+    public static bool GetPadButtonDown(int pad, PadButton button) => IsGamepadConnected(pad) && S.Pad(pad).WentDown(button);
+
+    public static bool GetPadButtonUp(int pad, PadButton button) => IsGamepadConnected(pad) && S.Pad(pad).WentUp(button);
+
+    /// <summary>Sticks -1 to 1 (y down), triggers 0 to 1; 0 for a pad that is not connected.</summary>
+    public static float GetPadAxis(int pad, PadAxis axis) => IsGamepadConnected(pad) ? S.Pad(pad).Axis(axis) : 0;
+
+    /// <summary>The axis's value in the previous frame.</summary>
+    public static float GetPadAxisBefore(int pad, PadAxis axis) => IsGamepadConnected(pad) ? S.Pad(pad).AxisBefore(axis) : 0;
+
+    /// <summary>Some connected gamepad's button went down this frame.</summary>
+    public static bool AnyPadButtonDown(PadButton button)
+    {
+        for (int i = 0; i < InputState.MaxPads; i++)
+            if (GetPadButtonDown(i, button)) return true;
+        return false;
+    }
 }

@@ -17,6 +17,14 @@ public sealed class InputState
     public Vec2 MousePosition { get; private set; }
     public IReadOnlyList<Touch> Touches => touches;
 
+    /// <summary>The most gamepads the game reads.</summary>
+    public const int MaxPads = 4;
+
+    private readonly GamepadState[] pads = [new(), new(), new(), new()];
+
+    /// <summary>Gamepad 0 to <see cref="MaxPads"/> - 1; a pad that is not connected reads as at rest.</summary>
+    public GamepadState Pad(int index) => pads[index];
+
     /// <summary>The window has the keyboard focus and is not minimised.</summary>
     public bool Focused { get; private set; } = true;
 
@@ -46,6 +54,7 @@ public sealed class InputState
         MouseUp = false;
         FocusLost = false;
         DebugViewToggled = false;
+        foreach (var p in pads) p.BeginFrame();
     }
 
     /// <summary>The window asked this frame to flip the debug view (F1 on the desktop); the engine flips it.</summary>
@@ -147,11 +156,12 @@ public sealed class InputState
     {
         foreach (var k in held) up.Add(k);
         held.Clear();
+        foreach (var p in pads) p.ReleaseAll();
         if (!PointerScripted) Press(false);
     }
 
     public bool IsHeld(Key k) => held.Contains(k);
     public bool WentDown(Key k) => down.Contains(k);
     public bool WentUp(Key k) => up.Contains(k);
-    public bool AnyWentDown => down.Count > 0 || MouseDown;
+    public bool AnyWentDown => down.Count > 0 || MouseDown || pads.Any(p => p.AnyWentDown);
 }

@@ -10,6 +10,8 @@ public enum Key
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equal, Comma, Period, Slash, PageUp, PageDown, Home, End, Insert, Delete,
+    KeypadAdd, KeypadSubtract,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -97,6 +97,31 @@ public sealed class HeadlessGame : IDisposable
         Flush();
     }
 
+    /// <summary>Presses a key with another held (Shift+Tab), over two frames, and runs them.</summary>
+    public void PressKeyWith(Key held, Key k)
+    {
+        Platform.Script(s => { s.SetKey(held, true); s.SetKey(k, true); });
+        Platform.Script(s => { s.SetKey(k, false); s.SetKey(held, false); });
+        Flush();
+    }
+
+    /// <summary>Plugs a gamepad in (or pulls it out) in the next frame.</summary>
+    public void ConnectPad(int pad, bool connected = true) => Platform.Script(s => s.Pad(pad).SetConnected(connected));
+
+    public void PadDown(int pad, PadButton b) => Platform.Script(s => { s.Pad(pad).SetConnected(true); s.Pad(pad).SetButton(b, true); });
+    public void PadUp(int pad, PadButton b) => Platform.Script(s => s.Pad(pad).SetButton(b, false));
+
+    /// <summary>Presses a gamepad button in one frame and lets go in the next (plugging the pad in first), then runs both.</summary>
+    public void PressPad(int pad, PadButton b)
+    {
+        PadDown(pad, b);
+        PadUp(pad, b);
+        Flush();
+    }
+
+    /// <summary>Sets a gamepad axis from the next frame on; it stays there until set again.</summary>
+    public void PadAxis(int pad, PadAxis axis, float value) => Platform.Script(s => { s.Pad(pad).SetConnected(true); s.Pad(pad).SetAxis(axis, value); });
+
     /// <summary>Presses and releases the primary button at a screen point over two frames, and runs them.</summary>
     public void TapScreen(Vec2 point)
     {

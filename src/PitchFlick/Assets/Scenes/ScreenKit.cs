@@ -60,6 +60,9 @@ public static class ScreenKit
         holder.AddComponent<AudioSource>();
         var screen = holder.AddComponent<T>();
         screen.tapSfx = tapSound;
+        var ring = new SceneObject(scene, "FocusRing").AddComponent<FocusRing>();
+        ring.order = () => screen.FocusNames;
+        ring.start = () => screen.MainActionName;
         return screen;
     }
 

@@ -31,6 +31,11 @@ public sealed class BoundButton : Behaviour
     /// <summary>Called every frame: a tap that lands on this control calls its operation.</summary>
     public override void Update()
     {
+        if (FocusRing.WasPressed(gameObject))
+        {
+            onClick?.Invoke();
+            return;
+        }
         if (!ButtonScreen.TapPoint(out var point)) return;
         if (Physics.RaycastFromScreen(point, out var hit) && hit.gameObject == gameObject) onClick?.Invoke();
     }

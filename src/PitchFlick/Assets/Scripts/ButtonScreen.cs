@@ -29,7 +29,16 @@ public abstract class ButtonScreen : Behaviour
     /// <summary>Are taps taken at the moment (not locked by a press animation or the screen's opening)?</summary>
     internal bool TapsOpen => canTap;
 
-    /// <summary>The scene the Escape key leads to at once, or null where the screen ignores it.</summary>
+    /// <summary>The screen's buttons in the order Tab walks them (top to bottom, left to right).</summary>
+    protected virtual IReadOnlyList<string> FocusOrder => [];
+
+    /// <summary>The button the keyboard focus starts on; the first in order when null.</summary>
+    protected virtual string? MainAction => null;
+
+    internal IReadOnlyList<string> FocusNames => FocusOrder;
+    internal string? MainActionName => MainAction;
+
+    /// <summary>The scene the Escape key (or a gamepad's B) leads to at once, or null where the screen ignores it.</summary>
     protected virtual string? EscapeScene => null;
 
     /// <summary>
@@ -42,19 +51,25 @@ public abstract class ButtonScreen : Behaviour
     public override void Update()
     {
         if (canTap) tapManager();
-        if (EscapeScene is { } scene && Input.GetKeyDown(Key.Escape)) Scenes.Load(scene);
+        if (EscapeScene is { } scene && MenuInput.BackDown) Scenes.Load(scene);
     }
 
     protected void tapManager() => StartRoutine(tap());
 
     private Routine tap()
     {
-        if (!TapPoint(out var point)) yield break;
-        var cam = Camera.main;
-        if (cam == null) yield break;
-        ray = cam.ScreenPointToRay(point);
-        if (!Physics.RaycastFromScreen(point, out hitInfo)) yield break;
-        var button = hitInfo.transform.gameObject;
+        SceneObject button;
+        if (TapPoint(out var point))
+        {
+            var cam = Camera.main;
+            if (cam == null) yield break;
+            ray = cam.ScreenPointToRay(point);
+            if (!Physics.RaycastFromScreen(point, out hitInfo)) yield break;
+            button = hitInfo.transform.gameObject;
+        }
+        // a key or gamepad press on the focused button is a tap on it
+        else if (FocusRing.Current?.PressedButton is { } pressed) button = pressed;
+        else yield break;
         var action = ButtonTapped(button.name, button);
         if (action == null) yield break;
         using (action)

@@ -41,6 +41,15 @@ public sealed class ConfigController : ButtonScreen
 
     protected override string? EscapeScene => SceneNames.Menu;
 
+    private static readonly string[] Order =
+    [
+        "p1-TBL", "p1-TBR", "p1-FBL", "p1-FBR", "p2-TBL", "p2-TBR", "p2-FBL", "p2-FBR",
+        "levelBtnLeft", "levelBtnRight", "durationBtnLeft", "durationBtnRight", "BackButton", "StartButton",
+    ];
+
+    protected override IReadOnlyList<string> FocusOrder => Order;
+    protected override string? MainAction => "StartButton";
+
     internal (int p1Formation, int p1Team, int p2Formation, int p2Team, int time) Counters =>
         (p1FormationCounter, p1TeamCounter, p2FormationCounter, p2TeamCounter, timeCounter);
 

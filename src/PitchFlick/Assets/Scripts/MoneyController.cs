@@ -22,6 +22,10 @@ public sealed class MoneyController : ButtonScreen
 
     public MoneyController() : base(9f, true) { }
 
+    private static readonly string[] Order = ["coinPack_1", "coinPack_2", "coinPack_3", "Btn-Back"];
+
+    protected override IReadOnlyList<string> FocusOrder => Order;
+
     internal int AvailableMoney => availableMoney;
 
     public override void Awake()

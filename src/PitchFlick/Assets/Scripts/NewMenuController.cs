@@ -15,6 +15,12 @@ public sealed class NewMenuController : ButtonScreen
 
     public NewMenuController() : base(9f, false) { }
 
+    private static readonly string[] Order =
+        ["gameMode_1", "gameMode_2", "gameMode_3", "gameMode_4", "PenaltySetUpBtn", "Btn-01", "Btn-02", "Btn-03", "Status_2"];
+
+    protected override IReadOnlyList<string> FocusOrder => Order;
+    protected override string? MainAction => "gameMode_1";
+
     public override void Awake()
     {
         // a match left from its pause screen can arrive here with time stopped

@@ -43,6 +43,10 @@ public sealed class NewTournamentManager : ButtonScreen
 
     public NewTournamentManager() : base(11f, true) { }
 
+    private static readonly string[] Order = ["BtnStart", "BtnExit"];
+
+    protected override IReadOnlyList<string> FocusOrder => Order;
+
     public override void Awake()
     {
         Time.timeScale = 1;
@@ -71,7 +75,7 @@ public sealed class NewTournamentManager : ButtonScreen
             resetTournamentSettings();
             Scenes.Load(Scenes.ActiveName);
         }
-        if (Input.GetKeyDown(Key.Escape)) Scenes.Load(SceneNames.Menu);
+        if (MenuInput.BackDown) Scenes.Load(SceneNames.Menu);
         if (Input.GetKeyDown(Key.P)) printTeams();
     }
 

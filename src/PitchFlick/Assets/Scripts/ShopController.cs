@@ -28,6 +28,10 @@ public sealed class ShopController : ButtonScreen
 
     protected override string? EscapeScene => SceneNames.Shop;
 
+    private static readonly string[] Order = ["shopItem_1", "shopItem_2", "shopItem_3", "Btn-Back"];
+
+    protected override IReadOnlyList<string> FocusOrder => Order;
+
     internal int AvailableMoney => availableMoney;
 
     public override void Awake()

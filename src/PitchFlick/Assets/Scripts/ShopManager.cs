@@ -15,6 +15,10 @@ public sealed class ShopManager : ButtonScreen
 
     protected override string? EscapeScene => SceneNames.Menu;
 
+    private static readonly string[] Order = ["shopItem_1", "shopItem_2", "Btn-Back"];
+
+    protected override IReadOnlyList<string> FocusOrder => Order;
+
     public override void Awake()
     {
         availableMoney = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
