@@ -6,7 +6,8 @@ public static class Program
 {
     /// <summary>
     /// "throughput [matches]" plays whole matches headless; "levels SIDE1 SIDE2 FIRST COUNT [minutes|penalty] [jobs]"
-    /// plays seeded matches between levels; anything else goes to BenchmarkDotNet.
+    /// plays seeded matches between levels; "startup [runs] [frames] [scene]" compares the game's start-up
+    /// with a bare window (under a display); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -23,6 +24,13 @@ public static class Program
         if (args.Length > 0 && args[0] == "levels-worker")
         {
             LevelMatches.Worker(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            int runs = args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 7;
+            int frames = args.Length > 2 && int.TryParse(args[2], out int f) && f > 0 ? f : 150;
+            Environment.ExitCode = StartupComparison.Run(runs, frames, args.Length > 3 ? args[3] : "Menu");
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -44,6 +44,7 @@ public sealed class RaylibPlatform : IPlatform
         // raylib's GL loader does not survive a second window in one process: it crashes there.
         if (Interlocked.Exchange(ref windowsOpened, 1) != 0)
             throw new InvalidOperationException("the desktop window can be opened once per process");
+        text = new TextDrawer();
         RaylibTrace.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // Only macOS scales windows by itself; elsewhere the window system already works in pixels.
@@ -62,7 +63,6 @@ public sealed class RaylibPlatform : IPlatform
         minFrameSeconds = 0.9 / (refresh is >= 24 and <= 500 ? refresh : 60);
 
         textures = new TextureCache();
-        text = new TextDrawer();
         painter = new FramePainter(textures, text);
         audio = new RaylibAudio();
         ReadSize();
@@ -150,9 +150,22 @@ public sealed class RaylibPlatform : IPlatform
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
         Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
         Rlgl.LoadIdentity();
+        textures.BeginFrame();
         painter.Paint(frame, width, height);
         drewThisFrame = true;
     }
+
+    /// <summary>Puts textures on the GPU over the next frames, a few at a time, before anything draws them.</summary>
+    public void Preload(IEnumerable<Texture> textures)
+    {
+        if (!disposed) this.textures.Preload(textures);
+    }
+
+    /// <summary>Textures not on the GPU with their levels yet.</summary>
+    internal int TexturesPending => textures.Pending;
+
+    /// <summary>What the last frame uploaded ahead of need, in bytes.</summary>
+    internal long TextureBytesUploadedAhead => textures.UploadedAhead;
 
     /// <summary>Writes what this frame drew to a PNG file, creating its folder; false when there is no picture.</summary>
     public unsafe bool CaptureScreen(string path)
@@ -203,8 +216,11 @@ public sealed class RaylibPlatform : IPlatform
         return true;
     }
 
-    /// <summary>Shows the frame drawn since the last call (raylib also reads the window's events here).</summary>
-    private void ShowFrame()
+    /// <summary>
+    /// Shows the frame drawn since the last call (raylib also reads the window's events here). The next
+    /// <see cref="NextFrame"/> then only reads events: called early, it tells when a frame is on the screen.
+    /// </summary>
+    public void ShowFrame()
     {
         if (frameOpen)
         {

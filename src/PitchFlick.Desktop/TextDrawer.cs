@@ -15,8 +15,7 @@ internal sealed class TextDrawer : IDisposable
 
     private const float LineHeight = 1.15f;
 
-    private readonly string? regularPath;
-    private readonly string? boldPath;
+    private readonly Task<(string? regular, string? bold)> files;
     private readonly Font?[] regular = new Font?[Sizes.Length];
     private readonly Font?[] bold = new Font?[Sizes.Length];
     private readonly int[] codepoints = BuildCodepoints();
@@ -24,13 +23,21 @@ internal sealed class TextDrawer : IDisposable
 
     public TextDrawer()
     {
-        regularPath = SystemFont.Find(bold: false);
-        boldPath = SystemFont.Find(bold: true) ?? regularPath;
-        if (regularPath == null) Log.Info("No sans-serif font was found: text uses the built-in font");
+        // looked up beside the opening of the window: asking fontconfig takes a process or two
+        files = Task.Run(() =>
+        {
+            var regular = SystemFont.Find(bold: false);
+            var faces = (regular, SystemFont.Find(bold: true) ?? regular);
+            if (regular == null) Log.Info("No sans-serif font was found: text uses the built-in font");
+            return faces;
+        });
     }
 
     /// <summary>The font file in use, or null for the built-in font.</summary>
     public string? FontFile => regularPath;
+
+    private string? regularPath => files.Result.regular;
+    private string? boldPath => files.Result.bold;
 
     /// <summary>
     /// Draws text with its block's vertical middle on the point; alignment places each line's left end,

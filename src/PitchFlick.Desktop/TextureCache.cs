@@ -4,8 +4,11 @@ using EngineTexture = PitchFlick.Engine.Texture;
 namespace PitchFlick.Desktop;
 
 /// <summary>
-/// The GPU copies of the game's textures: each is uploaded once, with premultiplied alpha (so that
-/// filtering and mipmaps never darken soft edges), and again only when its version changes.
+/// The GPU copies of the game's textures, with premultiplied alpha and their smaller levels (see
+/// <see cref="MipChain"/>). A texture a frame needs and the GPU lacks goes up at once at full size only,
+/// and gets its levels a few frames later; the textures named ahead go up whole, a frame's budget of bytes
+/// at a time, before anything draws them. Once a drawn picture is up with its levels its pixels are let
+/// go (it is drawn again if anyone asks for them).
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -14,17 +17,83 @@ internal sealed class TextureCache : IDisposable
         public Texture2D gpu;
         public int version;
         public long lastUsed;
+        public bool whole;
     }
 
     private const int EvictAbove = 512;
     private const long UnusedFrames = 600;
     private const int KeepScratchUpTo = 4 << 20;
 
+    /// <summary>Bytes a frame copied to the GPU ahead of need: a few milliseconds for a software renderer.</summary>
+    public const long UploadBudget = 1 << 20;
+
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    // waiting to go up whole: named ahead, or up at full size only
+    private readonly List<EngineTexture> waiting = new();
+    private IEnumerator<EngineTexture>? ahead;
     private byte[] scratch = [];
     private long frame;
 
     public int Count => entries.Count;
+
+    /// <summary>Textures not yet on the GPU with their levels, counting those still to be named.</summary>
+    public int Pending => waiting.Count + (ahead != null ? 1 : 0);
+
+    /// <summary>What the last frame copied ahead of need, in bytes.</summary>
+    public long UploadedAhead { get; private set; }
+
+    /// <summary>
+    /// Textures later frames will draw. They are taken from the sequence a few at a time, as the ones
+    /// before them go up, so that only a few are being made (and held in memory) at once.
+    /// </summary>
+    public void Preload(IEnumerable<EngineTexture> textures)
+    {
+        var next = textures.GetEnumerator();
+        if (ahead == null)
+        {
+            ahead = next;
+            return;
+        }
+        var before = ahead;
+        ahead = Concat(before, next);
+    }
+
+    private static IEnumerator<EngineTexture> Concat(IEnumerator<EngineTexture> first, IEnumerator<EngineTexture> second)
+    {
+        using (first) while (first.MoveNext()) yield return first.Current;
+        using (second) while (second.MoveNext()) yield return second.Current;
+    }
+
+    /// <summary>Once a frame before drawing: names more textures when few are being made, and uploads a budget's worth.</summary>
+    public void BeginFrame()
+    {
+        int making = 0;
+        foreach (var t in waiting) if (!t.IsMade) making++;
+        while (ahead != null && making < PitchFlick.Engine.MakingQueue.Workers * 2)
+        {
+            if (!ahead.MoveNext())
+            {
+                ahead.Dispose();
+                ahead = null;
+                break;
+            }
+            var t = ahead.Current;
+            if (entries.TryGetValue(t, out var e) && e.whole || waiting.Contains(t)) continue;
+            waiting.Add(t);
+            if (!t.IsMade) making++;
+        }
+
+        var budget = new FrameBudget(UploadBudget);
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            var t = waiting[i];
+            if (!t.IsMade) continue;
+            if (!budget.Take(MipChain.Bytes(t.width, t.height, MipChain.Levels(t.width, t.height)))) break;
+            waiting.RemoveAt(i--);
+            UploadWhole(t);
+        }
+        UploadedAhead = budget.Spent;
+    }
 
     /// <summary>Once a drawn frame: lets textures that have gone unused for long go, when there are many.</summary>
     public void EndFrame()
@@ -36,79 +105,57 @@ internal sealed class TextureCache : IDisposable
             if (frame - e.lastUsed < UnusedFrames) continue;
             Raylib.UnloadTexture(e.gpu);
             entries.Remove(tex);
+            waiting.Remove(tex);
         }
     }
 
     /// <summary>The GPU texture id for drawing.</summary>
     public uint Get(EngineTexture texture)
     {
-        if (!entries.TryGetValue(texture, out var e))
+        if (!entries.TryGetValue(texture, out var e) || e.version != texture.Version)
         {
-            e = new Entry { gpu = Upload(texture), version = texture.Version };
-            entries[texture] = e;
-        }
-        else if (e.version != texture.Version)
-        {
-            Reupload(texture, e.gpu);
-            e.version = texture.Version;
+            e = Upload(texture, levels: 1);
+            // its levels come in a later frame's budget
+            if (!waiting.Contains(texture)) waiting.Add(texture);
         }
         e.lastUsed = frame;
         return e.gpu.Id;
     }
 
-    private unsafe Texture2D Upload(EngineTexture texture)
+    private void UploadWhole(EngineTexture texture)
     {
-        var data = Premultiplied(texture);
-        Texture2D gpu;
-        fixed (byte* p = data)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = texture.width,
-                Height = texture.height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        var e = Upload(texture, MipChain.Levels(texture.width, texture.height));
+        e.whole = true;
+        if (scratch.Length > KeepScratchUpTo) scratch = [];
+        texture.ReleasePixels();
+    }
+
+    /// <summary>Replaces the texture's GPU copy with its first levels, built in one buffer kept for every upload.</summary>
+    private unsafe Entry Upload(EngineTexture texture, int levels)
+    {
+        var px = texture.pixels;
+        int w = texture.width, h = texture.height, bytes = MipChain.Bytes(w, h, levels);
+        if (scratch.Length < bytes) scratch = new byte[bytes];
+        MipChain.Build(px, w, h, levels, scratch);
+        uint id;
+        fixed (byte* p = scratch) id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+        var gpu = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(gpu, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        return gpu;
-    }
-
-    private unsafe void Reupload(EngineTexture texture, Texture2D gpu)
-    {
-        var data = Premultiplied(texture);
-        fixed (byte* p = data) Raylib.UpdateTexture(gpu, p);
-        if (gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref gpu);
-    }
-
-    private byte[] Premultiplied(EngineTexture texture)
-    {
-        var src = texture.pixels;
-        byte[] dst;
-        if (src.Length > KeepScratchUpTo) dst = new byte[src.Length];
-        else
-        {
-            if (scratch.Length < src.Length) scratch = new byte[src.Length];
-            dst = scratch;
-        }
-        for (int i = 0; i < src.Length; i += 4)
-        {
-            int a = src[i + 3];
-            dst[i] = (byte)((src[i] * a + 127) / 255);
-            dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            dst[i + 3] = (byte)a;
-        }
-        return dst;
+        if (entries.TryGetValue(texture, out var e)) Raylib.UnloadTexture(e.gpu);
+        else entries[texture] = e = new Entry();
+        e.gpu = gpu;
+        e.version = texture.Version;
+        e.whole = levels > 1;
+        return e;
     }
 
     public void Dispose()
     {
         foreach (var e in entries.Values) Raylib.UnloadTexture(e.gpu);
         entries.Clear();
+        waiting.Clear();
+        ahead?.Dispose();
+        ahead = null;
     }
 }

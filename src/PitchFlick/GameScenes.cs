@@ -1,3 +1,4 @@
+using PitchFlick.Art;
 using PitchFlick.Engine;
 using PitchFlick.SceneBuilders;
 
@@ -9,19 +10,38 @@ public static class GameScenes
     /// <summary>The scene the game opens with.</summary>
     public const string First = SceneNames.Menu;
 
+    /// <summary>
+    /// Starts making the pictures a scene opens on, so that they are made while the window opens
+    /// rather than after; a scene without a list makes its pictures as it is built.
+    /// </summary>
+    public static void MakeAhead(string scene)
+    {
+        if (scene == SceneNames.Menu) _ = MenuSceneBuilder.Pictures().Count();
+    }
+
     public static void Register(GameEngine engine)
     {
-        engine.RegisterScene(SceneNames.Menu, WithStoreScreenshots(scene => MenuSceneBuilder.Build(scene)));
-        engine.RegisterScene(SceneNames.Config, WithStoreScreenshots(scene => ConfigSceneBuilder.Build(scene)));
-        engine.RegisterScene(SceneNames.Game, WithStoreScreenshots(scene => MatchWiring.Wire(scene, GameSceneBuilder.Build(scene))));
-        engine.RegisterScene(SceneNames.Penalty, WithStoreScreenshots(scene => MatchWiring.Wire(scene, PenaltySceneBuilder.Build(scene))));
-        engine.RegisterScene(SceneNames.Shop, WithStoreScreenshots(scene => ShopSceneBuilder.Build(scene)));
-        engine.RegisterScene(SceneNames.ShopFormation, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildFormations(scene)));
-        engine.RegisterScene(SceneNames.ShopTeam, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildTeams(scene)));
-        engine.RegisterScene(SceneNames.BuyCoinPack, WithStoreScreenshots(scene => BuyCoinPackSceneBuilder.Build(scene)));
+        engine.RegisterScene(SceneNames.Menu, Ready(engine, WithStoreScreenshots(scene => MenuSceneBuilder.Build(scene))));
+        engine.RegisterScene(SceneNames.Config, Ready(engine, WithStoreScreenshots(scene => ConfigSceneBuilder.Build(scene))));
+        engine.RegisterScene(SceneNames.Game, Ready(engine, WithStoreScreenshots(scene => MatchWiring.Wire(scene, GameSceneBuilder.Build(scene)))));
+        engine.RegisterScene(SceneNames.Penalty, Ready(engine, WithStoreScreenshots(scene => MatchWiring.Wire(scene, PenaltySceneBuilder.Build(scene)))));
+        engine.RegisterScene(SceneNames.Shop, Ready(engine, WithStoreScreenshots(scene => ShopSceneBuilder.Build(scene))));
+        engine.RegisterScene(SceneNames.ShopFormation, Ready(engine, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildFormations(scene))));
+        engine.RegisterScene(SceneNames.ShopTeam, Ready(engine, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildTeams(scene))));
+        engine.RegisterScene(SceneNames.BuyCoinPack, Ready(engine, WithStoreScreenshots(scene => BuyCoinPackSceneBuilder.Build(scene))));
         // the bracket's letter keys are its own shortcuts (L loses the match), so it takes no store screenshots
-        engine.RegisterScene(SceneNames.Tournament, scene => TournamentSceneBuilder.Build(scene));
+        engine.RegisterScene(SceneNames.Tournament, Ready(engine, scene => TournamentSceneBuilder.Build(scene)));
     }
+
+    /// <summary>
+    /// The scene, with every picture it asked for handed to the platform to have ready before it is
+    /// shown: a goal's banner or the result at the final whistle never waits for an upload.
+    /// </summary>
+    private static Action<Scene> Ready(GameEngine engine, Action<Scene> build) => scene =>
+    {
+        var pictures = ArtRequests.During(() => build(scene));
+        engine.Platform.Preload(pictures);
+    };
 
     /// <summary>The scene with the store-screenshot keys (F, S, M, L, A to E).</summary>
     private static Action<Scene> WithStoreScreenshots(Action<Scene> build) => scene =>

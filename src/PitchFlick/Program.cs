@@ -39,7 +39,6 @@ public static class Program
             Console.Error.WriteLine($"PitchFlick: cannot use the data folder \"{dataDir}\": {problem}");
             return 2;
         }
-        var started = System.Diagnostics.Stopwatch.StartNew();
         Log.OpenFile(dataDir);
         AppDomain.CurrentDomain.UnhandledException += (_, e) => StartReport.Crashed(e.ExceptionObject);
         try
@@ -48,6 +47,9 @@ public static class Program
             SettingsStore.Open(dataDir);
             if (options.Sets.Count > 0) SettingsStore.SetInts(options.Sets);
             if (options.Seed is int seed) Rand.Seed(seed);
+            // an unattended run goes straight to a match unless told where to start
+            string first = options.Scene ?? (options.Autoplay ? SceneNames.Game : GameScenes.First);
+            if (!options.Headless) GameScenes.MakeAhead(first);
 
             using var platform = CreatePlatform(options);
             if (platform == null) return 2;
@@ -57,8 +59,6 @@ public static class Program
             if (options.Autoplay)
                 engine.InputFilter = options.AutoplayLevel is { } level ? new LevelPlayer(level).Apply : new AutoPlayer(options.Seed ?? Environment.TickCount).Apply;
             GameScenes.Register(engine);
-            // an unattended run goes straight to a match unless told where to start
-            string first = options.Scene ?? (options.Autoplay ? SceneNames.Game : GameScenes.First);
             if (!engine.HasScene(first))
             {
                 Console.Error.WriteLine($"PitchFlick: no scene named \"{first}\" (scenes: {string.Join(", ", engine.SceneNames.Order())})");
@@ -68,10 +68,9 @@ public static class Program
             engine.Boot(first);
             // the first frame waits only for the pictures it shows
             engine.RunFrame(engine.Platform.NextFrame());
-            Log.Info("First frame drawn " + Fmt.Of((float)Math.Round(started.Elapsed.TotalMilliseconds, 1)) + " ms after start");
-            // the other screens' pictures and sounds are made in the background, ready before they are needed
-            _ = PitchFlick.Art.GameArt.All().Count();
-            _ = PitchFlick.Audio.GameSounds.All().Count();
+            // counted to the frame on the screen, from the start of the process as the system records it
+            if (platform is RaylibPlatform window) window.ShowFrame();
+            Log.Info("First frame drawn " + Fmt.Of((float)Math.Round(ProcessClock.MillisecondsSinceStart(), 1)) + " ms after start");
             long frames = (options.Frames ?? long.MaxValue) - 1;
             if (options.CapturePath is { } shot) return RunAndCapture(engine, shot, frames);
             engine.Run(frames);

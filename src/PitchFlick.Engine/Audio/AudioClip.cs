@@ -30,7 +30,7 @@ public sealed class AudioClip
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         var making = new Lazy<float[]>(() => MakeOrSilence(name, make, sampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
-        ThreadPool.UnsafeQueueUserWorkItem(static m => _ = m.Value, making, preferLocal: false);
+        MakingQueue.Post(() => _ = making.Value);
         return new AudioClip(name, making, sampleRate);
     }
 

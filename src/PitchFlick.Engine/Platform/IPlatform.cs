@@ -23,4 +23,10 @@ public interface IPlatform : IDisposable
     bool CaptureScreen(string path);
 
     IAudioDevice Audio { get; }
+
+    /// <summary>
+    /// Names pictures later frames will draw, so that the platform can have them ready in good time. It
+    /// may walk the sequence slowly, asking for a picture (and so having it made) only as it gets to it.
+    /// </summary>
+    void Preload(IEnumerable<Texture> textures) { }
 }

@@ -6,10 +6,15 @@ namespace PitchFlick.Engine;
 /// </summary>
 public sealed class Texture
 {
+    private readonly Func<Texture>? draw;
+    private readonly object gate = new();
     private Lazy<Texture>? pending;
     private int widthValue;
     private int heightValue;
-    private byte[] pixelsValue;
+    private byte[]? pixelsValue;
+    private bool edited;
+    // a stand-in keeps its pixels: drawing the picture again would only fail (and be logged) again
+    private bool standsIn;
 
     public Texture(string name, int width, int height)
     {
@@ -21,25 +26,26 @@ public sealed class Texture
         pixelsValue = new byte[width * height * 4];
     }
 
-    private Texture(string name, Lazy<Texture> making)
+    private Texture(string name, Func<Texture> draw)
     {
         this.name = name;
-        pending = making;
-        pixelsValue = [];
+        this.draw = draw;
+        pending = new Lazy<Texture>(draw, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>
-    /// A texture drawn on a worker thread while the scene is being built; whoever first needs its size
-    /// or pixels (the platform's upload, usually) waits for it, or draws it at once if no worker has
-    /// begun it yet. Many such textures draw side by side. A drawing that fails is logged once and a
-    /// plain picture stands in for it, so that the game goes on.
+    /// A texture drawn on a background worker while the scene is being built; whoever first needs its
+    /// size or pixels (the platform's upload, usually) waits for it, or draws it at once if no worker
+    /// has begun it yet. A few such textures draw side by side. A drawing that fails is logged once and
+    /// a plain picture stands in for it, so that the game goes on.
     /// </summary>
     public static Texture Drawn(string name, Func<Texture> draw)
     {
-        var making = new Lazy<Texture>(() => DrawOrStandIn(name, draw), LazyThreadSafetyMode.ExecutionAndPublication);
-        if (DrawnWhenNeeded) return new Texture(name, making);
-        ThreadPool.UnsafeQueueUserWorkItem(static m => _ = m.Value, making, preferLocal: false);
-        return new Texture(name, making);
+        var texture = new Texture(name, () => DrawOrStandIn(name, draw));
+        if (DrawnWhenNeeded) return texture;
+        var making = texture.pending!;
+        MakingQueue.Post(() => _ = making.Value);
+        return texture;
     }
 
     /// <summary>
@@ -60,7 +66,7 @@ public sealed class Texture
         catch (Exception e)
         {
             Log.Error($"The picture \"{name}\" could not be drawn ({e.GetType().Name}: {e.Message}); a plain one stands in for it");
-            var standIn = new Texture(name, 4, 4);
+            var standIn = new Texture(name, 4, 4) { standsIn = true };
             for (int y = 0; y < 4; y++)
                 for (int x = 0; x < 4; x++) standIn.SetPixel(x, y, StandInColor);
             return standIn;
@@ -68,46 +74,92 @@ public sealed class Texture
     }
 
     public string name { get; }
-    public int width { get { Resolve(); return widthValue; } }
-    public int height { get { Resolve(); return heightValue; } }
+    public int width { get { EnsureMade(); return widthValue; } }
+    public int height { get { EnsureMade(); return heightValue; } }
 
     /// <summary>RGBA, 4 bytes a pixel, top row first. Not premultiplied.</summary>
-    public byte[] pixels { get { Resolve(); return pixelsValue; } }
+    public byte[] pixels
+    {
+        get
+        {
+            while (true)
+            {
+                var p = Volatile.Read(ref pixelsValue);
+                if (p != null) return p;
+                Resolve();
+            }
+        }
+    }
+
+    /// <summary>The pixels are there to read without waiting (made, and not let go since).</summary>
+    public bool IsMade => Volatile.Read(ref pixelsValue) != null || Volatile.Read(ref pending) is { IsValueCreated: true };
+
+    /// <summary>
+    /// Lets go of the pixels once the platform holds its own copy. A drawn picture is drawn again, the
+    /// same, when its pixels are next asked for; one made pixel by pixel, or changed since it was drawn,
+    /// cannot be, so it keeps them and the answer is false.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        lock (gate)
+        {
+            if (draw == null || edited || Version != 0) return false;
+            if (pixelsValue == null) return true;
+            pending = new Lazy<Texture>(draw, LazyThreadSafetyMode.ExecutionAndPublication);
+            pixelsValue = null;
+            return true;
+        }
+    }
+
+    private void EnsureMade()
+    {
+        if (Volatile.Read(ref heightValue) == 0) _ = pixels;
+    }
 
     private void Resolve()
     {
-        // pending is cleared only after the fields are set, so a thread that sees it cleared sees them whole
         var p = Volatile.Read(ref pending);
         if (p == null) return;
         // not begun yet: drawn here and now, so a picture drawn from another one never waits in the queue
         var made = p.Value;
-        widthValue = made.widthValue;
-        heightValue = made.heightValue;
-        pixelsValue = made.pixelsValue;
-        Volatile.Write(ref pending, null);
+        lock (gate)
+        {
+            if (pending != p) return;
+            widthValue = made.widthValue;
+            pixelsValue = made.pixels;
+            edited |= made.standsIn;
+            Volatile.Write(ref heightValue, made.heightValue);
+            pending = null;
+        }
     }
 
     /// <summary>Grows each time the pixels change, so the platform knows to upload again.</summary>
     public int Version { get; private set; }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        lock (gate) Version++;
+    }
 
     public void SetPixel(int x, int y, Color c)
     {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        var px = pixels;
+        if ((uint)x >= (uint)widthValue || (uint)y >= (uint)heightValue) return;
+        edited = true;
         int i = (y * widthValue + x) * 4;
-        pixelsValue[i] = ToByte(c.r);
-        pixelsValue[i + 1] = ToByte(c.g);
-        pixelsValue[i + 2] = ToByte(c.b);
-        pixelsValue[i + 3] = ToByte(c.a);
+        px[i] = ToByte(c.r);
+        px[i + 1] = ToByte(c.g);
+        px[i + 2] = ToByte(c.b);
+        px[i + 3] = ToByte(c.a);
     }
 
     public Color GetPixel(int x, int y)
     {
-        x = Math.Clamp(x, 0, width - 1);
-        y = Math.Clamp(y, 0, height - 1);
+        var px = pixels;
+        x = Math.Clamp(x, 0, widthValue - 1);
+        y = Math.Clamp(y, 0, heightValue - 1);
         int i = (y * widthValue + x) * 4;
-        return Color.FromBytes(pixelsValue[i], pixelsValue[i + 1], pixelsValue[i + 2], pixelsValue[i + 3]);
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -12,20 +12,28 @@ internal delegate Color Paint(float x, float y);
 /// A drawing surface for the game's pictures: premultiplied float RGBA, shapes given by signed
 /// distances so every edge is anti-aliased by its exact coverage of the pixel.
 /// </summary>
-internal sealed class Canvas
+internal sealed class Canvas : IDisposable
 {
     public Canvas(int width, int height)
     {
         this.width = width;
         this.height = height;
-        px = new float[width * height * 4];
+        px = CanvasBuffers.Rent(width * height * 4);
     }
 
     public readonly int width;
     public readonly int height;
 
-    /// <summary>Premultiplied RGBA, row by row from the top.</summary>
-    public readonly float[] px;
+    /// <summary>Premultiplied RGBA, row by row from the top (the buffer may run on past the last row).</summary>
+    public float[] px { get; private set; }
+
+    /// <summary>Hands the buffer back for the next canvas; the canvas is not drawn on after.</summary>
+    public void Dispose()
+    {
+        var b = px;
+        px = [];
+        if (b.Length > 0) CanvasBuffers.Return(b);
+    }
 
     /// <summary>Coverage of a pixel by a shape at distance d, with edges softened over <paramref name="soft"/> pixels.</summary>
     public static float Coverage(float d, float soft = 1f)
@@ -164,11 +172,13 @@ internal sealed class Canvas
             }
     }
 
+    /// <summary>The picture in straight alpha; the canvas's buffer goes back for the next one.</summary>
     public Texture ToTexture(string name)
     {
         var t = new Texture(name, width, height);
         var o = t.pixels;
-        for (int i = 0; i < px.Length; i += 4)
+        var px = this.px;
+        for (int i = 0; i < o.Length; i += 4)
         {
             float a = px[i + 3];
             if (a <= 0.0005f) continue;
@@ -178,6 +188,7 @@ internal sealed class Canvas
             o[i + 2] = ToByte(px[i + 2] * inv);
             o[i + 3] = ToByte(a);
         }
+        Dispose();
         return t;
     }
 

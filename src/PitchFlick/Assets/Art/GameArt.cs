@@ -14,7 +14,12 @@ public static class GameArt
     /// The picture under that key. The first request starts drawing it on a worker thread and returns at
     /// once, so the pictures of a scene draw side by side while it is built; the first use waits for it.
     /// </summary>
-    private static Texture Get(string key, Func<Texture> draw) => cache.Get(key, draw, Texture.Drawn);
+    private static Texture Get(string key, Func<Texture> draw)
+    {
+        var t = cache.Get(key, draw, Texture.Drawn);
+        ArtRequests.Note(t);
+        return t;
+    }
 
     public static Texture Pitch => Get("Pitch", PitchArt.Pitch);
     public static Texture GoalFloor => Get("GoalFloor", PitchArt.GoalFloor);

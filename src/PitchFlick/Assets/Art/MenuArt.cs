@@ -293,7 +293,7 @@ internal static class MenuArt
         c.Fill(Shapes.Offset(frame, 0, 8), new Color(0, 0, 0, 0.5f), 10f);
         c.Fill(frame, Shapes.Vertical(Color.Hex("#f7f9fc"), Color.Hex("#a9b4c4"), 10, 300));
         float fx0 = 32, fy0 = 28, fw = w - 64, fh = 254;
-        var flag = new Canvas(w, h);
+        using var flag = new Canvas(w, h);
         TeamFlags.Draw(flag, team, fx0, fy0, fw, fh);
         var window = Shapes.RoundRect(fx0, fy0, fx0 + fw, fy0 + fh, 12);
         c.DrawMasked(flag, 0, 0, window);

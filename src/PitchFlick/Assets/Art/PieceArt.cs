@@ -40,7 +40,7 @@ internal static class PieceArt
         KitMark(c, kit, cx, cy, R, inner);
 
         // The flag, cropped round its middle and kept at its own proportions.
-        var flag = new Canvas(s, s);
+        using var flag = new Canvas(s, s);
         float fh = inner * 2.02f, fw = fh * 1.32f;
         TeamFlags.Draw(flag, team, cx - fw / 2, cy - fh / 2, fw, fh);
         c.DrawMasked(flag, 0, 0, Shapes.Circle(cx, cy, inner));

@@ -81,7 +81,7 @@ internal static class ShopArt
         c.Fill(Shapes.Circle(x + 4, y + 8, r), new Color(0, 0, 0, 0.5f), 9f);
         c.Fill(Shapes.Circle(x, y, r), Shapes.Vertical(Color.Hex("#fff0a8"), Color.Hex("#c97a06"), y - r, y + r));
         var face = Shapes.Circle(x, y, r * 0.82f);
-        var flag = new Canvas(c.width, c.height);
+        using var flag = new Canvas(c.width, c.height);
         TeamFlags.Draw(flag, team, x - r * 1.2f, y - r * 0.82f, r * 2.4f, r * 1.64f);
         c.DrawMasked(flag, 0, 0, face);
         c.Shade(face, (px, py) => 1.1f - 0.3f * Shapes.Len(px - x + r * 0.3f, py - y + r * 0.35f) / (r * 1.3f));
@@ -206,7 +206,7 @@ internal static class ShopArt
         var corner = Shapes.RoundRect(10, 10, W - 10, H - 18, 38);
         c.Fill(Shapes.Intersect(Shapes.Offset(band, 0, 4), corner), new Color(0, 0, 0, 0.35f), 4f);
         c.Fill(Shapes.Intersect(band, corner), Shapes.Vertical(Color.Hex("#ff7a6b"), Color.Hex("#c8261f"), 10, 170));
-        var rot = new Canvas(220, 48);
+        using var rot = new Canvas(220, 48);
         GlyphFont.Draw(rot, caption, 110, 24, 22, (_, _) => Color.white, Color.Hex("#8f1b17"), 2f, 0);
         // the caption runs along the band, turned by 45 degrees
         float cx = W - 74, cy = 74, cos = MathF.Sqrt(0.5f);

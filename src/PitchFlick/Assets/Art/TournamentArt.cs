@@ -12,7 +12,12 @@ public static class TournamentArt
     private static readonly Color NavyDeep = Color.Hex("#0a1226");
     private static readonly MadeOnce<Texture> cache = new();
 
-    private static Texture Get(string key, Func<Texture> draw) => cache.Get(key, draw, Texture.Drawn);
+    private static Texture Get(string key, Func<Texture> draw)
+    {
+        var t = cache.Get(key, draw, Texture.Drawn);
+        ArtRequests.Note(t);
+        return t;
+    }
 
     /// <summary>A flag's frame, 5:3.5; gold for the player's team, silver for the others. Its window is a 3:2 flag at 90 % of the frame's width.</summary>
     public static Texture SlotFrame(bool gold) => Get(gold ? "SlotFrameGold" : "SlotFrame", () => DrawSlotFrame(gold));

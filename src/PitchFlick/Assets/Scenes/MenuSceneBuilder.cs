@@ -14,6 +14,22 @@ public static class MenuSceneBuilder
 {
     public const float CardY = 0.7f, BottomRowY = -8.3f, HudY = 12.35f;
 
+    /// <summary>Every picture the menu shows, for making them while the window opens.</summary>
+    public static IEnumerable<Texture> Pictures()
+    {
+        yield return GameArt.Backdrop;
+        yield return GameArt.Logo;
+        foreach (var card in Enum.GetValues<ModeCard>()) yield return GameArt.Card(card);
+        yield return GameArt.Pill(false);
+        yield return GameArt.Medal;
+        yield return GameArt.Pill(true);
+        yield return GameArt.Coin;
+        yield return GameArt.Button("CHOOSE TEAMS", ButtonStyle.Grey);
+        yield return GameArt.Button("SHOP", ButtonStyle.Orange);
+        yield return GameArt.Button("GET COINS", ButtonStyle.Green);
+        yield return GameArt.Button("QUIT", ButtonStyle.Red);
+    }
+
     public static NewMenuController Build(Scene scene)
     {
         K.Camera(scene);
