@@ -214,14 +214,20 @@ public class TournamentTests
         Assert.False(game.Object("BtnExit").activeSelf);
         Assert.Equal(10 + 300, SettingsStore.GetInt(StoreKeys.PlayerMoney));
 
-        // a second tap while the first is under way ends nothing twice
+        // a second tap while the first is under way ends nothing twice; the champion's celebration comes first
         game.Tap("BtnStart");
         game.StepSeconds(0.3f);
         game.Tap("BtnStart");
         game.StepSeconds(0.6f);
-        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+        Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
+        Assert.True(game.Screen<NewTournamentManager>().celebration!.Playing);
         Assert.Equal(10 + 300 + 5000, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         Assert.True(NoTournamentStored());
+        game.StepSeconds(3f);
+        game.Tap(ChampionCelebration.DoneButton);
+        game.StepSeconds(0.6f);
+        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+        Assert.Equal(10 + 300 + 5000, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         Assert.Single(game.LogLines, l => l == "Showing interstitial ad.");
         Assert.Equal(3, NewTournamentManager.torunamentLevel);
     }
@@ -290,6 +296,8 @@ public class TournamentTests
         else Shows(game, "LevelCTeam0", 0);
         Assert.Equal("Exit", Caption(game));
         Assert.Same(game.Screen<NewTournamentManager>().btnStartEndTexture, Slot(game, "BtnStart").material.mainTexture);
+        Assert.True(game.Object("KnockedOut").activeSelf);
+        Assert.False(game.Object("RunnersUp").activeSelf);
         Assert.False(game.Object("BtnExit").activeSelf);
         Assert.True(StartEnabled(game));
         game.StepSeconds(1f);
@@ -310,6 +318,7 @@ public class TournamentTests
         Shows(game, "LevelDTeam0", 7);
         Assert.Equal("Oh No!!", Caption(game));
         Assert.False(game.Object("BtnExit").activeSelf);
+        Assert.True(game.Object("RunnersUp").activeSelf);
         TapStartAndLeave(game);
         Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
         Assert.Equal(0, SettingsStore.GetInt(StoreKeys.PlayerMoney));
@@ -468,4 +477,42 @@ public class TournamentTests
         }
         game.StepSeconds(2);
     }
+
+    [Fact]
+    public void The_champion_is_paid_once_and_sees_the_prize_counted_up_before_any_advertisement()
+    {
+        using var game = Open(With(Drawn(3, 1), (StoreKeys.Indexed(StoreKeys.WinnersLevelB, 0), 2), (StoreKeys.PlayerMoney, 1200)));
+        var celebration = game.Screen<NewTournamentManager>().celebration!;
+        Assert.False(game.Object("CelebrationOverlay").activeSelf);
+        game.StepSeconds(1f);
+        game.Tap("BtnStart");
+        game.StepSeconds(0.6f);
+        Assert.True(celebration.Playing && game.Object("CelebrationOverlay").activeInHierarchy);
+        Assert.Same(GameArtFlag(2), game.Object("ChampionFlag").GetComponent<Renderer>()!.material.mainTexture);
+        Assert.Equal(1200 + ChampionCelebration.Prize, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+
+        // the count climbs, ticking, to the prize; the store was paid once, before it began
+        game.StepSeconds(ChampionCelebration.CountDelay + ChampionCelebration.CountSeconds / 2);
+        Assert.InRange(celebration.PrizeShown, 1, ChampionCelebration.Prize - 1);
+        game.StepSeconds(ChampionCelebration.CountSeconds);
+        Assert.Equal("+5,000", game.Object("ChampionPrize").GetComponent<TextLabel>()!.text);
+        Assert.True(game.Audio.CountPlayed("CoinTick") > 3);
+        Assert.Equal(1, game.Audio.CountPlayed("Coins"));
+        Assert.DoesNotContain("Showing interstitial ad.", game.LogLines);
+
+        // taps on the bracket behind the celebration reach nothing; the start button is gone
+        Assert.False(game.Object("BtnStart").activeSelf);
+        game.Tap("CelebrationTrophy");
+        game.StepSeconds(0.6f);
+        Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
+
+        game.Tap(ChampionCelebration.DoneButton);
+        game.StepSeconds(0.6f);
+        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+        Assert.Single(game.LogLines, l => l == "Showing interstitial ad.");
+        Assert.Equal(1200 + ChampionCelebration.Prize, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+        Assert.True(NoTournamentStored());
+    }
+
+    private static Texture GameArtFlag(int team) => PitchFlick.Art.GameArt.Flag(team);
 }

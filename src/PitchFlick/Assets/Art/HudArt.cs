@@ -88,7 +88,10 @@ internal static class HudArt
     {
         const int w = 512, h = 128;
         var c = new Canvas(w, h);
-        GlyphFont.Draw(c, caption, w / 2f, h / 2f, 64, Shapes.Vertical(Color.white, Color.Hex("#ffe08a"), 32, 96),
+        // a long title is drawn smaller rather than cut at the picture's edges
+        float cap = 64, width = GlyphFont.Measure(caption, cap);
+        if (width > w - 40) cap *= (w - 40) / width;
+        GlyphFont.Draw(c, caption, w / 2f, h / 2f, cap, Shapes.Vertical(Color.white, Color.Hex("#ffe08a"), h / 2f - cap / 2, h / 2f + cap / 2),
             NavyDeep, 5, 4);
         return c.ToTexture("Title-" + caption);
     }

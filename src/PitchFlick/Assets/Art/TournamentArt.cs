@@ -34,8 +34,35 @@ public static class TournamentArt
         return c.ToTexture("BracketLine");
     });
 
+    /// <summary>Soft light rays from the middle, for the champion's trophy to stand in.</summary>
+    public static Texture Rays => Get("ChampionRays", () =>
+    {
+        const int size = 256;
+        var c = new Canvas(size, size);
+        float m = size / 2f;
+        c.FillAll((x, y) =>
+        {
+            float dx = x - m, dy = y - m, r = MathF.Sqrt(dx * dx + dy * dy) / m;
+            float ray = 0.5f + 0.5f * MathF.Cos(MathF.Atan2(dy, dx) * 12);
+            float fade = MathF.Max(0, 1 - r);
+            return new Color(1, 0.9f, 0.55f, (0.1f + 0.3f * ray * ray) * fade * fade);
+        });
+        return c.ToTexture("ChampionRays");
+    });
+
+    /// <summary>One piece of confetti: a small white card, tinted by its material.</summary>
+    public static Texture Confetti => Get("Confetti", () =>
+    {
+        var c = new Canvas(24, 16);
+        c.Fill(Shapes.RoundRect(1, 1, 23, 15, 3), Color.white);
+        c.Fill(Shapes.Rect(1, 1, 23, 6), new Color(1, 1, 1, 0.35f));
+        return c.ToTexture("Confetti");
+    });
+
     public static IEnumerable<Texture> All()
     {
+        yield return Rays;
+        yield return Confetti;
         yield return SlotFrame(false);
         yield return SlotFrame(true);
         yield return Trophy;

@@ -68,15 +68,26 @@ public static class TournamentSceneBuilder
         start.GetComponent<BoxCollider>()!.enabled = false;
         m.btnStart = start;
         m.btnStartText = K.Label(scene, "BtnStartText", "", new Vec3(0, 0.04f, -0.05f), 1.0f / 2.6f, Color.white, parent: start).gameObject;
-        m.btnStartEndTexture = GameArt.Button("", ButtonStyle.Red);
-        // its caption in the same letters as the start button's, which the screen writes
-        var exit = K.Button(scene, "BtnExit", GameArt.Button("", ButtonStyle.Blue), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(3 * 2.2f, 2.2f));
-        K.Label(scene, "BtnExitText", "Exit", new Vec3(0, 0.04f, -0.05f), 0.85f / 2.2f, Color.white, parent: exit);
-        m.btnExit = exit;
+        // the captions are drawn in the game's own lettering; a lost tournament's way out says where it leads
+        m.captionPicture = caption => GameArt.Button(ShownCaption(caption), ButtonStyle.Green);
+        m.btnStartEndTexture = GameArt.Button("BACK TO MENU", ButtonStyle.Red);
+        m.btnExit = K.Button(scene, "BtnExit", GameArt.Button("EXIT", ButtonStyle.Blue), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(3 * 2.2f, 2.2f));
+        m.knockedOutTitle = K.Quad(scene, "KnockedOut", GameArt.Title("KNOCKED OUT"), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(8, 2));
+        m.runnersUpTitle = K.Quad(scene, "RunnersUp", GameArt.Title("RUNNERS-UP"), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(8, 2));
+        m.knockedOutTitle.SetActive(false);
+        m.runnersUpTitle.SetActive(false);
+        m.celebration = CelebrationBuilder.Build(scene);
 
         K.AdControl(scene);
         return m;
     }
+
+    /// <summary>What the start button reads for the caption the bracket sets.</summary>
+    public static string ShownCaption(string caption) => caption switch
+    {
+        "Exit" or "Oh No!!" => "BACK TO MENU",
+        _ => caption.ToUpperInvariant(),
+    };
 
     private static string Digit(int i) => i.ToString(CultureInfo.InvariantCulture);
 

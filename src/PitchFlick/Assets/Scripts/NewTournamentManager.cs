@@ -35,6 +35,15 @@ public sealed class NewTournamentManager : ButtonScreen
     /// <summary>The start button's picture once the tournament is lost, so the way out looks like one.</summary>
     public Texture? btnStartEndTexture;
 
+    /// <summary>The start button's picture for a caption, in the game's own lettering; the caption label then stays hidden.</summary>
+    public Func<string, Texture?>? captionPicture;
+
+    /// <summary>Shown beside the way out after a lost quarter- or semi-final, and after a lost final.</summary>
+    public SceneObject? knockedOutTitle, runnersUpTitle;
+
+    /// <summary>The champion's celebration, played before the tournament ends and any advertisement is shown.</summary>
+    public ChampionCelebration? celebration;
+
     /// <summary>Names of the player's team stand out; teams knocked out are greyed.</summary>
     public Color playerNameColor = Color.Hex("#ffd45c"), nameColor = Color.white, knockedOutTint = new(0.42f, 0.45f, 0.52f, 1f);
 
@@ -86,6 +95,7 @@ public sealed class NewTournamentManager : ButtonScreen
         {
             "BtnStart" => startTapped(button),
             "BtnExit" => exitTapped(button),
+            ChampionCelebration.DoneButton => startTapped(button),
             _ => null,
         };
     }
@@ -222,6 +232,7 @@ public sealed class NewTournamentManager : ButtonScreen
     {
         var renderer = btnStart?.GetComponent<Renderer>();
         if (renderer != null && btnStartEndTexture != null) renderer.material.mainTexture = btnStartEndTexture;
+        (torunamentLevel >= 3 ? runnersUpTitle : knockedOutTitle)?.SetActive(true);
     }
 
     private void continueOrExitCaption(int result)
@@ -269,6 +280,11 @@ public sealed class NewTournamentManager : ButtonScreen
     {
         var label = btnStartText?.GetComponent<TextLabel>();
         if (label != null) label.text = caption;
+        var picture = captionPicture?.Invoke(caption);
+        var renderer = btnStart?.GetComponent<Renderer>();
+        if (picture == null || renderer == null) return;
+        renderer.material.mainTexture = picture;
+        if (label != null) label.enabled = false;
     }
 
     private void enableStart()
@@ -292,8 +308,18 @@ public sealed class NewTournamentManager : ButtonScreen
             case 2 when result == 1:
                 startMatch(Stored(StoreKeys.WinnersLevelB, 0), Stored(StoreKeys.WinnersLevelB, 1));
                 break;
-            case 3 when result == 1:
-                StoreKeys.AddSaturating(StoreKeys.PlayerMoney, 5000);
+            case 3 when result == 1 && celebration != null && !celebration.Playing:
+                // paid and cleared at once, so that leaving during the celebration cannot pay twice;
+                // the advertisement waits until the player leaves it
+                int champion = Stored(StoreKeys.WinnersLevelB, 0);
+                StoreKeys.AddSaturating(StoreKeys.PlayerMoney, ChampionCelebration.Prize);
+                resetTournamentSettings();
+                btnStart?.SetActive(false);
+                celebration.Begin(champion);
+                leaving = false;
+                break;
+            case 3 when result == 1 && celebration == null:
+                StoreKeys.AddSaturating(StoreKeys.PlayerMoney, ChampionCelebration.Prize);
                 endTournament();
                 break;
             case 1 or 2 or 3:
