@@ -51,7 +51,7 @@ public static class LevelMatches
     private static void Summarise(List<string> results, string side1, string side2, bool penalty)
     {
         int w = 0, d = 0, l = 0, g1 = 0, g2 = 0, own1 = 0, own2 = 0, kicks2 = 0, scored2 = 0;
-        double worst = 0;
+        double worst = 0, p99 = 0;
         foreach (var r in results)
         {
             var f = r.Split(' ').Select(t => t.Trim(',')).ToArray();
@@ -61,9 +61,10 @@ public static class LevelMatches
             own1 += Value(f, "own1"); own2 += Value(f, "own2");
             kicks2 += Value(f, "kicks2"); scored2 += Value(f, "scored2");
             worst = Math.Max(worst, double.Parse(f[Array.IndexOf(f, "worstframe") + 1], CultureInfo.InvariantCulture));
+            p99 = Math.Max(p99, double.Parse(f[Array.IndexOf(f, "p99frame") + 1], CultureInfo.InvariantCulture));
         }
         Console.WriteLine($"side 1 ({side1}) against side 2 ({side2}): side 2 won {l}, drew {d}, lost {w} of {results.Count}; goals {g2} : {g1}; "
-            + $"own goals: side 1 {own1}, side 2 {own2}; slowest thinking frame {worst:F2} ms");
+            + $"own goals: side 1 {own1}, side 2 {own2}; frames while a level thinks: slowest {worst:F2} ms, 99th percentile at most {p99:F2} ms (wall clock, shared machine)");
         if (penalty) Console.WriteLine($"side 2's kicks: {scored2} scored of {kicks2} ({100.0 * scored2 / Math.Max(1, kicks2):F0} %)");
     }
 
@@ -97,6 +98,7 @@ public static class LevelMatches
         int own1 = 0, own2 = 0, p1 = 0, p2 = 0;
         double worst = 0;
         var frame = new Stopwatch();
+        var thinkingFrames = new List<double>();
         long frames = 0;
         while (!NewGlobalGameManager.gameIsFinished && frames++ < 200_000)
         {
@@ -106,7 +108,11 @@ public static class LevelMatches
                 && (side1Shooting ? side1 != null : side2 == ComputerLevel.Strong);
             frame.Restart();
             game.Step();
-            if (thinking && frames > 60) worst = Math.Max(worst, frame.Elapsed.TotalMilliseconds);
+            if (thinking && frames > 60)
+            {
+                worst = Math.Max(worst, frame.Elapsed.TotalMilliseconds);
+                thinkingFrames.Add(frame.Elapsed.TotalMilliseconds);
+            }
             int a = NewGlobalGameManager.PlayerGoals, b = NewGlobalGameManager.OpponentGoals;
             if (!penalty && b > p2 && side1Shooting) own1++;
             if (!penalty && a > p1 && !side1Shooting) own2++;
@@ -114,6 +120,8 @@ public static class LevelMatches
             if (frames % 600 == 0) Log.ClearCaptured();
         }
         string kicks = penalty ? $" kicks2 {NewPenaltyController.p2ResultArray.Count} scored2 {NewPenaltyController.p2ResultArray.Sum()}" : "";
-        return $"seed {seed}: {p1} : {p2} own1 {own1} own2 {own2}{kicks} worstframe {worst.ToString("F2", CultureInfo.InvariantCulture)}";
+        thinkingFrames.Sort();
+        double p99 = thinkingFrames.Count == 0 ? 0 : thinkingFrames[(int)(0.99 * (thinkingFrames.Count - 1))];
+        return $"seed {seed}: {p1} : {p2} own1 {own1} own2 {own2}{kicks} worstframe {worst.ToString("F2", CultureInfo.InvariantCulture)} p99frame {p99.ToString("F2", CultureInfo.InvariantCulture)}";
     }
 }

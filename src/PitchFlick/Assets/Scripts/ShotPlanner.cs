@@ -43,6 +43,7 @@ public sealed class ShotPlanner
     private int pass, cursor, sample, slices;
     private readonly int slicesToShot;
     private bool scored, conceded;
+    private float top, bottom;
 
     private sealed class Candidate
     {
@@ -157,7 +158,7 @@ public sealed class ShotPlanner
     {
         var B = Flat(ball.position);
         float rb = Radius(ball);
-        float top = ball.position.Y, bottom = top;
+        top = bottom = ball.position.Y;
         foreach (var c in box.World.Colliders)
             if (!c.isTrigger && !c.tapOnly && c.attachedRigidbody == null && c is BoxCollider w && w.WorldHalfExtents.X > 10)
             {
@@ -301,12 +302,20 @@ public sealed class ShotPlanner
         if (conceded) return -250;
         if (scored) return 100;
         var B = Flat(ball.position) + Flat(ball.velocity) / MathF.Max(ball.drag, 0.1f);
+        B = Vec2.Clamp(B, new Vec2(-MathF.Abs(target.X), bottom), new Vec2(MathF.Abs(target.X), top));
         float progress = attack * B.X;
-        // the other side's best chance next turn: a piece behind the ball with a line through it to our goal
+        // the other side's best chance next turn: a piece behind the ball with an open line through it to our goal
         var toGoal = ownGoal - B;
         float goalDistance = toGoal.Length();
         var goalward = goalDistance > 1e-3f ? toGoal / goalDistance : Vec2.UnitX;
-        float closeness = Math.Clamp(1 - goalDistance / 22f, 0, 1);
+        int guards = 0;
+        foreach (var p in mine)
+        {
+            var P = Flat(p.position);
+            float along = Vec2.Dot(P - B, goalward);
+            if (along <= 0 || along >= goalDistance) continue;
+            if (MathF.Abs(Cross(goalward, P - B)) < GuardWidth) guards++;
+        }
         float threat = 0;
         foreach (var q in theirs)
         {
@@ -318,18 +327,17 @@ public sealed class ShotPlanner
             if (line <= 0.3f) continue;
             threat = MathF.Max(threat, line * (1 - d / 20f));
         }
-        int guards = 0;
-        foreach (var p in mine)
-        {
-            var P = Flat(p.position);
-            float along = Vec2.Dot(P - B, goalward);
-            if (along <= 0 || along >= goalDistance) continue;
-            float across = MathF.Abs(Cross(goalward, P - B));
-            if (across < 1.3f) guards++;
-        }
-        float danger = closeness * closeness * threat * (guards == 0 ? 1 : guards == 1 ? 0.45f : 0.2f);
-        return 1.2f * progress - 60 * danger + 2 * Math.Min(guards, 2);
+        float open = guards == 0 ? 1 : guards == 1 ? 0.45f : 0.2f;
+        float reach = Math.Clamp(1 - goalDistance / ReachOfAShot, 0, 1);
+        float danger = reach * threat * open;
+        return 1.2f * progress - 30 * danger + 2 * Math.Min(guards, 2);
     }
+
+    /// <summary>A piece this close to the line from the ball to its goal stands in the way of a shot.</summary>
+    private const float GuardWidth = 1.3f;
+
+    /// <summary>Beyond this distance from a goal a shot at it is no threat: a full shot across the pitch still reaches it.</summary>
+    private const float ReachOfAShot = 45f;
 
     private float Gaussian()
     {
