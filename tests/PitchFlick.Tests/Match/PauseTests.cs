@@ -255,4 +255,18 @@ public class PauseTests
         game.StepSeconds(1);
         Assert.True(Time.timeSinceLevelLoad > clock);
     }
+
+    [Fact]
+    public void A_window_that_never_had_the_focus_neither_pauses_nor_refuses_a_shot()
+    {
+        // as under a virtual display with no window manager, where unattended bots play
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1)]);
+        game.Platform.Focused = false;
+        game.StepSeconds(1.5f);
+        int lines = game.LogLines.Count;
+        game.DragObject("PlayerUnit-2", new Vec2(0, -2.5f));
+        Assert.Equal(NewPauseManager.Page.PLAY, Pause(game).CurrentPage);
+        Assert.True(game.ShotLoggedSince(lines));
+        Assert.True(NewGlobalGameManager.shootHappened);
+    }
 }

@@ -67,14 +67,15 @@ public sealed class NewPlayerController : Behaviour
     public override void OnPointerDown() => pullCut = false;
 
     /// <summary>
-    /// Cuts a pull short when the game no longer lets it end in a shot: paused, the window left, the
-    /// turn over (the clock ran out, a goal came, the final whistle). The aids hide at once; when the
-    /// shot clock took the turn away, the cue tells the player so.
+    /// Cuts a pull short when the game no longer lets it end in a shot: paused, the window left (the
+    /// window system lets go of the button as it goes, and the match pauses that frame), the turn over
+    /// (the clock ran out, a goal came, the final whistle). The aids hide at once; when the shot clock
+    /// took the turn away, the cue tells the player so.
     /// </summary>
     private void CheckPull()
     {
         if (!aiming) return;
-        bool held = NewPauseManager.IsPaused || !Input.focused;
+        bool held = NewPauseManager.IsPaused || Input.focusLost;
         bool turnOver = !canShoot || !SideOnTurn || NewGlobalGameManager.goalHappened || NewGlobalGameManager.gameIsFinished;
         if (!held && !turnOver) return;
         aiming = false;
@@ -88,8 +89,8 @@ public sealed class NewPlayerController : Behaviour
     {
         CheckPull();
         if (pullCut) return;
-        // a press while paused or behind another window is no pull at all
-        if (NewPauseManager.IsPaused || !Input.focused)
+        // a press while paused is no pull at all
+        if (NewPauseManager.IsPaused || Input.focusLost)
         {
             pullCut = true;
             return;
