@@ -90,4 +90,28 @@ public class ComputerLevelTests
         Assert.False(NewPlayerController.canShoot);
         Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 4));
     }
+
+    [Fact]
+    public void Strong_kicks_past_a_keeper_standing_in_one_half_of_the_goal()
+    {
+        using var game = MatchFixture.Start(SceneNames.Penalty, keys: [(StoreKeys.GameMode, 0), (StoreKeys.IsPenalty, 1), (StoreKeys.ComputerLevel, 2)]);
+        game.StepSeconds(1.2f);
+        // side 1's kick goes wide; then the computer kicks and side 1's piece keeps goal
+        game.DragObject("PlayerUnit-1", new Vec2(0, 2));
+        Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == 2 && NewGlobalGameManager.opponentsTurn, 6));
+        var keeper = game.Scene.Find("PlayerUnit-1")!;
+        keeper.GetComponent<NewGoalKeeperController>()!.enabled = false;
+        // the keeper stands in the lower half of the goal (its mouth runs from y -3.15 to 1.65)
+        bool kicked = false;
+        for (int f = 0; f < 200 && !NewGlobalGameManager.goalHappened; f++)
+        {
+            keeper.transform.position = new Vec3(13, -1.9f, Depth.Play);
+            game.Step();
+            kicked |= game.LogLines.Any(l => l.Contains(Shot));
+        }
+        Assert.True(kicked);
+        Assert.True(game.LoggedNumber("Opponent-Player-1" + Shot) <= 38 + 1e-3f);
+        Assert.True(NewGlobalGameManager.goalHappened);
+        Assert.Equal([1], NewPenaltyController.p2ResultArray);
+    }
 }
