@@ -206,15 +206,20 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [LinuxFact]
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_an_error()
+    public void Without_a_display_or_with_one_that_does_not_answer_the_game_says_so_in_one_line_and_exits_with_an_error()
     {
-        var run = RunGame(["--capture", Path.Combine(folder, "none.png"), "--data-dir", Path.Combine(folder, "data")],
-            environment: e => { e.Remove("DISPLAY"); e.Remove("WAYLAND_DISPLAY"); });
-        Assert.Equal(2, run.exitCode);
-        var lines = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(lines, l => l.StartsWith("PitchFlick: the window cannot be opened", StringComparison.Ordinal));
-        Assert.DoesNotContain("Unhandled exception", run.stderr);
-        Assert.False(File.Exists(Path.Combine(folder, "none.png")));
+        // a display number no server listens on: the game asks it again for a moment, then gives up
+        int free = Enumerable.Range(400, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        foreach (var (display, why) in new[] { ((string?)null, "no display was found"), ($":{free}", $"the display \":{free}\" does not answer") })
+        {
+            var run = RunGame(["--capture", Path.Combine(folder, "none.png"), "--data-dir", Path.Combine(folder, "data")],
+                environment: e => { e.Remove("WAYLAND_DISPLAY"); e["DISPLAY"] = display; if (display == null) e.Remove("DISPLAY"); });
+            Assert.Equal(2, run.exitCode);
+            var line = Assert.Single(run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("PitchFlick: the window cannot be opened: " + why, line);
+            Assert.Equal("", run.stdout.Trim());
+            Assert.False(File.Exists(Path.Combine(folder, "none.png")));
+        }
     }
 
     [DesktopSceneFact("Game")]
