@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace PitchFlick.Engine;
 
 /// <summary>
@@ -35,6 +37,8 @@ internal sealed partial class Simulation
 
     private void Gather(List<Rigidbody> rbs, List<Collider> colliders)
     {
+        pairs.NewStep();
+        pushedCount = 0;
         bodyCount = 1;
         bodies[0] = default;
         foreach (var rb in rbs)
@@ -67,6 +71,7 @@ internal sealed partial class Simulation
             b.startVel = rb.velocityValue;
             b.startW = rb.angularVelocityValue;
             b.dynamic = !rb.isKinematic;
+            b.unplaced = b.dynamic;
             if (b.dynamic)
             {
                 b.vel = new Vec2(rb.velocityValue.X, rb.velocityValue.Y);
@@ -90,6 +95,9 @@ internal sealed partial class Simulation
             if (cache.stamp == c.transform.Stamp && cache.version == c.version && cache.body == owner && cache.shape.collider == c)
             {
                 s = cache.shape;
+                s.body = body;
+                // a moving body's shapes are placed at every sub-step; a kinematic one's only here
+                if (body != 0 && !b.dynamic) Place(ref s);
             }
             else
             {
@@ -188,6 +196,7 @@ internal sealed partial class Simulation
         {
             ref var b = ref bodies[i];
             var rb = b.rb!;
+            b.rewritten = false;
             if (b.dynamic)
             {
                 if (!float.IsFinite(b.pos.X) || !float.IsFinite(b.pos.Y) || !float.IsFinite(b.vel.X) || !float.IsFinite(b.vel.Y) || !float.IsFinite(b.w))
@@ -198,10 +207,9 @@ internal sealed partial class Simulation
                 }
                 else
                 {
-                    if (b.pos != b.startPos) { rb.transform.position = new Vec3(b.pos, b.z); still = false; }
-                    if (b.angle != b.startAngle)
+                    if (b.pos != b.startPos || b.angle != b.startAngle)
                     {
-                        rb.transform.rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vec3.UnitZ, b.angle - b.startAngle) * rb.transform.rotation;
+                        Move(ref b, rb);
                         still = false;
                     }
                     var v = b.vel;
@@ -216,7 +224,51 @@ internal sealed partial class Simulation
             rb.cache.vel = rb.velocityValue;
             rb.cache.w = rb.angularVelocityValue;
         }
+        KeepShapesOfMovedBodies();
         return still;
+    }
+
+    /// <summary>
+    /// Puts the body's transform where the step left it. A body at the root then already knows what reading
+    /// its transform back would give (the place as written, the turn from the rotation as stored), so the next
+    /// step need not read it.
+    /// </summary>
+    private static void Move(ref BodyState b, Rigidbody rb)
+    {
+        var t = rb.transform;
+        b.stampBefore = t.Stamp;
+        if (b.pos != b.startPos) t.position = new Vec3(b.pos, b.z);
+        if (b.angle != b.startAngle)
+            t.rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vec3.UnitZ, b.angle - b.startAngle) * t.rotation;
+        ref var pose = ref rb.cache;
+        if (t.parent != null || pose.stamp != b.stampBefore) return;
+        pose.pos = b.pos;
+        pose.z = b.z;
+        if (b.angle != b.startAngle)
+        {
+            var right = Vector3.Transform(Vec3.UnitX, t.localRotation);
+            pose.angle = MathF.Atan2(right.Y, right.X);
+            (pose.sin, pose.cos) = MathF.SinCos(pose.angle);
+        }
+        pose.stamp = t.Stamp;
+        b.rewritten = true;
+    }
+
+    /// <summary>
+    /// A shape centred on its body's own root transform sits at the body's place and turn, so moving the body
+    /// leaves its shape as worked out (a circle's turn is never used), and it is kept.
+    /// </summary>
+    private void KeepShapesOfMovedBodies()
+    {
+        for (int i = 0; i < shapeCount; i++)
+        {
+            ref var s = ref shapes[i];
+            if (s.body == 0 || !bodies[s.body].rewritten) continue;
+            var c = s.collider;
+            var t = bodies[s.body].rb!.transform;
+            ref var cache = ref c.cache;
+            if (c.transform == t && c.center == Vec2.Zero && cache.stamp == bodies[s.body].stampBefore) cache.stamp = t.Stamp;
+        }
     }
 
     /// <summary>The one sub-step left every pair as it found it (its contacts, impulses and touching flags).</summary>

@@ -48,6 +48,8 @@ internal sealed partial class Simulation
     private readonly BroadPhase pairs = new();
     private readonly PairMap known = new();
     private float maxPushed;
+    private int[] pushedBodies = new int[32];
+    private int pushedCount;
 
     /// <summary>How many sub-steps the last fixed step took.</summary>
     public int LastSubSteps { get; private set; }
@@ -122,14 +124,15 @@ internal sealed partial class Simulation
         s.max = s.center + ext;
     }
 
-    /// <summary>Places the moving shapes again; given a correction pass, only those whose body that pass pushed.</summary>
-    private void UpdatePoses(int pushedIn = -2)
+    /// <summary>Places again the shapes of the bodies that moved or turned since they were last placed.</summary>
+    private void UpdatePoses()
     {
         for (int i = 0; i < shapeCount; i++)
         {
             ref var s = ref shapes[i];
-            if (s.dynamic && (pushedIn == -2 || bodies[s.body].pushedIn == pushedIn)) Place(ref s);
+            if (s.dynamic && bodies[s.body].unplaced) Place(ref s);
         }
+        for (int i = 1; i < bodyCount; i++) bodies[i].unplaced = false;
     }
 
     private void ApplyDrag(float dt)
@@ -180,6 +183,7 @@ internal sealed partial class Simulation
         {
             ref var b = ref bodies[i];
             if (!b.dynamic) continue;
+            if (b.vel != Vec2.Zero || b.w != 0) b.unplaced = true;
             b.pos += b.vel * h;
             if (b.w != 0)
             {
@@ -207,7 +211,8 @@ internal sealed partial class Simulation
     private void FindPairs()
     {
         pairs.Find(shapes, shapeCount, PairMargin);
-        for (int i = 1; i < bodyCount; i++) bodies[i].pushed = 0;
+        for (int k = 0; k < pushedCount; k++) bodies[pushedBodies[k]].pushed = 0;
+        pushedCount = 0;
         maxPushed = 0;
     }
 
@@ -343,7 +348,7 @@ internal sealed partial class Simulation
         {
             if (it > 0)
             {
-                UpdatePoses(it - 1);
+                UpdatePoses();
                 if (maxPushed >= PairMargin / 2) FindPairs();
             }
             float worst = 0;
@@ -379,6 +384,12 @@ internal sealed partial class Simulation
     {
         if (body == 0 || distance == 0) return;
         b.pushedIn = pass;
+        b.unplaced = true;
+        if (b.pushed == 0)
+        {
+            Grow(ref pushedBodies, pushedCount);
+            pushedBodies[pushedCount++] = body;
+        }
         b.pushed += distance;
         maxPushed = MathF.Max(maxPushed, b.pushed);
     }
@@ -417,6 +428,8 @@ internal sealed partial class Simulation
         if (overlaps.Length < other.overlapCount) overlaps = new ulong[other.overlaps.Length];
         Array.Copy(other.overlaps, overlaps, other.overlapCount);
         overlapCount = other.overlapCount;
+        // another memory is another starting point: the next step runs in full
+        settled = false;
         ClearEvents();
     }
 

@@ -19,6 +19,13 @@ internal struct BodyState
 
     /// <summary>The correction pass in which the body was last pushed.</summary>
     public int pushedIn;
+
+    /// <summary>Moved or turned since its shapes were last placed.</summary>
+    public bool unplaced;
+
+    /// <summary>Moved by the step's end, and its kept pose brought up to date with the move.</summary>
+    public bool rewritten;
+    public int stampBefore;
 }
 
 /// <summary>A body's place and turn as last read from its transform, kept on the body while the transform is unchanged.</summary>

@@ -63,7 +63,11 @@ internal sealed class RecordedShot : IDisposable
         }
     }
 
-    /// <summary>Three shots, each run until the pitch has settled: a piece into the ball, the ball at a post at full pace, and a long ball off the side wall.</summary>
+    /// <summary>
+    /// Shots, each run until the pitch has settled: a piece into the ball, the ball at a post at full pace, a
+    /// long ball off the side wall; then a piece that moved is held still (kinematic) and the ball is driven
+    /// into it, and a piece is put down by hand in the ball's way.
+    /// </summary>
     public void Play()
     {
         this["Piece3"].velocity = new Vec3(38, -2, 0);
@@ -74,6 +78,15 @@ internal sealed class RecordedShot : IDisposable
         Steps(250);
         this["Piece8"].AddImpulse(new Vec3(-20, 30, 0));
         Steps(300);
+        var held = this["Piece3"];
+        held.isKinematic = true;
+        ball.velocity = new Vec3(Vec2.Normalize(TestPitch.Pos(held) - TestPitch.Pos(ball)) * 30, 0);
+        Steps(200);
+        held.isKinematic = false;
+        var put = this["Piece0"];
+        put.position = new Vec3(TestPitch.Pos(ball) + new Vec2(-3, 0.2f), -0.5f);
+        ball.velocity = new Vec3(-20, 0, 0);
+        Steps(200);
     }
 
     public IEnumerable<string> Places() =>
