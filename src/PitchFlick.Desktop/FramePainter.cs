@@ -7,7 +7,8 @@ namespace PitchFlick.Desktop;
 
 /// <summary>
 /// Draws one of the engine's frames in drawable pixels: the world through the main camera back to front
-/// (shapes, world text, trails), the debug lines when the debug view is on, then the screen text.
+/// (shapes, world text, trails), the debug lines when the debug view is on, the screen text, then the
+/// overlays (what covers the whole window) back to front.
 /// Shapes blend with premultiplied alpha (their textures are uploaded that way); text and lines with plain alpha.
 /// </summary>
 internal sealed class FramePainter
@@ -42,18 +43,11 @@ internal sealed class FramePainter
     {
         Raylib.ClearBackground(TextDrawer.ToRaylib(frame.Background with { a = 1f }));
         Rlgl.DisableBackfaceCulling();
-        if (View.Of(frame.Camera, width, height) is { } view)
+        var view = View.Of(frame.Camera, width, height);
+        if (view is { } world)
         {
-            foreach (var d in frame.Drawables)
-            {
-                switch (d)
-                {
-                    case Renderer r: DrawRenderer(r, view); break;
-                    case TextLabel t: DrawLabel(t, view); break;
-                    case TrailRenderer tr: DrawTrail(tr, view, frame.Time); break;
-                }
-            }
-            if (frame.DebugView) DrawDebugLines(frame, view);
+            DrawAll(frame.Drawables, world, frame.Time);
+            if (frame.DebugView) DrawDebugLines(frame, world);
         }
         foreach (var t in frame.Texts)
         {
@@ -61,45 +55,22 @@ internal sealed class FramePainter
             Use(BlendMode.Alpha);
             text.Draw(t.text, t.ScreenPosition(width, height), t.ScreenFontSize(height), t.alignment, t.color, t.bold);
         }
+        if (view is { } over) DrawAll(frame.Overlays, over, frame.Time);
         Use(BlendMode.Alpha);
-        if (frame.Ads is { } ads) DrawAds(ads, width, height);
         textures.EndFrame();
     }
 
-    private static readonly EngineColor AdInk = EngineColor.Hex("#f4f7fb");
-    private static readonly EngineColor AdAccent = EngineColor.Hex("#ffd45c");
-
-    /// <summary>The house advertisements: a strip along the bottom, and a full-window card with a large close control.</summary>
-    private void DrawAds(LocalAdService ads, int width, int height)
+    private void DrawAll(List<Drawable> drawables, in View view, float time)
     {
-        if (ads.BannerVisible)
+        foreach (var d in drawables)
         {
-            int h = (int)MathF.Ceiling(height * LocalAdService.BannerHeightFraction);
-            int y = height - h;
-            Raylib.DrawRectangleGradientV(0, y, width, h, TextDrawer.ToRaylib(EngineColor.Hex("#1b2a4a")), TextDrawer.ToRaylib(EngineColor.Hex("#0d1628")));
-            Raylib.DrawRectangle(0, y, width, Math.Max(1, h / 24), TextDrawer.ToRaylib(AdAccent));
-            text.DrawWithin("AD  \u2022  " + ads.BannerText, new Vec2(width * 0.5f, y + h * 0.55f), h * 0.38f, width * 0.94f, TextAlign.Center, AdInk, false);
+            switch (d)
+            {
+                case Renderer r: DrawRenderer(r, view); break;
+                case TextLabel t: DrawLabel(t, view); break;
+                case TrailRenderer tr: DrawTrail(tr, view, time); break;
+            }
         }
-        if (ads.Open is not { } open) return;
-        Raylib.DrawRectangle(0, 0, width, height, TextDrawer.ToRaylib(new EngineColor(0.02f, 0.03f, 0.06f, 0.92f)));
-        float cw = width * 0.62f, ch = height * 0.56f;
-        var card = new Rectangle((width - cw) / 2, (height - ch) / 2, cw, ch);
-        Raylib.DrawRectangleRounded(card, 0.08f, 12, TextDrawer.ToRaylib(EngineColor.Hex("#16325c")));
-        Raylib.DrawRectangleRoundedLinesEx(card, 0.08f, 12, Math.Max(2, height / 180f), TextDrawer.ToRaylib(AdAccent));
-        float line = ch / 7;
-        // narrow windows get smaller letters rather than words cut at the card's edges
-        float room = cw * 0.9f;
-        text.DrawWithin("PITCHFLICK", new Vec2(width / 2f, card.Y + line * 1.3f), line * 0.9f, room, TextAlign.Center, AdAccent, true);
-        text.DrawWithin(open.Text, new Vec2(width / 2f, card.Y + line * 3.3f), line * 0.5f, room, TextAlign.Center, AdInk, false);
-        text.DrawWithin(open.Rewarded ? "Rewarded advertisement" : "Advertisement", new Vec2(width / 2f, card.Y + line * 5.4f), line * 0.36f, room,
-            TextAlign.Center, EngineColor.Hex("#9fb3d1"), false);
-        var close = LocalAdService.CloseControl(width, height);
-        var centre = new Vec2(close.X + close.Width / 2, close.Y + close.Height / 2);
-        Raylib.DrawCircleV(centre, close.Width / 2, TextDrawer.ToRaylib(EngineColor.Hex("#e8ecf2")));
-        float arm = close.Width * 0.22f, thick = Math.Max(3, close.Width * 0.09f);
-        var ink = TextDrawer.ToRaylib(EngineColor.Hex("#1b2a4a"));
-        Raylib.DrawLineEx(centre - new Vec2(arm, arm), centre + new Vec2(arm, arm), thick, ink);
-        Raylib.DrawLineEx(centre - new Vec2(arm, -arm), centre + new Vec2(arm, -arm), thick, ink);
     }
 
     private void Use(BlendMode mode)
@@ -238,7 +209,9 @@ internal sealed class FramePainter
         float rotation = -MathF.Atan2(-up.X, up.Y) * 180f / MathF.PI;
         var at = view.ToScreen(label.transform.position);
         Use(BlendMode.Alpha);
-        text.Draw(label.text, at, pixels, label.alignment, label.color, label.bold, rotation);
+        if (label.maxWidth > 0 && rotation == 0)
+            text.DrawWithin(label.text, at, pixels, label.maxWidth * scale * view.pixelsPerUnit, label.alignment, label.color, label.bold);
+        else text.Draw(label.text, at, pixels, label.alignment, label.color, label.bold, rotation);
     }
 
     private void DrawTrail(TrailRenderer trail, in View view, float now)

@@ -21,6 +21,8 @@ public static class GameScenes
 
     public static void Register(GameEngine engine)
     {
+        // the house advertisements, unless the caller plugged in a service of its own
+        if (engine.Ads == IAdService.None) engine.Ads = new LocalAdService(new AdSettings());
         engine.RegisterScene(SceneNames.Menu, Ready(engine, WithStoreScreenshots(scene => MenuSceneBuilder.Build(scene))));
         engine.RegisterScene(SceneNames.Config, Ready(engine, WithStoreScreenshots(scene => ConfigSceneBuilder.Build(scene))));
         engine.RegisterScene(SceneNames.Game, Ready(engine, WithStoreScreenshots(scene => MatchWiring.Wire(scene, GameSceneBuilder.Build(scene)))));

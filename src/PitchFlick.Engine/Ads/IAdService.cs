@@ -62,10 +62,16 @@ public interface IRewardedAd : IFullScreenAd
 
 /// <summary>
 /// The advertising service the game talks to. Results come back through the handlers, always on the
-/// game thread at the start of a frame.
+/// game thread at the start of a frame, from <see cref="Tick"/>.
 /// </summary>
 public interface IAdService
 {
+    /// <summary>A service with nothing to show: loads never answer, banners stay empty.</summary>
+    static IAdService None { get; } = new NoAdService();
+
+    /// <summary>Called by the engine at the start of every frame, after input: delivers the results that are due.</summary>
+    void Tick(float realSeconds);
+
     void Initialize(Action onComplete);
 
     AdSize GetLandscapeAnchoredAdaptiveBannerSize(int width);
@@ -77,5 +83,5 @@ public interface IAdService
     void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> onResult);
 
     /// <summary>A full-window advertisement covers the game now; the game stands still behind it.</summary>
-    bool FullScreenOpen => false;
+    bool FullScreenOpen { get; }
 }

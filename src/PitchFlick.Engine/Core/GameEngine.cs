@@ -47,13 +47,16 @@ public sealed class GameEngine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Runs after the platform's input is polled each frame and may add to it (an unattended player, say).</summary>
+    /// <summary>
+    /// Runs after the platform's input is polled each frame and may change it: an unattended player adds
+    /// to it, an overlay that covers the game takes it. Filters are added with +=; they run in that order.
+    /// </summary>
     public Action<InputState>? InputFilter { get; set; }
 
     public bool DebugView { get; set; }
 
-    /// <summary>The advertising service; the embedded house-advertisement service unless another is plugged in.</summary>
-    public IAdService Ads { get; set; } = new LocalAdService(new AdSettings());
+    /// <summary>The advertising service the game plugged in; one with nothing to show until then.</summary>
+    public IAdService Ads { get; set; } = IAdService.None;
 
     public long FrameCount => clock.frameCount;
 
@@ -129,12 +132,8 @@ public sealed class GameEngine : IDisposable
 
         Platform.PollInput(input);
         if (input.DebugViewToggled) DebugView = !DebugView;
+        Ads.Tick(realSeconds);
         InputFilter?.Invoke(input);
-        if (Ads is LocalAdService local)
-        {
-            local.Tick(realSeconds);
-            local.HandleInput(input, Platform.ScreenWidth, Platform.ScreenHeight);
-        }
 
         // behind a full-window advertisement the game stands still as when paused, and goes on where it stood
         bool held = Ads.FullScreenOpen;
@@ -170,7 +169,7 @@ public sealed class GameEngine : IDisposable
                 Call(b, Hook.LateUpdate);
         frameList.Clear();
 
-        renderFrame.Build(scene, DebugView, clock.time, Ads);
+        renderFrame.Build(scene, DebugView, clock.time);
         Platform.Render(renderFrame);
         DebugDraw.EndFrame();
 

@@ -5,6 +5,9 @@ public abstract class Drawable : Component
 {
     public bool enabled { get; set; } = true;
 
+    /// <summary>Drawn over everything, the screen texts too (what covers the whole window); overlays keep their z order among themselves.</summary>
+    public bool overlay { get; set; }
+
     /// <summary>Drawn this frame: enabled, on an active object.</summary>
     public bool IsVisible => enabled && gameObject.activeInHierarchy;
 
@@ -51,6 +54,9 @@ public sealed class TextLabel : Drawable
     public Color color { get; set; } = Color.white;
     public TextAlign alignment { get; set; } = TextAlign.Center;
     public bool bold { get; set; }
+
+    /// <summary>When above 0, the widest line is drawn no wider than this many world units (smaller letters, never cut words).</summary>
+    public float maxWidth { get; set; }
 }
 
 /// <summary>A fading strip behind a moving object while it emits.</summary>

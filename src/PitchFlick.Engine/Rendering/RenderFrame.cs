@@ -14,6 +14,9 @@ public sealed class RenderFrame
 
     public List<UiText> Texts { get; } = new();
 
+    /// <summary>Visible overlay drawables, back to front: drawn after the screen text, over everything.</summary>
+    public List<Drawable> Overlays { get; } = new();
+
     /// <summary>Debug lines; empty unless the debug view is on.</summary>
     public List<(Vec3 from, Vec3 to, Color color)> DebugLines { get; } = new();
 
@@ -21,16 +24,12 @@ public sealed class RenderFrame
 
     public Scene? Scene { get; private set; }
 
-    /// <summary>The house advertisements to draw over everything: the banner strip and an open full-window one.</summary>
-    public LocalAdService? Ads { get; private set; }
-
     /// <summary>The game time (scaled seconds) the frame was built at; trail points age against it.</summary>
     public float Time { get; private set; }
 
-    internal void Build(Scene scene, bool debugView, float now, IAdService ads)
+    internal void Build(Scene scene, bool debugView, float now)
     {
         Scene = scene;
-        Ads = ads as LocalAdService;
         Camera = Camera.FindMain(scene);
         Background = Camera?.backgroundColor ?? Color.black;
         DebugView = debugView;
@@ -48,7 +47,8 @@ public sealed class RenderFrame
         // A struct comparer: the sort is specialised for it, with no delegate to call and nothing allocated.
         visible.Sort(new BackToFront());
         Drawables.Clear();
-        foreach (var e in visible) Drawables.Add(e.d);
+        Overlays.Clear();
+        foreach (var e in visible) (e.d.overlay ? Overlays : Drawables).Add(e.d);
         visible.Clear();
         Texts.Clear();
         foreach (var t in scene.uiTexts)

@@ -37,6 +37,20 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void Overlays_are_kept_apart_from_the_world_and_ordered_by_z_among_themselves()
+    {
+        using var game = Game(_ =>
+        {
+            Quad("world-front", -50);
+            Quad("card", 1).GetComponent<Renderer>()!.overlay = true;
+            Quad("world-back", 5);
+            Quad("cover", 2).GetComponent<Renderer>()!.overlay = true;
+        });
+        Assert.Equal(["world-back", "world-front"], Drawn(game));
+        Assert.Equal(["cover", "card"], game.Platform.LastFrame!.Overlays.Select(d => d.gameObject.name));
+    }
+
+    [Fact]
     public void The_order_follows_world_z_through_parents_and_changes_as_objects_move()
     {
         SceneObject? child = null, mover = null;

@@ -120,10 +120,19 @@ public static class GameArt
 
     public static Texture Tick => Get("Tick", ShopArt.Tick);
 
+    // ---- the house advertisements ----
+
+    public static Texture AdBanner => Get("AdBanner", AdArt.Banner);
+    public static Texture AdCard => Get("AdCard", AdArt.Card);
+    public static Texture AdClose => Get("AdClose", AdArt.Close);
+
     /// <summary>Every fixed picture of the game, for warming the cache and for checks.</summary>
     public static IEnumerable<Texture> All()
     {
         yield return Pitch;
+        yield return AdBanner;
+        yield return AdCard;
+        yield return AdClose;
         yield return GoalFloor;
         yield return GoalNet;
         yield return Post;

@@ -39,6 +39,7 @@ public sealed class NewAdControl : Behaviour
         }
         control = this;
         SceneObject.KeepAcrossLoads(gameObject);
+        if (Service is LocalAdService house) gameObject.AddComponent<HouseAdView>().service = house;
         initAdmob();
         LoadBannerAd();
     }

@@ -1,9 +1,12 @@
-namespace PitchFlick.Engine;
+using PitchFlick.Engine;
+
+namespace PitchFlick;
 
 /// <summary>
 /// The embedded advertising service: the game's own house advertisements. A banner strip at the bottom
 /// of the window, and full-window interstitial and rewarded overlays that the player closes. Loads take
 /// a short real-time delay; every result is delivered on the game thread at the start of a frame.
+/// What the player sees and presses is <see cref="HouseAdView"/>, beside the advertising control.
 /// </summary>
 public sealed class LocalAdService : IAdService
 {
@@ -78,7 +81,7 @@ public sealed class LocalAdService : IAdService
     private void After(double seconds, Action action) => pending.Add((now + seconds, action));
 
     /// <summary>Delivers the results that are due; the engine calls it at the start of every frame.</summary>
-    public void Tick(double realSeconds)
+    public void Tick(float realSeconds)
     {
         now += realSeconds;
         due.Clear();
@@ -167,60 +170,4 @@ public sealed class LocalAdService : IAdService
             service.banners.Remove(this);
         }
     }
-}
-
-/// <summary>A rectangle in screen pixels from the top-left.</summary>
-public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
-{
-    public bool Contains(Vec2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-}
-
-/// <summary>A house advertisement shown over the whole window.</summary>
-public sealed class LocalFullScreenAd : IInterstitialAd, IRewardedAd
-{
-    private readonly LocalAdService service;
-    private Action<Reward>? onReward;
-    private bool destroyed;
-
-    internal LocalFullScreenAd(LocalAdService service, bool rewarded, string unitId, string text)
-    {
-        this.service = service;
-        Rewarded = rewarded;
-        UnitId = unitId;
-        Text = text;
-    }
-
-    public bool Rewarded { get; }
-    public string UnitId { get; }
-    public string Text { get; }
-
-    public event Action? OnAdFullScreenContentClosed;
-    public event Action<AdError>? OnAdFullScreenContentFailed;
-
-    public bool CanShowAd() => !destroyed && service.Open == null;
-
-    public void Show()
-    {
-        if (!destroyed) service.Show(this);
-    }
-
-    public void Show(Action<Reward> reward)
-    {
-        onReward = reward;
-        Show();
-    }
-
-    public void Destroy()
-    {
-        destroyed = true;
-        if (service.Open == this) service.CloseOpen();
-    }
-
-    public ResponseInfo? GetResponseInfo() => new($"house advertisement \"{Text}\" for {UnitId}");
-
-    internal void GiveReward() => onReward?.Invoke(new Reward("coins", 0));
-
-    internal void RaiseClosed() => OnAdFullScreenContentClosed?.Invoke();
-
-    internal void RaiseFailed(AdError e) => OnAdFullScreenContentFailed?.Invoke(e);
 }
