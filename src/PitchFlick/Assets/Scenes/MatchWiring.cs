@@ -72,6 +72,10 @@ public static class MatchWiring
 
         var pause = new SceneObject(scene, "PauseManager").AddComponent<NewPauseManager>();
         pause.pausePlane = o.PausePlane;
+        // the pause and result panels' buttons by key and gamepad, and shots without a mouse
+        var ring = new SceneObject(scene, "FocusRing").AddComponent<FocusRing>();
+        ring.order = () => NewPauseManager.PanelButtons;
+        new SceneObject(scene, "KeyShot").AddComponent<KeyShot>();
 
         // a match started directly (--scene Game) still has its advertising control
         new SceneObject(scene, "AdControl").AddComponent<NewAdControl>();

@@ -22,6 +22,9 @@ public sealed class NewPauseManager : Behaviour
     /// <summary>The match is paused: only the pause panel's buttons take the pointer.</summary>
     public static bool IsPaused { get; private set; }
 
+    /// <summary>The panels' buttons in focus order; only those of the panel showing take the focus.</summary>
+    public static readonly string[] PanelButtons = ["ResumeBtn", "ReplayBtn", "RestartBtn", "ContinueTournamentBtn", "MenuBtn", "OptionsBtn"];
+
     public override void Awake()
     {
         IsPaused = false;
@@ -35,7 +38,7 @@ public sealed class NewPauseManager : Behaviour
     public override void Update()
     {
         touchManager();
-        if (Input.GetKeyDown(Key.P) || Input.GetKeyUp(Key.Escape)) TogglePause();
+        if (Input.GetKeyDown(Key.P) || MenuInput.BackUp || Input.AnyPadButtonDown(PadButton.Start)) TogglePause();
         // a match in play pauses when the player turns to another window; only the player resumes it
         if (Input.focusLost && currentPage == Page.PLAY && !NewGlobalGameManager.gameIsFinished) PauseGame();
         if (Input.GetKeyDown(Key.R) && NewGlobalGameManager.canBePlayedAgain) Scenes.Load(Scenes.ActiveName);
@@ -60,8 +63,12 @@ public sealed class NewPauseManager : Behaviour
                 point = new Vec3(t.position, 0);
             }
         }
-        if (!pressed || !Physics.RaycastFromScreen(point, out var hit)) return;
-        switch (hit.gameObject.name)
+        SceneObject? button = null;
+        if (pressed && Physics.RaycastFromScreen(point, out var hit)) button = hit.gameObject;
+        // a key or gamepad press on the focused panel button works as the pointer does
+        else if (!pressed) button = FocusRing.Current?.PressedButton;
+        if (button == null) return;
+        switch (button.name)
         {
             case "PauseBtn":
             case "ResumeBtn":

@@ -87,6 +87,15 @@ public sealed class NewPlayerController : Behaviour
 
     public override void OnPointerDrag()
     {
+        if (helperBegin != null) Pull(helperBegin.transform.position);
+    }
+
+    /// <summary>
+    /// One frame of a pull towards the point H (the pointer helper's place in a drag; the keys' and the
+    /// gamepad's pull point otherwise): the aids follow it and the release shoots away from it.
+    /// </summary>
+    public void Pull(Vec3 H)
+    {
         CheckPull();
         if (pullCut) return;
         // a press while paused is no pull at all
@@ -95,14 +104,13 @@ public sealed class NewPlayerController : Behaviour
             pullCut = true;
             return;
         }
-        if (!canShoot || !SideOnTurn || helperBegin == null) return;
+        if (!canShoot || !SideOnTurn) return;
         aiming = true;
         var C = transform.position;
-        var H = helperBegin.transform.position;
         currentDistance = Vec3.Distance(H, C);
         safeDistance = currentDistance <= NewGlobalGameManager.maxDistance ? currentDistance : NewGlobalGameManager.maxDistance;
         pwr = MathF.Abs(safeDistance) * 12;
-        manageArrowTransform();
+        manageArrowTransform(H);
         if (helperEnd != null)
         {
             var mirror = 2 * C - H;
@@ -112,12 +120,10 @@ public sealed class NewPlayerController : Behaviour
         shootDirectionVector = Glide.Normalized(H - C);
     }
 
-    private void manageArrowTransform()
+    private void manageArrowTransform(Vec3 H)
     {
-        if (helperBegin == null) return;
         ShowAids(true);
         var C = transform.position;
-        var H = helperBegin.transform.position;
         var v = H - C;
         if (arrowPlane != null)
         {
@@ -191,6 +197,15 @@ public sealed class NewPlayerController : Behaviour
         if (NewGlobalGameManager.gameMode == 0) StartRoutine(manager.managePostShoot(Tags.Player));
         else if (NewGlobalGameManager.gameMode == 1) StartRoutine(manager.managePostShoot(gameObject.tag));
     }
+
+    /// <summary>Lets go of a pull without a shot (another piece was picked): the aids hide.</summary>
+    public void DropPull()
+    {
+        aiming = false;
+        ShowAids(false);
+    }
+
+    internal bool SideOnTurnNow => SideOnTurn;
 
     private void ShowAids(bool on)
     {

@@ -1,0 +1,182 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests.Match;
+
+/// <summary>A match played from the keyboard and gamepads: shots the same as drags, the panels, a whole match.</summary>
+public class KeyShotTests
+{
+    private static KeyShot Keys() => SceneObject.FindWithTag(Tags.GameController)!.scene!.Objects
+        .Select(o => o.GetComponent<KeyShot>()).First(k => k != null)!;
+
+    private static HeadlessGame KickedOff(params (string, int)[] keys)
+    {
+        var game = MatchFixture.Start(keys: keys);
+        game.StepSeconds(1.6f);
+        Assert.NotNull(Keys().Picked);
+        return game;
+    }
+
+    /// <summary>What a shot did: its two log lines and the piece's velocity in the frame it was flicked.</summary>
+    private static (float distance, float power, Vec3 velocity) Shot(HeadlessGame game, Rigidbody body, Action shoot)
+    {
+        Vec3? velocity = null;
+        void Watch(string line)
+        {
+            if (line.StartsWith("shoot power: ", StringComparison.Ordinal)) velocity = body.velocity;
+        }
+        int from = game.LogLines.Count;
+        Log.LineWritten += Watch;
+        try { shoot(); }
+        finally { Log.LineWritten -= Watch; }
+        game.Step();
+        Assert.NotNull(velocity);
+        var lines = game.LogLines.Skip(from).ToList();
+        Assert.Equal(2, lines.Count(l => l.StartsWith("currentDistance: ", StringComparison.Ordinal) || l.StartsWith("shoot power: ", StringComparison.Ordinal)));
+        return (game.LoggedNumber("currentDistance: "), game.LoggedNumber("shoot power: "), body.velocity);
+    }
+
+    [Theory]
+    [InlineData("keyboard", 1)]
+    [InlineData("keyboard", 0)]
+    [InlineData("gamepad", 1)]
+    [InlineData("gamepad", 0)]
+    public void A_shot_from_keys_or_a_gamepad_flicks_the_piece_as_the_drag_it_stands_for(string with, int gameMode)
+    {
+        string pieceName;
+        Vec2 pull;
+        (float distance, float power, Vec3 velocity) keyed;
+        long shotFrame;
+        using (var game = KickedOff((StoreKeys.GameMode, gameMode), (StoreKeys.PlayerFlag, 4)))
+        {
+            var keys = Keys();
+            if (with == "keyboard")
+            {
+                // the next piece, turned a little, six steps of power
+                game.PressKey(Key.Tab);
+                game.KeyDown(Key.Left);
+                for (int i = 0; i < 12; i++) game.Platform.Script(_ => { });
+                game.KeyUp(Key.Left);
+                game.Flush();
+                for (int i = 0; i < 6; i++) game.PressKey(Key.Up);
+            }
+            else
+            {
+                game.PressPad(0, PadButton.RightShoulder);
+                game.PadAxis(0, PadAxis.LeftX, 0.6f);
+                game.PadAxis(0, PadAxis.LeftY, -0.5f);
+                game.Flush();
+                for (int i = 0; i < 8; i++) game.PressPad(0, PadButton.DPadUp);
+            }
+            var piece = keys.Picked!;
+            pieceName = piece.gameObject.name;
+            var c = piece.transform.position;
+            var p = keys.PullPoint();
+            pull = new Vec2(p.X - c.X, p.Y - c.Y);
+            Assert.True(game.AimAidsShown());
+            var body = piece.GetComponent<Rigidbody>()!;
+            // both presses let go in their second frame
+            shotFrame = Time.frameCount + 2;
+            keyed = with == "keyboard"
+                ? Shot(game, body, () => game.PressKey(Key.Space))
+                : Shot(game, body, () =>
+                {
+                    game.PadAxis(0, PadAxis.RightTrigger, 1);
+                    game.PadAxis(0, PadAxis.RightTrigger, 0);
+                    game.Flush();
+                });
+        }
+        Assert.Equal(with == "keyboard" ? 1.8f : 2.4f, pull.Length(), 3);
+
+        using (var game = KickedOff((StoreKeys.GameMode, gameMode), (StoreKeys.PlayerFlag, 4)))
+        {
+            var body = game.Scene.Find(pieceName)!.GetComponent<Rigidbody>()!;
+            // the drag lets go in its thirteenth frame, in the same frame of the match as the keys did
+            game.Step((int)(shotFrame - 13 - Time.frameCount));
+            var dragged = Shot(game, body, () => game.DragObject(pieceName, pull));
+            Assert.Equal(dragged.distance, keyed.distance, 2);
+            Assert.Equal(dragged.power, keyed.power, 2);
+            Assert.Equal(dragged.velocity.X, keyed.velocity.X, 2);
+            Assert.Equal(dragged.velocity.Y, keyed.velocity.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void Space_held_makes_the_power_grow_to_full_and_a_tap_with_no_power_makes_no_shot()
+    {
+        using var game = KickedOff((StoreKeys.GameMode, 1));
+        var keys = Keys();
+        int from = game.LogLines.Count;
+        game.PressKey(Key.Space);
+        Assert.Contains("currentDistance: 0", game.LogLines.Skip(from));
+        Assert.False(game.LoggedStartingWith("shoot power: "));
+        Assert.True(NewPlayerController.canShoot);
+
+        game.KeyDown(Key.Space);
+        for (int i = 0; i < 30; i++) game.Platform.Script(_ => { });
+        game.Flush();
+        Assert.InRange(keys.Power, 0.3f, 0.4f);
+        for (int i = 0; i < 120; i++) game.Platform.Script(_ => { });
+        game.Flush();
+        Assert.Equal(1f, keys.Power);
+        game.KeyUp(Key.Space);
+        game.Flush();
+        Assert.Equal(3f, game.LoggedNumber("currentDistance: "), 3);
+        Assert.False(NewPlayerController.canShoot);
+    }
+
+    [Fact]
+    public void P_Start_and_Escape_pause_and_the_panel_is_worked_with_keys_and_the_gamepad()
+    {
+        using var game = KickedOff((StoreKeys.GameMode, 1));
+        game.PressKey(Key.P);
+        Assert.True(NewPauseManager.IsPaused);
+        Assert.Equal("ResumeBtn", FocusRing.Current!.Focused!.name);
+        // Space on the panel resumes and is no shot
+        game.PressKey(Key.Space);
+        Assert.False(NewPauseManager.IsPaused);
+        Assert.False(game.LoggedStartingWith("currentDistance: "));
+
+        game.PressPad(0, PadButton.Start);
+        Assert.True(NewPauseManager.IsPaused);
+        game.PressPad(0, PadButton.A);
+        Assert.False(NewPauseManager.IsPaused);
+
+        game.PressKey(Key.Escape);
+        Assert.True(NewPauseManager.IsPaused);
+        game.PressKey(Key.Down);
+        Assert.Equal("RestartBtn", FocusRing.Current!.Focused!.name);
+        game.PressKey(Key.Down);
+        Assert.Equal("MenuBtn", FocusRing.Current!.Focused!.name);
+        game.PressKey(Key.Enter);
+        game.Step(2);
+        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Game)]
+    [InlineData(SceneNames.Penalty)]
+    public void A_whole_match_or_shoot_out_against_the_computer_is_played_and_left_from_the_keyboard_alone(string scene)
+    {
+        using var game = MatchFixture.Start(scene, keys: (StoreKeys.GameMode, 0));
+        int shots = 0;
+        while (!NewGlobalGameManager.gameIsFinished)
+        {
+            Assert.True(game.StepUntil(() => Keys().Picked != null || NewGlobalGameManager.gameIsFinished, 60f), "no turn came");
+            if (NewGlobalGameManager.gameIsFinished) break;
+            for (int i = 0; i < 10; i++) game.PressKey(Key.Up);
+            game.PressKey(Key.Space);
+            shots++;
+            game.Step();
+        }
+        Assert.True(shots >= 5, $"only {shots} shots");
+        Assert.True(game.LogLines.Count(l => l.StartsWith("shoot power: ", StringComparison.Ordinal)) >= shots);
+        game.StepSeconds(3f);
+        var ring = FocusRing.Current!;
+        Assert.NotNull(ring.Focused);
+        for (int i = 0; i < 6 && ring.Focused!.name != "MenuBtn"; i++) game.PressKey(Key.Tab);
+        Assert.Equal("MenuBtn", ring.Focused!.name);
+        game.PressKey(Key.Enter);
+        game.Step(2);
+        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+    }
+}
