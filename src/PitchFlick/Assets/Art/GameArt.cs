@@ -69,6 +69,7 @@ public static class GameArt
     public static Texture Panel => Get("Panel", HudArt.Panel);
     public static Texture PauseButton => Get("PauseButton", HudArt.PauseButton);
     public static Texture StatStripe => Get("StatStripe", HudArt.StatStripe);
+    public static Texture ReplayTag => Get("ReplayTag", HudArt.ReplayTag);
 
     /// <summary>A button with its caption (capitals, digits and simple punctuation).</summary>
     public static Texture Button(string caption, ButtonStyle style = ButtonStyle.Green) =>
@@ -157,6 +158,7 @@ public static class GameArt
         yield return Panel;
         yield return PauseButton;
         yield return StatStripe;
+        yield return ReplayTag;
         yield return Backdrop;
         yield return Logo;
         yield return Coin;

@@ -74,6 +74,20 @@ internal static class HudArt
         return c.ToTexture("Panel");
     }
 
+    /// <summary>The tag over the pitch while a goal is shown again: a red pill, a white dot and "REPLAY".</summary>
+    public static Texture ReplayTag()
+    {
+        const int w = 384, h = 96;
+        var c = new Canvas(w, h);
+        var pill = Shapes.RoundRect(6, 6, w - 6, h - 10, 40);
+        c.Fill(Shapes.Offset(pill, 0, 4), new Color(0, 0, 0, 0.45f), 5f);
+        c.Fill(pill, Shapes.Vertical(Color.Hex("#e23b3b"), Color.Hex("#8f1414"), 6, h - 10));
+        c.Fill(Shapes.Subtract(pill, Shapes.Grow(pill, -2.5f)), new Color(1, 1, 1, 0.4f));
+        c.Fill(Shapes.Circle(58, (h - 4) / 2f, 15), Color.white);
+        GlyphFont.Draw(c, "REPLAY", w / 2f + 24, (h - 4) / 2f, 44, (_, _) => Color.white, Color.Hex("#5c0b0b"), 3, 2);
+        return c.ToTexture("ReplayTag");
+    }
+
     /// <summary>A faint rounded band behind every other row of the result panel's numbers.</summary>
     public static Texture StatStripe()
     {

@@ -91,6 +91,7 @@ public static class GameSceneBuilder
         var (status, statusTexture, continueBtn) = ResultPanelBuilder.Build(scene, PanelZ, p1Team, twoPlayers ? p2Team : cpuTeam,
             twoPlayers ? "PLAYER 1" : "YOU", twoPlayers ? "PLAYER 2" : "CPU", SideOneColor, SideTwoColor);
         var pause = BuildPausePlane(scene);
+        ReplayOverlayBuilder.Build(scene, PanelZ - 0.5f, pause, status);
         var cue = new SceneObject(scene, "TimeUpCue");
         WorldQuad(scene, "TimeUpCueGraphic", GameArt.Title("TIME'S UP"), new Vec3(0, L.CentreY + 2.5f, CueZ), new Vec2(8, 2), cue);
         return new GameSceneObjects(camera, controller, playerAI, opponentAI, ball, players, players2, opponents,
@@ -340,11 +341,21 @@ public static class GameSceneBuilder
         var plane = new SceneObject(scene, "PausePlane");
         plane.transform.position = new Vec3(0, L.CentreY, PanelZ);
         Dim(plane);
-        WorldQuad(scene, "PausePanel", GameArt.Panel, new Vec3(0, L.CentreY, PanelZ - 0.01f), new Vec2(12, 11), plane);
-        WorldQuad(scene, "PauseTitle", GameArt.Title("PAUSED"), new Vec3(0, L.CentreY + 3.4f, PanelZ - 0.02f), new Vec2(8, 2), plane);
-        WorldButton(scene, "ResumeBtn", "RESUME", ButtonStyle.Green, new Vec3(0, L.CentreY + 1.0f, PanelZ - 0.03f), plane);
-        WorldButton(scene, "RestartBtn", "RESTART", ButtonStyle.Orange, new Vec3(0, L.CentreY - 1.2f, PanelZ - 0.03f), plane);
-        WorldButton(scene, "MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(0, L.CentreY - 3.4f, PanelZ - 0.03f), plane);
+        WorldQuad(scene, "PausePanel", GameArt.Panel, new Vec3(0, L.CentreY, PanelZ - 0.01f), new Vec2(12, 13.2f), plane);
+        WorldQuad(scene, "PauseTitle", GameArt.Title("PAUSED"), new Vec3(0, L.CentreY + 4.4f, PanelZ - 0.02f), new Vec2(8, 2), plane);
+        var row = plane.AddComponent<ButtonRow>();
+        row.vertical = true;
+        row.spacing = 2.2f;
+        row.centre = -1.1f;
+        row.buttons =
+        [
+            WorldButton(scene, "ResumeBtn", "RESUME", ButtonStyle.Green, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
+            WorldButton(scene, "ReplayBtn", "REPLAY", ButtonStyle.Orange, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
+            WorldButton(scene, "RestartBtn", "RESTART", ButtonStyle.Orange, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
+            WorldButton(scene, "MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
+        ];
+        row.buttons[1].SetActive(false);
+        row.Arrange();
         plane.SetActive(false);
         return plane;
     }

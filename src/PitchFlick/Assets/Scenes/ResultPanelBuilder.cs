@@ -57,12 +57,15 @@ public static class ResultPanelBuilder
         replay.SetActive(false);
         cont.SetActive(false);
 
+        var row = plane.AddComponent<ButtonRow>();
+        row.buttons = [replay, restart, cont, menu];
+        row.spacing = 5.6f;
+        row.Arrange();
         var panel = plane.AddComponent<ResultPanel>();
         panel.scoreText = score;
         panel.coinsText = coins;
         panel.side1Values = left;
         panel.side2Values = right;
-        panel.buttonRow = [replay, restart, cont, menu];
         panel.coinTick = GameSounds.CoinTick;
         panel.coinsDone = GameSounds.Coins;
         plane.SetActive(false);

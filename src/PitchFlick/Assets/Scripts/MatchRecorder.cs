@@ -27,6 +27,9 @@ public sealed class MatchRecorder : Behaviour
 
     public MatchStats Stats => stats;
 
+    /// <summary>Seconds between two frames of the kept clip (the physics step it was recorded at).</summary>
+    public float ClipStep { get; private set; } = 0.02f;
+
     /// <summary>The bodies recorded, the ball first; the replay moves the same objects.</summary>
     public IReadOnlyList<SceneObject> Tracked => tracked;
 
@@ -86,6 +89,7 @@ public sealed class MatchRecorder : Behaviour
         {
             goalPending = false;
             buffer.KeepClip((int)MathF.Round(ClipSeconds / dt));
+            ClipStep = dt;
             goalFrame = buffer.Recorded;
         }
     }

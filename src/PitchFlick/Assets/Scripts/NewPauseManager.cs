@@ -37,6 +37,8 @@ public sealed class NewPauseManager : Behaviour
 
     public override void Update()
     {
+        // a replay of the last goal takes the pointer and the keys while it plays
+        if (ReplayPlayer.Busy) return;
         touchManager();
         if (Input.GetKeyDown(Key.P) || MenuInput.BackUp || Input.AnyPadButtonDown(PadButton.Start)) TogglePause();
         // a match in play pauses when the player turns to another window; only the player resumes it

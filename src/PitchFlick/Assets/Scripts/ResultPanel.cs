@@ -5,8 +5,7 @@ namespace PitchFlick;
 /// <summary>
 /// The end-of-match panel's story, on the panel itself: the final score, the coins the match paid
 /// counted up with a ticking sound and a chime, and both sides' numbers. The end of the match shows the
-/// panel; while it is shown its texts follow the match (a ball can still roll in after the whistle),
-/// and its buttons stand centred in one row, whichever of them are shown.
+/// panel; while it is shown its texts follow the match (a ball can still roll in after the whistle).
 /// </summary>
 public sealed class ResultPanel : Behaviour
 {
@@ -20,8 +19,6 @@ public sealed class ResultPanel : Behaviour
     public TextLabel? coinsText;
     public TextLabel[] side1Values = [];
     public TextLabel[] side2Values = [];
-    public SceneObject[] buttonRow = [];
-    public float buttonSpacing = 5.6f;
     public AudioClip? coinTick;
     public AudioClip? coinsDone;
 
@@ -52,7 +49,6 @@ public sealed class ResultPanel : Behaviour
         ShowScore();
         ShowStats();
         CountCoins();
-        ArrangeButtons();
     }
 
     private void ShowScore()
@@ -106,20 +102,6 @@ public sealed class ResultPanel : Behaviour
         {
             chimed = true;
             if (coinsDone != null) audioSource?.PlayOneShot(coinsDone, 1f);
-        }
-    }
-
-    private void ArrangeButtons()
-    {
-        int shown = 0;
-        foreach (var b in buttonRow) if (b.activeSelf) shown++;
-        float x = -(shown - 1) * buttonSpacing / 2;
-        foreach (var b in buttonRow)
-        {
-            if (!b.activeSelf) continue;
-            var p = b.transform.localPosition;
-            b.transform.localPosition = new Vec3(x, p.Y, p.Z);
-            x += buttonSpacing;
         }
     }
 }

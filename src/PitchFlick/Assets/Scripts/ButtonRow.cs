@@ -1,0 +1,39 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// Keeps a panel's buttons evenly spaced and centred on the panel, across or down, whichever of them are
+/// shown: a button that is hidden (no replay yet, no restart of a stored tournament match) leaves no gap.
+/// </summary>
+public sealed class ButtonRow : Behaviour
+{
+    public SceneObject[] buttons = [];
+    public float spacing = 5.6f;
+    public bool vertical;
+
+    /// <summary>Where the middle of the row stands, in the panel's own units, across the row.</summary>
+    public float centre;
+
+    private int lastShown = -1;
+
+    public override void Update() => Arrange();
+
+    /// <summary>Puts the shown buttons in their places; only does so when which ones are shown has changed.</summary>
+    public void Arrange()
+    {
+        int shown = 0, mask = 0;
+        for (int i = 0; i < buttons.Length; i++)
+            if (buttons[i].activeSelf) { shown++; mask |= 1 << i; }
+        if (mask == lastShown) return;
+        lastShown = mask;
+        float at = centre - (vertical ? -1 : 1) * (shown - 1) * spacing / 2;
+        foreach (var b in buttons)
+        {
+            if (!b.activeSelf) continue;
+            var p = b.transform.localPosition;
+            b.transform.localPosition = vertical ? new Vec3(p.X, at, p.Z) : new Vec3(at, p.Y, p.Z);
+            at += vertical ? -spacing : spacing;
+        }
+    }
+}
