@@ -15,6 +15,8 @@ public sealed class ButtonRow : Behaviour
     /// <summary>Where the middle of the row stands, in the panel's own units, across the row.</summary>
     public float centre;
 
+    private const float Parked = 1000f;
+
     private int lastShown = -1;
 
     public override void Update() => Arrange();
@@ -30,8 +32,13 @@ public sealed class ButtonRow : Behaviour
         float at = centre - (vertical ? -1 : 1) * (shown - 1) * spacing / 2;
         foreach (var b in buttons)
         {
-            if (!b.activeSelf) continue;
             var p = b.transform.localPosition;
+            if (!b.activeSelf)
+            {
+                // a hidden button is put out of the way, so that nothing aimed at it lands on the one now in its place
+                b.transform.localPosition = vertical ? new Vec3(p.X, Parked, p.Z) : new Vec3(Parked, p.Y, p.Z);
+                continue;
+            }
             b.transform.localPosition = vertical ? new Vec3(p.X, at, p.Z) : new Vec3(at, p.Y, p.Z);
             at += vertical ? -spacing : spacing;
         }
