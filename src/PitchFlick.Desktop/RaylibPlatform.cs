@@ -3,10 +3,14 @@ using System.Runtime.InteropServices;
 using PitchFlick.Engine;
 using Raylib_cs;
 
+// The desktop layer, the only one that knows Raylib. It opens the window and draws, plays and reads what
+// the engine hands it (frames, clips, input, captures) through the engine's platform interface. It names
+// no game type and holds no game text or picture: the title and everything shown come from above.
+
 namespace PitchFlick.Desktop;
 
 /// <summary>Options for the desktop window.</summary>
-public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Fullscreen = false, string Title = "PitchFlick");
+public sealed record WindowOptions(string Title, int Width = 1280, int Height = 720, bool Fullscreen = false);
 
 /// <summary>The window could not be opened (no display, no OpenGL).</summary>
 public sealed class WindowUnavailableException(string message) : Exception(message);

@@ -2,10 +2,17 @@ using System.Globalization;
 using PitchFlick.Desktop;
 using PitchFlick.Engine;
 
+// The game layer: every rule, text, picture, sound and scene, and the house advertising service, written
+// against the engine's types only. It never calls Raylib; it picks the platform here and hands the
+// engine its scenes and services.
+
 namespace PitchFlick;
 
 public static class Program
 {
+    /// <summary>The window's title and the name of the data folder.</summary>
+    public const string GameName = "PitchFlick";
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -31,7 +38,7 @@ public static class Program
 
     public static int Run(GameOptions options)
     {
-        string dataDir = options.DataDir ?? DataFolder.Default();
+        string dataDir = options.DataDir ?? DataFolder.Default(GameName);
         try { dataDir = Path.GetFullPath(dataDir); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { }
         if (DataFolder.Prepare(dataDir) is { } problem)
@@ -87,7 +94,7 @@ public static class Program
         if (options.Headless) return new HeadlessPlatform(options.WindowWidth ?? 1280, options.WindowHeight ?? 720);
         try
         {
-            return new RaylibPlatform(new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen));
+            return new RaylibPlatform(new WindowOptions(GameName, options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen));
         }
         catch (Exception e) when (e is WindowUnavailableException or DllNotFoundException or BadImageFormatException)
         {

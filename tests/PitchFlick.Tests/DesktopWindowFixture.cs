@@ -55,7 +55,7 @@ public sealed class DesktopWindowFixture : IDisposable
         bool capturing = Log.Capture;
         Log.Capture = true;
         Log.ClearCaptured();
-        var opened = new RaylibPlatform(new WindowOptions());
+        var opened = new RaylibPlatform(new WindowOptions(Program.GameName));
         OpeningLog = Log.Captured;
         Log.Capture = capturing;
         return opened;

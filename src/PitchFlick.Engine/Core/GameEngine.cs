@@ -1,3 +1,8 @@
+// The engine layer. It knows scenes, objects, behaviours, routines, time, input, physics, drawing and
+// sound models, the store, the log and the plain service interfaces (advertising, platform). It knows
+// nothing of football, of the game's name, texts, pictures or advertising copy, and no native code:
+// the game plugs its rules and services in, a platform (desktop or headless) does the machine's part.
+
 namespace PitchFlick.Engine;
 
 internal enum Hook { Awake, Start, Update, LateUpdate, OnDestroy, OnPointerDown, OnPointerDrag, OnPointerUp }

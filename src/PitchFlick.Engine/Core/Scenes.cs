@@ -20,8 +20,8 @@ public static class Application
 
     public static bool debugView => GameEngine.Current?.DebugView ?? false;
 
-    /// <summary>The folder the game keeps its store, logs and screenshots in.</summary>
-    public static string persistentDataPath => SettingsStore.Folder ?? DataFolder.Default();
+    /// <summary>The folder the game keeps its store, logs and screenshots in (the working folder before a store is open).</summary>
+    public static string persistentDataPath => SettingsStore.Folder ?? Environment.CurrentDirectory;
 }
 
 /// <summary>Saving what the window shows.</summary>

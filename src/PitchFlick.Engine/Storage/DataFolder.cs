@@ -3,13 +3,13 @@ namespace PitchFlick.Engine;
 /// <summary>Where the game keeps its store, logs and screenshots.</summary>
 public static class DataFolder
 {
-    /// <summary>The per-user application data folder: ~/.local/share/PitchFlick on Linux.</summary>
-    public static string Default()
+    /// <summary>The application's folder in the per-user data folder: ~/.local/share/NAME on Linux.</summary>
+    public static string Default(string appName)
     {
         string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
             root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "PitchFlick");
+        return Path.Combine(root, appName);
     }
 
     /// <summary>
