@@ -148,4 +148,25 @@ public class ReplayTests
         Assert.False(game.Object("PausePlane").activeSelf);
         Assert.Equal(ball, game.Ball().transform.position);
     }
+
+    [Fact]
+    public void Without_a_mouse_the_focused_replay_button_plays_and_a_press_on_skip_ends_it()
+    {
+        using var game = Match();
+        game.StepSeconds(1.6f);
+        Score(game);
+        game.PressKey(Key.P);
+        var ring = FocusRing.Current!;
+        for (int i = 0; i < 8 && ring.Focused?.name != ReplayPlayer.ReplayButton; i++) game.PressKey(Key.Tab);
+        Assert.Equal(ReplayPlayer.ReplayButton, ring.Focused?.name);
+        game.PressKey(Key.Enter);
+        var replay = Player(game);
+        Assert.True(replay.Playing);
+        game.Step(2);
+        for (int i = 0; i < 4 && ring.Focused?.name != ReplayPlayer.SkipButton; i++) game.PressKey(Key.Tab);
+        Assert.Equal(ReplayPlayer.SkipButton, ring.Focused?.name);
+        game.PressKey(Key.Enter);
+        Assert.False(replay.Playing);
+        Assert.True(game.Object("PausePlane").activeSelf);
+    }
 }

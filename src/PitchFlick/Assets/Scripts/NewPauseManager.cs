@@ -23,7 +23,8 @@ public sealed class NewPauseManager : Behaviour
     public static bool IsPaused { get; private set; }
 
     /// <summary>The panels' buttons in focus order; only those of the panel showing take the focus.</summary>
-    public static readonly string[] PanelButtons = ["ResumeBtn", "ReplayBtn", "RestartBtn", "ContinueTournamentBtn", "MenuBtn", "OptionsBtn"];
+    public static readonly string[] PanelButtons = ["ResumeBtn", "ReplayBtn", "RestartBtn", "ContinueTournamentBtn", "MenuBtn", "OptionsBtn",
+        ReplayPlayer.SpeedButton, ReplayPlayer.SkipButton];
 
     public override void Awake()
     {

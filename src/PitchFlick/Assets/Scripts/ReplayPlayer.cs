@@ -7,7 +7,8 @@ namespace PitchFlick;
 /// panel: the recorded seconds before the goal, at normal or half speed, until its end or a skip. The
 /// live match stands still meanwhile (the time scale is 0, as while paused); the recorded positions are
 /// shown on the pieces and the ball themselves, and afterwards everything is put back as it stood and
-/// the panel that was open opens again. Its buttons act when the pointer goes down, like the match's.
+/// the panel that was open opens again. Its buttons act when the pointer goes down, like the match's, or
+/// on a press of the focused one.
 /// </summary>
 public sealed class ReplayPlayer : Behaviour
 {
@@ -65,7 +66,7 @@ public sealed class ReplayPlayer : Behaviour
             if (pressed == ReplayButton && ready) Play();
             return;
         }
-        if (pressed == SkipButton || Input.GetKeyUp(Key.Escape) || Input.GetKeyDown(Key.P))
+        if (pressed == SkipButton || MenuInput.BackUp || Input.GetKeyDown(Key.P) || Input.AnyPadButtonDown(PadButton.Start))
         {
             Stop();
             return;
@@ -173,6 +174,8 @@ public sealed class ReplayPlayer : Behaviour
                 point = new Vec3(t.position, 0);
             }
         }
-        return pressed && Physics.RaycastFromScreen(point, out var hit) ? hit.gameObject.name : null;
+        if (pressed) return Physics.RaycastFromScreen(point, out var hit) ? hit.gameObject.name : null;
+        // a key or gamepad press on the focused button works as the pointer does
+        return FocusRing.Current?.PressedButton?.name;
     }
 }
