@@ -81,6 +81,7 @@ public sealed class DesktopWindowFixture : IDisposable
         public void PollInput(InputState input) => inner.PollInput(input);
         public void Render(RenderFrame frame) => inner.Render(frame);
         public bool CaptureScreen(string path) => inner.CaptureScreen(path);
+        public void Preload(IEnumerable<Texture> textures) => inner.Preload(textures);
         public void Dispose() { }
     }
 }

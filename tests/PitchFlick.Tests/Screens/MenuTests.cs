@@ -16,6 +16,16 @@ public class MenuTests
     public void The_game_starts_at_the_menu() => Assert.Equal(SceneNames.Menu, GameScenes.First);
 
     [Fact]
+    public void The_pictures_made_while_the_window_opens_are_every_one_the_menu_shows()
+    {
+        using var game = ScreenFixture.Start(SceneNames.Menu);
+        var ahead = PitchFlick.SceneBuilders.MenuSceneBuilder.Pictures().ToHashSet();
+        var shown = game.Scene.Objects.Select(o => o.GetComponent<Renderer>()?.material.mainTexture).OfType<Texture>().ToHashSet();
+        Assert.NotEmpty(shown);
+        Assert.Empty(shown.Except(ahead).Select(t => t.name));
+    }
+
+    [Fact]
     public void Taps_in_the_first_second_do_nothing()
     {
         using var game = ScreenFixture.Start(SceneNames.Menu);

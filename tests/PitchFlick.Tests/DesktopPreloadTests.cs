@@ -1,0 +1,75 @@
+using PitchFlick.Desktop;
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests;
+
+/// <summary>Pictures named ahead of need go up to the GPU over a few frames, whole, and then let their pixels go.</summary>
+[Collection(DesktopWindowCollection.Name)]
+public sealed class DesktopPreloadTests(DesktopWindowFixture desktop) : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pitchflick-preload-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static readonly Color[] Colours =
+        [new(0.9f, 0.2f, 0.1f), new(0.1f, 0.7f, 0.2f), new(0.2f, 0.3f, 0.9f), new(0.9f, 0.8f, 0.1f), new(0.6f, 0.1f, 0.7f), new(0.1f, 0.8f, 0.8f)];
+
+    private static Texture Solid(int i) => Texture.Drawn("ahead" + i, () =>
+    {
+        var t = new Texture("ahead" + i, 256, 256);
+        for (int y = 0; y < 256; y++)
+            for (int x = 0; x < 256; x++) t.SetPixel(x, y, Colours[i]);
+        return t;
+    });
+
+    [DesktopFact]
+    public void Named_pictures_go_up_a_frame_budget_at_a_time_and_draw_from_their_levels_after_letting_pixels_go()
+    {
+        desktop.Run(() =>
+        {
+            var platform = desktop.Lend();
+            var window = desktop.Window;
+            window.Resize(1280, 720);
+            var pictures = Enumerable.Range(0, Colours.Length).Select(Solid).ToArray();
+            var made = pictures.Select(p => (byte[])p.pixels.Clone()).ToArray();
+            using var engine = new GameEngine(platform);
+            engine.RegisterScene(DesktopCheckScene.Name, DesktopCheckScene.Build);
+            engine.Boot(DesktopCheckScene.Name);
+            platform.Preload(pictures);
+
+            int frames = 0;
+            for (; frames < 300 && window.TexturesPending > 0; frames++)
+            {
+                engine.RunFrame(platform.NextFrame());
+                Assert.True(window.TextureBytesUploadedAhead <= TextureCache.UploadBudget,
+                    $"frame {frames} uploaded {window.TextureBytesUploadedAhead} bytes ahead of need");
+            }
+            Assert.Equal(0, window.TexturesPending);
+            // six chains of a 256x256 picture do not fit one frame's budget
+            Assert.True(frames >= 2, $"everything went up in {frames} frame(s)");
+
+            for (int i = 0; i < pictures.Length; i++)
+            {
+                Assert.False(pictures[i].IsMade, $"picture {i} still holds its pixels on the CPU");
+                Assert.Equal(made[i], pictures[i].pixels);
+                Assert.True(pictures[i].ReleasePixels());
+            }
+
+            // drawn at about half size, so from the uploaded levels rather than the full picture
+            var plain = engine.ActiveScene!.Find("Plain")!.GetComponent<Renderer>()!;
+            plain.material.mainTexture = pictures[2];
+            string shot = Path.Combine(folder, "ahead.png");
+            for (int i = 0; i < 3; i++) engine.RunFrame(platform.NextFrame());
+            ScreenCapture.CaptureScreenshot(shot);
+            engine.RunFrame(platform.NextFrame());
+            var got = DesktopPicture.Load(shot)[640 + 252, 360 - 144];
+            Assert.True(MathF.Abs(got.r - Colours[2].r) < 0.05f && MathF.Abs(got.g - Colours[2].g) < 0.05f && MathF.Abs(got.b - Colours[2].b) < 0.05f,
+                $"the preloaded picture draws as {got}");
+            Assert.False(pictures[2].IsMade, "drawing it did not need its pixels back");
+        });
+    }
+}
