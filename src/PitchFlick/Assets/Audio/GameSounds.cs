@@ -11,9 +11,23 @@ public static class GameSounds
     private static readonly MadeOnce<AudioClip> cache = new();
     private const float Tau = MathF.PI * 2;
 
+    private static readonly Dictionary<string, Func<float[]>> makers = new(StringComparer.Ordinal);
+
     // synthesised on a worker thread, so that all the sounds of a scene are made side by side
     private static AudioClip Get(string name, Func<float[]> make) =>
-        cache.Get(name, make, static (n, m) => AudioClip.Synthesised(n, m, Synth.Rate));
+        cache.Get(name, make, static (n, m) =>
+        {
+            lock (makers) makers[n] = m;
+            return AudioClip.Synthesised(n, m, Synth.Rate);
+        });
+
+    /// <summary>Synthesises one of the game's sounds again, as the first time, on this thread (for the benchmarks).</summary>
+    internal static float[] SynthesiseAgain(AudioClip clip)
+    {
+        Func<float[]> make;
+        lock (makers) make = makers[clip.name];
+        return make();
+    }
 
     /// <summary>One long blast: kick-off and the restart after a goal.</summary>
     public static AudioClip StartWhistle => Get("StartWhistle", () =>
