@@ -5,9 +5,9 @@ using System.Text.RegularExpressions;
 namespace PitchFlick.Bench;
 
 /// <summary>
-/// The game's start-up against a bare raylib window (bench/BareWindow), in turns, in one run on one
-/// display: time from process start to the first frame on the screen, and the peak resident memory of
-/// each process over the same number of frames. Prints the medians and the ratios.
+/// The game's start-up against a bare raylib window (bench/BareWindow), both published, in turns, in one
+/// run on one display: time from process start to the first frame on the screen, and the peak resident
+/// memory of each process over the same number of frames. Prints the medians and the ratios.
 /// </summary>
 public static partial class StartupComparison
 {
@@ -24,28 +24,29 @@ public static partial class StartupComparison
             return 2;
         }
         string root = RepositoryRoot();
-        string game = Path.Combine(root, "src/PitchFlick/bin/Release/net10.0/PitchFlick");
-        string bare = Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow");
-        foreach (var project in new[] { "src/PitchFlick/PitchFlick.csproj", "bench/BareWindow/BareWindow.csproj" })
-            if (!Exec("dotnet", ["build", "-c", "Release", "-v", "q", "-nologo", Path.Combine(root, project)], out _, out _)) return 1;
-
-        var dataDir = Directory.CreateTempSubdirectory("pitchflick-startup-");
+        var work = Directory.CreateTempSubdirectory("pitchflick-startup-");
+        string dataDir = Path.Combine(work.FullName, "data");
         var games = new List<Sample>();
         var bares = new List<Sample>();
         try
         {
+            // both as they are shipped: published, their code compiled ahead
+            string game = Path.Combine(work.FullName, "game", "PitchFlick"), bare = Path.Combine(work.FullName, "bare", "BareWindow");
+            foreach (var (project, into) in new[] { ("src/PitchFlick/PitchFlick.csproj", "game"), ("bench/BareWindow/BareWindow.csproj", "bare") })
+                if (!Exec("dotnet", ["publish", "-c", "Release", "-v", "q", "-nologo", "-o", Path.Combine(work.FullName, into), Path.Combine(root, project)], out _, out _)) return 1;
+
             // in turns, so that a busy moment of the machine falls on both alike
             for (int i = 0; i < runs; i++)
             {
-                games.Add(Measure(game, ["--data-dir", dataDir.FullName, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", scene],
-                    () => File.ReadAllText(Path.Combine(dataDir.FullName, "log.txt"))));
+                games.Add(Measure(game, ["--data-dir", dataDir, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", scene],
+                    () => File.ReadAllText(Path.Combine(dataDir, "log.txt"))));
                 bares.Add(Measure(bare, [frames.ToString(CultureInfo.InvariantCulture)], null));
                 Console.WriteLine($"run {i + 1}: game {games[^1].firstFrameMs:F0} ms, {games[^1].peakKiB / 1024.0:F0} MiB; bare {bares[^1].firstFrameMs:F0} ms, {bares[^1].peakKiB / 1024.0:F0} MiB");
             }
         }
         finally
         {
-            dataDir.Delete(recursive: true);
+            work.Delete(recursive: true);
         }
         double gameMs = Median(games.Select(s => s.firstFrameMs)), bareMs = Median(bares.Select(s => s.firstFrameMs));
         double gameMiB = Median(games.Select(s => s.peakKiB / 1024.0)), bareMiB = Median(bares.Select(s => s.peakKiB / 1024.0));

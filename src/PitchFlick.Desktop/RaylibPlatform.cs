@@ -35,6 +35,7 @@ public sealed class RaylibPlatform : IPlatform
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly double minFrameSeconds;
     private double lastFrameAt;
+    private bool paced;
     private bool frameOpen;
     private bool drewThisFrame;
     private bool disposed;
@@ -120,8 +121,10 @@ public sealed class RaylibPlatform : IPlatform
 
         // Where the driver does not wait for the display (no vsync, minimised), pace the loop ourselves.
         double pace = width == 0 || height == 0 ? 1.0 / 30 : minFrameSeconds;
+        // the first frame goes out at once: there is no frame before it to keep pace with
         double wait = lastFrameAt + pace - clock.Elapsed.TotalSeconds;
-        if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        if (wait > 0.001 && paced) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        paced = true;
 
         double now = clock.Elapsed.TotalSeconds;
         double dt = now - lastFrameAt;

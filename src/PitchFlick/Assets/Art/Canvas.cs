@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PitchFlick.Engine;
 
 namespace PitchFlick.Art;
@@ -12,27 +13,41 @@ internal delegate Color Paint(float x, float y);
 /// A drawing surface for the game's pictures: premultiplied float RGBA, shapes given by signed
 /// distances so every edge is anti-aliased by its exact coverage of the pixel.
 /// </summary>
-internal sealed class Canvas : IDisposable
+internal sealed unsafe class Canvas : IDisposable
 {
+    // outside the collected heap: a canvas is large and short-lived, and its memory goes back the moment
+    // its picture is made, where the collector would hold it until a full collection
+    private float* data;
+    private readonly int length;
+
     public Canvas(int width, int height)
     {
         this.width = width;
         this.height = height;
-        px = CanvasBuffers.Rent(width * height * 4);
+        length = checked(width * height * 4);
+        data = (float*)NativeMemory.AllocZeroed((nuint)length, sizeof(float));
     }
 
     public readonly int width;
     public readonly int height;
 
-    /// <summary>Premultiplied RGBA, row by row from the top (the buffer may run on past the last row).</summary>
-    public float[] px { get; private set; }
+    /// <summary>Premultiplied RGBA, row by row from the top.</summary>
+    public Span<float> px => data != null ? new Span<float>(data, length) : throw new ObjectDisposedException(nameof(Canvas));
 
-    /// <summary>Hands the buffer back for the next canvas; the canvas is not drawn on after.</summary>
+    /// <summary>Lets the canvas's memory go; the canvas is not drawn on after.</summary>
     public void Dispose()
     {
-        var b = px;
-        px = [];
-        if (b.Length > 0) CanvasBuffers.Return(b);
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    ~Canvas() => Free();
+
+    private void Free()
+    {
+        var d = data;
+        data = null;
+        if (d != null) NativeMemory.Free(d);
     }
 
     /// <summary>Coverage of a pixel by a shape at distance d, with edges softened over <paramref name="soft"/> pixels.</summary>
@@ -177,7 +192,7 @@ internal sealed class Canvas : IDisposable
     {
         var t = new Texture(name, width, height);
         var o = t.pixels;
-        var px = this.px;
+        ReadOnlySpan<float> px = this.px;
         for (int i = 0; i < o.Length; i += 4)
         {
             float a = px[i + 3];
