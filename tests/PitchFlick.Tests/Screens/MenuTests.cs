@@ -22,7 +22,8 @@ public class MenuTests
         var ahead = PitchFlick.SceneBuilders.MenuSceneBuilder.Pictures().ToHashSet();
         var shown = game.Scene.Objects.Select(o => o.GetComponent<Renderer>()?.material.mainTexture).OfType<Texture>().ToHashSet();
         Assert.NotEmpty(shown);
-        Assert.Empty(shown.Except(ahead).Select(t => t.name));
+        var missing = shown.Except(ahead).Select(t => t.name).ToArray();
+        Assert.True(missing.Length == 0, "not made ahead: " + string.Join(", ", missing));
     }
 
     [Fact]

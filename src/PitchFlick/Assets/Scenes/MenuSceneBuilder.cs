@@ -28,6 +28,10 @@ public static class MenuSceneBuilder
         yield return GameArt.Button("SHOP", ButtonStyle.Orange);
         yield return GameArt.Button("GET COINS", ButtonStyle.Green);
         yield return GameArt.Button("QUIT", ButtonStyle.Red);
+        // the house advertisements' strip and card, on every screen
+        yield return GameArt.AdBanner;
+        yield return GameArt.AdCard;
+        yield return GameArt.AdClose;
     }
 
     public static NewMenuController Build(Scene scene)
