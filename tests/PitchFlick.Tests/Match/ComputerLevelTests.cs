@@ -98,12 +98,14 @@ public class ComputerLevelTests
         game.StepSeconds(1.2f);
         // side 1's kick goes wide; then the computer kicks and side 1's piece keeps goal
         game.DragObject("PlayerUnit-1", new Vec2(0, 2));
-        Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == 2 && NewGlobalGameManager.opponentsTurn, 6));
+        Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == 2, 6));
+        Assert.False(NewGlobalGameManager.opponentsTurn);
+        // before the computer's turn begins its keeper stops sweeping
         var keeper = game.Scene.Find("PlayerUnit-1")!;
         keeper.GetComponent<NewGoalKeeperController>()!.enabled = false;
         // the keeper stands in the lower half of the goal (its mouth runs from y -3.15 to 1.65)
         bool kicked = false;
-        for (int f = 0; f < 200 && !NewGlobalGameManager.goalHappened; f++)
+        for (int f = 0; f < 300 && !NewGlobalGameManager.goalHappened; f++)
         {
             keeper.transform.position = new Vec3(13, -1.9f, Depth.Play);
             game.Step();

@@ -20,7 +20,7 @@ public sealed class ComputerTurn
     public const float MinimumThought = 0.3f;
 
     /// <summary>Physics sub-steps STRONG may solve per frame while it plans (benchmarked to stay within 4 ms).</summary>
-    public static int SubStepBudget = 280;
+    public const int SubStepBudget = 280;
 
     private readonly ShotSide side;
     private readonly ComputerLevel level;
@@ -41,10 +41,22 @@ public sealed class ComputerTurn
         penalty = NewGlobalGameManager.isPenaltyKick;
     }
 
-    public ShotSide Side => side;
+    /// <summary>
+    /// Plans a little on the opening position and throws the plan away, so that the code is compiled while
+    /// the match is set up rather than in the frames of STRONG's first turn.
+    /// </summary>
+    public static void WarmUp(ShotSide side, SceneObject ball)
+    {
+        if (side.Team.Length == 0 || ball.scene is not { } scene) return;
+        string[] others = side.Shooter == Tags.Player ? [Tags.Opponent, Tags.Player2] : [Tags.Player];
+        var opponents = others.SelectMany(SceneObject.FindAllWithTag).ToArray();
+        var planner = new ShotPlanner(scene.Physics, side, opponents, ball, side.MaxImpulse(false), 1, 1 / 60f, Time.fixedDeltaTime, null, new Random(0));
+        planner.Work(SubStepBudget / 4);
+        planner.Best();
+    }
 
-    /// <summary>The planner at work, for benchmarks and tests.</summary>
-    public ShotPlanner? Planner => planner;
+    /// <summary>The side this turn shoots for.</summary>
+    public ShotSide Side => side;
 
     /// <summary>The last shot's aim point, as the classic computer keeps it.</summary>
     public Vec3 Aim { get; private set; }

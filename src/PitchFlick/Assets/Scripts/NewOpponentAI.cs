@@ -58,6 +58,7 @@ public sealed class NewOpponentAI : Behaviour
 
     public override void Start()
     {
+        if (level == ComputerLevel.Strong && target != null) ComputerTurn.WarmUp(ShotSide.Computer(), target);
         if (NewGlobalGameManager.isPenaltyKick)
         {
             StartRoutine(goToPosition(myTeam, NewGlobalGameManager.AIDestination, 1));

@@ -43,6 +43,9 @@ public sealed class ShotPlanner
     private int pass, cursor, sample, slices;
     private readonly int slicesToShot;
     private bool scored, conceded;
+    private Candidate? active;
+    private bool activeNoisy;
+    private int activeFrame;
     private float top, bottom;
 
     private sealed class Candidate
@@ -206,28 +209,35 @@ public sealed class ShotPlanner
 
     // ---- evaluation ----
 
-    /// <summary>Tries shots until about this many physics sub-steps were solved; true once the plan is complete.</summary>
+    /// <summary>
+    /// Tries shots until this many physics sub-steps were solved (a try cut off by the budget goes on in
+    /// the next slice); true once the plan is complete.
+    /// </summary>
     public bool Work(int subStepBudget)
     {
         int spent = 0;
         slices++;
         while (!Done && spent < subStepBudget)
         {
-            if (pass == 0)
+            if (active != null)
+            {
+                if (!Run(ref spent, subStepBudget)) break;
+                float score = Score();
+                if (activeNoisy) { active.noisyTotal += score; active.noisySamples++; }
+                else { active.total += score; active.samples++; }
+                active = null;
+            }
+            else if (pass == 0)
             {
                 if (cursor >= candidates.Count || slices > FirstPassShare * slicesToShot) { ChooseFinalists(); continue; }
-                var c = candidates[cursor++];
-                c.total += Try(c, noisy: false, ref spent);
-                c.samples++;
+                Begin(candidates[cursor++], noisy: false);
             }
             else
             {
                 // the finalists in turn, one noisy sample each round, for as long as the time lasts
                 if (cursor >= finalists.Count) { cursor = 0; sample++; }
                 if (sample >= SamplesPerFinalist) { pass = 2; break; }
-                var c = candidates[finalists[cursor++]];
-                c.noisyTotal += Try(c, noisy: true, ref spent);
-                c.noisySamples++;
+                Begin(candidates[finalists[cursor++]], noisy: true);
             }
         }
         return Done;
@@ -262,7 +272,8 @@ public sealed class ShotPlanner
         return dir * (maxImpulse * power);
     }
 
-    private float Try(Candidate c, bool noisy, ref int spent)
+    /// <summary>Sets the copy back to the frame of the shot and flicks the candidate's piece, with the error drawn when noisy.</summary>
+    private void Begin(Candidate c, bool noisy)
     {
         box.Restore();
         keeper?.Restore();
@@ -275,16 +286,24 @@ public sealed class ShotPlanner
             power = Math.Clamp(power * (1 + Gaussian() * PowerNoise), 0.1f, 1f);
         }
         mine[c.piece].AddImpulse(dir * (maxImpulse * power));
+        (active, activeNoisy, activeFrame) = (c, noisy, 0);
+    }
+
+    /// <summary>Plays the try on, frame by frame, within the budget; true once it has played out.</summary>
+    private bool Run(ref int spent, int budget)
+    {
         int frames = (int)MathF.Ceiling(Horizon / frameSeconds);
-        for (int f = 0; f < frames; f++)
+        while (activeFrame < frames)
         {
+            if (spent >= budget) return false;
+            int f = activeFrame++;
             spent += box.Advance(frameSeconds, fixedStep) + 1;
             keeper?.Frame(frameSeconds, random);
-            if (scored || conceded) break;
-            if (f > 3 && box.World.AllResting) break;
-            if (f * frameSeconds > SettledAfter && Settling()) break;
+            if (scored || conceded) return true;
+            if (f > 3 && box.World.AllResting) return true;
+            if (f * frameSeconds > SettledAfter && Settling()) return true;
         }
-        return Score();
+        return true;
     }
 
     /// <summary>Everything slow and the ball far from both goals: where it stops follows from its speed.</summary>
