@@ -106,12 +106,19 @@ public static class SettingsStore
     /// <summary>How many times the store has been written to disk in this process (diagnostics and tests).</summary>
     public static long Writes => Interlocked.Read(ref writes);
 
-    public static void DeleteKey(string key)
+    public static void DeleteKey(string key) => DeleteKeys([key]);
+
+    /// <summary>Deletes several keys in one durable write (or none, when none was stored).</summary>
+    public static void DeleteKeys(IEnumerable<string> keys)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(keys);
+        var list = keys.ToArray();
+        foreach (var key in list) ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (values.Remove(key)) Save();
+            bool changed = false;
+            foreach (var key in list) changed |= values.Remove(key);
+            if (changed) Save();
         }
     }
 

@@ -515,4 +515,57 @@ public class TournamentTests
     }
 
     private static Texture GameArtFlag(int team) => PitchFlick.Art.GameArt.Flag(team);
+
+    private static Dictionary<string, int> OnDisk() =>
+        System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsStore.FilePath!))!;
+
+    /// <summary>
+    /// Each change of the bracket is one durable write holding all of its keys, so a crash cannot leave half
+    /// a draw, a round without its winners, or a result without its level.
+    /// </summary>
+    [Theory]
+    [InlineData("R", 2)] // the old bracket deleted, then the new draw
+    [InlineData("W", 2)] // the result and the level, then the round it settles
+    [InlineData("L", 2)]
+    [InlineData("START", 1)]
+    [InlineData("WON MATCH", 1)]
+    public void Each_change_of_the_bracket_is_one_write(string action, int writes)
+    {
+        using var game = Open(Drawn(action == "L" ? 1 : 0, 1));
+        game.Step();
+        long before = SettingsStore.Writes;
+        switch (action)
+        {
+            case "R" or "W" or "L":
+                game.PressKey(action == "R" ? Key.R : action == "W" ? Key.W : Key.L);
+                game.Step();
+                break;
+            case "START":
+                TapStartAndLeave(game);
+                Assert.Equal(SceneNames.Game, Scenes.ActiveName);
+                break;
+            default:
+                TapStartAndLeave(game);
+                game.BenchComputer();
+                game.Step();
+                before = SettingsStore.Writes;
+                NewGlobalGameManager.PlayerGoals = 1;
+                NewGlobalGameManager.gameIsFinished = true;
+                game.Manager().manageGameFinishState();
+                break;
+        }
+        Assert.Equal(before + writes, SettingsStore.Writes);
+        var disk = OnDisk();
+        string[] keys = action switch
+        {
+            "R" => Enumerable.Range(0, 8).Select(i => StoreKeys.Indexed(StoreKeys.TournamentTeams, i)).ToArray(),
+            "W" => [.. Enumerable.Range(0, 4).SelectMany(k => new[] { StoreKeys.Indexed(StoreKeys.MatchResultsLevelA, k), StoreKeys.Indexed(StoreKeys.WinnersLevelA, k) }), StoreKeys.TorunamentLevel],
+            "L" => [.. Enumerable.Range(0, 2).SelectMany(k => new[] { StoreKeys.Indexed(StoreKeys.MatchResultsLevelB, k), StoreKeys.Indexed(StoreKeys.WinnersLevelB, k) }), StoreKeys.TorunamentLevel],
+            "START" => [StoreKeys.PlayerFlag, StoreKeys.OpponentFlag, StoreKeys.GameMode],
+            _ => [StoreKeys.PlayerWins, StoreKeys.PlayerMoney, StoreKeys.TorunamentMatchResult, StoreKeys.TorunamentLevel],
+        };
+        foreach (var key in keys) Assert.Equal(SettingsStore.GetInt(key, -1), disk.GetValueOrDefault(key, -1));
+        if (action == "R") Assert.False(disk.ContainsKey(StoreKeys.TorunamentLevel));
+        if (action == "WON MATCH") Assert.Equal((1, 1), (disk[StoreKeys.TorunamentLevel], disk[StoreKeys.TorunamentMatchResult]));
+    }
 }

@@ -85,9 +85,12 @@ public static class StoreKeys
     public static string Indexed(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Adds to a stored counter, stopping at the 32-bit limits instead of wrapping around.</summary>
-    public static void AddSaturating(string key, int amount)
+    public static void AddSaturating(string key, int amount) => PitchFlick.Engine.SettingsStore.SetInt(key, Saturated(key, amount));
+
+    /// <summary>The stored counter plus <paramref name="amount"/>, held at the 32-bit limits; nothing is written.</summary>
+    public static int Saturated(string key, int amount)
     {
         long sum = (long)PitchFlick.Engine.SettingsStore.GetInt(key, 0) + amount;
-        PitchFlick.Engine.SettingsStore.SetInt(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
     }
 }

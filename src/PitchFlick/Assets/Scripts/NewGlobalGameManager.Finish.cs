@@ -57,12 +57,14 @@ public sealed partial class NewGlobalGameManager
         if (gameMode != 0) return;
 
         int won = 0;
+        // the win's counters and the tournament's result and level go to the store in one write
+        var stored = new List<(string, int)>(4);
         if (playerGoals > goalLimit || playerGoals > opponentGoals)
         {
             Log.Info("Player 1 is the winner!!");
             ShowResult(ResultWin);
-            StoreKeys.AddSaturating(StoreKeys.PlayerWins, 1);
-            StoreKeys.AddSaturating(StoreKeys.PlayerMoney, 100);
+            stored.Add((StoreKeys.PlayerWins, StoreKeys.Saturated(StoreKeys.PlayerWins, 1)));
+            stored.Add((StoreKeys.PlayerMoney, StoreKeys.Saturated(StoreKeys.PlayerMoney, 100)));
             CoinsEarned = 100;
             won = 1;
         }
@@ -77,10 +79,15 @@ public sealed partial class NewGlobalGameManager
             ShowResult(ResultDraw);
         }
 
-        if (SettingsStore.GetInt(StoreKeys.IsTournament) == 1)
+        bool tournament = SettingsStore.GetInt(StoreKeys.IsTournament) == 1;
+        if (tournament)
         {
-            SettingsStore.SetInt(StoreKeys.TorunamentMatchResult, won);
-            StoreKeys.AddSaturating(StoreKeys.TorunamentLevel, 1);
+            stored.Add((StoreKeys.TorunamentMatchResult, won));
+            stored.Add((StoreKeys.TorunamentLevel, StoreKeys.Saturated(StoreKeys.TorunamentLevel, 1)));
+        }
+        if (stored.Count > 0) SettingsStore.SetInts(stored);
+        if (tournament)
+        {
             continueTournamentBtn?.SetActive(true);
             canBePlayedAgain = false;
             statusRestartBtn?.SetActive(false);

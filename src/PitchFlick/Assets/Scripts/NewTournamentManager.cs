@@ -143,12 +143,11 @@ public sealed class NewTournamentManager : ButtonScreen
             if (t != p) list.Add(t);
         if (list.Count == 8) list.RemoveAt(7);
         shuffleList(list);
-        for (int i = 0; i < 8; i++)
-        {
-            int team = i == 0 ? p : list[i - 1];
-            SettingsStore.SetInt(StoreKeys.Indexed(StoreKeys.TournamentTeams, i), team);
-            showTeam(Slot(LevelATeams, i), team);
-        }
+        var draw = new (string, int)[8];
+        for (int i = 0; i < 8; i++) draw[i] = (StoreKeys.Indexed(StoreKeys.TournamentTeams, i), i == 0 ? p : list[i - 1]);
+        // the whole draw in one write: a crash cannot leave half a bracket
+        SettingsStore.SetInts(draw);
+        for (int i = 0; i < 8; i++) showTeam(Slot(LevelATeams, i), draw[i].Item2);
         setCaption("Start");
         enableStart();
     }
@@ -175,16 +174,18 @@ public sealed class NewTournamentManager : ButtonScreen
     private void settleRound(int ties, string resultsKey, string teamsKey, string winnersKey, SceneObject[] thisRound, SceneObject[] nextRound)
     {
         int result = SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, 0);
-        for (int k = 0; k < ties; k++)
-            SettingsStore.SetInt(StoreKeys.Indexed(resultsKey, k), k == 0 ? result : coinToss());
+        var round = new List<(string, int)>(2 * ties);
+        for (int k = 0; k < ties; k++) round.Add((StoreKeys.Indexed(resultsKey, k), k == 0 ? result : coinToss()));
         for (int k = 0; k < ties; k++)
         {
-            bool first = SettingsStore.GetInt(StoreKeys.Indexed(resultsKey, k), 0) == 1;
+            bool first = round[k].Item2 == 1;
             int winner = Stored(teamsKey, first ? 2 * k : 2 * k + 1);
-            SettingsStore.SetInt(StoreKeys.Indexed(winnersKey, k), winner);
+            round.Add((StoreKeys.Indexed(winnersKey, k), winner));
             reveal(Slot(nextRound, k), winner);
             knockOut(thisRound, k, first);
         }
+        // the round's results and winners in one write
+        SettingsStore.SetInts(round);
         continueOrExitCaption(result);
     }
 
@@ -334,9 +335,7 @@ public sealed class NewTournamentManager : ButtonScreen
 
     private static void startMatch(int player, int opponent)
     {
-        SettingsStore.SetInt(StoreKeys.PlayerFlag, player);
-        SettingsStore.SetInt(StoreKeys.OpponentFlag, opponent);
-        SettingsStore.SetInt(StoreKeys.GameMode, 0);
+        SettingsStore.SetInts([(StoreKeys.PlayerFlag, player), (StoreKeys.OpponentFlag, opponent), (StoreKeys.GameMode, 0)]);
         NewAdControl.control?.bannerView?.Hide();
         Scenes.Load(SceneNames.Game);
     }
@@ -350,20 +349,22 @@ public sealed class NewTournamentManager : ButtonScreen
     }
 
     /// <summary>Deletes every tournament key; the screen and <see cref="torunamentLevel"/> stay as they are.</summary>
-    private void resetTournamentSettings()
+    private void resetTournamentSettings() => SettingsStore.DeleteKeys(TournamentKeys());
+
+    private static IEnumerable<string> TournamentKeys()
     {
-        SettingsStore.DeleteKey(StoreKeys.TorunamentLevel);
-        SettingsStore.DeleteKey(StoreKeys.TorunamentMatchResult);
-        for (int i = 0; i < 8; i++) SettingsStore.DeleteKey(StoreKeys.Indexed(StoreKeys.TournamentTeams, i));
+        yield return StoreKeys.TorunamentLevel;
+        yield return StoreKeys.TorunamentMatchResult;
+        for (int i = 0; i < 8; i++) yield return StoreKeys.Indexed(StoreKeys.TournamentTeams, i);
         for (int k = 0; k < 4; k++)
         {
-            SettingsStore.DeleteKey(StoreKeys.Indexed(StoreKeys.MatchResultsLevelA, k));
-            SettingsStore.DeleteKey(StoreKeys.Indexed(StoreKeys.WinnersLevelA, k));
+            yield return StoreKeys.Indexed(StoreKeys.MatchResultsLevelA, k);
+            yield return StoreKeys.Indexed(StoreKeys.WinnersLevelA, k);
         }
         for (int j = 0; j < 2; j++)
         {
-            SettingsStore.DeleteKey(StoreKeys.Indexed(StoreKeys.MatchResultsLevelB, j));
-            SettingsStore.DeleteKey(StoreKeys.Indexed(StoreKeys.WinnersLevelB, j));
+            yield return StoreKeys.Indexed(StoreKeys.MatchResultsLevelB, j);
+            yield return StoreKeys.Indexed(StoreKeys.WinnersLevelB, j);
         }
     }
 
@@ -378,8 +379,7 @@ public sealed class NewTournamentManager : ButtonScreen
         if (Input.GetKeyDown(Key.W)) result = 1;
         else if (Input.GetKeyDown(Key.L)) result = 0;
         else return;
-        SettingsStore.SetInt(StoreKeys.TorunamentMatchResult, result);
-        StoreKeys.AddSaturating(StoreKeys.TorunamentLevel, 1);
+        SettingsStore.SetInts([(StoreKeys.TorunamentMatchResult, result), (StoreKeys.TorunamentLevel, StoreKeys.Saturated(StoreKeys.TorunamentLevel, 1))]);
         Scenes.Load(Scenes.ActiveName);
     }
 
