@@ -27,6 +27,7 @@ public static class GameArt
     public static Texture Post => Get("Post", PitchArt.Post);
     public static Texture Board => Get("Board", PitchArt.Board);
     public static Texture Stands => Get("Stands", PitchArt.Stands);
+    public static Texture StandsFill => Get("StandsFill", PitchArt.StandsFill);
 
     /// <summary>World size of the goal pictures: depth along x, width along y.</summary>
     public static Vec2 GoalSize => PitchArt.GoalSize;
@@ -139,6 +140,7 @@ public static class GameArt
         yield return Post;
         yield return Board;
         yield return Stands;
+        yield return StandsFill;
         yield return Ball;
         yield return Shadow;
         yield return SelectionRing;

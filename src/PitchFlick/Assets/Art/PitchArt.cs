@@ -195,24 +195,53 @@ internal static class PitchArt
         return c.ToTexture("Board");
     }
 
+    private const int StandsW = 192, StandsH = 108;
+
     /// <summary>The dark stands around the pitch, with a hint of a crowd.</summary>
     public static Texture Stands()
     {
-        const int w = 192, h = 108;
-        var c = new Canvas(w, h);
-        Color near = Color.Hex("#1d3a34"), far = Color.Hex("#0b1418");
-        Color red = Color.Hex("#c23b3b"), blue = Color.Hex("#3b6fc2"), cream = Color.Hex("#d8d0c0");
+        var c = new Canvas(StandsW, StandsH);
+        // the outermost pixels fade out into the same crowd drawn behind (StandsFill), so that no edge
+        // shows where a window sees past the picture; no window of 16:9 or near it sees them
         c.FillAll((x, y) =>
         {
-            float dx = (x - w / 2f) / (w / 2f), dy = (y - h / 2f) / (h / 2f);
-            float r = MathF.Sqrt(dx * dx * 0.7f + dy * dy);
-            var baseCol = Color.Lerp(near, far, r);
-            int cx = (int)x / 2, cy = (int)y / 2;
-            float n = Shapes.Hash(cx, cy, 3);
-            float crowd = Shapes.Smooth(0.55f, 1.05f, r) * 0.25f;
-            var dot = n < 0.33f ? red : n < 0.66f ? blue : cream;
-            return Color.Lerp(baseCol, dot, crowd * Shapes.Hash((int)x, (int)y, 9));
+            float edge = MathF.Min(MathF.Min(x, StandsW - x), MathF.Min(y, StandsH - y));
+            var col = StandsPixel(x, y);
+            return col.WithAlpha(Shapes.Smooth(0.5f, 6f, edge));
         });
         return c.ToTexture("Stands");
+    }
+
+    /// <summary>Pixels of <see cref="StandsFill"/> beyond the stands' picture on each side.</summary>
+    private const int FillMarginX = 144, FillMarginY = 181;
+
+    /// <summary>World size of <see cref="StandsFill"/>: the stands' pixels at their own size, far larger than any window's view of the match.</summary>
+    public static readonly Vec2 StandsFillSize =
+        new((StandsW + 2 * FillMarginX) * 80f / StandsW, (StandsH + 2 * FillMarginY) * 46f / StandsH);
+
+    /// <summary>
+    /// The crowd going on beyond the stands' picture, for windows whose view of the match reaches past it
+    /// (portrait, very wide): the same picture drawn over a larger field, pixel for pixel where they overlap.
+    /// </summary>
+    public static Texture StandsFill()
+    {
+        var c = new Canvas(StandsW + 2 * FillMarginX, StandsH + 2 * FillMarginY);
+        c.FillAll((x, y) => StandsPixel(x - FillMarginX, y - FillMarginY));
+        return c.ToTexture("StandsFill");
+    }
+
+    private static Color StandsPixel(float x, float y)
+    {
+        Color near = Color.Hex("#1d3a34"), far = Color.Hex("#0b1418");
+        Color red = Color.Hex("#c23b3b"), blue = Color.Hex("#3b6fc2"), cream = Color.Hex("#d8d0c0");
+        const float w = StandsW, h = StandsH;
+        float dx = (x - w / 2f) / (w / 2f), dy = (y - h / 2f) / (h / 2f);
+        float r = MathF.Sqrt(dx * dx * 0.7f + dy * dy);
+        var baseCol = Color.Lerp(near, far, r);
+        int px = (int)MathF.Floor(x), py = (int)MathF.Floor(y);
+        float n = Shapes.Hash(px >> 1, py >> 1, 3);
+        float crowd = Shapes.Smooth(0.55f, 1.05f, r) * 0.25f;
+        var dot = n < 0.33f ? red : n < 0.66f ? blue : cream;
+        return Color.Lerp(baseCol, dot, crowd * Shapes.Hash(px, py, 9));
     }
 }

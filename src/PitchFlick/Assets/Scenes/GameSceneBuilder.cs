@@ -40,7 +40,7 @@ public sealed record GameSceneObjects(
 public static class GameSceneBuilder
 {
     // Depths, back to front.
-    private const float StandsZ = 5f, PitchZ = 4f, GoalFloorZ = 3.9f, WallZ = 3f;
+    private const float StandsFillZ = 5.1f, StandsZ = 5f, PitchZ = 4f, GoalFloorZ = 3.9f, WallZ = 3f;
     private const float PowerRingZ = AimingAids.RingZ, NetZ = -0.8f, PostZ = -0.85f, ArrowZ = AimingAids.ArrowZ;
     private const float BannerZ = -2f, CueZ = -2.5f, TopBarZ = -3f, PanelZ = -5f;
 
@@ -103,6 +103,8 @@ public static class GameSceneBuilder
 
     private static void BuildPitch(Scene scene)
     {
+        // the crowd goes on behind the stands' picture wherever a narrow or very wide window sees past it
+        WorldQuad(scene, "StandsFill", GameArt.StandsFill, new Vec3(0, L.CentreY, StandsFillZ), PitchArt.StandsFillSize);
         WorldQuad(scene, "Stands", GameArt.Stands, new Vec3(0, L.CentreY, StandsZ), new Vec2(80, 46));
         WorldQuad(scene, "Pitch", GameArt.Pitch, new Vec3(0, L.CentreY, PitchZ), new Vec2(2 * L.HalfLength, 2 * L.HalfWidth));
 
