@@ -51,9 +51,13 @@ internal sealed class BroadPhase
                     if (CanMeet(ref shapes[i], ref shapes[j])) Add(i, j);
             return;
         }
-        grid.Update(shapes, count, margin);
+        if (checkMoving)
+        {
+            // shapes that do not move in a step, and which shapes move, change only between steps
+            grid.Update(shapes, count, margin);
+            ListMoving(shapes, count);
+        }
         for (int k = 0; k < grid.FixedPairs.Count; k++) Add(grid.FixedPairs[k]);
-        ListMoving(shapes, count);
         for (int k = 0; k < movingCount; k++) grid.Query(shapes, moving[k], margin, this);
         MovingPairs(shapes, margin);
         Array.Sort(pairs, 0, Count);
@@ -61,7 +65,6 @@ internal sealed class BroadPhase
 
     private void ListMoving(ShapeState[] shapes, int count)
     {
-        if (!checkMoving) return;
         checkMoving = false;
         int n = 0;
         for (int i = 0; i < count; i++) if (shapes[i].dynamic) n++;

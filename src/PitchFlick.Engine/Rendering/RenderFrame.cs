@@ -3,7 +3,8 @@ namespace PitchFlick.Engine;
 /// <summary>What one frame draws, collected by the engine for the platform: world drawables back to front, then screen text.</summary>
 public sealed class RenderFrame
 {
-    private (float z, int order, Drawable d)[] sortBuffer = new (float, int, Drawable)[64];
+    private static int builds;
+    private Drawable[] sortBuffer = new Drawable[64];
 
     public Camera? Camera { get; private set; }
 
@@ -34,22 +35,7 @@ public sealed class RenderFrame
         Background = Camera?.backgroundColor ?? Color.black;
         DebugView = debugView;
         Time = now;
-        var list = scene.drawables;
-        if (sortBuffer.Length < list.Count) sortBuffer = new (float, int, Drawable)[Math.Max(list.Count, sortBuffer.Length * 2)];
-        int count = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var d = list[i];
-            if (d is TrailRenderer t) t.Sample(now);
-            if (d.IsVisible) sortBuffer[count++] = (d.transform.position.Z, i, d);
-        }
-        var visible = sortBuffer.AsSpan(0, count);
-        // A struct comparer: the sort is specialised for it, with no delegate to call and nothing allocated.
-        visible.Sort(new BackToFront());
-        Drawables.Clear();
-        Overlays.Clear();
-        foreach (var e in visible) (e.d.overlay ? Overlays : Drawables).Add(e.d);
-        visible.Clear();
+        BuildDrawables(scene.drawables, now);
         Texts.Clear();
         foreach (var t in scene.uiTexts)
             if (t.IsVisible) Texts.Add(t);
@@ -57,10 +43,47 @@ public sealed class RenderFrame
         if (debugView) DebugLines.AddRange(DebugDraw.lines);
     }
 
-    /// <summary>Larger z first; equal z keeps scene order.</summary>
-    private readonly struct BackToFront : IComparer<(float z, int order, Drawable d)>
+    /// <summary>
+    /// The visible drawables back to front (larger z first, equal z in scene order). Depths seldom change
+    /// from one frame to the next, so the list starts in last frame's order and an insertion sort mends it:
+    /// nearly nothing to do, no delegate and nothing allocated.
+    /// </summary>
+    private void BuildDrawables(List<Drawable> list, float now)
     {
-        public int Compare((float z, int order, Drawable d) a, (float z, int order, Drawable d) b) =>
-            a.z != b.z ? b.z.CompareTo(a.z) : a.order.CompareTo(b.order);
+        int build = ++builds;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var d = list[i];
+            if (d is TrailRenderer t) t.Sample(now);
+            if (!d.IsVisible) continue;
+            d.drawZ = d.transform.position.Z;
+            d.drawOrder = i;
+            d.drawBuild = build;
+        }
+        if (sortBuffer.Length < list.Count) sortBuffer = new Drawable[Math.Max(list.Count, sortBuffer.Length * 2)];
+        int count = 0;
+        foreach (var d in Drawables)
+            if (d.drawBuild == build && d.drawTaken != build) { d.drawTaken = build; sortBuffer[count++] = d; }
+        foreach (var d in Overlays)
+            if (d.drawBuild == build && d.drawTaken != build) { d.drawTaken = build; sortBuffer[count++] = d; }
+        foreach (var d in list)
+            if (d.drawBuild == build && d.drawTaken != build) { d.drawTaken = build; sortBuffer[count++] = d; }
+        for (int i = 1; i < count; i++)
+        {
+            var d = sortBuffer[i];
+            int k = i - 1;
+            while (k >= 0 && Before(d, sortBuffer[k]))
+            {
+                sortBuffer[k + 1] = sortBuffer[k];
+                k--;
+            }
+            sortBuffer[k + 1] = d;
+        }
+        Drawables.Clear();
+        Overlays.Clear();
+        for (int i = 0; i < count; i++) (sortBuffer[i].overlay ? Overlays : Drawables).Add(sortBuffer[i]);
+        Array.Clear(sortBuffer, 0, count);
     }
+
+    private static bool Before(Drawable a, Drawable b) => a.drawZ != b.drawZ ? a.drawZ > b.drawZ : a.drawOrder < b.drawOrder;
 }
