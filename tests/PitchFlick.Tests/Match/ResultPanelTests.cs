@@ -64,4 +64,28 @@ public class ResultPanelTests
         Assert.All(shown, p => Assert.Equal(shown[0].Y, p.Y, 3));
         Assert.Equal(shown.Select(p => p.X).Order(), shown.Select(p => p.X));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 720)]
+    [InlineData(900, 720)]
+    [InlineData(2560, 1080)]
+    public void The_panels_grow_into_the_room_a_narrow_window_leaves_and_stay_inside_the_view(int width, int height)
+    {
+        using var game = new HeadlessGame(GameScenes.Register, width, height);
+        SettingsStore.SetInt(StoreKeys.GameMode, 1);
+        game.Boot(SceneNames.Game);
+        game.Step(2);
+        var cam = Camera.main!;
+        float viewHeight = 2 * cam.orthographicSize, viewWidth = viewHeight * width / height;
+        foreach (var (name, size) in new[] { ("GameStatusPlane", new Vec2(SceneBuilders.ResultPanelBuilder.Width, SceneBuilders.ResultPanelBuilder.Height)), ("PausePlane", new Vec2(12, 13.2f)) })
+        {
+            float k = game.Scene.FindAny(name)!.transform.localScale.X;
+            Assert.InRange(k, 1f, 1.8f);
+            Assert.True(size.X * k <= viewWidth, $"{name} is wider than the view");
+            Assert.True(size.Y * k <= viewHeight * 0.85f, $"{name} runs under the top bar or the banner");
+            // a window with room to spare above and below the pitch gets a larger panel
+            if (width * 10 <= height * 11) Assert.True(k > 1.3f, $"{name} stays small at {width}x{height}");
+        }
+    }
 }

@@ -92,6 +92,9 @@ public static class GameSceneBuilder
             twoPlayers ? "PLAYER 1" : "YOU", twoPlayers ? "PLAYER 2" : "CPU", SideOneColor, SideTwoColor);
         var pause = BuildPausePlane(scene);
         ReplayOverlayBuilder.Build(scene, PanelZ - 0.5f, pause, status);
+        var fit = new SceneObject(scene, "PanelFit").AddComponent<PanelFit>();
+        fit.panels = [status, pause];
+        fit.sizes = [new Vec2(ResultPanelBuilder.Width, ResultPanelBuilder.Height + 1.6f), new Vec2(12, 13.2f)];
         var cue = new SceneObject(scene, "TimeUpCue");
         WorldQuad(scene, "TimeUpCueGraphic", GameArt.Title("TIME'S UP"), new Vec3(0, L.CentreY + 2.5f, CueZ), new Vec2(8, 2), cue);
         return new GameSceneObjects(camera, controller, playerAI, opponentAI, ball, players, players2, opponents,

@@ -75,6 +75,9 @@ public static class MatchWiring
         // the pause and result panels' buttons by key and gamepad, and shots without a mouse
         var ring = new SceneObject(scene, "FocusRing").AddComponent<FocusRing>();
         ring.order = () => NewPauseManager.PanelButtons;
+        // the main action: resume while paused; on the result panel play again, or go on in a tournament
+        ring.start = () => !NewGlobalGameManager.gameIsFinished ? "ResumeBtn"
+            : NewGlobalGameManager.canBePlayedAgain ? "RestartBtn" : "ContinueTournamentBtn";
         new SceneObject(scene, "KeyShot").AddComponent<KeyShot>();
 
         // a match started directly (--scene Game) still has its advertising control

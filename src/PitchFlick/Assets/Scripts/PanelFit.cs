@@ -1,0 +1,40 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// Sizes the match's panels to the view: on a window narrower than 16:9 the camera shows more above and
+/// below the pitch, and the panels grow into that room instead of staying small in the middle of it.
+/// They never grow wider than the view, nor taller than the room between the top bar and the banner.
+/// </summary>
+public sealed class PanelFit : Behaviour
+{
+    public SceneObject[] panels = [];
+
+    /// <summary>Each panel's size in world units at a scale of 1, its picture above it included.</summary>
+    public Vec2[] sizes = [];
+
+    /// <summary>World units of the view's height kept for the top bar, and the share of it the banner takes.</summary>
+    public float topBar = 2.2f, bannerShare = LocalAdService.BannerHeightFraction;
+
+    public float largest = 1.8f;
+
+    private float fittedFor = -1;
+
+    public override void LateUpdate()
+    {
+        var cam = Camera.main;
+        if (cam == null || Screen.width <= 0 || Screen.height <= 0) return;
+        float height = 2 * cam.orthographicSize, width = height * Screen.aspect;
+        float key = height * 1000 + width;
+        if (key == fittedFor) return;
+        fittedFor = key;
+        float room = height * (1 - bannerShare) - topBar;
+        for (int i = 0; i < panels.Length && i < sizes.Length; i++)
+        {
+            float k = MathF.Min(width * 0.92f / sizes[i].X, room * 0.94f / sizes[i].Y);
+            k = Math.Clamp(k, 1f, largest);
+            panels[i].transform.localScale = new Vec3(k, k, 1);
+        }
+    }
+}
