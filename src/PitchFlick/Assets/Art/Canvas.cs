@@ -32,7 +32,11 @@ internal sealed unsafe class Canvas : IDisposable
     public readonly int height;
 
     /// <summary>Premultiplied RGBA, row by row from the top.</summary>
-    public Span<float> px => data != null ? new Span<float>(data, length) : throw new ObjectDisposedException(nameof(Canvas));
+    public Span<float> px => data != null ? new Span<float>(data, length) : Disposed();
+
+    // kept out of line so that the property itself stays small enough to inline in the drawing loops
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static Span<float> Disposed() => throw new ObjectDisposedException(nameof(Canvas), "its picture was already made");
 
     /// <summary>Lets the canvas's memory go; the canvas is not drawn on after.</summary>
     public void Dispose()
@@ -123,15 +127,18 @@ internal sealed unsafe class Canvas : IDisposable
         float a = c.a * cov;
         if (a <= 0) return;
         float k = 1 - a;
-        px[i] = c.r * a + px[i] * k;
-        px[i + 1] = c.g * a + px[i + 1] * k;
-        px[i + 2] = c.b * a + px[i + 2] * k;
-        px[i + 3] = a + px[i + 3] * k;
+        var px = this.px.Slice(i, 4);
+        px[0] = c.r * a + px[0] * k;
+        px[1] = c.g * a + px[1] * k;
+        px[2] = c.b * a + px[2] * k;
+        px[3] = a + px[3] * k;
     }
 
     /// <summary>Draws another canvas onto this one at an offset, kept only where the mask shape covers.</summary>
     public void DrawMasked(Canvas src, int ox, int oy, Sdf mask, float soft = 1f)
     {
+        var px = this.px;
+        ReadOnlySpan<float> sp = src.px;
         for (int y = 0; y < src.height; y++)
         {
             int ty = y + oy;
@@ -143,10 +150,10 @@ internal sealed unsafe class Canvas : IDisposable
                 float cov = Coverage(mask(tx + 0.5f, ty + 0.5f), soft);
                 if (cov <= 0) continue;
                 int s = (y * src.width + x) * 4, t = (ty * width + tx) * 4;
-                float a = src.px[s + 3] * cov, k = 1 - a;
-                px[t] = src.px[s] * cov + px[t] * k;
-                px[t + 1] = src.px[s + 1] * cov + px[t + 1] * k;
-                px[t + 2] = src.px[s + 2] * cov + px[t + 2] * k;
+                float a = sp[s + 3] * cov, k = 1 - a;
+                px[t] = sp[s] * cov + px[t] * k;
+                px[t + 1] = sp[s + 1] * cov + px[t + 1] * k;
+                px[t + 2] = sp[s + 2] * cov + px[t + 2] * k;
                 px[t + 3] = a + px[t + 3] * k;
             }
         }
@@ -155,6 +162,7 @@ internal sealed unsafe class Canvas : IDisposable
     /// <summary>Multiplies the colour (not the alpha) inside a shape by a per-pixel factor: shading.</summary>
     public void Shade(Sdf shape, Func<float, float, float> factor, float soft = 1f, Bounds? bounds = null)
     {
+        var px = this.px;
         var b = (bounds ?? Bounds.All).Clip(width, height);
         float reach = Tile * 0.7072f + 0.5f * soft + 0.5f;
         for (int ty = b.y0; ty < b.y1; ty += Tile)
@@ -179,6 +187,7 @@ internal sealed unsafe class Canvas : IDisposable
     /// <summary>Flips the picture left to right.</summary>
     public void MirrorX()
     {
+        var px = this.px;
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width / 2; x++)
             {
