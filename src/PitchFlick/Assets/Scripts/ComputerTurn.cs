@@ -11,7 +11,7 @@ namespace PitchFlick;
 public sealed class ComputerTurn
 {
     /// <summary>When STRONG shoots, in seconds after its turn begins.</summary>
-    public const float StrongDelay = 1.4f;
+    public const float StrongDelay = 1.45f;
 
     /// <summary>In the shoot-out STRONG looks at the keeper this long before its kick, so that the sweep it reads is the one it meets.</summary>
     public const float KickLookAhead = 0.4f;
@@ -20,7 +20,7 @@ public sealed class ComputerTurn
     public const float MinimumThought = 0.3f;
 
     /// <summary>Physics sub-steps STRONG may solve per frame while it plans (benchmarked to stay within 4 ms).</summary>
-    public const int SubStepBudget = 280;
+    public const int SubStepBudget = 320;
 
     private readonly ShotSide side;
     private readonly ComputerLevel level;

@@ -11,7 +11,7 @@ namespace PitchFlick;
 public sealed class ShotPlanner
 {
     /// <summary>The aim error (degrees) and power error (share) of a shot, as a standard deviation.</summary>
-    public const float AimNoise = 1.2f, PowerNoise = 0.04f;
+    public const float AimNoise = 0.8f, PowerNoise = 0.04f;
 
     /// <summary>Simulated time after the shot that a try looks at: the turn passes 3.5 s after a shot.</summary>
     public const float Horizon = 3.5f;
