@@ -112,7 +112,7 @@ public sealed class GameOptions
                 case "--ad-rewarded":
                     {
                         var v = Next() ?? "";
-                        if (!PitchFlick.Engine.AdSettings.IsUnitId(v)) { error = $"{a} needs an identifier such as pub-0000000000000001/1000000001, not \"{v}\""; return null; }
+                        if (!PitchFlick.AdSettings.IsUnitId(v)) { error = $"{a} needs an identifier such as pub-0000000000000001/1000000001, not \"{v}\""; return null; }
                         if (a == "--ad-banner") o.AdBanner = v;
                         else if (a == "--ad-interstitial") o.AdInterstitial = v;
                         else o.AdRewarded = v;
@@ -177,9 +177,9 @@ public sealed class GameOptions
     }
 
     /// <summary>The advertising settings: the data folder's ads.json, then the command line over it.</summary>
-    public PitchFlick.Engine.AdSettings AdSettings(string dataDir)
+    public PitchFlick.AdSettings AdSettings(string dataDir)
     {
-        var s = PitchFlick.Engine.AdSettings.Load(dataDir);
+        var s = PitchFlick.AdSettings.Load(dataDir);
         s.FailLoading |= AdsFailLoading;
         s.FailShowing |= AdsFailShowing;
         if (AdBanner != null) s.BannerUnitId = AdBanner;

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using PitchFlick.Engine;
 
-namespace PitchFlick.Engine;
+namespace PitchFlick;
 
 /// <summary>
 /// The three ad unit identifiers and the local service's test switches. Development values by
