@@ -10,7 +10,8 @@ using Raylib_cs;
 namespace PitchFlick.Desktop;
 
 /// <summary>Options for the desktop window.</summary>
-public sealed record WindowOptions(string Title, int Width = 1280, int Height = 720, bool Fullscreen = false);
+public sealed record WindowOptions(string Title, int Width = 1280, int Height = 720, bool Fullscreen = false,
+    (int x, int y)? Place = null, Texture? Icon = null);
 
 /// <summary>The window could not be opened (no display, no OpenGL).</summary>
 public sealed class WindowUnavailableException(string message) : Exception(message);
@@ -20,7 +21,7 @@ public sealed class WindowUnavailableException(string message) : Exception(messa
 /// screen captures. A frame is drawn into the back buffer by <see cref="Render"/> and shown by the next
 /// <see cref="NextFrame"/>, so a capture at the end of a frame reads exactly what was drawn.
 /// </summary>
-public sealed class RaylibPlatform : IPlatform
+public sealed class RaylibPlatform : IPlatform, IWindowControl
 {
     public const int MinimumWidth = 640;
     public const int MinimumHeight = 360;
@@ -62,6 +63,9 @@ public sealed class RaylibPlatform : IPlatform
         FitMonitor();
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Set(options.Icon);
+        if (options.Place is { } place) PlaceOnAMonitor(place.x, place.y);
+        KeepWindowedRect();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -92,6 +96,55 @@ public sealed class RaylibPlatform : IPlatform
         {
             Thread.Sleep(5);
             Raylib.PollInputEvents();
+        }
+    }
+
+    /// <summary>Puts the window where it was last time, if that place still lies on a monitor.</summary>
+    private static void PlaceOnAMonitor(int x, int y)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            // the title bar's middle must be on the monitor, so that the window can be dragged
+            int cx = x + w / 2, ty = y + 8;
+            if (cx >= at.X && cx < at.X + mw && ty >= at.Y && ty < at.Y + mh)
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
+    private (int x, int y, int width, int height) windowed;
+
+    private bool Borderless => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void KeepWindowedRect()
+    {
+        if (disposed || Borderless || Raylib.IsWindowMinimized()) return;
+        var p = Raylib.GetWindowPosition();
+        windowed = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public bool FullScreen
+    {
+        get => !disposed && Borderless;
+        set
+        {
+            if (disposed || value == Borderless) return;
+            KeepWindowedRect();
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public (int x, int y, int width, int height) WindowedRect
+    {
+        get
+        {
+            KeepWindowedRect();
+            return windowed;
         }
     }
 
@@ -135,6 +188,7 @@ public sealed class RaylibPlatform : IPlatform
     public void PollInput(InputState state)
     {
         input.Poll(state, width, height);
+        KeepWindowedRect();
         if (input.FullscreenToggle) Raylib.ToggleBorderlessWindowed();
         // F1 belongs to the window: it flips the debug view, and the game sees the key too.
         if (input.DebugToggle) state.DebugViewToggled = true;

@@ -13,6 +13,7 @@ public sealed class GameOptions
     public List<(string key, int value)> Sets { get; } = new();
     public bool Help { get; private set; }
     public bool Version { get; private set; }
+    public string? IconPath { get; private set; }
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -48,6 +49,7 @@ public sealed class GameOptions
                              advertising unit identifiers (publisher/ten digits); ads.json in the
                              data folder may hold them too, as "banner", "interstitial", "rewarded"
           --version          print the version and exit
+          --write-icon PATH  save the game's icon as a 256x256 PNG and exit
           --help             show this text
         """;
 
@@ -125,6 +127,10 @@ public sealed class GameOptions
                 case "--scene":
                     o.Scene = Next();
                     if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--write-icon":
+                    o.IconPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.IconPath)) { error = "--write-icon needs a file path"; return null; }
                     break;
                 case "--capture":
                     o.CapturePath = Next();

@@ -31,6 +31,7 @@ public static class GameScenes
         engine.RegisterScene(SceneNames.ShopFormation, Ready(engine, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildFormations(scene))));
         engine.RegisterScene(SceneNames.ShopTeam, Ready(engine, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildTeams(scene))));
         engine.RegisterScene(SceneNames.BuyCoinPack, Ready(engine, WithStoreScreenshots(scene => BuyCoinPackSceneBuilder.Build(scene))));
+        engine.RegisterScene(SceneNames.Options, Ready(engine, WithStoreScreenshots(scene => OptionsSceneBuilder.Build(scene))));
         // the bracket's letter keys are its own shortcuts (L loses the match), so it takes no store screenshots
         engine.RegisterScene(SceneNames.Tournament, Ready(engine, scene => TournamentSceneBuilder.Build(scene)));
     }
@@ -41,7 +42,11 @@ public static class GameScenes
     /// </summary>
     private static Action<Scene> Ready(GameEngine engine, Action<Scene> build) => scene =>
     {
-        var pictures = ArtRequests.During(() => build(scene));
+        var pictures = ArtRequests.During(() =>
+        {
+            build(scene);
+            new SceneObject(scene, "GameKeys").AddComponent<GameKeys>();
+        });
         engine.Platform.Preload(pictures);
     };
 

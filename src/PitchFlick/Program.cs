@@ -28,6 +28,7 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.IconPath is { } iconPath) return WriteIcon(iconPath);
         if (options.Version)
         {
             Console.WriteLine("PitchFlick " + GameVersion.Text);
@@ -81,6 +82,7 @@ public static class Program
             long frames = (options.Frames ?? long.MaxValue) - 1;
             if (options.CapturePath is { } shot) return RunAndCapture(engine, shot, frames);
             engine.Run(frames);
+            if (platform is RaylibPlatform desktop) GameSettings.RememberWindow(desktop);
             return 0;
         }
         finally
@@ -89,12 +91,35 @@ public static class Program
         }
     }
 
+    /// <summary>Saves the game's icon, 256 pixels square, as a PNG (for packages and desktop files).</summary>
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            var icon = PitchFlick.Art.IconArt.Icon(256);
+            PngFile.Write(Path.GetFullPath(path), icon.width, icon.height, icon.pixels);
+            Console.WriteLine("PitchFlick: icon saved to " + Path.GetFullPath(path));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"PitchFlick: cannot save the icon at \"{path}\": {e.Message}");
+            return 2;
+        }
+    }
+
     private static IPlatform? CreatePlatform(GameOptions options)
     {
         if (options.Headless) return new HeadlessPlatform(options.WindowWidth ?? 1280, options.WindowHeight ?? 720);
         try
         {
-            return new RaylibPlatform(new WindowOptions(GameName, options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen));
+            // the window as the player left it last time, unless the command line says otherwise
+            bool sized = options.WindowWidth != null;
+            var stored = sized ? null : GameSettings.WindowSize();
+            return new RaylibPlatform(new WindowOptions(GameName,
+                options.WindowWidth ?? stored?.width ?? 1280, options.WindowHeight ?? stored?.height ?? 720,
+                options.Fullscreen || (!sized && GameSettings.IsOn(GameSettings.FullScreen)),
+                Place: sized ? null : GameSettings.WindowPlace(), Icon: PitchFlick.Art.IconArt.Icon(128)));
         }
         catch (Exception e) when (e is WindowUnavailableException or DllNotFoundException or BadImageFormatException)
         {

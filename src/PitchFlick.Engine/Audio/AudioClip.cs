@@ -49,6 +49,9 @@ public sealed class AudioClip
 
     public string name { get; }
 
+    /// <summary>Effect or crowd: which of the player's volumes it plays at.</summary>
+    public SoundKind kind { get; set; }
+
     public float[] samples
     {
         get

@@ -13,10 +13,13 @@ public sealed class AudioSource : Component
 
     private static IAudioDevice? Device => GameEngine.Current?.Platform.Audio;
 
+    /// <summary>The player's volume for the clip's kind.</summary>
+    private static float KindLevel(AudioClip c) => GameEngine.Current?.Mix.For(c.kind) ?? 1f;
+
     public void Play()
     {
         if (clip == null) return;
-        Device?.Play(this, clip, Math.Clamp(volume, 0f, 1f), loop);
+        Device?.Play(this, clip, Math.Clamp(volume, 0f, 1f) * KindLevel(clip), loop);
     }
 
     public void Stop() => Device?.Stop(this);
@@ -27,7 +30,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
     {
         if (shot == null) return;
-        Device?.PlayOneShot(this, shot, Math.Clamp(volume * volumeScale, 0f, 1f));
+        Device?.PlayOneShot(this, shot, Math.Clamp(volume * volumeScale, 0f, 1f) * KindLevel(shot));
     }
 
     internal override void OnJoinScene(Scene scene)

@@ -33,6 +33,7 @@ public sealed class GameEngine : IDisposable
     {
         Platform = platform;
         current = this;
+        Mix.Changed += ApplyVolume;
     }
 
     /// <summary>The running engine, or null before one is made.</summary>
@@ -84,7 +85,10 @@ public sealed class GameEngine : IDisposable
     /// <summary>A full-window advertisement is open: scaled time stands still and the game is silent.</summary>
     public bool HeldByAdvertisement => clock.held;
 
-    private void ApplyVolume() => Platform.Audio.MasterVolume = clock.held ? 0f : listenerVolume;
+    private void ApplyVolume() => Platform.Audio.MasterVolume = clock.held ? 0f : listenerVolume * Mix.Overall;
+
+    /// <summary>The player's volumes and mute.</summary>
+    public SoundMix Mix { get; } = new();
 
     public void RegisterScene(string name, Action<Scene> builder)
     {

@@ -4,8 +4,13 @@ namespace PitchFlick.Engine;
 /// A platform without a window: a fixed frame time, a screen size it is given, scripted input,
 /// sound that is only recorded, and nothing drawn. Tests and benchmarks run the game on it.
 /// </summary>
-public sealed class HeadlessPlatform : IPlatform
+public sealed class HeadlessPlatform : IPlatform, IWindowControl
 {
+    /// <summary>The (imaginary) window's full screen, as the game set it.</summary>
+    public bool FullScreen { get; set; }
+
+    public (int x, int y, int width, int height) WindowedRect => (0, 0, ScreenWidth, ScreenHeight);
+
     private readonly Queue<Action<InputState>> script = new();
 
     public HeadlessPlatform(int width = 1280, int height = 720, float frameSeconds = 1f / 60f)

@@ -8,7 +8,11 @@ public class FocusTests
     /// <summary>Each screen with what it needs stored, and its buttons in focus order from the main action.</summary>
     public static readonly TheoryData<string, string, string[]> Screens = new()
     {
-        { SceneNames.Menu, "", ["gameMode_1", "gameMode_2", "gameMode_3", "gameMode_4", "PenaltySetUpBtn", "Btn-01", "Btn-02", "Btn-03", "Status_2"] },
+        { SceneNames.Menu, "", ["gameMode_1", "gameMode_2", "gameMode_3", "gameMode_4", "PenaltySetUpBtn", "Btn-01", "Btn-02", "Btn-Options", "Btn-03", "Status_2"] },
+        {
+            SceneNames.Options, "",
+            ["masterDown", "masterUp", "effectsDown", "effectsUp", "crowdDown", "crowdUp", "muteBtn", "fullScreenBtn", "optionsBackBtn", "controlsBtn"]
+        },
         {
             SceneNames.Config, "GameMode=0",
             ["StartButton", "p1-TBL", "p1-TBR", "p1-FBL", "p1-FBR", "p2-TBL", "p2-TBR", "p2-FBL", "p2-FBR",

@@ -18,7 +18,8 @@ public class ScreenLayoutTests
         var d = new TheoryData<string, string, int, int, int>();
         foreach (var (w, h) in Sizes)
         {
-            d.Add(SceneNames.Menu, "", 9, w, h);
+            d.Add(SceneNames.Menu, "", 10, w, h);
+            d.Add(SceneNames.Options, "", 10, w, h);
             d.Add(SceneNames.Config, "", 12, w, h);
             d.Add(SceneNames.Config, "tournament", 6, w, h);
             d.Add(SceneNames.Shop, "", 3, w, h);

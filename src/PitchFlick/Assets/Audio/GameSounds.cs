@@ -85,26 +85,33 @@ public static class GameSounds
         return Synth.Finish(s, 0.8f, 0.0005f, 0.05f);
     });
 
+    /// <summary>Marks a sound as the crowd's, for the crowd volume.</summary>
+    private static AudioClip Crowd(AudioClip clip)
+    {
+        clip.kind = SoundKind.Crowd;
+        return clip;
+    }
+
     /// <summary>The crowd's songs, a few seconds each: a murmur under chanted vowels, claps and drums.</summary>
     public static AudioClip[] CrowdChants() =>
     [
-        Get("CrowdChantOle", ChantOle),
-        Get("CrowdChantClaps", ChantClaps),
-        Get("CrowdChantDrum", ChantDrum),
+        Crowd(Get("CrowdChantOle", ChantOle)),
+        Crowd(Get("CrowdChantClaps", ChantClaps)),
+        Crowd(Get("CrowdChantDrum", ChantDrum)),
     ];
 
     /// <summary>The crowd roars after a goal.</summary>
     public static AudioClip[] GoalCheers() =>
     [
-        Get("GoalCheerRoar", () => Cheer(51, 3.8f, 1f)),
-        Get("GoalCheerYeah", () => Cheer(52, 4.4f, 1.25f)),
+        Crowd(Get("GoalCheerRoar", () => Cheer(51, 3.8f, 1f))),
+        Crowd(Get("GoalCheerYeah", () => Cheer(52, 4.4f, 1.25f))),
     ];
 
     /// <summary>Played over a cheer when a goal is scored: stadium horns.</summary>
     public static AudioClip[] GoalHorns() =>
     [
-        Get("GoalHornDouble", () => Horn([(0f, 0.42f), (0.55f, 0.9f)], [233, 294, 349])),
-        Get("GoalHornLong", () => Horn([(0f, 1.4f)], [196, 247, 294])),
+        Crowd(Get("GoalHornDouble", () => Horn([(0f, 0.42f), (0.55f, 0.9f)], [233, 294, 349]))),
+        Crowd(Get("GoalHornLong", () => Horn([(0f, 1.4f)], [196, 247, 294]))),
     ];
 
     /// <summary>A button tap: a small bright pop.</summary>

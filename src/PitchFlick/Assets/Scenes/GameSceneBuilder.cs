@@ -42,7 +42,10 @@ public static class GameSceneBuilder
     // Depths, back to front.
     private const float StandsFillZ = 5.1f, StandsZ = 5f, PitchZ = 4f, GoalFloorZ = 3.9f, WallZ = 3f;
     private const float PowerRingZ = AimingAids.RingZ, NetZ = -0.8f, PostZ = -0.85f, ArrowZ = AimingAids.ArrowZ;
-    private const float BannerZ = -2f, CueZ = -2.5f, TopBarZ = -3f, PanelZ = -5f;
+    private const float BannerZ = -2f, CueZ = -2.5f, TopBarZ = -3f;
+
+    /// <summary>Where the pause and result panels stand, in front of the pitch and the top bar.</summary>
+    internal const float PanelZ = -5f;
 
     private static readonly Color SideOneColor = Color.Hex("#4fd1ff");
     private static readonly Color SideTwoColor = Color.Hex("#ff9a3c");
@@ -357,6 +360,7 @@ public static class GameSceneBuilder
             WorldButton(scene, "ResumeBtn", "RESUME", ButtonStyle.Green, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
             WorldButton(scene, "ReplayBtn", "REPLAY", ButtonStyle.Orange, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
             WorldButton(scene, "RestartBtn", "RESTART", ButtonStyle.Orange, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
+            WorldButton(scene, "OptionsBtn", "OPTIONS", ButtonStyle.Grey, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
             WorldButton(scene, "MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
         ];
         row.buttons[1].SetActive(false);

@@ -72,6 +72,9 @@ public static class MatchWiring
 
         var pause = new SceneObject(scene, "PauseManager").AddComponent<NewPauseManager>();
         pause.pausePlane = o.PausePlane;
+        // the options over the paused match, at the match view's scale; closing them shows the pause panel again
+        pause.optionsPanel = OptionsSceneBuilder.Overlay(scene, new Vec3(0, PitchLayout.CentreY, GameSceneBuilder.PanelZ - 0.5f),
+            PitchLayout.CameraSize / ScreenKit.CameraSize, () => o.PausePlane.SetActive(true));
         // the pause and result panels' buttons by key and gamepad, and shots without a mouse
         var ring = new SceneObject(scene, "FocusRing").AddComponent<FocusRing>();
         ring.order = () => NewPauseManager.PanelButtons;

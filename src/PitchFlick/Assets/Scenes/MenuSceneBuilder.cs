@@ -64,9 +64,10 @@ public static class MenuSceneBuilder
         K.BoundButton(scene, "PenaltySetUpBtn", "CHOOSE TEAMS", ButtonStyle.Grey, new Vec3(shootOutX, CardY - 5.7f, K.ItemZ), 1.45f,
             controller.ClickPenaltyButton);
 
-        K.CaptionButton(scene, "Btn-01", "SHOP", ButtonStyle.Orange, new Vec3(-7.6f, BottomRowY, K.ItemZ), 2.2f);
-        K.CaptionButton(scene, "Btn-02", "GET COINS", ButtonStyle.Green, new Vec3(0, BottomRowY, K.ItemZ), 2.2f);
-        K.CaptionButton(scene, "Btn-03", "QUIT", ButtonStyle.Red, new Vec3(7.6f, BottomRowY, K.ItemZ), 2.2f);
+        K.CaptionButton(scene, "Btn-01", "SHOP", ButtonStyle.Orange, new Vec3(-11.4f, BottomRowY, K.ItemZ), 2.2f);
+        K.CaptionButton(scene, "Btn-02", "GET COINS", ButtonStyle.Green, new Vec3(-3.8f, BottomRowY, K.ItemZ), 2.2f);
+        K.CaptionButton(scene, "Btn-Options", "OPTIONS", ButtonStyle.Blue, new Vec3(3.8f, BottomRowY, K.ItemZ), 2.2f);
+        K.CaptionButton(scene, "Btn-03", "QUIT", ButtonStyle.Red, new Vec3(11.4f, BottomRowY, K.ItemZ), 2.2f);
 
         K.AdControl(scene);
         return controller;

@@ -128,7 +128,7 @@ public abstract class ButtonScreen : Behaviour
         float t = 0;
         while (t <= 1)
         {
-            t += Time.deltaTime * buttonAnimationSpeed;
+            t += AnimationDeltaTime * buttonAnimationSpeed;
             Scale(_btn, startingScale, destinationScale, Glide.SmoothStep(t));
             yield return Wait.NextFrame;
         }
@@ -137,7 +137,7 @@ public abstract class ButtonScreen : Behaviour
         {
             while (r <= 1)
             {
-                r += Time.deltaTime * buttonAnimationSpeed;
+                r += AnimationDeltaTime * buttonAnimationSpeed;
                 Scale(_btn, destinationScale, rest, Glide.SmoothStep(r));
                 yield return Wait.NextFrame;
             }
@@ -145,6 +145,9 @@ public abstract class ButtonScreen : Behaviour
         if (pressing.TryGetValue(_btn, out var mine) && mine.rest == rest) pressing.Remove(_btn);
         if (r >= 1) canTap = true;
     }
+
+    /// <summary>The frame time the press animation runs by: scaled time.</summary>
+    protected virtual float AnimationDeltaTime => Time.deltaTime;
 
     private static void Scale(SceneObject btn, Vec3 from, Vec3 to, float s)
     {

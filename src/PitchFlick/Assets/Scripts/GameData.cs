@@ -50,6 +50,7 @@ public static class SceneNames
     public const string ShopFormation = "ShopFormation";
     public const string ShopTeam = "ShopTeam";
     public const string BuyCoinPack = "BuyCoinPack";
+    public const string Options = "Options";
 }
 
 /// <summary>The keys of the settings store. Their spelling is part of the saved data and never changes.</summary>

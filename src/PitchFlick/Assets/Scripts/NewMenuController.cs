@@ -16,7 +16,7 @@ public sealed class NewMenuController : ButtonScreen
     public NewMenuController() : base(9f, false) { }
 
     private static readonly string[] Order =
-        ["gameMode_1", "gameMode_2", "gameMode_3", "gameMode_4", "PenaltySetUpBtn", "Btn-01", "Btn-02", "Btn-03", "Status_2"];
+        ["gameMode_1", "gameMode_2", "gameMode_3", "gameMode_4", "PenaltySetUpBtn", "Btn-01", "Btn-02", "Btn-Options", "Btn-03", "Status_2"];
 
     protected override IReadOnlyList<string> FocusOrder => Order;
     protected override string? MainAction => "gameMode_1";
@@ -46,6 +46,7 @@ public sealed class NewMenuController : ButtonScreen
         "gameMode_4" => modeTapped(button, 0, 0, 1, SceneNames.Penalty),
         "Btn-01" => buttonTapped(button, SceneNames.Shop),
         "Btn-02" or "Status_2" => buttonTapped(button, SceneNames.BuyCoinPack),
+        "Btn-Options" => buttonTapped(button, SceneNames.Options),
         "Btn-03" => buttonTapped(button, null),
         _ => null,
     };

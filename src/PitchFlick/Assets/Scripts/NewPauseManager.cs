@@ -23,8 +23,16 @@ public sealed class NewPauseManager : Behaviour
     public static bool IsPaused { get; private set; }
 
     /// <summary>The panels' buttons in focus order; only those of the panel showing take the focus.</summary>
-    public static readonly string[] PanelButtons = ["ResumeBtn", "ReplayBtn", "RestartBtn", "ContinueTournamentBtn", "MenuBtn", "OptionsBtn",
-        ReplayPlayer.SpeedButton, ReplayPlayer.SkipButton];
+    public static readonly string[] PanelButtons =
+    [
+        "ResumeBtn", "ReplayBtn", "RestartBtn", "ContinueTournamentBtn", "OptionsBtn", "MenuBtn",
+        ReplayPlayer.SpeedButton, ReplayPlayer.SkipButton, .. OptionsPanel.Buttons,
+    ];
+
+    /// <summary>The options, opened over the paused match by the pause panel's OPTIONS button.</summary>
+    public OptionsPanel? optionsPanel;
+
+    private bool OptionsOpen => optionsPanel != null && optionsPanel.gameObject.activeSelf;
 
     public override void Awake()
     {
@@ -41,7 +49,10 @@ public sealed class NewPauseManager : Behaviour
         // a replay of the last goal takes the pointer and the keys while it plays
         if (ReplayPlayer.Busy) return;
         touchManager();
-        if (Input.GetKeyDown(Key.P) || MenuInput.BackUp || Input.AnyPadButtonDown(PadButton.Start)) TogglePause();
+        bool toggle = Input.GetKeyDown(Key.P) || MenuInput.BackUp || Input.AnyPadButtonDown(PadButton.Start);
+        // backing out of the options goes back to the pause panel, not into play
+        if (toggle && OptionsOpen) CloseOptions();
+        else if (toggle) TogglePause();
         // a match in play pauses when the player turns to another window; only the player resumes it
         if (Input.focusLost && currentPage == Page.PLAY && !NewGlobalGameManager.gameIsFinished) PauseGame();
         if (Input.GetKeyDown(Key.R) && NewGlobalGameManager.canBePlayedAgain) Scenes.Load(Scenes.ActiveName);
@@ -89,6 +100,11 @@ public sealed class NewPauseManager : Behaviour
                 NewAdControl.control?.bannerView?.Show();
                 Scenes.Load(SceneNames.Menu);
                 break;
+            case "OptionsBtn":
+                if (currentPage != Page.PAUSE || optionsPanel == null) break;
+                pausePlane?.SetActive(false);
+                optionsPanel.Open();
+                break;
             case "ContinueTournamentBtn":
                 UnPauseGame();
                 Scenes.Load(SceneNames.Tournament);
@@ -107,8 +123,15 @@ public sealed class NewPauseManager : Behaviour
         IsPaused = true;
     }
 
+    private void CloseOptions()
+    {
+        optionsPanel?.gameObject.SetActive(false);
+        if (currentPage == Page.PAUSE) pausePlane?.SetActive(true);
+    }
+
     public void UnPauseGame()
     {
+        optionsPanel?.gameObject.SetActive(false);
         Log.Info("Unpause");
         Time.timeScale = savedTimeScale;
         AudioListener.volume = 1;

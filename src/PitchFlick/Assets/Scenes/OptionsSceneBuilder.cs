@@ -1,0 +1,94 @@
+using PitchFlick.Art;
+using PitchFlick.Audio;
+using PitchFlick.Engine;
+using K = PitchFlick.SceneBuilders.ScreenKit;
+
+namespace PitchFlick.SceneBuilders;
+
+/// <summary>
+/// The options, as the screen "Options" reached from the menu and as a panel over a paused match: the
+/// same plate of rows either way, laid out in the screens' frame of world units.
+/// </summary>
+public static class OptionsSceneBuilder
+{
+    private const float RowLabelX = -13.2f, DownX = -1.6f, BarLeft = -0.2f, BarLength = 8.4f, UpX = 9.9f, ValueX = 13.6f;
+    private const float TitleY = 8.7f, FirstRowY = 5.6f, RowStep = 3f, BottomY = -9.1f;
+    private static readonly Color Caption = Color.Hex("#9fb6dc"), Gold = Color.Hex("#ffd45c");
+
+    public static OptionsPanel Build(Scene scene)
+    {
+        K.Camera(scene);
+        K.Backdrop(scene);
+        var panel = K.Controller<OptionsPanel>(scene, "OptionsPanel", GameSounds.Tap);
+        Fill(scene, panel);
+        K.AdControl(scene);
+        return panel;
+    }
+
+    /// <summary>The panel over a match: the same rows, scaled to the match's view, hidden until the pause panel opens it.</summary>
+    public static OptionsPanel Overlay(Scene scene, Vec3 centre, float scale, Action onClose)
+    {
+        var holder = new SceneObject(scene, "OptionsPanel");
+        holder.transform.position = centre;
+        holder.transform.localScale = new Vec3(scale, scale, 1);
+        holder.AddComponent<AudioSource>();
+        var panel = holder.AddComponent<OptionsPanel>();
+        panel.tapSfx = GameSounds.Tap;
+        panel.onClose = onClose;
+        K.Quad(scene, "OptionsDim", GameArt.Panel, new Vec3(0, -0.3f, 1.5f), new Vec2(34, 23), holder)
+            .GetComponent<Renderer>()!.material.color = new Color(1, 1, 1, 0.97f);
+        Fill(scene, panel);
+        holder.SetActive(false);
+        return panel;
+    }
+
+    private static void Fill(Scene scene, OptionsPanel panel)
+    {
+        var root = panel.gameObject;
+        K.Plate(scene, "OptionsPlate", new Vec3(0, -0.3f, K.PlateZ), new Vec2(32, 21.6f), root);
+        K.Quad(scene, "OptionsTitle", GameArt.Title("OPTIONS"), new Vec3(0, TitleY, K.ItemZ), new Vec2(9, 2.25f), root);
+
+        var settings = new SceneObject(scene, "SettingsPage", root.transform);
+        string[] rows = ["MASTER VOLUME", "EFFECTS", "CROWD"];
+        string[] names = ["master", "effects", "crowd"];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = FirstRowY - i * RowStep;
+            K.Label(scene, names[i] + "Caption", rows[i], new Vec3(RowLabelX, y - 0.3f, K.LabelZ), 0.72f, Caption, TextAlign.Left, parent: settings);
+            K.Button(scene, names[i] + "Down", GameArt.Arrow(false), new Vec3(DownX, y, K.ItemZ), new Vec2(1.9f, 1.9f), settings);
+            K.Quad(scene, names[i] + "Track", GameArt.BarTrack, new Vec3(BarLeft + BarLength / 2 + 0.8f, y, K.ItemZ + 0.01f), new Vec2(BarLength + 0.2f, 0.84f), settings);
+            var bar = new SceneObject(scene, names[i] + "Bar", settings.transform);
+            bar.transform.localPosition = new Vec3(BarLeft + 0.8f, y, K.ItemZ);
+            K.Quad(scene, names[i] + "Fill", GameArt.BarFill, new Vec3(BarLength / 2, 0, 0), new Vec2(BarLength, 0.7f), bar);
+            panel.volumeFills[i] = bar;
+            K.Button(scene, names[i] + "Up", GameArt.Arrow(true), new Vec3(UpX + 0.8f, y, K.ItemZ), new Vec2(1.9f, 1.9f), settings);
+            panel.volumeLabels[i] = K.Label(scene, names[i] + "Value", "100 %", new Vec3(ValueX, y - 0.3f, K.LabelZ), 0.72f, Color.white, TextAlign.Left, parent: settings);
+        }
+        float toggleY = FirstRowY - 3 * RowStep;
+        K.Label(scene, "SoundCaption", "SOUND  (" + GameSettings.MuteKey + " ANYWHERE)", new Vec3(RowLabelX, toggleY - 0.3f, K.LabelZ), 0.72f, Caption, TextAlign.Left, parent: settings);
+        panel.muteButton = K.CaptionButton(scene, "muteBtn", "SOUND ON", ButtonStyle.Green, new Vec3(4.6f, toggleY, K.ItemZ), 1.9f, settings);
+        K.Label(scene, "FullScreenCaption", "DISPLAY  (F11)", new Vec3(RowLabelX, toggleY - RowStep - 0.3f, K.LabelZ), 0.72f, Caption, TextAlign.Left, parent: settings);
+        panel.fullScreenButton = K.CaptionButton(scene, "fullScreenBtn", "WINDOW", ButtonStyle.Blue, new Vec3(4.6f, toggleY - RowStep, K.ItemZ), 1.9f, settings);
+        K.CaptionButton(scene, "optionsBackBtn", "BACK", ButtonStyle.Blue, new Vec3(-10.6f, BottomY, K.ItemZ), 2f, settings);
+        K.CaptionButton(scene, "controlsBtn", "CONTROLS", ButtonStyle.Orange, new Vec3(10.6f, BottomY, K.ItemZ), 2f, settings);
+        panel.settingsPage = settings;
+
+        var controls = new SceneObject(scene, "ControlsPage", root.transform);
+        Column(scene, controls, -14.6f, "KEYBOARD", ControlsList.Keyboard);
+        Column(scene, controls, 1.4f, "GAMEPAD", ControlsList.Gamepad);
+        K.CaptionButton(scene, "controlsBackBtn", "BACK", ButtonStyle.Blue, new Vec3(0, BottomY, K.ItemZ), 2f, controls);
+        controls.SetActive(false);
+        panel.controlsPage = controls;
+    }
+
+    private static void Column(Scene scene, SceneObject page, float x, string heading, (string keys, string does)[] lines)
+    {
+        K.Label(scene, heading + "Heading", heading, new Vec3(x, 6.6f, K.LabelZ), 0.62f, Gold, TextAlign.Left, parent: page);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float y = 5.3f - i * 0.98f;
+            K.Label(scene, "ControlKeys", lines[i].keys, new Vec3(x, y, K.LabelZ), K.FitSize(lines[i].keys, 0.44f, 5.2f), Color.white, TextAlign.Left, parent: page);
+            K.Label(scene, "ControlDoes", lines[i].does, new Vec3(x + 5.5f, y, K.LabelZ), K.FitSize(lines[i].does, 0.44f, 7.6f), Caption, TextAlign.Left, bold: false, parent: page);
+        }
+    }
+}
