@@ -146,6 +146,8 @@ public class KeyShotTests
         game.PressKey(Key.Down);
         Assert.Equal("RestartBtn", FocusRing.Current!.Focused!.name);
         game.PressKey(Key.Down);
+        Assert.Equal("OptionsBtn", FocusRing.Current!.Focused!.name);
+        game.PressKey(Key.Down);
         Assert.Equal("MenuBtn", FocusRing.Current!.Focused!.name);
         game.PressKey(Key.Enter);
         game.Step(2);

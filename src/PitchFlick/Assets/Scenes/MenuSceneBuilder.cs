@@ -27,6 +27,7 @@ public static class MenuSceneBuilder
         yield return GameArt.Button("CHOOSE TEAMS", ButtonStyle.Grey);
         yield return GameArt.Button("SHOP", ButtonStyle.Orange);
         yield return GameArt.Button("GET COINS", ButtonStyle.Green);
+        yield return GameArt.Button("OPTIONS", ButtonStyle.Blue);
         yield return GameArt.Button("QUIT", ButtonStyle.Red);
         // the house advertisements' strip and card, on every screen
         yield return GameArt.AdBanner;
