@@ -8,6 +8,7 @@ namespace PitchFlick.Bench;
 /// on to the shot's frame, and one frame's slice of tries (<see cref="ComputerTurn.SubStepBudget"/> sub-steps).
 /// Either is the most planning that one frame of the match carries.
 /// </summary>
+[MemoryDiagnoser]
 public class PlanningBench
 {
     private HeadlessGame game = null!;

@@ -26,6 +26,7 @@ public sealed class ShotPlanner
     public const int Finalists = 6, SamplesPerFinalist = 10;
 
     private readonly PhysicsSandbox box;
+    private readonly Rigidbody[] bodies;
     private readonly Rigidbody ball;
     private readonly Rigidbody[] mine;
     private readonly SceneObject[] minePieces;
@@ -75,6 +76,7 @@ public sealed class ShotPlanner
         int waitFrames, float frameSeconds, float fixedStep, NewGoalKeeperController? keeper, Random random)
     {
         box = new PhysicsSandbox(live);
+        bodies = [.. box.World.Bodies];
         this.random = random;
         this.maxImpulse = maxImpulse;
         this.frameSeconds = frameSeconds > 0 ? frameSeconds : 1 / 60f;
@@ -309,7 +311,7 @@ public sealed class ShotPlanner
     /// <summary>Everything slow and the ball far from both goals: where it stops follows from its speed.</summary>
     private bool Settling()
     {
-        foreach (var b in box.World.Bodies)
+        foreach (var b in bodies)
             if (!b.isKinematic && new Vec2(b.velocity.X, b.velocity.Y).LengthSquared() > SlowSpeed * SlowSpeed) return false;
         float x = MathF.Abs(ball.position.X);
         return MathF.Abs(target.X) - x > 4 && MathF.Abs(ownGoal.X) - x > 4;
