@@ -77,9 +77,11 @@ public sealed class FocusRing : Behaviour
     {
         buttons.Clear();
         var scene = gameObject.scene;
-        foreach (var name in order())
+        // by index: a foreach over the list's interface would allocate an enumerator every frame
+        var names = order();
+        for (int i = 0; i < names.Count; i++)
         {
-            var b = scene?.Find(name);
+            var b = scene?.Find(names[i]);
             if (b != null && TakesFocus(b) && !buttons.Contains(b)) buttons.Add(b);
         }
         return buttons;

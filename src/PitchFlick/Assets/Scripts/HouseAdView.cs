@@ -54,6 +54,9 @@ public sealed class HouseAdView : Behaviour
         if (service != null && ReferenceEquals(engine?.Ads, service)) service.HandleInput(input, Screen.width, Screen.height);
     }
 
+    private string? shownBanner;
+    private string bannerLine = "";
+
     public override void LateUpdate()
     {
         var cam = Camera.main;
@@ -69,7 +72,13 @@ public sealed class HouseAdView : Behaviour
             float bh = MathF.Ceiling(h * LocalAdService.BannerHeightFraction);
             Place(strip!, cam!, w, h, new ScreenRect(0, h - bh, w, bh), BannerZ);
             PlaceText(bannerText!, cam!, w, h, new Vec2(w * 0.5f, h - bh + bh * 0.55f), bh * 0.38f, w * 0.94f, BannerTextZ);
-            bannerText!.text = "AD  \u2022  " + service!.BannerText;
+            // the line is made only when the banner's text changes, so a frame with a banner allocates nothing
+            if (!ReferenceEquals(shownBanner, service!.BannerText))
+            {
+                shownBanner = service.BannerText;
+                bannerLine = "AD  \u2022  " + shownBanner;
+            }
+            bannerText!.text = bannerLine;
         }
         if (open == null) return;
         Place(cover!, cam!, w, h, new ScreenRect(0, 0, w, h), CoverZ);
