@@ -39,28 +39,17 @@ public sealed class ShotPlanner
     private readonly float frameSeconds, fixedStep;
     private readonly KeeperModel? keeper;
     private readonly Random random;
-    private readonly List<Candidate> candidates = new();
+    private readonly List<ShotCandidate> candidates = new();
     private readonly List<int> finalists = new();
     private int pass, cursor, sample, slices;
     private readonly int slicesToShot;
     private bool scored, conceded;
-    private Candidate? active;
+    private ShotCandidate? active;
     private bool activeNoisy;
     private int activeFrame;
-    private float top, bottom;
+    private readonly float top, bottom;
+    private readonly PitchJudge judge;
 
-    private sealed class Candidate
-    {
-        public int piece;
-        public Vec2 direction;
-        public float power;
-        public int kind;
-        public float total, noisyTotal;
-        public int samples, noisySamples;
-
-        /// <summary>The outcome expected: over the noisy samples once there are any, else the first try's.</summary>
-        public float Mean => noisySamples > 0 ? noisyTotal / noisySamples : samples == 0 ? float.NegativeInfinity : total / samples;
-    }
 
     /// <summary>The chosen shot: the piece, its unit direction and the impulse's share of the largest.</summary>
     public readonly record struct Plan(SceneObject Piece, Vec3 Direction, float Power, float Expected);
@@ -94,6 +83,15 @@ public sealed class ShotPlanner
         var own = Volume(side.ConcedesIn, enabledOnly: false);
         ownGoal = own != null && MathF.Sign(own.WorldCenter.X) != attack ? own.WorldCenter : new Vec2(-target.X, target.Y);
         box.TriggerEntered = Entered;
+        // the side walls: the long static boards
+        top = bottom = ball.position.Y;
+        foreach (var c in box.World.Colliders)
+            if (!c.isTrigger && !c.tapOnly && c.attachedRigidbody == null && c is BoxCollider w && w.WorldHalfExtents.X > 10)
+            {
+                top = MathF.Max(top, w.WorldCenter.Y - w.WorldHalfExtents.Y);
+                bottom = MathF.Min(bottom, w.WorldCenter.Y + w.WorldHalfExtents.Y);
+            }
+        judge = new PitchJudge(target, ownGoal, attack, top, bottom);
         if (keeper != null && Copy(keeper.gameObject) is { } k) this.keeper = new KeeperModel(keeper, k);
 
         // the copy runs on to the frame of the shot; the keeper sweeps meanwhile
@@ -115,7 +113,7 @@ public sealed class ShotPlanner
     }
 
     /// <summary>A guess before any try: near the ball, a clear path, the ball sent goalwards.</summary>
-    private float Prior(Candidate c)
+    private float Prior(ShotCandidate c)
     {
         var S = Flat(mine[c.piece].position);
         var B = Flat(ball.position);
@@ -163,13 +161,6 @@ public sealed class ShotPlanner
     {
         var B = Flat(ball.position);
         float rb = Radius(ball);
-        top = bottom = ball.position.Y;
-        foreach (var c in box.World.Colliders)
-            if (!c.isTrigger && !c.tapOnly && c.attachedRigidbody == null && c is BoxCollider w && w.WorldHalfExtents.X > 10)
-            {
-                top = MathF.Max(top, w.WorldCenter.Y - w.WorldHalfExtents.Y);
-                bottom = MathF.Min(bottom, w.WorldCenter.Y + w.WorldHalfExtents.Y);
-            }
         // across the goal mouth: a few points in a match, a fine comb against a keeper
         int across = keeper != null ? 4 : 1;
         var goalPoints = Enumerable.Range(-across, 2 * across + 1).Select(i => target + new Vec2(0, goalHalfWidth * 0.55f * i / across)).ToArray();
@@ -207,7 +198,7 @@ public sealed class ShotPlanner
     }
 
     private void Add(int piece, Vec2 direction, float power, int kind = 0) =>
-        candidates.Add(new Candidate { piece = piece, direction = direction, power = power, kind = kind });
+        candidates.Add(new ShotCandidate { piece = piece, direction = direction, power = power, kind = kind });
 
     // ---- evaluation ----
 
@@ -224,7 +215,7 @@ public sealed class ShotPlanner
             if (active != null)
             {
                 if (!Run(ref spent, subStepBudget)) break;
-                float score = Score();
+                float score = judge.Score(ball, mine, theirs, scored, conceded);
                 if (activeNoisy) { active.noisyTotal += score; active.noisySamples++; }
                 else { active.total += score; active.samples++; }
                 active = null;
@@ -258,8 +249,8 @@ public sealed class ShotPlanner
     /// <summary>The best shot found so far, or null when there is nothing to shoot with.</summary>
     public Plan? Best()
     {
-        Candidate? best = null;
-        IEnumerable<Candidate> pool = pass >= 1 && finalists.Count > 0 ? finalists.Select(i => candidates[i]) : candidates;
+        ShotCandidate? best = null;
+        IEnumerable<ShotCandidate> pool = pass >= 1 && finalists.Count > 0 ? finalists.Select(i => candidates[i]) : candidates;
         foreach (var c in pool)
             if (c.samples > 0 && (best == null || c.Mean > best.Mean)) best = c;
         if (best == null) return null;
@@ -275,7 +266,7 @@ public sealed class ShotPlanner
     }
 
     /// <summary>Sets the copy back to the frame of the shot and flicks the candidate's piece, with the error drawn when noisy.</summary>
-    private void Begin(Candidate c, bool noisy)
+    private void Begin(ShotCandidate c, bool noisy)
     {
         box.Restore();
         keeper?.Restore();
@@ -316,49 +307,6 @@ public sealed class ShotPlanner
         float x = MathF.Abs(ball.position.X);
         return MathF.Abs(target.X) - x > 4 && MathF.Abs(ownGoal.X) - x > 4;
     }
-
-    /// <summary>How good the pitch is for this side once the shot has played out.</summary>
-    private float Score()
-    {
-        if (conceded) return -250;
-        if (scored) return 100;
-        var B = Flat(ball.position) + Flat(ball.velocity) / MathF.Max(ball.drag, 0.1f);
-        B = Vec2.Clamp(B, new Vec2(-MathF.Abs(target.X), bottom), new Vec2(MathF.Abs(target.X), top));
-        float progress = attack * B.X;
-        // the other side's best chance next turn: a piece behind the ball with an open line through it to our goal
-        var toGoal = ownGoal - B;
-        float goalDistance = toGoal.Length();
-        var goalward = goalDistance > 1e-3f ? toGoal / goalDistance : Vec2.UnitX;
-        int guards = 0;
-        foreach (var p in mine)
-        {
-            var P = Flat(p.position);
-            float along = Vec2.Dot(P - B, goalward);
-            if (along <= 0 || along >= goalDistance) continue;
-            if (MathF.Abs(Cross(goalward, P - B)) < GuardWidth) guards++;
-        }
-        float threat = 0;
-        foreach (var q in theirs)
-        {
-            var Q = Flat(q.position);
-            var toBall = B - Q;
-            float d = toBall.Length();
-            if (d < 1e-3f || d > 14) continue;
-            float line = Vec2.Dot(toBall / d, goalward);
-            if (line <= 0.3f) continue;
-            threat = MathF.Max(threat, line * (1 - d / 20f));
-        }
-        float open = guards == 0 ? 1 : guards == 1 ? 0.45f : 0.2f;
-        float reach = Math.Clamp(1 - goalDistance / ReachOfAShot, 0, 1);
-        float danger = reach * threat * open;
-        return 1.2f * progress - 30 * danger + 2 * Math.Min(guards, 2);
-    }
-
-    /// <summary>A piece this close to the line from the ball to its goal stands in the way of a shot.</summary>
-    private const float GuardWidth = 1.3f;
-
-    /// <summary>Beyond this distance from a goal a shot at it is no threat: a full shot across the pitch still reaches it.</summary>
-    private const float ReachOfAShot = 45f;
 
     private float Gaussian()
     {
