@@ -17,6 +17,7 @@ public static class GameScenes
     public static void MakeAhead(string scene)
     {
         if (scene == SceneNames.Menu) _ = MenuSceneBuilder.Pictures().Count();
+        else if (scene == SceneNames.Game) _ = GameSceneBuilder.Pictures().Count();
     }
 
     public static void Register(GameEngine engine)

@@ -14,6 +14,18 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void The_pictures_made_while_the_window_opens_are_every_one_shown_at_kick_off()
+    {
+        using var game = Boot();
+        var ahead = GameSceneBuilder.Pictures().ToHashSet();
+        var shown = game.Scene.Objects.Where(o => o.activeInHierarchy)
+            .Select(o => o.GetComponent<Renderer>()?.material.mainTexture).OfType<Texture>().ToHashSet();
+        Assert.True(shown.Count > 10, $"only {shown.Count} pictures on show");
+        var missing = shown.Except(ahead).Select(t => t.name).ToArray();
+        Assert.True(missing.Length == 0, "not made ahead: " + string.Join(", ", missing));
+    }
+
+    [Fact]
     public void Builds_and_runs_headless()
     {
         using var game = Boot();

@@ -50,6 +50,36 @@ public static class GameSceneBuilder
     private static readonly Color SideOneColor = Color.Hex("#4fd1ff");
     private static readonly Color SideTwoColor = Color.Hex("#ff9a3c");
 
+    /// <summary>Every picture the match shows at kick-off, for making them while the window opens.</summary>
+    public static IEnumerable<Texture> Pictures()
+    {
+        yield return GameArt.StandsFill;
+        yield return GameArt.Stands;
+        yield return GameArt.Pitch;
+        yield return GameArt.Board;
+        yield return GameArt.GoalFloor;
+        yield return GameArt.GoalNet;
+        yield return GameArt.Post;
+        yield return GameArt.Ball;
+        yield return GameArt.Shadow;
+        yield return GameArt.SelectionRing;
+        yield return GameArt.AimArrow;
+        yield return GameArt.AimArrowShaft;
+        yield return GameArt.PowerRing;
+        // either side may wear any team's home or away kit
+        foreach (var t in GameArt.PieceFaces()) yield return t;
+        foreach (var t in GameArt.PieceFaces(PieceKit.Away)) yield return t;
+        yield return GameArt.TopBar;
+        yield return GameArt.ScorePlate;
+        yield return GameArt.BarTrack;
+        yield return GameArt.BarFill;
+        yield return GameArt.PauseButton;
+        foreach (var t in GameArt.Flags()) yield return t;
+        yield return GameArt.AdBanner;
+        yield return GameArt.AdCard;
+        yield return GameArt.AdClose;
+    }
+
     public static GameSceneObjects Build(Scene scene) => Build(scene, KickOffSpots.Units);
 
     /// <summary>The match scene with a given number of pieces a side (the shoot-out has one).</summary>
