@@ -22,6 +22,12 @@ public sealed class GameOptions
 
     /// <summary>The computer level that plays the human sides under <c>--autoplay LEVEL</c>; null for the pointer bot.</summary>
     public ComputerLevel? AutoplayLevel { get; private set; }
+    /// <summary>The port to host a network match on, under <c>--host PORT</c>.</summary>
+    public int? HostPort { get; private set; }
+
+    /// <summary>The host to join, under <c>--join ADDRESS:PORT</c>.</summary>
+    public string? JoinAddress { get; private set; }
+    public int JoinPort { get; private set; }
     public bool AdsFailLoading { get; private set; }
     public bool AdsFailShowing { get; private set; }
     public string? AdBanner { get; private set; }
@@ -44,6 +50,8 @@ public sealed class GameOptions
           --autoplay [LEVEL] a bot plays every human side, through the pointer as a person does
                              (it starts in a match unless --scene says otherwise); with LEVEL
                              easy, classic or strong a computer level plays them instead (bot: the bot)
+          --host PORT        host a network match on PORT and wait for a friend to join
+          --join ADDR:PORT   join the network match hosted at ADDR:PORT
           --ads-fail WHAT    make advertisements fail: load, show or both (to see the error paths)
           --ad-banner ID, --ad-interstitial ID, --ad-rewarded ID
                              advertising unit identifiers (publisher/ten digits); ads.json in the
@@ -174,11 +182,27 @@ public sealed class GameOptions
                         o.Sets.Add((v[..eq], value));
                         break;
                     }
+                case "--host":
+                    {
+                        var v = Next();
+                        if (!NetAddress.TryPort(v, out int port)) { error = $"--host needs a port from 1 to 65535, not \"{v}\""; return null; }
+                        o.HostPort = port;
+                        break;
+                    }
+                case "--join":
+                    {
+                        var v = Next();
+                        if (!NetAddress.TryParse(v, out var address, out int port)) { error = $"--join needs ADDRESS:PORT such as 192.168.1.20:{NetProtocol.DefaultPort}, not \"{v}\""; return null; }
+                        o.JoinAddress = address;
+                        o.JoinPort = port;
+                        break;
+                    }
                 default:
                     error = $"unknown option \"{a}\" (see --help)";
                     return null;
             }
         }
+        if (o.HostPort != null && o.JoinAddress != null) { error = "--host and --join cannot be given together"; return null; }
         return o;
     }
 

@@ -56,7 +56,9 @@ public static class Program
             if (options.Sets.Count > 0) SettingsStore.SetInts(options.Sets);
             if (options.Seed is int seed) Rand.Seed(seed);
             // an unattended run goes straight to a match unless told where to start
-            string first = options.Scene ?? (options.Autoplay ? SceneNames.Game : GameScenes.First);
+            bool network = options.HostPort != null || options.JoinAddress != null;
+            // a network match starts on the menu, waiting for the other side; the match follows by itself
+            string first = options.Scene ?? (options.Autoplay && !network ? SceneNames.Game : GameScenes.First);
             if (!options.Headless) GameScenes.MakeAhead(first);
 
             using var platform = CreatePlatform(options);
@@ -74,6 +76,7 @@ public static class Program
             }
             Log.Info($"PitchFlick starts in \"{first}\", data in {dataDir}");
             engine.Boot(first);
+            if (network && !StartNetwork(options)) return 2;
             // the first frame waits only for the pictures it shows
             engine.RunFrame(engine.Platform.NextFrame());
             // counted to the frame on the screen, from the start of the process as the system records it
@@ -81,7 +84,8 @@ public static class Program
             Log.Info("First frame drawn " + Fmt.Of((float)Math.Round(ProcessClock.MillisecondsSinceStart(), 1)) + " ms after start");
             long frames = (options.Frames ?? long.MaxValue) - 1;
             if (options.CapturePath is { } shot) return RunAndCapture(engine, shot, frames);
-            engine.Run(frames);
+            if (network && options.Headless) RunInRealTime(engine, frames);
+            else engine.Run(frames);
             if (platform is RaylibPlatform desktop) GameSettings.RememberWindow(desktop);
             return 0;
         }
@@ -105,6 +109,33 @@ public static class Program
         {
             Console.Error.WriteLine($"PitchFlick: cannot save the icon at \"{path}\": {e.Message}");
             return 2;
+        }
+    }
+
+    private static bool StartNetwork(GameOptions options)
+    {
+        NetPlay.MakeTransport = () => new PitchFlick.Net.LiteNetTransport();
+        NetPlay.QuitWhenOver = options.Autoplay;
+        string? error;
+        bool started = options.HostPort is int port
+            ? NetPlay.StartHost(port, out error)
+            : NetPlay.StartGuest(options.JoinAddress!, options.JoinPort, out error);
+        if (!started) Console.Error.WriteLine("PitchFlick: cannot start the network match: " + error);
+        return started;
+    }
+
+    /// <summary>Without a window nothing paces the frames; a network match must run at the other side's pace, so it keeps to the clock.</summary>
+    private static void RunInRealTime(GameEngine engine, long maxFrames)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double due = 0;
+        for (long i = 0; i < maxFrames && !engine.QuitRequested && !engine.Platform.CloseRequested; i++)
+        {
+            float seconds = engine.Platform.NextFrame();
+            engine.RunFrame(seconds);
+            due += seconds;
+            double ahead = due - clock.Elapsed.TotalSeconds;
+            if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
     }
 

@@ -82,6 +82,7 @@ public static class MatchWiring
         ring.start = () => !NewGlobalGameManager.gameIsFinished ? "ResumeBtn"
             : NewGlobalGameManager.canBePlayedAgain ? "RestartBtn" : "ContinueTournamentBtn";
         new SceneObject(scene, "KeyShot").AddComponent<KeyShot>();
+        if (NetPlay.Active) o.GameController.AddComponent<NetMatch>().pauser = pause;
 
         // a match started directly (--scene Game) still has its advertising control
         new SceneObject(scene, "AdControl").AddComponent<NewAdControl>();

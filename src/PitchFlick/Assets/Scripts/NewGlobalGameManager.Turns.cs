@@ -84,4 +84,18 @@ public sealed partial class NewGlobalGameManager
         else if (_ID == 1) round = 2;
         roundTurnManager();
     }
+
+    /// <summary>What is left of each side's shot clock, from 0 to 1.</summary>
+    internal (float side1, float side2) ShotClocksLeft =>
+        (p1TimeBarInitScale > 0 ? p1TimeBarCurrentScale / p1TimeBarInitScale : 0, p2TimeBarInitScale > 0 ? p2TimeBarCurrentScale / p2TimeBarInitScale : 0);
+
+    /// <summary>Shows shot clocks that another copy of the game keeps (the host of a network match), as shares from 0 to 1.</summary>
+    internal void FollowShotClocks(float side1, float side2)
+    {
+        if (isPenaltyKick) return;
+        if (side1 >= 1) fillTimeBar(1);
+        else SetBarLength(p1TimeBar, p1TimeBarCurrentScale = MathF.Max(side1, 0.001f) * p1TimeBarInitScale);
+        if (side2 >= 1) fillTimeBar(2);
+        else SetBarLength(p2TimeBar, p2TimeBarCurrentScale = MathF.Max(side2, 0.001f) * p2TimeBarInitScale);
+    }
 }

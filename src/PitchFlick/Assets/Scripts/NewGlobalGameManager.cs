@@ -32,6 +32,9 @@ public sealed partial class NewGlobalGameManager : Behaviour
     public static bool gameIsFinished;
     public static int goalLimit = 10;
     public static float gameTimer;
+
+    /// <summary>A stored match length read as seconds rather than as one of the three lengths.</summary>
+    public const int MinimumMatchSeconds = 10, MaximumMatchSeconds = 5999;
     private static int playerGoals;
     private static int opponentGoals;
 
@@ -116,11 +119,14 @@ public sealed partial class NewGlobalGameManager : Behaviour
         gameStatusPlane?.SetActive(false);
         continueTournamentBtn?.SetActive(false);
 
-        switch (SettingsStore.GetInt(StoreKeys.GameTime))
+        int gameTime = SettingsStore.GetInt(StoreKeys.GameTime);
+        switch (gameTime)
         {
             case 0: gameTimer = 180; break;
             case 1: gameTimer = 300; break;
             case 2: gameTimer = 480; break;
+            // a short match in seconds, for unattended runs; the set-up screen only ever stores 0 to 2
+            case >= MinimumMatchSeconds and <= MaximumMatchSeconds: gameTimer = gameTime; break;
         }
 
         if (!isPenaltyKick)

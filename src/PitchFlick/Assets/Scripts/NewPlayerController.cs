@@ -14,6 +14,9 @@ public sealed class NewPlayerController : Behaviour
     /// <summary>Shorter pulls than this cancel the shot.</summary>
     public const float MinimumPull = 0.75f;
 
+    /// <summary>Set on the guest of a network match: a released pull goes to the host instead of shooting here.</summary>
+    public static Action<NewPlayerController, Vec2>? sendShot;
+
     public int unitIndex;
     public SceneObject? selectionCircle;
     public float currentDistance;
@@ -174,13 +177,42 @@ public sealed class NewPlayerController : Behaviour
             ShowAids(false);
             return;
         }
+        if (sendShot != null && currentDistance >= MinimumPull && canShoot)
+        {
+            // a guest's shot is the host's to play: only the pull goes, cut to the longest that counts
+            canShoot = false;
+            ShowAids(false);
+            sendShot(this, new Vec2(shootDirectionVector.X, shootDirectionVector.Y) * safeDistance);
+            return;
+        }
+        Release();
+    }
+
+    /// <summary>
+    /// Plays a pull that came from elsewhere (the guest of a network match) as if it had been dragged here:
+    /// the pull is the pointer's offset from the piece's centre. False, and nothing played, when the
+    /// rules would not let a drag of that length shoot.
+    /// </summary>
+    public bool ShootFromPull(Vec2 pull)
+    {
+        if (!canShoot || !SideOnTurn || NewPauseManager.IsPaused) return false;
+        currentDistance = pull.Length();
+        safeDistance = currentDistance <= NewGlobalGameManager.maxDistance ? currentDistance : NewGlobalGameManager.maxDistance;
+        pwr = MathF.Abs(safeDistance) * 12;
+        shootDirectionVector = Glide.Normalized(new Vec3(pull, 0));
+        return Release();
+    }
+
+    /// <summary>The end of a pull: the shot, when it was long enough and the side may still shoot.</summary>
+    private bool Release()
+    {
         Log.Info("currentDistance: ", currentDistance);
         if (currentDistance < MinimumPull)
         {
             ShowAids(false);
-            return;
+            return false;
         }
-        if (!canShoot) return;
+        if (!canShoot) return false;
         canShoot = false;
         shootTime = Time.time;
         ShowAids(false);
@@ -193,9 +225,10 @@ public sealed class NewPlayerController : Behaviour
         GetComponent<Rigidbody>()?.AddImpulse(F);
 
         var manager = gameController?.GetComponent<NewGlobalGameManager>();
-        if (manager == null) return;
+        if (manager == null) return true;
         if (NewGlobalGameManager.gameMode == 0) StartRoutine(manager.managePostShoot(Tags.Player));
         else if (NewGlobalGameManager.gameMode == 1) StartRoutine(manager.managePostShoot(gameObject.tag));
+        return true;
     }
 
     /// <summary>Lets go of a pull without a shot (another piece was picked): the aids hide.</summary>

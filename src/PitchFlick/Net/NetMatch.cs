@@ -1,0 +1,330 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// A match played over the network, on the match's controller. On the host the match runs as any
+/// two-player match (side 2 is the guest's): the guest's shots are checked and played through the piece's
+/// own pull, and the state goes out 20 times a second. On the guest nothing is simulated: the pieces and
+/// the ball are drawn between the two newest states, and goals and the final whistle come as the host's
+/// events, so the guest hears and sees the same banners and panels.
+/// </summary>
+public sealed class NetMatch : Behaviour
+{
+    public const float StateInterval = 0.05f;
+
+    /// <summary>How long the host waits for a lost guest before the match is given up.</summary>
+    public const float ReturnWait = 30f;
+
+    /// <summary>How far behind the newest state the guest draws, so that it has a state on each side of the moment it draws.</summary>
+    public const float DrawDelay = 0.06f;
+
+    private readonly List<SceneObject> bodies = new();
+    private readonly List<SceneObject> guestPieces = new();
+    private readonly MatchSnapshot outgoing = new();
+    private NewGlobalGameManager? manager;
+    /// <summary>The match's pause, set by the scene.</summary>
+    public NewPauseManager? pauser;
+    private UiText? status;
+    private float sinceState;
+    private float lostFor;
+    private bool wasPaused;
+    private int goals1, goals2;
+    private bool whistled;
+    private float quitIn = -1;
+    private float drawTime = -1;
+    private bool shotSent;
+
+    /// <summary>The match's state as the host has it: the guest's side of the tests reads the same fields.</summary>
+    internal MatchSnapshot Outgoing => outgoing;
+
+    public static bool IsHost => NetPlay.Host != null;
+    public static bool IsGuest => NetPlay.Guest != null;
+
+    public override void Awake()
+    {
+        manager = GetComponent<NewGlobalGameManager>();
+        status = gameObject.AddComponent<UiText>();
+        status.anchor = new Vec2(0.5f, 0.2f);
+        status.fontSize = 26;
+        status.bold = true;
+        status.color = Color.Hex("#ffd54a");
+        status.enabled = false;
+    }
+
+    public override void Start()
+    {
+        var ball = SceneObject.FindWithTag(Tags.Ball);
+        if (ball != null) bodies.Add(ball);
+        bodies.AddRange(SceneObject.FindAllWithTag(Tags.Player));
+        guestPieces.AddRange(SceneObject.FindAllWithTag(Tags.Player2));
+        bodies.AddRange(guestPieces);
+        // each side drags only its own pieces
+        foreach (var piece in IsHost ? guestPieces : SceneObject.FindAllWithTag(Tags.Player).ToList())
+            if (piece.GetComponent<NewPlayerController>() is { } c) c.enabled = false;
+        if (IsGuest)
+        {
+            foreach (var body in bodies)
+                if (body.GetComponent<Rigidbody>() is { } rb) rb.isKinematic = true;
+            foreach (var tag in new[] { Tags.PlayerGoalTrigger, Tags.OpponentGoalTrigger })
+                if (SceneObject.FindWithTag(tag)?.GetComponent<Collider>() is { } trigger) trigger.enabled = false;
+            NewPlayerController.sendShot = SendShot;
+        }
+        wasPaused = NewPauseManager.IsPaused;
+    }
+
+    public override void OnDestroy()
+    {
+        if (IsGuest) NewPlayerController.sendShot = null;
+    }
+
+    public override void Update()
+    {
+        if (quitIn >= 0)
+        {
+            quitIn -= Time.unscaledDeltaTime;
+            if (quitIn < 0) Quit();
+            return;
+        }
+        if (NetPlay.Host is { } host) HostFrame(host);
+        else if (NetPlay.Guest is { } guest) GuestFrame(guest);
+    }
+
+    public override void LateUpdate()
+    {
+        if (NetPlay.Guest is { } guest && guest.StatesReceived > 0) Follow(guest);
+    }
+
+    // ---- host ----
+
+    private void HostFrame(HostSession host)
+    {
+        if (host.Joined is bool back)
+        {
+            host.Joined = null;
+            if (back && NewPauseManager.IsPaused) pauser?.UnPauseGame();
+            lostFor = 0;
+            Show(null);
+        }
+        if (host.Current == HostSession.Phase.GuestLost && !whistled)
+        {
+            if (lostFor == 0)
+            {
+                if (!NewPauseManager.IsPaused) pauser?.PauseGame();
+                wasPaused = true;
+            }
+            lostFor += Time.unscaledDeltaTime;
+            Show($"{host.Message}: waiting {Math.Max(0, (int)MathF.Ceiling(ReturnWait - lostFor))} s for the guest to come back");
+            if (lostFor >= ReturnWait) GiveUp(host.Message + "; the match is over");
+            return;
+        }
+        if (host.Current == HostSession.Phase.Ended && !whistled)
+        {
+            GiveUp(host.Message ?? "The network match ended");
+            return;
+        }
+        while (host.Shots.TryDequeue(out var shot)) PlayGuestShot(host, shot);
+        while (host.Pauses.TryDequeue(out bool on)) FollowPause(on, "guest");
+        SharePause(host.SendPause, "host");
+        SendEvents(host);
+        sinceState += Time.unscaledDeltaTime;
+        if (sinceState >= StateInterval)
+        {
+            sinceState = 0;
+            host.SendState(TakeState());
+        }
+    }
+
+    /// <summary>The guest's shot, if the rules let a drag of that piece and that pull shoot now; anything else is counted as a bad message.</summary>
+    private void PlayGuestShot(HostSession host, HostSession.ShotAsk shot)
+    {
+        bool onTurn = NewGlobalGameManager.opponentsTurn && !NewGlobalGameManager.shootHappened && !NewGlobalGameManager.goalHappened
+            && !NewGlobalGameManager.gameIsFinished && !NewPauseManager.IsPaused;
+        float length = shot.Pull.Length();
+        bool inRange = length >= NewPlayerController.MinimumPull && length <= NewGlobalGameManager.maxDistance * 1.001f;
+        var piece = shot.Piece < guestPieces.Count ? guestPieces[shot.Piece] : null;
+        var controller = piece is { activeInHierarchy: true } ? piece.GetComponent<NewPlayerController>() : null;
+        if (!onTurn || !inRange || controller == null || !controller.ShootFromPull(shot.Pull))
+        {
+            Log.Info($"Refused a shot from the guest (piece {shot.Piece}, pull {Fmt.Of(length)})");
+            host.Refuse();
+        }
+    }
+
+    private MatchSnapshot TakeState()
+    {
+        var s = outgoing;
+        s.Sequence++;
+        s.HostTime = Time.timeSinceLevelLoad;
+        var f = MatchSnapshot.Flags.None;
+        if (NewGlobalGameManager.playersTurn) f |= MatchSnapshot.Flags.Side1Turn;
+        else if (NewGlobalGameManager.opponentsTurn) f |= MatchSnapshot.Flags.Side2Turn;
+        if (NewGlobalGameManager.goalHappened) f |= MatchSnapshot.Flags.Goal;
+        if (NewGlobalGameManager.shootHappened) f |= MatchSnapshot.Flags.Shot;
+        if (NewGlobalGameManager.gameIsFinished) f |= MatchSnapshot.Flags.Finished;
+        if (NewPauseManager.IsPaused) f |= MatchSnapshot.Flags.Paused;
+        s.State = f;
+        s.Side1Goals = NewGlobalGameManager.PlayerGoals;
+        s.Side2Goals = NewGlobalGameManager.OpponentGoals;
+        s.ClockSeconds = Math.Max(0, (int)MathF.Ceiling(NewGlobalGameManager.gameTimer - Time.timeSinceLevelLoad));
+        (s.Side1Bar, s.Side2Bar) = manager?.ShotClocksLeft ?? (1, 1);
+        s.Bodies.Clear();
+        foreach (var body in bodies)
+        {
+            var p = body.transform.position;
+            s.Bodies.Add(new BodyState(p.X, p.Y, body.transform.eulerAngles.Z));
+        }
+        return s;
+    }
+
+    private void SendEvents(HostSession host)
+    {
+        int g1 = NewGlobalGameManager.PlayerGoals, g2 = NewGlobalGameManager.OpponentGoals;
+        if (g1 > goals1) host.SendEvent(NetProtocol.EventGoalSide1, g1, g2);
+        if (g2 > goals2) host.SendEvent(NetProtocol.EventGoalSide2, g1, g2);
+        (goals1, goals2) = (g1, g2);
+        if (NewGlobalGameManager.gameIsFinished && !whistled)
+        {
+            whistled = true;
+            host.SendState(TakeState());
+            host.SendEvent(NetProtocol.EventFinalWhistle, g1, g2);
+            Over(g1, g2, 1f);
+        }
+    }
+
+    // ---- guest ----
+
+    private void GuestFrame(GuestSession guest)
+    {
+        if (guest.Current is GuestSession.Phase.Lost or GuestSession.Phase.Refused)
+        {
+            if (!whistled) GiveUp(guest.Message ?? "Lost the connection to the host");
+            return;
+        }
+        while (guest.Pauses.TryDequeue(out bool on)) FollowPause(on, "host");
+        SharePause(guest.SendPause, "guest");
+        while (guest.Events.TryDequeue(out var e))
+        {
+            NewGlobalGameManager.PlayerGoals = e.Side1Goals - (e.Kind == NetProtocol.EventGoalSide1 ? 1 : 0);
+            NewGlobalGameManager.OpponentGoals = e.Side2Goals - (e.Kind == NetProtocol.EventGoalSide2 ? 1 : 0);
+            if (manager == null) continue;
+            if (e.Kind == NetProtocol.EventGoalSide1) StartRoutine(manager.managePostGoal(Tags.Player));
+            else if (e.Kind == NetProtocol.EventGoalSide2) StartRoutine(manager.managePostGoal(Tags.Opponent));
+            else if (!whistled)
+            {
+                whistled = true;
+                NewGlobalGameManager.PlayerGoals = e.Side1Goals;
+                NewGlobalGameManager.OpponentGoals = e.Side2Goals;
+                NewGlobalGameManager.gameIsFinished = true;
+                manager.manageGameFinishState();
+                Over(e.Side1Goals, e.Side2Goals, 0);
+            }
+        }
+        if (guest.StatesReceived > 0) Follow(guest);
+    }
+
+    private void SendShot(NewPlayerController piece, Vec2 pull)
+    {
+        int index = guestPieces.IndexOf(piece.gameObject);
+        if (index < 0 || NetPlay.Guest == null) return;
+        NetPlay.Guest.SendShot(index, pull);
+        shotSent = true;
+    }
+
+    /// <summary>The match as the host last said it was, the bodies drawn between its two newest states.</summary>
+    private void Follow(GuestSession guest)
+    {
+        var s = guest.Newer;
+        bool side2Turn = s.Has(MatchSnapshot.Flags.Side2Turn);
+        if (!side2Turn || s.Has(MatchSnapshot.Flags.Shot)) shotSent = false;
+        if (!whistled)
+        {
+            NewGlobalGameManager.playersTurn = s.Has(MatchSnapshot.Flags.Side1Turn);
+            NewGlobalGameManager.opponentsTurn = side2Turn;
+            NewGlobalGameManager.goalHappened = s.Has(MatchSnapshot.Flags.Goal);
+            NewGlobalGameManager.shootHappened = s.Has(MatchSnapshot.Flags.Shot);
+            NewGlobalGameManager.PlayerGoals = s.Side1Goals;
+            NewGlobalGameManager.OpponentGoals = s.Side2Goals;
+            NewPlayerController.canShoot = side2Turn && !shotSent && !s.Has(MatchSnapshot.Flags.Shot) && !s.Has(MatchSnapshot.Flags.Goal);
+            // the clock shows the host's; it never runs out here before the host's whistle
+            NewGlobalGameManager.gameTimer = s.ClockSeconds + Time.timeSinceLevelLoad + (s.ClockSeconds == 0 ? 1 : 0);
+            manager?.FollowShotClocks(s.Side1Bar, s.Side2Bar);
+        }
+
+        var older = guest.Older;
+        float target = s.HostTime - DrawDelay;
+        drawTime = drawTime < 0 || MathF.Abs(drawTime - target) > 0.3f ? target : drawTime + Time.deltaTime * 0.5f + (target - drawTime) * 0.1f;
+        float span = s.HostTime - older.HostTime;
+        float a = span > 1e-4f ? Math.Clamp((drawTime - older.HostTime) / span, 0, 1) : 1;
+        int n = Math.Min(bodies.Count, Math.Min(s.Bodies.Count, older.Bodies.Count));
+        for (int i = 0; i < n; i++)
+        {
+            var from = older.Bodies[i];
+            var to = s.Bodies[i];
+            var t = bodies[i].transform;
+            var z = t.position.Z;
+            t.position = new Vec3(from.X + (to.X - from.X) * a, from.Y + (to.Y - from.Y) * a, z);
+            float turn = to.Angle - from.Angle;
+            if (turn > 180) turn -= 360;
+            else if (turn < -180) turn += 360;
+            var e = t.eulerAngles;
+            t.eulerAngles = new Vec3(e.X, e.Y, from.Angle + turn * a);
+        }
+    }
+
+    // ---- both ----
+
+    /// <summary>A pause asked by the other side, shown here with who asked.</summary>
+    private void FollowPause(bool on, string by)
+    {
+        if (on == NewPauseManager.IsPaused || NewGlobalGameManager.gameIsFinished) return;
+        if (on) pauser?.PauseGame();
+        else pauser?.UnPauseGame();
+        wasPaused = on;
+        Log.Info(on ? $"Paused by the {by}" : $"Resumed by the {by}");
+        Show(on ? $"Paused by the {by}" : null);
+    }
+
+    /// <summary>A pause or resume made on this side goes to the other.</summary>
+    private void SharePause(Action<bool> send, string me)
+    {
+        bool paused = NewPauseManager.IsPaused;
+        if (paused == wasPaused) return;
+        wasPaused = paused;
+        send(paused);
+        Show(paused ? $"Paused by the {me}" : null);
+    }
+
+    private void Show(string? text)
+    {
+        if (status == null) return;
+        status.enabled = text != null;
+        status.text = text ?? "";
+    }
+
+    private void Over(int g1, int g2, float wait)
+    {
+        // an unattended run ends on this line, so both logs end the same way
+        if (NetPlay.QuitWhenOver) quitIn = wait;
+        else Log.Info($"Final score: {g1} - {g2}");
+        finalLine = $"Final score: {g1} - {g2}";
+    }
+
+    private string? finalLine;
+
+    private void Quit()
+    {
+        if (finalLine != null) Log.Info(finalLine);
+        NetPlay.End(null);
+        GameEngine.Current?.RequestQuit();
+    }
+
+    private void GiveUp(string message)
+    {
+        Log.Info(message);
+        NetPlay.End(message);
+        if (NewPauseManager.IsPaused) pauser?.UnPauseGame();
+        if (NetPlay.QuitWhenOver) GameEngine.Current?.RequestQuit();
+        else Scenes.Load(SceneNames.Menu);
+    }
+}

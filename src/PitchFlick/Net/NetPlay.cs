@@ -1,0 +1,85 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// The network match this copy of the game takes part in, if any: it outlives the scenes (the wait for a
+/// guest is on the menu, the match in the match scene). Only one of host and guest is ever set.
+/// </summary>
+public static class NetPlay
+{
+    /// <summary>Makes the transport; the program sets it, tests may give their own.</summary>
+    public static Func<INetTransport>? MakeTransport { get; set; }
+
+    public static HostSession? Host { get; private set; }
+    public static GuestSession? Guest { get; private set; }
+    public static bool Active => Host != null || Guest != null;
+
+    /// <summary>The last thing the player must be told about a network match (shown on the menu); null when nothing is.</summary>
+    public static string? LastMessage { get; set; }
+
+    /// <summary>Quit once the match is over or lost: an unattended run.</summary>
+    public static bool QuitWhenOver { get; set; }
+
+    /// <summary>The guest's session, kept after a lost connection so that joining again goes back into the match.</summary>
+    public static byte[]? GuestToken { get; private set; }
+
+    public static bool StartHost(int port, out string? error)
+    {
+        End(null);
+        var session = new HostSession(NewTransport());
+        if (!session.Start(port, out error))
+        {
+            session.Dispose();
+            return false;
+        }
+        Host = session;
+        KeepPolling();
+        return true;
+    }
+
+    public static bool StartGuest(string address, int port, out string? error, ushort version = NetProtocol.Version)
+    {
+        End(null);
+        var session = new GuestSession(NewTransport(), GuestToken) { Version = version };
+        if (!session.Start(address, port, out error))
+        {
+            session.Dispose();
+            return false;
+        }
+        GuestToken = session.Token;
+        Guest = session;
+        KeepPolling();
+        return true;
+    }
+
+    /// <summary>Closes the network match; the message, if any, is for the menu.</summary>
+    public static void End(string? message)
+    {
+        Host?.Dispose();
+        Guest?.Dispose();
+        Host = null;
+        Guest = null;
+        NewPlayerController.sendShot = null;
+        if (message != null) LastMessage = message;
+    }
+
+    /// <summary>A match over the network is a two-player match that pays nothing: the local store says so, nothing from the other side is written.</summary>
+    public static void PrepareMatch()
+    {
+        SettingsStore.SetInts([(StoreKeys.GameMode, 1), (StoreKeys.IsTournament, 0), (StoreKeys.IsPenalty, 0)]);
+    }
+
+    private static INetTransport NewTransport() =>
+        (MakeTransport ?? throw new InvalidOperationException("no network transport was set up")).Invoke();
+
+    private const string KeeperName = "NetSession";
+
+    private static void KeepPolling()
+    {
+        if (GameEngine.Current?.ActiveScene is not { } scene || scene.FindAny(KeeperName) != null) return;
+        var keeper = new SceneObject(scene, KeeperName);
+        keeper.AddComponent<NetSessionKeeper>();
+        SceneObject.KeepAcrossLoads(keeper);
+    }
+}
