@@ -11,7 +11,8 @@ public sealed class GuestSession : INetEvents, IDisposable
 {
     public enum Phase { Connecting, Playing, Lost, Refused }
 
-    public const int BadLimit = 64;
+    /// <summary>Bad messages a host may send before this guest leaves it.</summary>
+    public int BadLimit { get; set; } = HostSession.DefaultBadLimit;
 
     private readonly INetTransport transport;
     private readonly MatchSnapshot scratch = new();
@@ -29,6 +30,9 @@ public sealed class GuestSession : INetEvents, IDisposable
     public Phase Current { get; private set; } = Phase.Connecting;
     public string? Message { get; private set; }
     public int Dropped { get; private set; }
+
+    /// <summary>The host's connection, −1 when there is none.</summary>
+    internal int HostPeer => hostPeer;
     public INetTransport Transport => transport;
 
     /// <summary>Set by the host's welcome: true when this is a match the guest comes back to.</summary>
@@ -81,6 +85,7 @@ public sealed class GuestSession : INetEvents, IDisposable
             {
                 NetLoss.Unreachable => "No match answered at that address",
                 NetLoss.Closed when Welcomed == null => "The host refused: " + NetText.Escape(reason),
+                NetLoss.Closed when reason.Length > 0 => "The host closed the match: " + NetText.Escape(reason),
                 NetLoss.Closed => "The host closed the match",
                 _ => "Lost the connection to the host",
             };

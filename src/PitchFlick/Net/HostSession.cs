@@ -12,8 +12,14 @@ public sealed class HostSession : INetEvents, IDisposable
 {
     public enum Phase { Waiting, Playing, GuestLost, Ended }
 
-    /// <summary>Bad messages a guest may send before it is put out, and messages of any kind a second.</summary>
-    public const int BadLimit = 64, RateLimit = 120;
+    /// <summary>Messages of any kind a guest may send in a second; more are bad ones.</summary>
+    public const int RateLimit = 120;
+
+    /// <summary>Bad messages one side may send before the other leaves it.</summary>
+    public const int DefaultBadLimit = 64;
+
+    /// <summary>Bad messages a guest may send before it is put out.</summary>
+    public int BadLimit { get; set; } = HostSession.DefaultBadLimit;
 
     public readonly record struct ShotAsk(int Piece, Vec2 Pull);
 
@@ -32,6 +38,9 @@ public sealed class HostSession : INetEvents, IDisposable
     public string? Message { get; private set; }
 
     public int Port => transport.Port;
+
+    /// <summary>The guest's connection, −1 when there is none.</summary>
+    internal int GuestPeer => guestPeer;
     public int Dropped { get; private set; }
     public INetTransport Transport => transport;
 

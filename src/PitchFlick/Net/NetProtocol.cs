@@ -181,6 +181,9 @@ public static class NetProtocol
         if (flags.HasFlag(MatchSnapshot.Flags.Side1Turn) && flags.HasFlag(MatchSnapshot.Flags.Side2Turn)) return false;
         int clock = BinaryPrimitives.ReadUInt16LittleEndian(b[12..]);
         if (clock > 100 * 60) return false;
+        // every angle is checked before anything is written, so that a refused state leaves the last good one whole
+        for (int i = 0; i < n; i++)
+            if (MathF.Abs(BinaryPrimitives.ReadInt16LittleEndian(b[(StateHeader + 6 * i + 4)..]) / 100f) > 180.01f) return false;
         into.Sequence = BinaryPrimitives.ReadUInt32LittleEndian(b[1..]);
         into.HostTime = time;
         into.State = flags;
@@ -196,7 +199,6 @@ public static class NetProtocol
             float x = BinaryPrimitives.ReadInt16LittleEndian(at) / 1000f;
             float y = BinaryPrimitives.ReadInt16LittleEndian(at[2..]) / 1000f;
             float a = BinaryPrimitives.ReadInt16LittleEndian(at[4..]) / 100f;
-            if (MathF.Abs(a) > 180.01f) return false;
             into.Bodies.Add(new BodyState(x, y, a));
         }
         return true;

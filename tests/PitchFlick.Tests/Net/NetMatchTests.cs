@@ -1,0 +1,172 @@
+using PitchFlick.Engine;
+using PitchFlick.Tests.Match;
+
+namespace PitchFlick.Tests.Net;
+
+public class NetMatchTests
+{
+    private static readonly Vec2 Pull = new(-1.7f, 0.9f);
+
+    private static Rigidbody Body(string name) => SceneObject.Find(name)!.GetComponent<Rigidbody>()!;
+
+    [Fact]
+    public void A_guest_shot_gives_the_host_the_impulse_of_the_same_drag_made_at_the_host()
+    {
+        // the drag made by hand in a two-player match at one screen
+        Vec2 pull;
+        float localPower;
+        Vec3 localWay;
+        using (var game = MatchFixture.Start(keys: (StoreKeys.GameMode, 1)))
+        {
+            game.StepSeconds(1.6f);
+            NewGlobalGameManager.round = 2;
+            game.Manager().roundTurnManager();
+            game.Pull("Player2Unit-1", Pull);
+            var piece = SceneObject.Find("Player2Unit-1")!.GetComponent<NewPlayerController>()!;
+            pull = new Vec2(piece.shootDirectionVector.X, piece.shootDirectionVector.Y) * piece.safeDistance;
+            game.Release();
+            game.Step();
+            localPower = game.LoggedNumber("shoot power: ");
+            localWay = Vec3.Normalize(Body("Player2Unit-1").velocity);
+        }
+
+        using var net = new NetFixture();
+        net.Game.StepSeconds(1.6f);
+        net.GiveGuestTheTurn();
+        int lines = net.Game.LogLines.Count;
+        // pieces go by their place in the line-up, the same on both sides
+        int index = Array.FindIndex(SceneObject.FindAllWithTag(Tags.Player2), p => p.name == "Player2Unit-1");
+        net.Guest.SendShot(index, pull);
+        Assert.True(net.Pump(() => net.Game.LogLines.Skip(lines).Any(l => l.StartsWith("shoot power: ", StringComparison.Ordinal))));
+        net.Game.Step();
+        Assert.Equal(localPower, net.Game.LoggedNumber("shoot power: "), 3);
+        var remoteWay = Vec3.Normalize(Body("Player2Unit-1").velocity);
+        Assert.Equal(localWay.X, remoteWay.X, 3);
+        Assert.Equal(localWay.Y, remoteWay.Y, 3);
+        Assert.Equal(0, net.Host.Dropped);
+        Assert.True(net.Pump(() => net.Guest.Newer.Has(MatchSnapshot.Flags.Shot)));
+    }
+
+    public static TheoryData<string, bool, int, float, float> RefusedShots => new()
+    {
+        { "on the host's turn", false, 0, -1.5f, 0.5f },
+        { "too short a pull", true, 0, 0.3f, 0.2f },
+        { "a pull past the longest", true, 0, -9f, 0f },
+        { "no such piece", true, 99, -1.5f, 0.5f },
+        { "not a number", true, 0, float.NaN, 0f },
+        { "an endless pull", true, 0, float.PositiveInfinity, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedShots))]
+    public void A_shot_out_of_turn_or_out_of_range_is_refused_and_counted(string why, bool guestsTurn, int piece, float x, float y)
+    {
+        using var net = new NetFixture();
+        if (guestsTurn) net.GiveGuestTheTurn();
+        int lines = net.Game.LogLines.Count;
+        net.Guest.SendShot(piece, new Vec2(x, y));
+        Assert.True(net.Pump(() => net.Host.Dropped > 0), why);
+        net.Game.Step(30);
+        Assert.False(NewGlobalGameManager.shootHappened, why);
+        Assert.False(net.Game.ShotLoggedSince(lines), why);
+        Assert.All(SceneObject.FindAllWithTag(Tags.Player2), p => Assert.True(p.GetComponent<Rigidbody>()!.IsResting, why));
+        Assert.Equal(HostSession.Phase.Playing, net.Host.Current);
+    }
+
+    [Fact]
+    public void A_guest_of_another_version_is_refused_with_the_reason_on_both_sides()
+    {
+        using var net = new NetFixture(guestVersion: NetProtocol.Version + 1, join: false);
+        Assert.True(net.Pump(() => net.Guest.Current == GuestSession.Phase.Refused));
+        Assert.Contains("Different game versions", net.Guest.Message);
+        Assert.Contains(net.Game.LogLines, l => l.StartsWith("Refused a guest: Different game versions", StringComparison.Ordinal));
+        Assert.Equal(SceneNames.Menu, net.Game.Scene.Name);
+        Assert.Equal(HostSession.Phase.Waiting, net.Host.Current);
+    }
+
+    [Fact]
+    public void A_second_guest_is_refused_while_the_first_plays()
+    {
+        using var net = new NetFixture();
+        var first = net.Guest;
+        using var second = net.NewGuest();
+        Assert.True(net.Pump(() => second.Current == GuestSession.Phase.Refused));
+        Assert.Contains("already has a guest", second.Message);
+        first.Poll();
+        Assert.Equal(GuestSession.Phase.Playing, first.Current);
+        first.Dispose();
+    }
+
+    [Fact]
+    public void A_lost_guest_is_told_at_once_and_the_host_goes_back_to_the_menu_after_the_wait()
+    {
+        using var net = new NetFixture();
+        net.Guest.Dispose();
+        Assert.True(net.Pump(() => net.Host.Current == HostSession.Phase.GuestLost, seconds: 5));
+        net.Game.Step();
+        Assert.True(NewPauseManager.IsPaused);
+        var status = SceneObject.FindWithTag(Tags.GameController)!.GetComponent<UiText>()!;
+        Assert.True(status.IsVisible);
+        Assert.StartsWith("The guest left the match", status.text);
+
+        net.Game.StepSeconds(NetMatch.ReturnWait + 0.5f);
+        Assert.Equal(SceneNames.Menu, net.Game.Scene.Name);
+        Assert.Null(NetPlay.Host);
+        var notice = net.Game.Scene.FindAny("NetSession")!.GetComponent<UiText>()!;
+        Assert.True(notice.IsVisible);
+        Assert.Contains("The guest left the match", notice.text);
+        Assert.False(NewPauseManager.IsPaused);
+    }
+
+    [Fact]
+    public void A_guest_back_within_the_wait_with_its_session_goes_on_with_the_match()
+    {
+        using var net = new NetFixture();
+        NewGlobalGameManager.PlayerGoals = 2;
+        var token = net.Guest.Token;
+        net.Guest.Dispose();
+        Assert.True(net.Pump(() => net.Host.Current == HostSession.Phase.GuestLost, seconds: 5));
+        net.Game.StepSeconds(10);
+
+        var stranger = net.NewGuest();
+        Assert.True(net.Pump(() => stranger.Current == GuestSession.Phase.Refused));
+        stranger.Dispose();
+
+        var back = net.NewGuest(token: token);
+        Assert.True(net.Pump(() => back.Welcomed == true && back.StatesReceived > 0 && !NewPauseManager.IsPaused));
+        Assert.Equal(SceneNames.Game, net.Game.Scene.Name);
+        Assert.Equal(HostSession.Phase.Playing, net.Host.Current);
+        Assert.Equal(2, back.Newer.Side1Goals);
+    }
+
+    [Fact]
+    public void A_pause_from_either_side_reaches_the_other()
+    {
+        using var net = new NetFixture();
+        net.Guest.SendPause(true);
+        Assert.True(net.Pump(() => NewPauseManager.IsPaused));
+        Assert.Contains(net.Game.LogLines, l => l == "Paused by the guest");
+        Assert.True(net.Pump(() => net.Guest.Newer.Has(MatchSnapshot.Flags.Paused)));
+
+        net.Guest.SendPause(false);
+        Assert.True(net.Pump(() => !NewPauseManager.IsPaused));
+        net.Game.PressKey(Key.P);
+        Assert.True(net.Pump(() => net.Guest.Pauses.Count > 0));
+        Assert.True(net.Guest.Pauses.Dequeue());
+    }
+
+    [Fact]
+    public void The_final_whistle_reaches_the_guest_with_the_score_and_no_coins_or_wins_are_stored()
+    {
+        using var net = new NetFixture(matchSeconds: 10);
+        SettingsStore.SetInt(StoreKeys.PlayerMoney, 40);
+        NewGlobalGameManager.PlayerGoals = 3;
+        NewGlobalGameManager.OpponentGoals = 1;
+        Assert.True(net.Pump(() => net.Guest.Events.Any(e => e.Kind == NetProtocol.EventFinalWhistle), seconds: 30));
+        var final = net.Guest.Events.Last();
+        Assert.Equal((3, 1), (final.Side1Goals, final.Side2Goals));
+        Assert.Contains(net.Game.LogLines, l => l == "Final score: 3 - 1");
+        Assert.Equal(40, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+        Assert.Equal(0, SettingsStore.GetInt(StoreKeys.PlayerWins));
+    }
+}
