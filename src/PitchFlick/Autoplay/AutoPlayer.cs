@@ -30,7 +30,7 @@ public sealed class AutoPlayer
             return shooters;
         string? tag = NewGlobalGameManager.playersTurn ? Tags.Player
             : NewGlobalGameManager.opponentsTurn && NewGlobalGameManager.gameMode == 1 ? Tags.Player2 : null;
-        if (tag == null) return shooters;
+        if (tag == null || tag == NetMatch.RemoteSide) return shooters;
         scene.FindAllWithTag(tag, shooters);
         int kept = 0;
         for (int i = 0; i < shooters.Count; i++)

@@ -41,6 +41,9 @@ public sealed class NetMatch : Behaviour
     public static bool IsHost => NetPlay.Host != null;
     public static bool IsGuest => NetPlay.Guest != null;
 
+    /// <summary>The side whose pieces the other computer plays: side 2 on the host, side 1 on the guest, none at one screen.</summary>
+    public static string? RemoteSide => IsHost ? Tags.Player2 : IsGuest ? Tags.Player : null;
+
     public override void Awake()
     {
         manager = GetComponent<NewGlobalGameManager>();

@@ -66,9 +66,10 @@ public sealed class KeyShot : Behaviour
     {
         if (NewPauseManager.IsPaused || NewGlobalGameManager.gameIsFinished || NewGlobalGameManager.goalHappened) return null;
         if (!NewPlayerController.canShoot) return null;
-        if (NewGlobalGameManager.playersTurn) return Tags.Player;
-        if (NewGlobalGameManager.opponentsTurn && NewGlobalGameManager.gameMode == 1) return Tags.Player2;
-        return null;
+        string? side = NewGlobalGameManager.playersTurn ? Tags.Player
+            : NewGlobalGameManager.opponentsTurn && NewGlobalGameManager.gameMode == 1 ? Tags.Player2 : null;
+        // in a network match the other player's side is played on the other computer
+        return side == NetMatch.RemoteSide ? null : side;
     }
 
     /// <summary>The gamepads that play the side: the side's own when two players each have one, else every pad.</summary>
