@@ -27,6 +27,7 @@ public sealed class PhysicsSandbox
         public Quaternion rotation;
         public Vec3 velocity;
         public float angularVelocity;
+        public float drag, angularDrag;
     }
 
     /// <summary>Called for each contact begin in the copy: the two copied colliders and the closing speed.</summary>
@@ -55,7 +56,11 @@ public sealed class PhysicsSandbox
         for (int i = 0; i < copies.Length; i++)
         {
             var b = copies[i];
-            saved[i] = new Saved { position = b.transform.position, rotation = b.transform.rotation, velocity = b.velocityValue, angularVelocity = b.angularVelocityValue };
+            saved[i] = new Saved
+            {
+                position = b.transform.position, rotation = b.transform.rotation, velocity = b.velocityValue,
+                angularVelocity = b.angularVelocityValue, drag = b.drag, angularDrag = b.angularDrag,
+            };
         }
         for (int i = 0; i < colliders.Length; i++) savedEnabled[i] = colliders[i].enabled;
         memory.CopyMemoryFrom(world.Solver);
@@ -71,7 +76,7 @@ public sealed class PhysicsSandbox
     /// <summary>The copy of a live collider, or null.</summary>
     public Collider? CopyOf(Collider live) => colliderCopies.GetValueOrDefault(live);
 
-    /// <summary>Back to the state at the copy (or the last save): places, turns, speeds, enabled colliders, contacts and the step phase.</summary>
+    /// <summary>Back to the state at the copy (or the last save): places, turns, speeds, drags, enabled colliders, contacts and the step phase.</summary>
     public void Restore()
     {
         for (int i = 0; i < copies.Length; i++)
@@ -82,6 +87,8 @@ public sealed class PhysicsSandbox
             t.rotation = s.rotation;
             copies[i].velocityValue = s.velocity;
             copies[i].angularVelocityValue = s.angularVelocity;
+            copies[i].drag = s.drag;
+            copies[i].angularDrag = s.angularDrag;
         }
         for (int i = 0; i < colliders.Length; i++) colliders[i].enabled = savedEnabled[i];
         world.Solver.CopyMemoryFrom(memory);

@@ -116,4 +116,32 @@ public class ComputerLevelTests
         Assert.True(NewGlobalGameManager.goalHappened);
         Assert.Equal([1], NewPenaltyController.p2ResultArray);
     }
+
+    [Fact]
+    public void A_copy_of_the_match_plays_a_shot_out_exactly_as_the_match_does()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0)]);
+        game.BenchComputer();
+        game.StepSeconds(1.5f);
+        // a hard shot across the pitch into the pieces and off the walls, away from both goals
+        var shooter = NewOpponentAI.myTeam[2].GetComponent<Rigidbody>()!;
+        var ball = game.Ball().GetComponent<Rigidbody>()!;
+        var box = new PhysicsSandbox(game.Scene.Physics);
+        var impulse = new Vec3(-30, 18, 0);
+        shooter.AddImpulse(impulse);
+        box.CopyOf(shooter)!.AddImpulse(impulse);
+        var start = ball.position;
+        for (int f = 0; f < 150 && !NewGlobalGameManager.goalHappened; f++)
+        {
+            game.Step();
+            box.Advance(game.Platform.FrameSeconds, Time.fixedDeltaTime);
+            // the ball's drag follows its speed after each frame's physics, as the ball's behaviour sets it
+            var copiedBall = box.CopyOf(ball)!;
+            copiedBall.drag = NewBallManager.DragAt(copiedBall.velocity.Length());
+            foreach (var live in game.Scene.Physics.Bodies)
+                Assert.Equal(live.position, box.CopyOf(live)!.position);
+        }
+        Assert.False(NewGlobalGameManager.goalHappened);
+        Assert.NotEqual(start, ball.position);
+    }
 }

@@ -20,7 +20,7 @@ public sealed class ComputerTurn
     public const float MinimumThought = 0.3f;
 
     /// <summary>Physics sub-steps STRONG may solve per frame while it plans (benchmarked to stay within 4 ms).</summary>
-    public const int SubStepBudget = 320;
+    public const int SubStepBudget = 280;
 
     private readonly ShotSide side;
     private readonly ComputerLevel level;

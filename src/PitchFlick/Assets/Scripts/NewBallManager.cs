@@ -26,8 +26,11 @@ public sealed class NewBallManager : Behaviour
     {
         if (body == null) return;
         ballSpeed = body.velocity.Length();
-        body.drag = ballSpeed < 0.5f ? 2.0f : 0.9f;
+        body.drag = DragAt(ballSpeed);
     }
+
+    /// <summary>The ball's drag at a speed (units a second).</summary>
+    public static float DragAt(float speed) => speed < 0.5f ? 2.0f : 0.9f;
 
     public override void LateUpdate()
     {

@@ -27,6 +27,7 @@ public sealed class ShotPlanner
 
     private readonly PhysicsSandbox box;
     private readonly Rigidbody[] bodies;
+    private readonly bool ballRolls;
     private readonly Rigidbody ball;
     private readonly Rigidbody[] mine;
     private readonly SceneObject[] minePieces;
@@ -95,11 +96,8 @@ public sealed class ShotPlanner
         if (keeper != null && Copy(keeper.gameObject) is { } k) this.keeper = new KeeperModel(keeper, k);
 
         // the copy runs on to the frame of the shot; the keeper sweeps meanwhile
-        for (int f = 0; f < waitFrames; f++)
-        {
-            box.Advance(this.frameSeconds, this.fixedStep);
-            this.keeper?.Frame(this.frameSeconds, random);
-        }
+        ballRolls = liveBall.GetComponent<NewBallManager>() is { enabled: true };
+        for (int f = 0; f < waitFrames; f++) Frame();
         slicesToShot = Math.Max(1, waitFrames);
         box.Save();
         this.keeper?.Save();
@@ -282,6 +280,18 @@ public sealed class ShotPlanner
         (active, activeNoisy, activeFrame) = (c, noisy, 0);
     }
 
+    /// <summary>
+    /// One frame of the copy: its physics, then what the match's behaviours do to it after the physics of
+    /// a frame (the keeper's sweep, the ball's drag by its speed). Returns the sub-steps solved.
+    /// </summary>
+    private int Frame()
+    {
+        int subSteps = box.Advance(frameSeconds, fixedStep);
+        keeper?.Frame(frameSeconds, random);
+        if (ballRolls) ball.drag = NewBallManager.DragAt(ball.velocity.Length());
+        return subSteps;
+    }
+
     /// <summary>Plays the try on, frame by frame, within the budget; true once it has played out.</summary>
     private bool Run(ref int spent, int budget)
     {
@@ -290,8 +300,7 @@ public sealed class ShotPlanner
         {
             if (spent >= budget) return false;
             int f = activeFrame++;
-            spent += box.Advance(frameSeconds, fixedStep) + 1;
-            keeper?.Frame(frameSeconds, random);
+            spent += Frame() + 1;
             if (scored || conceded) return true;
             if (f > 3 && box.World.AllResting) return true;
             if (f * frameSeconds > SettledAfter && Settling()) return true;
