@@ -36,11 +36,7 @@ public class SandboxTests
         var sandbox = new PhysicsSandbox(pitch.World);
         var copies = pitch.World.Bodies.Select(b => sandbox.CopyOf(b)!).ToArray();
         var shot = new Vec3(34, 1.5f, 0);
-
-        void Shoot(Rigidbody body)
-        {
-            body.AddImpulse(shot);
-        }
+        void Shoot(Rigidbody body) => body.AddImpulse(shot);
 
         Shoot(sandbox.CopyOf(striker)!);
         // frames of 1/60 s over steps of 0.02 s, as a match runs
@@ -89,7 +85,7 @@ public class SandboxTests
         // straight through the ball into the goal volume
         var copy = sandbox.CopyOf(striker)!;
         var aim = ball.position - striker.position;
-        copy.AddImpulse(Vector3Normalize(aim) * 30);
+        copy.AddImpulse(aim / aim.Length() * 30);
         for (int i = 0; i < 150; i++) sandbox.Step(TestPitch.Dt);
 
         Assert.Contains(("Goal", "Ball"), entries);
@@ -100,6 +96,4 @@ public class SandboxTests
         Assert.Equal(strikerAt, striker.position);
         Assert.Same(goal, pitch.World.Colliders.Single(c => c.gameObject.name == "Goal"));
     }
-
-    private static Vec3 Vector3Normalize(Vec3 v) => v / v.Length();
 }
