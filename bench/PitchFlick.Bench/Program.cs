@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// "throughput [matches]" plays whole matches headless; "levels SIDE1 SIDE2 FIRST COUNT [minutes|penalty] [jobs]"
-    /// plays seeded matches between levels; "startup [runs] [frames] [scene]" compares the game's start-up
+    /// plays seeded matches between levels; "network [seconds]" measures a network match's traffic and the host's cost; "startup [runs] [frames] [scene]" compares the game's start-up
     /// with a bare window (under a display); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static void Main(string[] args)
@@ -14,6 +14,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "throughput")
         {
             Throughput.Run(args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 3);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "network")
+        {
+            NetworkTraffic.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 30);
             return;
         }
         if (args.Length > 0 && args[0] == "levels")
