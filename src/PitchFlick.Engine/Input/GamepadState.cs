@@ -33,6 +33,14 @@ public sealed class GamepadState
         Array.Copy(axes, before, AxisCount);
     }
 
+    /// <summary>Hides this frame's presses and releases (something else took them); held buttons stay held.</summary>
+    internal void Suppress()
+    {
+        Array.Clear(down);
+        Array.Clear(up);
+        Array.Copy(axes, before, axes.Length);
+    }
+
     /// <summary>A pad that goes away lets go of everything it held.</summary>
     public void SetConnected(bool connected)
     {

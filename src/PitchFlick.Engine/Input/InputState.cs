@@ -149,6 +149,7 @@ public sealed class InputState
         touches.Clear();
         MouseDown = false;
         MouseUp = false;
+        foreach (var p in pads) p.Suppress();
     }
 
     /// <summary>Lets go of everything, as when the window loses focus.</summary>

@@ -118,7 +118,7 @@ public sealed class LocalAdService : IAdService
 
     /// <summary>
     /// While a full-window advertisement is open it takes the pointer and keys: a press on its close
-    /// control (or Escape) closes it, and the game sees no input.
+    /// control (or Escape, Enter, Space, or a gamepad's A or B, let go) closes it, and the game sees no input.
     /// </summary>
     public bool HandleInput(InputState input, int screenWidth, int screenHeight)
     {
@@ -131,7 +131,9 @@ public sealed class LocalAdService : IAdService
             input.Suppress();
             return true;
         }
-        bool close = input.WentUp(Key.Escape);
+        bool close = input.WentUp(Key.Escape) || input.WentUp(Key.Enter) || input.WentUp(Key.Space);
+        for (int i = 0; i < InputState.MaxPads; i++)
+            close |= input.Pad(i).WentUp(PadButton.A) || input.Pad(i).WentUp(PadButton.B);
         if (input.MouseDown && CloseControl(screenWidth, screenHeight).Contains(input.MousePosition)) close = true;
         foreach (var t in input.Touches)
             if (t.phase == TouchPhase.Began && CloseControl(screenWidth, screenHeight).Contains(t.position)) close = true;

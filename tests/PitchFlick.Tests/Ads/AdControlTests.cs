@@ -146,4 +146,40 @@ public class AdControlTests
         Assert.Equal(70, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         Assert.True(game.LogLines.Count > lines);
     }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("A")]
+    [InlineData("B")]
+    public void An_open_advertisement_closes_from_the_keyboard_or_a_gamepad_and_the_game_sees_none_of_it(string with)
+    {
+        using var game = Game();
+        game.StepSeconds(1);
+        NewAdControl.control!.showGoogleAd();
+        game.Step();
+        Assert.NotNull(Service(game).Open);
+        bool seen = false;
+        game.Platform.Script(s =>
+        {
+            if (with == "Enter") s.SetKey(Key.Enter, true);
+            else if (with == "Space") s.SetKey(Key.Space, true);
+            else s.Pad(0).SetConnected(true);
+            if (with is "A" or "B") s.Pad(0).SetButton(with == "A" ? PadButton.A : PadButton.B, true);
+        });
+        game.Step();
+        seen |= MenuInput.Press || MenuInput.BackDown;
+        Assert.NotNull(Service(game).Open);
+        game.Platform.Script(s =>
+        {
+            s.SetKey(Key.Enter, false);
+            s.SetKey(Key.Space, false);
+            s.Pad(0).SetButton(PadButton.A, false);
+            s.Pad(0).SetButton(PadButton.B, false);
+        });
+        game.Step();
+        seen |= MenuInput.BackUp;
+        Assert.Null(Service(game).Open);
+        Assert.False(seen);
+    }
 }

@@ -11,7 +11,7 @@ namespace PitchFlick.SceneBuilders;
 /// </summary>
 public static class OptionsSceneBuilder
 {
-    private const float RowLabelX = -13.2f, DownX = -1.6f, BarLeft = -0.2f, BarLength = 8.4f, UpX = 9.9f, ValueX = 13.6f;
+    private const float RowLabelX = -13.2f, DownX = -1.6f, BarLeft = -0.2f, BarLength = 8.4f, UpX = 9.4f, ValueX = 12.4f;
     private const float TitleY = 8.7f, FirstRowY = 5.6f, RowStep = 3f, BottomY = -9.1f;
     private static readonly Color Caption = Color.Hex("#9fb6dc"), Gold = Color.Hex("#ffd45c");
 
