@@ -7,6 +7,9 @@ namespace PitchFlick.Engine;
 public sealed class Scene
 {
     private readonly List<SceneObject> objects = new();
+
+    // The objects of each name, in scene order: finding by name looks at those only (screens look up their buttons every frame).
+    private readonly Dictionary<string, List<SceneObject>> byName = new(StringComparer.Ordinal);
     internal readonly List<Behaviour> behaviours = new();
     internal readonly List<Drawable> drawables = new();
     internal readonly List<UiText> uiTexts = new();
@@ -34,7 +37,34 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Objects => objects;
 
-    internal void AddObject(SceneObject obj) => objects.Add(obj);
+    internal void AddObject(SceneObject obj)
+    {
+        objects.Add(obj);
+        Named(obj.name).Add(obj);
+    }
+
+    private List<SceneObject> Named(string? name)
+    {
+        name ??= "";
+        if (!byName.TryGetValue(name, out var list)) byName[name] = list = new List<SceneObject>(1);
+        return list;
+    }
+
+    private void Unname(SceneObject obj, string? name)
+    {
+        if (byName.TryGetValue(name ?? "", out var list)) list.Remove(obj);
+    }
+
+    /// <summary>An object of this scene took another name: it is filed under it, in its place in scene order.</summary>
+    internal void Renamed(SceneObject obj, string? oldName)
+    {
+        Unname(obj, oldName);
+        var list = Named(obj.name);
+        int at = objects.IndexOf(obj);
+        int k = list.Count;
+        while (k > 0 && objects.IndexOf(list[k - 1]) > at) k--;
+        list.Insert(k, obj);
+    }
 
     internal void JoinComponent(Component c)
     {
@@ -119,6 +149,7 @@ public sealed class Scene
                 if (c is Behaviour b) behaviours.Remove(b);
             }
             objects.Remove(o);
+            Unname(o, o.name);
             o.MarkDestroyed();
         }
     }
@@ -132,8 +163,9 @@ public sealed class Scene
         {
             foreach (var c in o.Components) c.OnLeaveScene(from);
             from.objects.Remove(o);
+            from.Unname(o, o.name);
             o.scene = this;
-            objects.Add(o);
+            AddObject(o);
             foreach (var c in o.Components)
             {
                 c.OnJoinScene(this);
@@ -180,16 +212,13 @@ public sealed class Scene
 
     public SceneObject? Find(string name)
     {
-        foreach (var o in objects)
-            if (o.name == name && o.activeInHierarchy) return o;
+        if (!byName.TryGetValue(name ?? "", out var list)) return null;
+        foreach (var o in list)
+            if (o.activeInHierarchy) return o;
         return null;
     }
 
     /// <summary>The first object with the name, active or not.</summary>
-    public SceneObject? FindAny(string name)
-    {
-        foreach (var o in objects)
-            if (o.name == name) return o;
-        return null;
-    }
+    public SceneObject? FindAny(string name) =>
+        byName.TryGetValue(name ?? "", out var list) && list.Count > 0 ? list[0] : null;
 }

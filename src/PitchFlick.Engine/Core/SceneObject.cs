@@ -60,7 +60,19 @@ public sealed class SceneObject
         return child;
     }
 
-    public string name { get; set; }
+    public string name
+    {
+        get => nameValue;
+        set
+        {
+            if (value == nameValue) return;
+            var old = nameValue;
+            nameValue = value;
+            scene?.Renamed(this, old);
+        }
+    }
+
+    private string nameValue = "";
 
     public string tag { get; set; } = "Untagged";
 
@@ -68,7 +80,17 @@ public sealed class SceneObject
 
     public Scene? scene { get; internal set; }
 
-    public bool IsTemplate { get; private init; }
+    public bool IsTemplate
+    {
+        get => template;
+        private init
+        {
+            template = value;
+            activeVersion = -1;
+        }
+    }
+
+    private readonly bool template;
 
     /// <summary>Removed from its scene (after a destroy took effect or its scene was unloaded).</summary>
     public bool IsDestroyed { get; private set; }
@@ -82,11 +104,19 @@ public sealed class SceneObject
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject.active) return false;
-            return !IsDestroyed && !IsTemplate;
+            // kept until anything is switched on or off, moved under another parent, or destroyed
+            if (activeVersion == Hierarchy.Version) return activeCached;
+            bool on = !IsDestroyed && !IsTemplate;
+            for (var t = transform; t != null && on; t = t.parent)
+                if (!t.gameObject.active) on = false;
+            activeCached = on;
+            activeVersion = Hierarchy.Version;
+            return on;
         }
     }
+
+    private bool activeCached;
+    private int activeVersion = -1;
 
     internal IReadOnlyList<Component> Components => components;
 
@@ -161,6 +191,7 @@ public sealed class SceneObject
         if (active == value) return;
         bool wasActive = activeInHierarchy;
         active = value;
+        Hierarchy.Changed();
         bool isActive = activeInHierarchy;
         if (scene == null || wasActive == isActive) return;
         if (!isActive) scene.Deactivated(this);
@@ -177,6 +208,7 @@ public sealed class SceneObject
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
+        Hierarchy.Changed();
         scene = null;
     }
 
