@@ -78,7 +78,7 @@ public class ResultPanelTests
         game.Step(2);
         var cam = Camera.main!;
         float viewHeight = 2 * cam.orthographicSize, viewWidth = viewHeight * width / height;
-        foreach (var (name, size) in new[] { ("GameStatusPlane", new Vec2(SceneBuilders.ResultPanelBuilder.Width, SceneBuilders.ResultPanelBuilder.Height)), ("PausePlane", new Vec2(12, 13.2f)) })
+        foreach (var (name, size) in new[] { ("GameStatusPlane", new Vec2(SceneBuilders.ResultPanelBuilder.Width, SceneBuilders.ResultPanelBuilder.Height)), ("PausePlane", SceneBuilders.GameSceneBuilder.PausePanelSize) })
         {
             float k = game.Scene.FindAny(name)!.transform.localScale.X;
             Assert.InRange(k, 1f, 1.8f);

@@ -127,7 +127,7 @@ public static class GameSceneBuilder
         ReplayOverlayBuilder.Build(scene, PanelZ - 0.5f, pause, status);
         var fit = new SceneObject(scene, "PanelFit").AddComponent<PanelFit>();
         fit.panels = [status, pause];
-        fit.sizes = [new Vec2(ResultPanelBuilder.Width, ResultPanelBuilder.Height + 1.6f), new Vec2(12, 13.2f)];
+        fit.sizes = [new Vec2(ResultPanelBuilder.Width, ResultPanelBuilder.Height + 1.6f), PausePanelSize];
         var cue = new SceneObject(scene, "TimeUpCue");
         WorldQuad(scene, "TimeUpCueGraphic", GameArt.Title("TIME'S UP"), new Vec3(0, L.CentreY + 2.5f, CueZ), new Vec2(8, 2), cue);
         return new GameSceneObjects(camera, controller, playerAI, opponentAI, ball, players, players2, opponents,
@@ -374,17 +374,20 @@ public static class GameSceneBuilder
         return plane;
     }
 
+    /// <summary>The pause panel: room for its title and five buttons.</summary>
+    public static readonly Vec2 PausePanelSize = new(12, 15.2f);
+
     private static SceneObject BuildPausePlane(Scene scene)
     {
         var plane = new SceneObject(scene, "PausePlane");
         plane.transform.position = new Vec3(0, L.CentreY, PanelZ);
         Dim(plane);
-        WorldQuad(scene, "PausePanel", GameArt.Panel, new Vec3(0, L.CentreY, PanelZ - 0.01f), new Vec2(12, 13.2f), plane);
-        WorldQuad(scene, "PauseTitle", GameArt.Title("PAUSED"), new Vec3(0, L.CentreY + 4.4f, PanelZ - 0.02f), new Vec2(8, 2), plane);
+        WorldQuad(scene, "PausePanel", GameArt.Panel, new Vec3(0, L.CentreY, PanelZ - 0.01f), PausePanelSize, plane);
+        WorldQuad(scene, "PauseTitle", GameArt.Title("PAUSED"), new Vec3(0, L.CentreY + 5.9f, PanelZ - 0.02f), new Vec2(8, 2), plane);
         var row = plane.AddComponent<ButtonRow>();
         row.vertical = true;
         row.spacing = 2.2f;
-        row.centre = -1.1f;
+        row.centre = -1.0f;
         row.buttons =
         [
             WorldButton(scene, "ResumeBtn", "RESUME", ButtonStyle.Green, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
