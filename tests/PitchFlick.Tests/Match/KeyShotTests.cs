@@ -101,6 +101,25 @@ public class KeyShotTests
     }
 
     [Fact]
+    public void With_two_players_and_two_gamepads_each_pad_plays_its_own_side_and_one_pad_plays_both()
+    {
+        using var game = KickedOff((StoreKeys.GameMode, 1));
+        var keys = Keys();
+        Assert.Equal(Tags.Player, keys.Picked!.gameObject.tag);
+        game.ConnectPad(0);
+        game.PressPad(1, PadButton.DPadUp);
+        Assert.Equal(0f, keys.Power);
+        game.PressPad(0, PadButton.DPadUp);
+        Assert.Equal(KeyShot.PowerStep, keys.Power, 4);
+
+        // with the second pad gone, the first plays whichever side is on turn
+        game.ConnectPad(1, false);
+        game.Step();
+        game.PressPad(0, PadButton.DPadUp);
+        Assert.Equal(2 * KeyShot.PowerStep, keys.Power, 4);
+    }
+
+    [Fact]
     public void Space_held_makes_the_power_grow_to_full_and_a_tap_with_no_power_makes_no_shot()
     {
         using var game = KickedOff((StoreKeys.GameMode, 1));
