@@ -58,8 +58,12 @@ public sealed class PhysicsSandbox
             var b = copies[i];
             saved[i] = new Saved
             {
-                position = b.transform.position, rotation = b.transform.rotation, velocity = b.velocityValue,
-                angularVelocity = b.angularVelocityValue, drag = b.drag, angularDrag = b.angularDrag,
+                position = b.transform.position,
+                rotation = b.transform.rotation,
+                velocity = b.velocityValue,
+                angularVelocity = b.angularVelocityValue,
+                drag = b.drag,
+                angularDrag = b.angularDrag,
             };
         }
         for (int i = 0; i < colliders.Length; i++) savedEnabled[i] = colliders[i].enabled;
