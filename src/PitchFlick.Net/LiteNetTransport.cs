@@ -85,11 +85,12 @@ public sealed class LiteNetTransport : INetTransport
         manager.Connect(address, port, writer);
     }
 
-    public void Discover(int port, ReadOnlySpan<byte> ask)
+    public void Discover(string? address, int port, ReadOnlySpan<byte> ask)
     {
         var writer = new NetDataWriter();
         writer.Put(ask);
-        manager.SendBroadcast(writer, port);
+        if (address == null) manager.SendBroadcast(writer, port);
+        else manager.SendUnconnectedMessage(writer, address, port);
     }
 
     public void Send(int peer, ReadOnlySpan<byte> data, bool reliable)
@@ -125,14 +126,9 @@ public sealed class LiteNetTransport : INetTransport
     {
         if (events == null) return;
         var data = reader.GetRemainingBytesSpan();
-        if (type == UnconnectedMessageType.Broadcast)
-        {
-            if (events.DiscoveryAsked(data) is { } answer) manager.SendUnconnectedMessage(answer, from);
-        }
-        else
-        {
-            events.Discovered(from.Address.ToString(), from.Port, data);
-        }
+        // a question (broadcast, or sent to this address) gets the answer; anything else may be an answer to this side's question
+        if (events.DiscoveryAsked(data) is { } answer) manager.SendUnconnectedMessage(answer, from);
+        else events.Discovered(from.Address.ToString(), from.Port, data);
     }
 
     public void Dispose() => manager.Stop();

@@ -32,6 +32,7 @@ public static class GameScenes
         engine.RegisterScene(SceneNames.ShopFormation, Ready(engine, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildFormations(scene))));
         engine.RegisterScene(SceneNames.ShopTeam, Ready(engine, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildTeams(scene))));
         engine.RegisterScene(SceneNames.BuyCoinPack, Ready(engine, WithStoreScreenshots(scene => BuyCoinPackSceneBuilder.Build(scene))));
+        engine.RegisterScene(SceneNames.Network, Ready(engine, WithStoreScreenshots(scene => NetworkSceneBuilder.Build(scene))));
         engine.RegisterScene(SceneNames.Options, Ready(engine, WithStoreScreenshots(scene => OptionsSceneBuilder.Build(scene))));
         // the bracket's letter keys are its own shortcuts (L loses the match), so it takes no store screenshots
         engine.RegisterScene(SceneNames.Tournament, Ready(engine, scene => TournamentSceneBuilder.Build(scene)));

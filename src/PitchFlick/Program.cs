@@ -69,6 +69,7 @@ public static class Program
             if (options.Autoplay)
                 engine.InputFilter = options.AutoplayLevel is { } level ? new LevelPlayer(level).Apply : new AutoPlayer(options.Seed ?? Environment.TickCount).Apply;
             GameScenes.Register(engine);
+            NetPlay.MakeTransport = () => new PitchFlick.Net.LiteNetTransport();
             if (!engine.HasScene(first))
             {
                 Console.Error.WriteLine($"PitchFlick: no scene named \"{first}\" (scenes: {string.Join(", ", engine.SceneNames.Order())})");
@@ -114,7 +115,6 @@ public static class Program
 
     private static bool StartNetwork(GameOptions options)
     {
-        NetPlay.MakeTransport = () => new PitchFlick.Net.LiteNetTransport();
         NetPlay.QuitWhenOver = options.Autoplay;
         string? error;
         bool started = options.HostPort is int port

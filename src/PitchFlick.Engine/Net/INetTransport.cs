@@ -39,8 +39,8 @@ public interface INetTransport : IDisposable
     /// <summary>Asks the host at the address to let this side in; the answer comes as <see cref="INetEvents.Connected"/> or <see cref="INetEvents.Disconnected"/>.</summary>
     void Connect(string address, int port, ReadOnlySpan<byte> hello);
 
-    /// <summary>Sends the question to every host on the local network listening on the port.</summary>
-    void Discover(int port, ReadOnlySpan<byte> ask);
+    /// <summary>Sends the question to every host on the local network listening on the port, or to the one address given.</summary>
+    void Discover(string? address, int port, ReadOnlySpan<byte> ask);
 
     void Send(int peer, ReadOnlySpan<byte> data, bool reliable);
 

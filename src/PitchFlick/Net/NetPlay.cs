@@ -18,6 +18,14 @@ public static class NetPlay
     /// <summary>The last thing the player must be told about a network match (shown on the menu); null when nothing is.</summary>
     public static string? LastMessage { get; set; }
 
+    /// <summary>What the set-up screen leads to when START is pressed: hosting or joining once the sides are picked.</summary>
+    public enum Plan { None, Host, Join }
+
+    public static Plan Planned { get; set; }
+
+    /// <summary>The page the network screen opens on, once: set by START on the set-up screen and used up by the screen.</summary>
+    public static Plan Arriving { get; set; }
+
     /// <summary>Quit once the match is over or lost: an unattended run.</summary>
     public static bool QuitWhenOver { get; set; }
 
@@ -36,6 +44,15 @@ public static class NetPlay
         Host = session;
         KeepPolling();
         return true;
+    }
+
+    /// <summary>Hosts from the menu: the usual port, or the next few when it is taken.</summary>
+    public static bool StartHostOnFreePort(out string? error)
+    {
+        error = null;
+        for (int i = 0; i < LanFinder.Ports; i++)
+            if (StartHost(NetProtocol.DefaultPort + i, out error)) return true;
+        return false;
     }
 
     public static bool StartGuest(string address, int port, out string? error, ushort version = NetProtocol.Version)

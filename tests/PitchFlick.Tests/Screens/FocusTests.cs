@@ -9,6 +9,7 @@ public class FocusTests
     public static readonly TheoryData<string, string, string[]> Screens = new()
     {
         { SceneNames.Menu, "", ["gameMode_1", "gameMode_2", "gameMode_3", "gameMode_4", "PenaltySetUpBtn", "Btn-01", "Btn-02", "Btn-Options", "Btn-03", "Status_2"] },
+        { SceneNames.Network, "", ["oneScreenBtn", "hostBtn", "joinBtn", "netBackBtn"] },
         {
             SceneNames.Options, "",
             ["masterDown", "masterUp", "effectsDown", "effectsUp", "crowdDown", "crowdUp", "muteBtn", "fullScreenBtn", "optionsBackBtn", "controlsBtn"]
@@ -109,8 +110,9 @@ public class FocusTests
             press(game);
             Assert.Equal((1, 0, 0), ScreenFixture.ModeKeys());
             game.StepSeconds(1.1f);
-            Assert.Equal(SceneNames.Config, Scenes.ActiveName);
-            Assert.Equal("StartButton", Focused());
+            // 2 PLAYERS: one screen or the network
+            Assert.Equal(SceneNames.Network, Scenes.ActiveName);
+            Assert.Equal("oneScreenBtn", Focused());
             game.PressPad(0, PadButton.B);
             Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
         }

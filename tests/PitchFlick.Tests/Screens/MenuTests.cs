@@ -46,7 +46,7 @@ public class MenuTests
 
     [Theory]
     [InlineData("gameMode_1", 0, 0, 0, SceneNames.Config)]
-    [InlineData("gameMode_2", 1, 0, 0, SceneNames.Config)]
+    [InlineData("gameMode_2", 1, 0, 0, SceneNames.Network)]
     [InlineData("gameMode_3", 0, 1, 0, SceneNames.Config)]
     [InlineData("gameMode_4", 0, 0, 1, SceneNames.Penalty)]
     public void A_mode_button_writes_its_three_keys_at_once_and_opens_its_scene_a_second_later(string button, int mode, int tournament, int penalty, string scene)

@@ -20,6 +20,9 @@ public class ScreenLayoutTests
         {
             d.Add(SceneNames.Menu, "", 10, w, h);
             d.Add(SceneNames.Options, "", 10, w, h);
+            d.Add(SceneNames.Network, "", 4, w, h);
+            d.Add(SceneNames.Network, "host", 1, w, h);
+            d.Add(SceneNames.Network, "join", 2, w, h);
             d.Add(SceneNames.Config, "", 12, w, h);
             d.Add(SceneNames.Config, "tournament", 6, w, h);
             d.Add(SceneNames.Shop, "", 3, w, h);
@@ -35,6 +38,9 @@ public class ScreenLayoutTests
     [MemberData(nameof(Screens))]
     public void Every_button_and_picture_is_inside_the_window(string scene, string keys, int buttons, int width, int height)
     {
+        // the network pages without a network: the host's says it cannot host, the guest's finds nothing
+        NetPlay.MakeTransport = null;
+        NetPlay.Arriving = keys switch { "host" => NetPlay.Plan.Host, "join" => NetPlay.Plan.Join, _ => NetPlay.Plan.None };
         using var game = ScreenFixture.Start(scene, standIns: false, width: width, height: height,
             keys: keys == "tournament" ? [(StoreKeys.IsTournament, 1)] : []);
         game.Step();

@@ -192,6 +192,12 @@ public sealed class ConfigController : ButtonScreen
         if (againstComputer) SettingsStore.SetInt(StoreKeys.ComputerLevel, (int)Level);
         if (isTournamentMode == 1) Scenes.Load(SceneNames.Tournament);
         else if (isPenalty == 1) Scenes.Load(SceneNames.Penalty);
+        else if (NetPlay.Planned != NetPlay.Plan.None)
+        {
+            NetPlay.Arriving = NetPlay.Planned;
+            NetPlay.Planned = NetPlay.Plan.None;
+            Scenes.Load(SceneNames.Network);
+        }
         else
         {
             NewAdControl.control?.bannerView?.Hide();
@@ -202,6 +208,7 @@ public sealed class ConfigController : ButtonScreen
     public void clickBackButton()
     {
         playSfx(tapSfx);
+        NetPlay.Planned = NetPlay.Plan.None;
         Scenes.Load(SceneNames.Menu);
     }
 }

@@ -51,6 +51,7 @@ public static class SceneNames
     public const string ShopTeam = "ShopTeam";
     public const string BuyCoinPack = "BuyCoinPack";
     public const string Options = "Options";
+    public const string Network = "Network";
 }
 
 /// <summary>The keys of the settings store. Their spelling is part of the saved data and never changes.</summary>

@@ -41,7 +41,8 @@ public sealed class NewMenuController : ButtonScreen
     protected override Routine? ButtonTapped(string name, SceneObject button) => name switch
     {
         "gameMode_1" => modeTapped(button, 0, 0, 0, SceneNames.Config),
-        "gameMode_2" => modeTapped(button, 1, 0, 0, SceneNames.Config),
+        // two players choose between one screen and a match over the network
+        "gameMode_2" => modeTapped(button, 1, 0, 0, SceneNames.Network),
         "gameMode_3" => modeTapped(button, 0, 1, 0, SceneNames.Config),
         "gameMode_4" => modeTapped(button, 0, 0, 1, SceneNames.Penalty),
         "Btn-01" => buttonTapped(button, SceneNames.Shop),
