@@ -74,21 +74,22 @@ public static class OptionsSceneBuilder
         panel.settingsPage = settings;
 
         var controls = new SceneObject(scene, "ControlsPage", root.transform);
-        Column(scene, controls, -14.6f, "KEYBOARD", ControlsList.Keyboard);
-        Column(scene, controls, 1.4f, "GAMEPAD", ControlsList.Gamepad);
+        Column(scene, controls, -15.2f, 10.6f, "KEYBOARD", ControlsList.Keyboard);
+        Column(scene, controls, 0.9f, 9.4f, "GAMEPAD", ControlsList.Gamepad);
         K.CaptionButton(scene, "controlsBackBtn", "BACK", ButtonStyle.Blue, new Vec3(0, BottomY, K.ItemZ), 2f, controls);
         controls.SetActive(false);
         panel.controlsPage = controls;
     }
 
-    private static void Column(Scene scene, SceneObject page, float x, string heading, (string keys, string does)[] lines)
+    /// <summary>A heading and its lines: the keys in white, what they do beside them in a room of that width.</summary>
+    private static void Column(Scene scene, SceneObject page, float x, float room, string heading, (string keys, string does)[] lines)
     {
         K.Label(scene, heading + "Heading", heading, new Vec3(x, 6.6f, K.LabelZ), 0.62f, Gold, TextAlign.Left, parent: page);
         for (int i = 0; i < lines.Length; i++)
         {
             float y = 5.3f - i * 0.98f;
-            K.Label(scene, "ControlKeys", lines[i].keys, new Vec3(x, y, K.LabelZ), K.FitSize(lines[i].keys, 0.44f, 5.2f), Color.white, TextAlign.Left, parent: page);
-            K.Label(scene, "ControlDoes", lines[i].does, new Vec3(x + 5.5f, y, K.LabelZ), K.FitSize(lines[i].does, 0.44f, 7.6f), Caption, TextAlign.Left, bold: false, parent: page);
+            K.Label(scene, "ControlKeys", lines[i].keys, new Vec3(x, y, K.LabelZ), K.FitSize(lines[i].keys, 0.5f, 4.4f), Color.white, TextAlign.Left, parent: page);
+            K.Label(scene, "ControlDoes", lines[i].does, new Vec3(x + 4.6f, y, K.LabelZ), K.FitSize(lines[i].does, 0.5f, room), Caption, TextAlign.Left, bold: false, parent: page);
         }
     }
 }
