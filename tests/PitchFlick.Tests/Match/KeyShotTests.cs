@@ -200,4 +200,41 @@ public class KeyShotTests
         game.Step(2);
         Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
     }
+
+    [Fact]
+    public void A_tournament_round_is_reached_played_and_continued_from_the_keyboard_alone()
+    {
+        using var game = new HeadlessGame(GameScenes.Register);
+        game.Boot(SceneNames.Menu);
+        game.StepSeconds(1.05f);
+        game.PressKey(Key.Right);
+        game.PressKey(Key.Right);
+        Assert.Equal("gameMode_3", FocusRing.Current!.Focused!.name);
+        game.PressKey(Key.Enter);
+        game.StepSeconds(1.1f);
+        Assert.Equal(SceneNames.Config, Scenes.ActiveName);
+        game.PressKey(Key.Enter);
+        game.Step(2);
+        Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
+        Assert.Equal("BtnStart", FocusRing.Current!.Focused!.name);
+        game.PressKey(Key.Enter);
+        Assert.True(game.StepUntil(() => Scenes.ActiveName == SceneNames.Game, 5f), "the match did not start");
+
+        while (!NewGlobalGameManager.gameIsFinished)
+        {
+            Assert.True(game.StepUntil(() => Keys().Picked != null || NewGlobalGameManager.gameIsFinished, 60f), "no turn came");
+            if (NewGlobalGameManager.gameIsFinished) break;
+            for (int i = 0; i < 10; i++) game.PressKey(Key.Up);
+            game.PressKey(Key.Space);
+            game.Step();
+        }
+        game.StepSeconds(3f);
+        var ring = FocusRing.Current!;
+        string wanted = game.Scene.Find("ContinueTournamentBtn") != null ? "ContinueTournamentBtn" : "MenuBtn";
+        for (int i = 0; i < 6 && ring.Focused!.name != wanted; i++) game.PressKey(Key.Tab);
+        Assert.Equal(wanted, ring.Focused!.name);
+        game.PressKey(Key.Enter);
+        Assert.True(game.StepUntil(() => Scenes.ActiveName != SceneNames.Game, 3f), "the match was not left");
+        Assert.Equal(wanted == "MenuBtn" ? SceneNames.Menu : SceneNames.Tournament, Scenes.ActiveName);
+    }
 }
