@@ -48,8 +48,9 @@ public sealed class NetMatch : Behaviour
     {
         manager = GetComponent<NewGlobalGameManager>();
         status = gameObject.AddComponent<UiText>();
-        status.anchor = new Vec2(0.5f, 0.2f);
-        status.fontSize = 26;
+        // below the pause panel and above the banner strip, clear of both
+        status.anchor = new Vec2(0.5f, 0.845f);
+        status.fontSize = 24;
         status.bold = true;
         status.color = Color.Hex("#ffd54a");
         status.enabled = false;
@@ -74,6 +75,7 @@ public sealed class NetMatch : Behaviour
             NewPlayerController.sendShot = SendShot;
         }
         wasPaused = NewPauseManager.IsPaused;
+        NetPlay.InMatch = true;
     }
 
     public override void OnDestroy()
@@ -317,6 +319,7 @@ public sealed class NetMatch : Behaviour
 
     private void Quit()
     {
+        NetPlay.InMatch = false;
         if (finalLine != null) Log.Info(finalLine);
         NetPlay.End(null);
         GameEngine.Current?.RequestQuit();
@@ -324,6 +327,7 @@ public sealed class NetMatch : Behaviour
 
     private void GiveUp(string message)
     {
+        NetPlay.InMatch = false;
         Log.Info(message);
         NetPlay.End(message);
         if (NewPauseManager.IsPaused) pauser?.UnPauseGame();

@@ -15,6 +15,9 @@ public static class NetPlay
     public static GuestSession? Guest { get; private set; }
     public static bool Active => Host != null || Guest != null;
 
+    /// <summary>A network match has begun in the match scene; leaving that scene (the pause panel's MENU) ends it for both.</summary>
+    public static bool InMatch { get; set; }
+
     /// <summary>The last thing the player must be told about a network match (shown on the menu); null when nothing is.</summary>
     public static string? LastMessage { get; set; }
 
@@ -78,6 +81,7 @@ public static class NetPlay
         Host = null;
         Guest = null;
         NewPlayerController.sendShot = null;
+        InMatch = false;
         if (message != null) LastMessage = message;
     }
 

@@ -27,13 +27,19 @@ public sealed class NetSessionKeeper : Behaviour
         NetPlay.Guest?.Poll();
         ShowNotice();
         if (Scenes.ActiveName == SceneNames.Game) return;
+        if (NetPlay.InMatch)
+        {
+            // the match was left for another screen: the other side is told by the closed connection
+            Log.Info("Left the network match");
+            NetPlay.End(null);
+            return;
+        }
         if (NetPlay.Host is { } host && host.Joined is bool resumed)
         {
             host.Joined = null;
             if (!resumed)
             {
-                NetPlay.PrepareMatch();
-                Scenes.Load(SceneNames.Game);
+                StartMatch();
             }
         }
         if (NetPlay.Guest is { } guest)
@@ -41,8 +47,7 @@ public sealed class NetSessionKeeper : Behaviour
             if (guest.Welcomed != null)
             {
                 guest.Welcomed = null;
-                NetPlay.PrepareMatch();
-                Scenes.Load(SceneNames.Game);
+                StartMatch();
             }
             else if (guest.Current is GuestSession.Phase.Lost or GuestSession.Phase.Refused)
             {
@@ -50,6 +55,13 @@ public sealed class NetSessionKeeper : Behaviour
                 if (NetPlay.QuitWhenOver) GameEngine.Current?.RequestQuit();
             }
         }
+    }
+
+    private static void StartMatch()
+    {
+        NetPlay.PrepareMatch();
+        NewAdControl.control?.bannerView?.Hide();
+        Scenes.Load(SceneNames.Game);
     }
 
     /// <summary>The last network message stays on the screen for a few seconds, whatever screen it is.</summary>

@@ -169,4 +169,16 @@ public class NetMatchTests
         Assert.Equal(40, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         Assert.Equal(0, SettingsStore.GetInt(StoreKeys.PlayerWins));
     }
+
+    [Fact]
+    public void Leaving_the_match_for_the_menu_ends_it_for_the_guest_too()
+    {
+        using var net = new NetFixture();
+        net.Game.PressKey(Key.P);
+        net.Game.Tap("MenuBtn");
+        Assert.True(net.Pump(() => net.Guest.Current == GuestSession.Phase.Lost));
+        Assert.Equal("The host closed the match", net.Guest.Message);
+        Assert.Equal(SceneNames.Menu, net.Game.Scene.Name);
+        Assert.Null(NetPlay.Host);
+    }
 }
