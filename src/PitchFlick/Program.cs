@@ -59,7 +59,11 @@ public static class Program
             bool network = options.HostPort != null || options.JoinAddress != null;
             // a network match starts on the menu, waiting for the other side; the match follows by itself
             string first = options.Scene ?? (options.Autoplay && !network ? SceneNames.Game : GameScenes.First);
-            if (!options.Headless) GameScenes.MakeAhead(first);
+            if (!options.Headless)
+            {
+                NativeHeap.Tune();
+                GameScenes.MakeAhead(first);
+            }
 
             using var platform = CreatePlatform(options);
             if (platform == null) return 2;
@@ -150,7 +154,9 @@ public static class Program
             return new RaylibPlatform(new WindowOptions(GameName,
                 options.WindowWidth ?? stored?.width ?? 1280, options.WindowHeight ?? stored?.height ?? 720,
                 options.Fullscreen || (!sized && GameSettings.IsOn(GameSettings.FullScreen)),
-                Place: sized ? null : GameSettings.WindowPlace(), Icon: PitchFlick.Art.IconArt.Icon(128)));
+                Place: sized ? null : GameSettings.WindowPlace(),
+                // drawn on a worker while the window opens
+                Icon: Texture.Drawn("window icon", () => PitchFlick.Art.IconArt.Icon(128))));
         }
         catch (Exception e) when (e is WindowUnavailableException or DllNotFoundException or BadImageFormatException)
         {
