@@ -36,6 +36,7 @@ public static class SettingsStore
         {
             folder = dataFolder;
             writeFailedLogged = false;
+            session.Clear();
             values = new Dictionary<string, int>(StringComparer.Ordinal);
             Directory.CreateDirectory(dataFolder);
             string path = Path.Combine(dataFolder, FileName);
@@ -62,22 +63,40 @@ public static class SettingsStore
         {
             folder = null;
             values = new Dictionary<string, int>(StringComparer.Ordinal);
+            session.Clear();
         }
     }
 
     public static int GetInt(string key) => GetInt(key, 0);
 
-    /// <summary>The stored value, or the default when the key was never written or was deleted.</summary>
+    /// <summary>The stored value, or the default when the key was never written or was deleted; a session value comes first.</summary>
     public static int GetInt(string key, int defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return values.TryGetValue(key, out int v) ? v : defaultValue;
+        lock (gate) return session.TryGetValue(key, out int s) ? s : values.TryGetValue(key, out int v) ? v : defaultValue;
     }
 
     public static bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return values.ContainsKey(key);
+        lock (gate) return session.ContainsKey(key) || values.ContainsKey(key);
+    }
+
+    private static readonly Dictionary<string, int> session = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A value that reads see before the stored one, for as long as something lasts (the other side's
+    /// picks in a network match), and that is never written anywhere.
+    /// </summary>
+    public static void SetSessionInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) session[key] = value;
+    }
+
+    public static void ClearSession()
+    {
+        lock (gate) session.Clear();
     }
 
     public static void SetInt(string key, int value) => SetInts([(key, value)]);

@@ -55,7 +55,9 @@ public sealed class GuestSession : INetEvents, IDisposable
     {
         if (!transport.Open(out error)) return false;
         Log.Info($"Joining a network match at {address}:{port}");
-        transport.Connect(address, port, NetProtocol.Hello(Token, Version));
+        // this side plays side 2: its picks are the set-up screen's second side
+        var own = new NetProtocol.Picks(SettingsStore.GetInt(StoreKeys.Player2Flag, 1), SettingsStore.GetInt(StoreKeys.Player2Formation));
+        transport.Connect(address, port, NetProtocol.Hello(Token, own.Valid ? own : new NetProtocol.Picks(1, 0), Version));
         return true;
     }
 
@@ -103,7 +105,10 @@ public sealed class GuestSession : INetEvents, IDisposable
         }
         switch (data[0])
         {
-            case NetProtocol.Welcome when NetProtocol.TryWelcome(data, out bool resumed):
+            case NetProtocol.Welcome when NetProtocol.TryWelcome(data, out bool resumed, out var host):
+                // the host's side as the host picked it, for this match only
+                SettingsStore.SetSessionInt(StoreKeys.PlayerFlag, host.Team);
+                SettingsStore.SetSessionInt(StoreKeys.PlayerFormation, host.Formation);
                 Welcomed = resumed;
                 break;
             case NetProtocol.State when NetProtocol.TryState(data, scratch):

@@ -64,7 +64,7 @@ public sealed class HostSession : INetEvents, IDisposable
 
     public string? Requested(ReadOnlySpan<byte> hello)
     {
-        if (!NetProtocol.TryHello(hello, out ushort version, out var token))
+        if (!NetProtocol.TryHello(hello, out ushort version, out var token, out var picks))
         {
             Dropped++;
             return "Not a PitchFlick game";
@@ -78,7 +78,17 @@ public sealed class HostSession : INetEvents, IDisposable
         if (Current == Phase.Playing) return "This match already has a guest";
         if (Current == Phase.Ended) return "This match is over";
         if (Current == Phase.GuestLost && guestToken != null && !token.AsSpan().SequenceEqual(guestToken)) return "This match already has a guest";
+        if (!picks.Valid)
+        {
+            Dropped++;
+            return "No such team or formation";
+        }
         guestToken = token;
+        // the guest's own team and formation for side 2, for this match only: nothing from the guest is stored
+        SettingsStore.SetSessionInt(StoreKeys.Player2Flag, picks.Team);
+        SettingsStore.SetSessionInt(StoreKeys.Player2Formation, picks.Formation);
+        SettingsStore.SetSessionInt(StoreKeys.OpponentFlag, picks.Team);
+        SettingsStore.SetSessionInt(StoreKeys.OpponentFormation, picks.Formation);
         return null;
     }
 
@@ -98,7 +108,8 @@ public sealed class HostSession : INetEvents, IDisposable
         Current = Phase.Playing;
         Message = null;
         Joined = resumed;
-        transport.Send(peer, NetProtocol.EncodeWelcome(resumed), true);
+        var own = new NetProtocol.Picks(SettingsStore.GetInt(StoreKeys.PlayerFlag), SettingsStore.GetInt(StoreKeys.PlayerFormation));
+        transport.Send(peer, NetProtocol.EncodeWelcome(resumed, own.Valid ? own : default), true);
         Log.Info(resumed ? "The guest is back" : "A guest joined the match");
     }
 

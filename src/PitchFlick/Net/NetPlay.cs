@@ -82,6 +82,7 @@ public static class NetPlay
         Guest = null;
         NewPlayerController.sendShot = null;
         InMatch = false;
+        SettingsStore.ClearSession();
         if (message != null) LastMessage = message;
     }
 

@@ -10,7 +10,7 @@ namespace PitchFlick;
 public static class NetProtocol
 {
     /// <summary>Raised whenever a message changes meaning: games of two versions refuse each other.</summary>
-    public const ushort Version = 1;
+    public const ushort Version = 2;
 
     /// <summary>The default port of a hosted match.</summary>
     public const int DefaultPort = 47017;
@@ -21,7 +21,7 @@ public static class NetProtocol
     public const byte Shot = 1, Pause = 2, Welcome = 10, State = 11, Event = 12;
     public const byte EventGoalSide1 = 1, EventGoalSide2 = 2, EventFinalWhistle = 3;
 
-    public const int HelloLength = 22, ShotLength = 10, PauseLength = 2, WelcomeLength = 4, EventLength = 4, StateHeader = 18;
+    public const int HelloLength = 24, ShotLength = 10, PauseLength = 2, WelcomeLength = 6, EventLength = 4, StateHeader = 18;
     public const int TokenLength = 16;
 
     /// <summary>The furthest a body may stand from the centre spot in a state; the pitch is far smaller.</summary>
@@ -31,23 +31,35 @@ public static class NetProtocol
     private static ReadOnlySpan<byte> AskMagic => "PFL?"u8;
     private static ReadOnlySpan<byte> AnswerMagic => "PFL!"u8;
 
-    public static byte[] Hello(ReadOnlySpan<byte> token, ushort version = Version)
+    /// <summary>A side's own picks: its team and its formation.</summary>
+    public readonly record struct Picks(int Team, int Formation)
+    {
+        public bool Valid => (uint)Team < PitchFlick.Art.TeamFlags.Count && (uint)Formation < NewFormationManager.formations;
+    }
+
+    public static byte[] Hello(ReadOnlySpan<byte> token, Picks picks, ushort version = Version)
     {
         var b = new byte[HelloLength];
         Magic.CopyTo(b);
         BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(4), version);
         token[..TokenLength].CopyTo(b.AsSpan(6));
+        b[22] = (byte)Math.Clamp(picks.Team, 0, 255);
+        b[23] = (byte)Math.Clamp(picks.Formation, 0, 255);
         return b;
     }
 
     /// <summary>Reads a hello: false for anything that is not this game's; the version is given back unchecked so that a mismatch can be named.</summary>
-    public static bool TryHello(ReadOnlySpan<byte> b, out ushort version, out byte[] token)
+    public static bool TryHello(ReadOnlySpan<byte> b, out ushort version, out byte[] token, out Picks picks)
     {
         version = 0;
         token = [];
-        if (b.Length != HelloLength || !b[..4].SequenceEqual(Magic)) return false;
+        picks = default;
+        // the version is read from any hello of this game, whatever its length, so that an older or newer one can be told why it is refused
+        if (b.Length < 6 || !b[..4].SequenceEqual(Magic)) return false;
         version = BinaryPrimitives.ReadUInt16LittleEndian(b[4..]);
+        if (b.Length != HelloLength) return version != Version;
         token = b.Slice(6, TokenLength).ToArray();
+        picks = new Picks(b[22], b[23]);
         return true;
     }
 
@@ -112,19 +124,24 @@ public static class NetProtocol
         return true;
     }
 
-    public static byte[] EncodeWelcome(bool resumed)
+    public static byte[] EncodeWelcome(bool resumed, Picks host)
     {
         var b = new byte[WelcomeLength];
         b[0] = Welcome;
         BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(1), Version);
         b[3] = resumed ? (byte)1 : (byte)0;
+        b[4] = (byte)Math.Clamp(host.Team, 0, 255);
+        b[5] = (byte)Math.Clamp(host.Formation, 0, 255);
         return b;
     }
 
-    public static bool TryWelcome(ReadOnlySpan<byte> b, out bool resumed)
+    public static bool TryWelcome(ReadOnlySpan<byte> b, out bool resumed, out Picks host)
     {
         resumed = false;
+        host = default;
         if (b.Length != WelcomeLength || b[0] != Welcome || BinaryPrimitives.ReadUInt16LittleEndian(b[1..]) != Version || b[3] > 1) return false;
+        host = new Picks(b[4], b[5]);
+        if (!host.Valid) return false;
         resumed = b[3] == 1;
         return true;
     }

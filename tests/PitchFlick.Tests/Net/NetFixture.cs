@@ -15,10 +15,10 @@ internal sealed class NetFixture : IDisposable
     public GuestSession Guest { get; private set; }
     public HostSession Host => NetPlay.Host!;
 
-    public NetFixture(int matchSeconds = 120, ushort guestVersion = NetProtocol.Version, bool join = true)
+    public NetFixture(int matchSeconds = 120, ushort guestVersion = NetProtocol.Version, bool join = true, params (string key, int value)[] keys)
     {
         Game = new HeadlessGame(GameScenes.Register);
-        SettingsStore.SetInt(StoreKeys.GameTime, matchSeconds);
+        SettingsStore.SetInts([(StoreKeys.GameTime, matchSeconds), .. keys]);
         Game.Boot(SceneNames.Menu);
         NetPlay.MakeTransport = () => new LiteNetTransport();
         NetPlay.QuitWhenOver = false;

@@ -16,8 +16,8 @@ public class NetFuzzTests
             NetProtocol.EncodeShot(2, new Vec2(-1.5f, 0.5f)),
             NetProtocol.EncodePause(true),
             NetProtocol.EncodeEvent(NetProtocol.EventGoalSide2, 1, 2),
-            NetProtocol.EncodeWelcome(false),
-            NetProtocol.Hello(new byte[16]),
+            NetProtocol.EncodeWelcome(false, new NetProtocol.Picks(3, 1)),
+            NetProtocol.Hello(new byte[16], new NetProtocol.Picks(2, 2)),
             NetProtocol.DiscoveryAnswer(true),
         ];
     }
@@ -70,8 +70,8 @@ public class NetFuzzTests
             if (NetProtocol.TryShot(m, out int piece, out var pull)) Assert.True(piece is >= 0 and <= 255 && float.IsFinite(pull.X) && float.IsFinite(pull.Y));
             NetProtocol.TryPause(m, out _);
             if (NetProtocol.TryEvent(m, out byte kind, out _, out _)) Assert.InRange(kind, NetProtocol.EventGoalSide1, NetProtocol.EventFinalWhistle);
-            NetProtocol.TryWelcome(m, out _);
-            NetProtocol.TryHello(m, out _, out _);
+            if (NetProtocol.TryWelcome(m, out _, out var picks)) Assert.True(picks.Valid);
+            NetProtocol.TryHello(m, out _, out _, out _);
             NetProtocol.TryDiscoveryAnswer(m, out _, out _);
         }
     }

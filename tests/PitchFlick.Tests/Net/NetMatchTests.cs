@@ -16,7 +16,7 @@ public class NetMatchTests
         Vec2 pull;
         float localPower;
         Vec3 localWay;
-        using (var game = MatchFixture.Start(keys: (StoreKeys.GameMode, 1)))
+        using (var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1), (StoreKeys.Player2Flag, 3)]))
         {
             game.StepSeconds(1.6f);
             NewGlobalGameManager.round = 2;
@@ -30,7 +30,7 @@ public class NetMatchTests
             localWay = Vec3.Normalize(Body("Player2Unit-1").velocity);
         }
 
-        using var net = new NetFixture();
+        using var net = new NetFixture(keys: (StoreKeys.Player2Flag, 3));
         net.Game.StepSeconds(1.6f);
         net.GiveGuestTheTurn();
         int lines = net.Game.LogLines.Count;
@@ -180,5 +180,44 @@ public class NetMatchTests
         Assert.Equal("The host closed the match", net.Guest.Message);
         Assert.Equal(SceneNames.Menu, net.Game.Scene.Name);
         Assert.Null(NetPlay.Host);
+    }
+
+    [Fact]
+    public void Each_side_plays_its_own_picks_and_none_of_the_other_side_s_is_stored()
+    {
+        // one store serves both ends here: the guest's hello takes side 2's picks from it as the guest's set-up left them
+        using var net = new NetFixture(keys: [(StoreKeys.PlayerFlag, 4), (StoreKeys.PlayerFormation, 2), (StoreKeys.Player2Flag, 7), (StoreKeys.Player2Formation, 3)]);
+        SettingsStore.SetInts([(StoreKeys.Player2Flag, 9), (StoreKeys.Player2Formation, 0)]);
+        // the host's match plays the guest's side as the guest picked it; its store keeps its own choice
+        Assert.Equal((7, 3), (SettingsStore.GetInt(StoreKeys.Player2Flag), SettingsStore.GetInt(StoreKeys.Player2Formation)));
+        Assert.Contains(SettingsStore.All(), kv => kv.Key == StoreKeys.Player2Flag && kv.Value == 9);
+        NetPlay.End(null);
+        Assert.Equal(9, SettingsStore.GetInt(StoreKeys.Player2Flag));
+    }
+
+    [Fact]
+    public void A_guest_with_no_such_team_is_refused()
+    {
+        using var net = new NetFixture(join: false);
+        // a guest's own store may hold anything: it sends a valid pick, so the raw hello is made by hand here
+        net.Guest.Dispose();
+        var t = new PitchFlick.Net.LiteNetTransport();
+        t.Open(out _);
+        t.Connect("127.0.0.1", net.Host.Port, NetProtocol.Hello(new byte[16], new NetProtocol.Picks(200, 0)));
+        var loss = new LossWatcher();
+        Assert.True(net.Pump(() => { t.Poll(loss); return loss.Reason != null; }));
+        Assert.Equal("No such team or formation", loss.Reason);
+        t.Dispose();
+    }
+
+    private sealed class LossWatcher : INetEvents
+    {
+        public string? Reason;
+        public string? Requested(ReadOnlySpan<byte> hello) => "no";
+        public void Connected(int peer) { }
+        public void Disconnected(int peer, NetLoss loss, ReadOnlySpan<byte> reason) => Reason = NetText.Escape(reason);
+        public void Received(int peer, ReadOnlySpan<byte> data) { }
+        public byte[]? DiscoveryAsked(ReadOnlySpan<byte> ask) => null;
+        public void Discovered(string address, int port, ReadOnlySpan<byte> answer) { }
     }
 }

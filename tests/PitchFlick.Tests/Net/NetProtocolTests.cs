@@ -79,7 +79,9 @@ public class NetProtocolTests
         { "a shot with no number in it", NetProtocol.EncodeShot(1, new Vec2(float.NaN, 1)) },
         { "a pause that is neither", [NetProtocol.Pause, 2] },
         { "an event of no kind", [NetProtocol.Event, 9, 0, 0] },
-        { "a welcome of another version", [NetProtocol.Welcome, 9, 0, 0] },
+        { "a welcome of another version", [NetProtocol.Welcome, 9, 0, 0, 1, 1] },
+        { "a welcome with no such team", [NetProtocol.Welcome, (byte)NetProtocol.Version, 0, 0, 200, 1] },
+        { "a hello of this version cut short", NetProtocol.Hello(new byte[16], new NetProtocol.Picks(1, 1))[..^1] },
         { "a hello of another game", [.. "XXXX"u8, .. new byte[18]] },
         { "a discovery answer of the wrong length", [.. "PFL!"u8, 1, 0] },
     };
@@ -93,9 +95,9 @@ public class NetProtocolTests
             NetProtocol.Shot => NetProtocol.TryShot(bytes, out _, out _),
             NetProtocol.Pause => NetProtocol.TryPause(bytes, out _),
             NetProtocol.Event => NetProtocol.TryEvent(bytes, out _, out _, out _),
-            NetProtocol.Welcome => NetProtocol.TryWelcome(bytes, out _),
+            NetProtocol.Welcome => NetProtocol.TryWelcome(bytes, out _, out _),
             (byte)'P' => NetProtocol.TryDiscoveryAnswer(bytes, out _, out _),
-            _ => NetProtocol.TryHello(bytes, out _, out _),
+            _ => NetProtocol.TryHello(bytes, out _, out _, out _),
         };
         Assert.False(read, why);
     }
