@@ -15,6 +15,7 @@ internal sealed class NetFixture : IDisposable
     public GuestSession Guest { get; private set; }
     public HostSession Host => NetPlay.Host!;
 
+    /// <summary>With <paramref name="guestVersion"/> 0 no guest asks in: the test brings its own.</summary>
     public NetFixture(int matchSeconds = 120, ushort guestVersion = NetProtocol.Version, bool join = true, params (string key, int value)[] keys)
     {
         Game = new HeadlessGame(GameScenes.Register);
@@ -23,6 +24,11 @@ internal sealed class NetFixture : IDisposable
         NetPlay.MakeTransport = () => new LiteNetTransport();
         NetPlay.QuitWhenOver = false;
         Assert.True(NetPlay.StartHost(0, out var error), error);
+        if (guestVersion == 0)
+        {
+            Guest = new GuestSession(new LiteNetTransport());
+            return;
+        }
         Guest = NewGuest(guestVersion);
         if (join) Assert.True(Pump(() => Game.Engine.ActiveScene?.Name == SceneNames.Game && Guest.Welcomed != null && Guest.StatesReceived > 0), "the guest never got into the match");
     }

@@ -198,9 +198,8 @@ public class NetMatchTests
     [Fact]
     public void A_guest_with_no_such_team_is_refused()
     {
-        using var net = new NetFixture(join: false);
-        // a guest's own store may hold anything: it sends a valid pick, so the raw hello is made by hand here
-        net.Guest.Dispose();
+        // a guest's own game only sends picks it has; the raw hello is made by hand here
+        using var net = new NetFixture(guestVersion: 0, join: false);
         var t = new PitchFlick.Net.LiteNetTransport();
         t.Open(out _);
         t.Connect("127.0.0.1", net.Host.Port, NetProtocol.Hello(new byte[16], new NetProtocol.Picks(200, 0)));
