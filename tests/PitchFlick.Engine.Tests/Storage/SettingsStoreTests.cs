@@ -22,6 +22,30 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_session_value_is_read_first_never_written_and_gone_when_cleared_or_reopened()
+    {
+        SettingsStore.Open(folder);
+        SettingsStore.SetInt("Player2Flag", 3);
+        SettingsStore.SetSessionInt("Player2Flag", 7);
+        SettingsStore.SetSessionInt("Player2Formation", 2);
+        Assert.Equal(7, SettingsStore.GetInt("Player2Flag"));
+        Assert.True(SettingsStore.HasKey("Player2Formation"));
+        // a write of another key rewrites the file: the session values must not go with it
+        SettingsStore.SetInt("PlayerMoney", 5);
+        string file = File.ReadAllText(Path.Combine(folder, "settings.json"));
+        Assert.Matches("\"Player2Flag\":\\s*3", file);
+        Assert.DoesNotContain("Player2Formation", file);
+        Assert.DoesNotContain(SettingsStore.All(), kv => kv.Key == "Player2Formation");
+
+        SettingsStore.ClearSession();
+        Assert.Equal(3, SettingsStore.GetInt("Player2Flag"));
+        SettingsStore.SetSessionInt("Player2Flag", 7);
+        SettingsStore.Open(folder);
+        Assert.Equal(3, SettingsStore.GetInt("Player2Flag"));
+        Assert.False(SettingsStore.HasKey("Player2Formation"));
+    }
+
+    [Fact]
     public void Values_survive_reopening_keys_are_exact_and_deleted_keys_read_their_default()
     {
         SettingsStore.Open(folder);
