@@ -69,6 +69,8 @@ internal sealed class NetFixture : IDisposable
     {
         Guest.Dispose();
         NetPlay.End(null);
+        // no later test may reach a socket by accident (a random tap on JOIN would search the network)
+        NetPlay.MakeTransport = null;
         Game.Dispose();
     }
 }

@@ -20,6 +20,7 @@ public sealed class NetworkScreenTests : IDisposable
         NetPlay.End(null);
         NetPlay.Planned = NetPlay.Plan.None;
         NetworkScreen.MakeFinder = () => null;
+        NetPlay.MakeTransport = null;
     }
 
     private static bool Pump(HeadlessGame game, Func<bool> until, Action? also = null, double seconds = 10)
