@@ -12,7 +12,7 @@ dotnet build src/PitchFlick -c Release -v quiet -nologo >/dev/null
 game=(dotnet src/PitchFlick/bin/Release/net10.0/PitchFlick.dll --headless)
 # a match never takes more than its length plus its goals' pauses and the hand-over; the bound keeps a stuck run from hanging
 limit=$(( seconds * 3 + 60 ))
-timeout "$limit" "${game[@]}" --data-dir "$work/host" --host "$port" --autoplay --seed 1 --set "GameTime=$seconds" >"$work/host.out" 2>&1 &
+timeout "$limit" "${game[@]}" --data-dir "$work/host" --host "$port" --autoplay --seed 1 --set "MatchSeconds=$seconds" >"$work/host.out" 2>&1 &
 host_pid=$!
 sleep 1
 timeout "$limit" "${game[@]}" --data-dir "$work/guest" --join "127.0.0.1:$port" --autoplay --seed 2 >"$work/guest.out" 2>&1 &

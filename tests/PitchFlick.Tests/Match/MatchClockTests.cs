@@ -19,6 +19,18 @@ public class MatchClockTests
         Assert.Contains("GAME IS FINISHED.", game.LogLines);
     }
 
+    [Theory]
+    [InlineData(0, 30, 30f)]
+    [InlineData(2, 12, 12f)]
+    [InlineData(1, 9, 300f)]
+    [InlineData(0, 6000, 180f)]
+    public void A_stored_match_length_in_seconds_overrides_the_chosen_length(int gameTime, int matchSeconds, float seconds)
+    {
+        using var game = MatchFixture.Start(frameSeconds: 0.1f, keys: [(StoreKeys.GameTime, gameTime), (StoreKeys.MatchSeconds, matchSeconds)]);
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.gameIsFinished, seconds + 10));
+        Assert.InRange(Time.timeSinceLevelLoad, seconds - 0.001f, seconds + 0.1f);
+    }
+
     [Fact]
     public void The_clock_label_shows_minutes_and_seconds_remaining_rounded_up()
     {

@@ -19,7 +19,7 @@ internal sealed class NetFixture : IDisposable
     public NetFixture(int matchSeconds = 120, ushort guestVersion = NetProtocol.Version, bool join = true, params (string key, int value)[] keys)
     {
         Game = new HeadlessGame(GameScenes.Register);
-        SettingsStore.SetInts([(StoreKeys.GameTime, matchSeconds), .. keys]);
+        SettingsStore.SetInts([(StoreKeys.MatchSeconds, matchSeconds), .. keys]);
         Game.Boot(SceneNames.Menu);
         NetPlay.MakeTransport = () => new LiteNetTransport();
         NetPlay.QuitWhenOver = false;

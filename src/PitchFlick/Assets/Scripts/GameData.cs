@@ -67,6 +67,8 @@ public static class StoreKeys
     public const string OpponentFormation = "OpponentFormation";
     public const string OpponentFlag = "OpponentFlag";
     public const string GameTime = "GameTime";
+    /// <summary>A match length in seconds (10 to 5999) that overrides "GameTime"; for unattended runs.</summary>
+    public const string MatchSeconds = "MatchSeconds";
     public const string PlayerWins = "PlayerWins";
     public const string PlayerMoney = "PlayerMoney";
     public const string TorunamentLevel = "TorunamentLevel";

@@ -125,9 +125,10 @@ public sealed partial class NewGlobalGameManager : Behaviour
             case 0: gameTimer = 180; break;
             case 1: gameTimer = 300; break;
             case 2: gameTimer = 480; break;
-            // a short match in seconds, for unattended runs; the set-up screen only ever stores 0 to 2
-            case >= MinimumMatchSeconds and <= MaximumMatchSeconds: gameTimer = gameTime; break;
         }
+        // a match of so many seconds, for unattended runs; the set-up screen never stores it
+        int matchSeconds = SettingsStore.GetInt(StoreKeys.MatchSeconds);
+        if (matchSeconds is >= MinimumMatchSeconds and <= MaximumMatchSeconds) gameTimer = matchSeconds;
 
         if (!isPenaltyKick)
         {
