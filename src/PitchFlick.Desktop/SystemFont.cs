@@ -29,7 +29,9 @@ internal static class SystemFont
     /// <summary>A TrueType or OpenType file for the regular or bold face, or null.</summary>
     public static string? Find(bool bold)
     {
-        var viaFontconfig = AskFontconfig(bold ? "sans-serif:bold" : "sans-serif");
+        string pattern = bold ? "sans-serif:bold" : "sans-serif";
+        var viaFontconfig = Fontconfig.FileFor(pattern, out bool library);
+        if (!library) viaFontconfig = AskFontconfig(pattern);
         if (Usable(viaFontconfig)) return viaFontconfig;
         foreach (var path in bold ? WellKnownBold : WellKnownRegular)
             if (Usable(path)) return path;
