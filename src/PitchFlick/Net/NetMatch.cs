@@ -73,6 +73,10 @@ public sealed class NetMatch : Behaviour
             foreach (var tag in new[] { Tags.PlayerGoalTrigger, Tags.OpponentGoalTrigger })
                 if (SceneObject.FindWithTag(tag)?.GetComponent<Collider>() is { } trigger) trigger.enabled = false;
             NewPlayerController.sendShot = SendShot;
+            // the host runs the match, so only the host's player can start it again
+            NewGlobalGameManager.canBePlayedAgain = false;
+            manager?.statusRestartBtn?.SetActive(false);
+            pauser?.pausePlane?.transform.Find("RestartBtn")?.gameObject.SetActive(false);
         }
         wasPaused = NewPauseManager.IsPaused;
         NetPlay.InMatch = true;

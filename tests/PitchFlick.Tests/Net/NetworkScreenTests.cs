@@ -111,6 +111,18 @@ public sealed class NetworkScreenTests : IDisposable
         // side 1 is the host's to play
         Assert.All(SceneObject.FindAllWithTag(Tags.Player), p => Assert.False(p.GetComponent<NewPlayerController>()!.enabled));
         Assert.All(SceneObject.FindAllWithTag(Tags.Player2), p => Assert.True(p.GetComponent<NewPlayerController>()!.enabled));
+
+        // the guest cannot start the host's match again: R does nothing and neither panel offers RESTART
+        float shown = Time.timeSinceLevelLoad;
+        game.PressKey(Key.R);
+        game.Step(2);
+        Assert.True(Time.timeSinceLevelLoad > shown);
+        game.PressKey(Key.P);
+        game.Step();
+        Assert.True(NewPauseManager.IsPaused);
+        var restarts = game.Scene.Objects.Where(o => o.name == "RestartBtn").ToList();
+        Assert.Equal(2, restarts.Count);
+        Assert.All(restarts, b => Assert.False(b.activeInHierarchy));
     }
 
     [Fact]
