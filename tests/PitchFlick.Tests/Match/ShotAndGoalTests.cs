@@ -152,6 +152,22 @@ public class ShotAndGoalTests
     }
 
     [Fact]
+    public void A_ball_that_rolls_in_after_the_final_whistle_changes_neither_the_score_nor_the_statistics()
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        NewGlobalGameManager.PlayerGoals = 1;
+        NewGlobalGameManager.OpponentGoals = 1;
+        NewGlobalGameManager.gameIsFinished = true;
+        game.Manager().manageGameFinishState();
+        game.PutBallInto(Tags.OpponentGoalTrigger);
+        game.Step(2);
+        Assert.False(NewGlobalGameManager.goalHappened);
+        Assert.Equal((1, 1), (NewGlobalGameManager.PlayerGoals, NewGlobalGameManager.OpponentGoals));
+        Assert.Equal(0, game.Manager().GetComponent<MatchRecorder>()!.Stats.Side(1).Goals);
+    }
+
+    [Fact]
     public void The_eleventh_goal_ends_the_match_with_the_final_whistle()
     {
         using var game = TwoPlayers();

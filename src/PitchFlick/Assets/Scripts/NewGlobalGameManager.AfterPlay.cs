@@ -55,7 +55,8 @@ public sealed partial class NewGlobalGameManager
     /// </summary>
     public Routine managePostGoal(string _goalBy)
     {
-        if (goalHappened) yield break;
+        // a ball still rolling after the final whistle scores nothing: the result is already decided
+        if (goalHappened || gameIsFinished) yield break;
         goalHappened = true;
         shootHappened = false;
         Recorder?.GoalScored(_goalBy);
