@@ -48,9 +48,9 @@ public sealed class NetMatch : Behaviour
     {
         manager = GetComponent<NewGlobalGameManager>();
         status = gameObject.AddComponent<UiText>();
-        // below the pause panel and above the banner strip, clear of both
+        // inside the pause panel under its buttons (PauseNote places it each frame); this is where it stands before
         status.anchor = new Vec2(0.5f, 0.845f);
-        status.fontSize = 24;
+        status.fontSize = PauseNote.LargestFont;
         status.bold = true;
         status.color = Color.Hex("#ffd54a");
         status.enabled = false;
@@ -102,6 +102,7 @@ public sealed class NetMatch : Behaviour
     public override void LateUpdate()
     {
         if (NetPlay.Guest is { } guest && guest.StatesReceived > 0) Follow(guest);
+        if (status is { enabled: true }) PauseNote.Place(status, pauser?.pausePlane);
     }
 
     // ---- host ----
@@ -123,7 +124,7 @@ public sealed class NetMatch : Behaviour
                 wasPaused = true;
             }
             lostFor += Time.unscaledDeltaTime;
-            Show($"{host.Message}: waiting {Math.Max(0, (int)MathF.Ceiling(ReturnWait - lostFor))} s for the guest to come back");
+            Show($"{host.Message}\nWaiting {Math.Max(0, (int)MathF.Ceiling(ReturnWait - lostFor))} s for it to come back");
             if (lostFor >= ReturnWait) GiveUp(host.Message + "; the match is over");
             return;
         }

@@ -118,6 +118,42 @@ public class NetMatchTests
         Assert.False(NewPauseManager.IsPaused);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 720)]
+    [InlineData(1920, 1080)]
+    public void The_note_on_a_lost_guest_stands_inside_the_pause_panel_under_its_buttons(int width, int height)
+    {
+        using var net = new NetFixture();
+        net.Game.Platform.ScreenWidth = width;
+        net.Game.Platform.ScreenHeight = height;
+        net.Guest.Dispose();
+        Assert.True(net.Pump(() => net.Host.Current == HostSession.Phase.GuestLost, seconds: 5));
+        net.Game.StepSeconds(0.2f);
+        var note = SceneObject.FindWithTag(Tags.GameController)!.GetComponent<UiText>()!;
+        Assert.True(note.IsVisible);
+
+        var cam = Camera.main!;
+        float ScreenY(float worldY) => cam.WorldToScreen(new Vec3(0, worldY, 0), width, height).Y;
+        var panel = net.Game.Scene.Find("PausePanel")!.transform;
+        float panelFoot = ScreenY(panel.position.Y - panel.lossyScale.Y / 2);
+        float panelWidth = cam.WorldToScreen(new Vec3(panel.lossyScale.X, 0, 0), width, height).X - cam.WorldToScreen(default, width, height).X;
+        float buttonsFoot = new[] { "ResumeBtn", "RestartBtn", "OptionsBtn", "MenuBtn" }
+            .Select(n => net.Game.Scene.Find(n)?.transform)
+            .Where(b => b != null)
+            .Max(b => ScreenY(b!.position.Y - b.lossyScale.Y / 2));
+
+        var lines = note.text.Split('\n');
+        float size = note.ScreenFontSize(height);
+        float block = size * (1 + PauseNote.LineStep * (lines.Length - 1));
+        var at = note.ScreenPosition(width, height);
+        Assert.True(at.Y - block / 2 >= buttonsFoot, $"the note runs into the buttons on a {width}x{height} window");
+        Assert.True(at.Y + block / 2 <= panelFoot, $"the note runs over the panel's edge on a {width}x{height} window");
+        // a bold glyph is about 0.62 of the size wide on average
+        Assert.True(lines.Max(l => l.Length) * 0.62f * size <= panelWidth, $"the note is wider than the panel on a {width}x{height} window");
+        Assert.True(size >= 12f * height / 720f, $"the note is too small to read on a {width}x{height} window");
+    }
+
     [Fact]
     public void A_guest_back_within_the_wait_with_its_session_goes_on_with_the_match()
     {
