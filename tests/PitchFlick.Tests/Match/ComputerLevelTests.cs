@@ -4,25 +4,27 @@ namespace PitchFlick.Tests.Match;
 
 public class ComputerLevelTests
 {
-    public static TheoryData<int?, ComputerLevel> StoredLevels() => new()
+    public static TheoryData<int?, ComputerLevel, string> StoredLevels() => new()
     {
-        { null, ComputerLevel.Classic },
-        { 0, ComputerLevel.Classic },
-        { 1, ComputerLevel.Easy },
-        { 2, ComputerLevel.Strong },
+        { null, ComputerLevel.Classic, "CPU" },
+        { 0, ComputerLevel.Classic, "CPU" },
+        { 1, ComputerLevel.Easy, "CPU \u00b7 EASY" },
+        { 2, ComputerLevel.Strong, "CPU \u00b7 STRONG" },
         // damaged values
-        { 3, ComputerLevel.Classic },
-        { -1, ComputerLevel.Classic },
-        { int.MaxValue, ComputerLevel.Classic },
+        { 3, ComputerLevel.Classic, "CPU" },
+        { -1, ComputerLevel.Classic, "CPU" },
+        { int.MaxValue, ComputerLevel.Classic, "CPU" },
     };
 
     [Theory]
     [MemberData(nameof(StoredLevels))]
-    public void The_match_plays_the_stored_level_and_classic_for_a_missing_or_damaged_value(int? stored, ComputerLevel level)
+    public void The_match_plays_the_stored_level_and_classic_for_a_missing_or_damaged_value_and_its_top_bar_names_it(int? stored, ComputerLevel level, string name)
     {
         (string, int)[] keys = stored is int v ? [(StoreKeys.GameMode, 0), (StoreKeys.ComputerLevel, v)] : [(StoreKeys.GameMode, 0)];
         using var game = MatchFixture.Start(keys: keys);
         Assert.Equal(level, SceneObject.FindWithTag(Tags.OpponentAI)!.GetComponent<NewOpponentAI>()!.level);
+        game.Step();
+        Assert.Equal(name, game.Scene.Find("PlayerTwoName")!.GetComponent<TextLabel>()!.text);
     }
 
     /// <summary>A one-player match at a level, the ball and the computer's pieces placed before its turn, side 1's pieces out of the way.</summary>

@@ -30,6 +30,10 @@ public static class ComputerLevels
         _ => "CLASSIC",
     };
 
+    /// <summary>The computer's name in the match's top bar: the plain name for CLASSIC, the name and the level for the others.</summary>
+    public static string NameLabel(string name, ComputerLevel level) =>
+        level == ComputerLevel.Classic ? name : $"{name} \u00b7 {Caption(level)}";
+
     /// <summary>The set-up screen's order: EASY, CLASSIC, STRONG.</summary>
     public static readonly ComputerLevel[] InOrder = [ComputerLevel.Easy, ComputerLevel.Classic, ComputerLevel.Strong];
 }

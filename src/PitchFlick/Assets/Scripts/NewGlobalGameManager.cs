@@ -221,7 +221,7 @@ public sealed partial class NewGlobalGameManager : Behaviour
         if (gameMode == 0)
         {
             if (playerOneName != null) playerOneName.text = player1Name;
-            if (playerTwoName != null) playerTwoName.text = cpuName;
+            if (playerTwoName != null) playerTwoName.text = cpuLabel ??= ComputerLevels.NameLabel(cpuName, ComputerLevels.Stored());
         }
         else if (gameMode == 1)
         {
@@ -230,6 +230,7 @@ public sealed partial class NewGlobalGameManager : Behaviour
         }
     }
 
+    private string? cpuLabel;
     private int shownMinutes = -1;
     private int shownSeconds = -1;
     private static readonly string[] smallNumbers = Enumerable.Range(0, 100).Select(n => Fmt.Of(n)).ToArray();
