@@ -66,21 +66,7 @@ public sealed class NewPauseManager : Behaviour
 
     private void touchManager()
     {
-        bool pressed = Input.GetMouseButtonDown(0);
-        var point = Input.mousePosition;
-        for (int i = 0; i < Input.touchCount && !pressed; i++)
-        {
-            var t = Input.GetTouch(i);
-            if (t.phase == TouchPhase.Began)
-            {
-                pressed = true;
-                point = new Vec3(t.position, 0);
-            }
-        }
-        SceneObject? button = null;
-        if (pressed && Physics.RaycastFromScreen(point, out var hit)) button = hit.gameObject;
-        // a key or gamepad press on the focused panel button works as the pointer does
-        else if (!pressed) button = FocusRing.Current?.PressedButton;
+        var button = PanelPress.Button();
         if (button == null) return;
         switch (button.name)
         {

@@ -60,7 +60,7 @@ public sealed class ReplayPlayer : Behaviour
             buttonsShown = ready;
             foreach (var b in replayButtons) b.SetActive(ready);
         }
-        string? pressed = PressedButton();
+        string? pressed = PanelPress.Button()?.name;
         if (!playing)
         {
             if (pressed == ReplayButton && ready) Play();
@@ -159,23 +159,4 @@ public sealed class ReplayPlayer : Behaviour
     }
 
     private TrailRenderer? Trail() => recorder is { Tracked.Count: > 0 } r ? r.Tracked[0].GetComponent<TrailRenderer>() : null;
-
-    /// <summary>The name of the button under a pointer that went down this frame, if any.</summary>
-    private static string? PressedButton()
-    {
-        bool pressed = Input.GetMouseButtonDown(0);
-        var point = Input.mousePosition;
-        for (int i = 0; i < Input.touchCount && !pressed; i++)
-        {
-            var t = Input.GetTouch(i);
-            if (t.phase == TouchPhase.Began)
-            {
-                pressed = true;
-                point = new Vec3(t.position, 0);
-            }
-        }
-        if (pressed) return Physics.RaycastFromScreen(point, out var hit) ? hit.gameObject.name : null;
-        // a key or gamepad press on the focused button works as the pointer does
-        return FocusRing.Current?.PressedButton?.name;
-    }
 }
