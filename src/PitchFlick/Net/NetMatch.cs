@@ -32,7 +32,7 @@ public sealed class NetMatch : Behaviour
     private int goals1, goals2;
     private bool whistled;
     private float quitIn = -1;
-    private float drawTime = -1;
+    private readonly StateHistory history = new();
     private bool shotSent;
 
     /// <summary>The match's state as the host has it: the guest's side of the tests reads the same fields.</summary>
@@ -261,11 +261,10 @@ public sealed class NetMatch : Behaviour
             manager?.FollowShotClocks(s.Side1Bar, s.Side2Bar);
         }
 
-        var older = guest.Older;
-        float target = s.HostTime - DrawDelay;
-        drawTime = drawTime < 0 || MathF.Abs(drawTime - target) > 0.3f ? target : drawTime + Time.deltaTime * 0.5f + (target - drawTime) * 0.1f;
-        float span = s.HostTime - older.HostTime;
-        float a = span > 1e-4f ? Math.Clamp((drawTime - older.HostTime) / span, 0, 1) : 1;
+        // two states may have come in one frame: the older of them first
+        if (guest.Older.Sequence != guest.Newer.Sequence) history.Add(guest.Older);
+        history.Add(s);
+        if (!history.Advance(Time.deltaTime, DrawDelay, out var older, out s, out float a)) return;
         int n = Math.Min(bodies.Count, Math.Min(s.Bodies.Count, older.Bodies.Count));
         for (int i = 0; i < n; i++)
         {
