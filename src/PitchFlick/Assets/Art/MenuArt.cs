@@ -103,7 +103,7 @@ internal static class MenuArt
         var (style, caption, note) = kind switch
         {
             ModeCard.OnePlayer => (ButtonStyle.Blue, "1 PLAYER", "VS COMPUTER"),
-            ModeCard.TwoPlayers => (ButtonStyle.Green, "2 PLAYERS", "ONE SCREEN"),
+            ModeCard.TwoPlayers => (ButtonStyle.Green, "2 PLAYERS", "HERE OR ONLINE"),
             ModeCard.Tournament => (ButtonStyle.Orange, "TOURNAMENT", "3 ROUNDS"),
             _ => (ButtonStyle.Red, "SHOOT-OUT", "5 KICKS EACH"),
         };
