@@ -25,7 +25,12 @@ internal sealed unsafe class Canvas : IDisposable
         this.width = width;
         this.height = height;
         length = checked(width * height * 4);
-        data = (float*)NativeMemory.AllocZeroed((nuint)length, sizeof(float));
+        // Cleared by writing, not taken zeroed from the system: a fresh page that drawing reads before it
+        // writes is first mapped to the shared zero page and copied at the first write, and every such copy
+        // interrupts each running thread of the game to flush its address cache (the window opening
+        // beside the workers among them). Written first, a page is simply handed over, already its own.
+        data = (float*)NativeMemory.Alloc((nuint)length, sizeof(float));
+        new Span<float>(data, length).Clear();
     }
 
     public readonly int width;
