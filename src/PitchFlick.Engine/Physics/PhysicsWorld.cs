@@ -56,6 +56,13 @@ public sealed class PhysicsWorld
         set => simulation.EveryPair = value;
     }
 
+    /// <summary>Keeps the pairs of shapes that have not moved since the last search; off, every search is made afresh (to check the keeping).</summary>
+    internal bool KeepUnmoved
+    {
+        get => simulation.KeepUnmoved;
+        set => simulation.KeepUnmoved = value;
+    }
+
     /// <summary>Runs every step in full even on a settled pitch (to check that skipping them changes nothing).</summary>
     internal bool NeverSettle
     {

@@ -117,6 +117,13 @@ internal sealed partial class Simulation
                 if (inertia > 1e-9f) b.invInertia = 1 / inertia;
             }
         }
+        movingShapeCount = 0;
+        for (int i = 0; i < shapeCount; i++)
+        {
+            if (!shapes[i].dynamic) continue;
+            Grow(ref movingShapes, movingShapeCount);
+            movingShapes[movingShapeCount++] = i;
+        }
     }
 
     /// <summary>Works the collider's shape out from its transform, placed relative to its body (or the ground).</summary>

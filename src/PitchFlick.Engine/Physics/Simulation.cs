@@ -50,6 +50,8 @@ internal sealed partial class Simulation
     private float maxPushed;
     private int[] pushedBodies = new int[32];
     private int pushedCount;
+    private int[] movingShapes = new int[32];
+    private int movingShapeCount;
 
     /// <summary>How many sub-steps the last fixed step took.</summary>
     public int LastSubSteps { get; private set; }
@@ -61,6 +63,13 @@ internal sealed partial class Simulation
     {
         get => pairs.EveryPair;
         set => pairs.EveryPair = value;
+    }
+
+    /// <summary>Keeps the last search's pairs of shapes that have not moved; off, every search is made afresh.</summary>
+    internal bool KeepUnmoved
+    {
+        get => pairs.KeepUnmoved;
+        set => pairs.KeepUnmoved = value;
     }
 
     public ref PendingEvent EventAt(int i) => ref events[i];
@@ -127,10 +136,10 @@ internal sealed partial class Simulation
     /// <summary>Places again the shapes of the bodies that moved or turned since they were last placed.</summary>
     private void UpdatePoses()
     {
-        for (int i = 0; i < shapeCount; i++)
+        for (int k = 0; k < movingShapeCount; k++)
         {
-            ref var s = ref shapes[i];
-            if (s.dynamic && bodies[s.body].unplaced) Place(ref s);
+            ref var s = ref shapes[movingShapes[k]];
+            if (bodies[s.body].unplaced) Place(ref s);
         }
         for (int i = 1; i < bodyCount; i++) bodies[i].unplaced = false;
     }

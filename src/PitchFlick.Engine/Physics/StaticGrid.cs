@@ -25,8 +25,8 @@ internal sealed class StaticGrid
 
     public List<ulong> FixedPairs { get; } = new();
 
-    /// <summary>Builds the grid again if the shapes that do not move are not the ones it holds, where they were.</summary>
-    public void Update(ShapeState[] shapes, int count, float margin)
+    /// <summary>Builds the grid again if the shapes that do not move are not the ones it holds, where they were; true when it did.</summary>
+    public bool Update(ShapeState[] shapes, int count, float margin)
     {
         int n = 0;
         bool same = true;
@@ -37,8 +37,9 @@ internal sealed class StaticGrid
             same = same && n < fixedCount && fixedIndex[n] == i && Same(ref seen[n], ref s);
             n++;
         }
-        if (same && n == fixedCount) return;
+        if (same && n == fixedCount) return false;
         Build(shapes, count, margin);
+        return true;
     }
 
     private static bool Same(ref ShapeState a, ref ShapeState b) =>
@@ -160,8 +161,8 @@ internal sealed class StaticGrid
                     marks[j] = mark;
                     ref var f = ref shapes[j];
                     if (!BroadPhase.Near(ref s, ref f, margin) || !BroadPhase.CanMeet(ref s, ref f)) continue;
-                    if (i < j) into.Add(i, j);
-                    else into.Add(j, i);
+                    if (i < j) into.AddFixed(i, j);
+                    else into.AddFixed(j, i);
                 }
             }
     }

@@ -79,15 +79,19 @@ public class RecordedShotTests
         Assert.Equal(Recorded, shot.Events.Concat(["--"]).Concat(shot.Places()));
     }
 
-    [Fact]
-    public void Sweeping_for_near_pairs_gives_exactly_what_trying_every_pair_gives()
+    public static TheoryData<string> Slower => new() { "every pair tried", "every search made afresh" };
+
+    [Theory]
+    [MemberData(nameof(Slower))]
+    public void Searching_for_near_pairs_gives_exactly_what_the_slower_ways_give(string slower)
     {
-        using var swept = new RecordedShot();
-        using var everyPair = new RecordedShot();
-        everyPair.World.EveryPair = true;
-        swept.Play();
-        everyPair.Play();
-        Assert.Equal(everyPair.Events, swept.Events);
-        Assert.Equal(everyPair.ExactPlaces(), swept.ExactPlaces());
+        using var searched = new RecordedShot();
+        using var slow = new RecordedShot();
+        if (slower == "every pair tried") slow.World.EveryPair = true;
+        else slow.World.KeepUnmoved = false;
+        searched.Play();
+        slow.Play();
+        Assert.Equal(slow.Events, searched.Events);
+        Assert.Equal(slow.ExactPlaces(), searched.ExactPlaces());
     }
 }
