@@ -222,6 +222,16 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
         if (!disposed) this.textures.Preload(textures);
     }
 
+    /// <summary>
+    /// While the scope lasts, the pictures this thread names are drawn with their GPU levels, on the
+    /// worker that draws them: the first screen's pictures then go up once, whole, and the frame that
+    /// shows them builds nothing.
+    /// </summary>
+    public static IDisposable PicturesWithLevels() => Texture.PreparedAfterDrawing(LevelChain.Of);
+
+    /// <summary>How many times a texture went up to the GPU.</summary>
+    internal long TextureUploads => textures.Uploads;
+
     /// <summary>Textures not on the GPU with their levels yet.</summary>
     internal int TexturesPending => textures.Pending;
 

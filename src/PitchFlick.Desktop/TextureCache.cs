@@ -6,7 +6,8 @@ namespace PitchFlick.Desktop;
 /// <summary>
 /// The GPU copies of the game's textures, with premultiplied alpha and their smaller levels (see
 /// <see cref="MipChain"/>). A texture a frame needs and the GPU lacks goes up at once at full size only,
-/// and gets its levels a few frames later; the textures named ahead go up whole, a frame's budget of bytes
+/// and gets its levels a few frames later, unless they were built with the picture (<see cref="LevelChain"/>),
+/// when it goes up once, whole; the textures named ahead go up whole, a frame's budget of bytes
 /// at a time, before anything draws them. Once a drawn picture is up with its levels its pixels are let
 /// go (it is drawn again if anyone asks for them).
 /// </summary>
@@ -41,6 +42,9 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>What the last frame copied ahead of need, in bytes.</summary>
     public long UploadedAhead { get; private set; }
+
+    /// <summary>How many times a texture went up to the GPU, in part or whole.</summary>
+    public long Uploads { get; private set; }
 
     /// <summary>
     /// Textures later frames will draw. They are taken from the sequence a few at a time, as the ones
@@ -114,9 +118,19 @@ internal sealed class TextureCache : IDisposable
     {
         if (!entries.TryGetValue(texture, out var e) || e.version != texture.Version)
         {
-            e = Upload(texture, levels: 1);
-            // its levels come in a later frame's budget
-            if (!waiting.Contains(texture)) waiting.Add(texture);
+            if (texture.TakePrepared() is LevelChain chain)
+            {
+                // its levels were built with the picture: it goes up once, whole
+                e = UploadChain(texture, chain);
+                waiting.Remove(texture);
+                texture.ReleasePixels();
+            }
+            else
+            {
+                e = Upload(texture, levels: 1);
+                // its levels come in a later frame's budget
+                if (!waiting.Contains(texture)) waiting.Add(texture);
+            }
         }
         e.lastUsed = frame;
         return e.gpu.Id;
@@ -124,7 +138,7 @@ internal sealed class TextureCache : IDisposable
 
     private void UploadWhole(EngineTexture texture)
     {
-        var e = Upload(texture, MipChain.Levels(texture.width, texture.height));
+        var e = texture.TakePrepared() is LevelChain chain ? UploadChain(texture, chain) : Upload(texture, MipChain.Levels(texture.width, texture.height));
         e.whole = true;
         if (scratch.Length > KeepScratchUpTo) scratch = [];
         texture.ReleasePixels();
@@ -137,8 +151,21 @@ internal sealed class TextureCache : IDisposable
         int w = texture.width, h = texture.height, bytes = MipChain.Bytes(w, h, levels);
         if (scratch.Length < bytes) scratch = new byte[bytes];
         MipChain.Build(px, w, h, levels, scratch);
-        uint id;
-        fixed (byte* p = scratch) id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+        fixed (byte* p = scratch) return Load(texture, p, w, h, levels);
+    }
+
+    /// <summary>Replaces the texture's GPU copy with a chain built ahead, which is freed once it is up.</summary>
+    private unsafe Entry UploadChain(EngineTexture texture, LevelChain chain)
+    {
+        using (chain)
+            fixed (byte* p = chain.Span)
+                return Load(texture, p, chain.Width, chain.Height, chain.Levels);
+    }
+
+    private unsafe Entry Load(EngineTexture texture, byte* p, int w, int h, int levels)
+    {
+        uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+        Uploads++;
         var gpu = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(gpu, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);

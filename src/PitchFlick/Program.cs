@@ -62,7 +62,7 @@ public static class Program
             if (!options.Headless)
             {
                 NativeHeap.Tune();
-                GameScenes.MakeAhead(first);
+                using (RaylibPlatform.PicturesWithLevels()) GameScenes.MakeAhead(first);
             }
 
             using var platform = CreatePlatform(options);

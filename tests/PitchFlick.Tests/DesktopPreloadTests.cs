@@ -72,4 +72,58 @@ public sealed class DesktopPreloadTests(DesktopWindowFixture desktop) : IDisposa
             Assert.False(pictures[2].IsMade, "drawing it did not need its pixels back");
         });
     }
+
+    [DesktopFact]
+    public void A_picture_drawn_with_its_levels_goes_up_once_whole_when_a_frame_first_shows_it()
+    {
+        desktop.Run(() =>
+        {
+            var platform = desktop.Lend();
+            var window = desktop.Window;
+            window.Resize(1280, 720);
+            Texture shown, checkedOne;
+            using (RaylibPlatform.PicturesWithLevels())
+            {
+                shown = Solid(4);
+                checkedOne = Gradient();
+            }
+            // the chain the worker built is the one the game thread would build from the pixels
+            var chain = Assert.IsType<LevelChain>(checkedOne.TakePrepared());
+            var expected = new byte[MipChain.Bytes(checkedOne.width, checkedOne.height, MipChain.Levels(checkedOne.width, checkedOne.height))];
+            MipChain.Build(checkedOne.pixels, checkedOne.width, checkedOne.height, MipChain.Levels(checkedOne.width, checkedOne.height), expected);
+            Assert.Equal(expected, chain.Span.ToArray());
+            chain.Dispose();
+
+            var pixels = (byte[])shown.pixels.Clone();
+            using var engine = new GameEngine(platform);
+            engine.RegisterScene(DesktopCheckScene.Name, DesktopCheckScene.Build);
+            engine.Boot(DesktopCheckScene.Name);
+            // the scene's own pictures up first, levels and all
+            for (int i = 0; i < 100 && (i == 0 || window.TexturesPending > 0); i++) engine.RunFrame(platform.NextFrame());
+            var plain = engine.ActiveScene!.Find("Plain")!.GetComponent<Renderer>()!;
+            plain.material.mainTexture = shown;
+            long before = window.TextureUploads;
+            for (int i = 0; i < 10; i++) engine.RunFrame(platform.NextFrame());
+            Assert.Equal(1, window.TextureUploads - before);
+            Assert.Equal(0, window.TexturesPending);
+            Assert.False(shown.IsMade, "the picture still holds its pixels on the CPU");
+
+            string shot = Path.Combine(folder, "levels.png");
+            ScreenCapture.CaptureScreenshot(shot);
+            engine.RunFrame(platform.NextFrame());
+            var got = DesktopPicture.Load(shot)[640 + 252, 360 - 144];
+            Assert.True(MathF.Abs(got.r - Colours[4].r) < 0.05f && MathF.Abs(got.g - Colours[4].g) < 0.05f && MathF.Abs(got.b - Colours[4].b) < 0.05f,
+                $"the picture draws as {got}");
+            Assert.Equal(pixels, shown.pixels);
+        });
+    }
+
+    /// <summary>Odd sides and soft alpha, so that every level and the premultiplying show in the chain.</summary>
+    private static Texture Gradient() => Texture.Drawn("levels check", () =>
+    {
+        var t = new Texture("levels check", 75, 33);
+        for (int y = 0; y < 33; y++)
+            for (int x = 0; x < 75; x++) t.SetPixel(x, y, new Color(x / 74f, y / 32f, 0.4f, (x + y) % 7 / 6f));
+        return t;
+    });
 }

@@ -15,6 +15,8 @@ public sealed class Texture
     private bool edited;
     // a stand-in keeps its pixels: drawing the picture again would only fail (and be logged) again
     private bool standsIn;
+    private object? prepared;
+    [ThreadStatic] private static Func<Texture, object?>? preparing;
 
     public Texture(string name, int width, int height)
     {
@@ -26,11 +28,11 @@ public sealed class Texture
         pixelsValue = new byte[width * height * 4];
     }
 
-    private Texture(string name, Func<Texture> draw)
+    private Texture(string name, Func<Texture> draw, Func<Texture> first)
     {
         this.name = name;
         this.draw = draw;
-        pending = new Lazy<Texture>(draw, LazyThreadSafetyMode.ExecutionAndPublication);
+        pending = new Lazy<Texture>(first, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>
@@ -41,7 +43,9 @@ public sealed class Texture
     /// </summary>
     public static Texture Drawn(string name, Func<Texture> draw)
     {
-        var texture = new Texture(name, () => DrawOrStandIn(name, draw));
+        Func<Texture> drawing = () => DrawOrStandIn(name, draw);
+        var prepare = preparing;
+        var texture = new Texture(name, drawing, prepare == null ? drawing : () => Prepared(drawing(), prepare));
         if (DrawnWhenNeeded) return texture;
         var making = texture.pending!;
         MakingQueue.Post(() => _ = making.Value);
@@ -53,6 +57,53 @@ public sealed class Texture
     /// their pixels, on that thread, instead of by workers at start.
     /// </summary>
     public static bool DrawnWhenNeeded { get; set; }
+
+    /// <summary>
+    /// While the returned scope lasts, the textures this thread names with <see cref="Drawn"/> are also
+    /// handed to <paramref name="prepare"/> right after their drawing, by the same worker: a platform
+    /// builds its own form of them there (the desktop, a picture's GPU levels), so that the frame that
+    /// first shows them only hands that on. Whoever waits for such a picture waits for both.
+    /// </summary>
+    public static IDisposable PreparedAfterDrawing(Func<Texture, object?> prepare)
+    {
+        var before = preparing;
+        preparing = prepare;
+        return new Restore(before);
+    }
+
+    private sealed class Restore(Func<Texture, object?>? before) : IDisposable
+    {
+        public void Dispose() => preparing = before;
+    }
+
+    private static Texture Prepared(Texture made, Func<Texture, object?> prepare)
+    {
+        if (made.standsIn) return made;
+        // a failed preparation only means the platform works from the pixels, as for any other picture
+        try { made.prepared = prepare(made); }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+        return made;
+    }
+
+    /// <summary>
+    /// What the preparation made of this picture, handed over once; null when there was none, or the
+    /// pixels have changed since. The taker owns it.
+    /// </summary>
+    public object? TakePrepared()
+    {
+        EnsureMade();
+        lock (gate)
+        {
+            var p = prepared;
+            prepared = null;
+            if (p != null && (edited || Version != 0))
+            {
+                (p as IDisposable)?.Dispose();
+                return null;
+            }
+            return p;
+        }
+    }
 
     /// <summary>The colour of the picture that stands in for one whose drawing failed.</summary>
     public static readonly Color StandInColor = new(0.5f, 0.5f, 0.5f, 1f);
@@ -107,6 +158,8 @@ public sealed class Texture
             if (pixelsValue == null) return true;
             pending = new Lazy<Texture>(draw, LazyThreadSafetyMode.ExecutionAndPublication);
             pixelsValue = null;
+            (prepared as IDisposable)?.Dispose();
+            prepared = null;
             return true;
         }
     }
@@ -128,6 +181,8 @@ public sealed class Texture
             widthValue = made.widthValue;
             pixelsValue = made.pixels;
             edited |= made.standsIn;
+            prepared = made.prepared;
+            made.prepared = null;
             Volatile.Write(ref heightValue, made.heightValue);
             pending = null;
         }
