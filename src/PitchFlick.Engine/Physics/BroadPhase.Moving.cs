@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace PitchFlick.Engine;
 
 /// <summary>The pairs of two moving shapes: a sweep along x while they are few, a grid when they are many.</summary>
@@ -72,28 +74,27 @@ internal sealed partial class BroadPhase
         }
     }
 
-    private void MovingPairs(float margin)
+    /// <summary>The pairs of moving shapes by a grid of cells as large as the largest of them; bounds not finite meet every shape.</summary>
+    private void MovingPairs(float margin, bool finite)
     {
         int n = movingCount;
         if (n < 2) return;
-        var lo = new Vec2(float.PositiveInfinity);
-        var hi = new Vec2(float.NegativeInfinity);
-        float size = 0;
-        bool finite = true;
-        for (int k = 0; k < n; k++)
-        {
-            ref var box = ref seen[k];
-            lo = Vec2.Min(lo, box.min);
-            hi = Vec2.Max(hi, box.min);
-            size = MathF.Max(size, MathF.Max(box.max.X - box.min.X, box.max.Y - box.min.Y));
-            finite &= Finite(ref box);
-        }
         if (!finite)
         {
             // something went non-finite this step: every pair of moving shapes, and the exact tests decide
             for (int a = 0; a < n; a++)
                 for (int b = a + 1; b < n; b++) Check(ref seen[a], ref seen[b], margin);
             return;
+        }
+        var lo = new Vec2(float.PositiveInfinity);
+        var hi = new Vec2(float.NegativeInfinity);
+        float size = 0;
+        for (int k = 0; k < n; k++)
+        {
+            ref var box = ref seen[k];
+            lo = Vec2.Min(lo, box.min);
+            hi = Vec2.Max(hi, box.min);
+            size = MathF.Max(size, MathF.Max(box.max.X - box.min.X, box.max.Y - box.min.Y));
         }
         // Cells at least as wide as any shape and the margin: two shapes that come near lie in the same or next cells.
         float cell = (size + margin) * 1.01f + 1e-4f;
@@ -124,31 +125,37 @@ internal sealed partial class BroadPhase
         // cellStart[c] now holds where cell c ends; it begins where cell c - 1 ends
         for (int c = cells; c > 0; c--) cellStart[c] = cellStart[c - 1];
         cellStart[0] = 0;
-
-        for (int p = 0; p < n; p++)
-        {
-            int k = filed[p];
-            ref var a = ref seen[k];
-            int c = cellOf[k];
-            int x = c % columns, y = c / columns;
-            // the shapes filed after this one in its own cell, then the neighbours ahead: right, and the row above
-            for (int q = p + 1; q < cellStart[c + 1]; q++) Check(ref a, ref seen[filed[q]], margin);
-            if (x + 1 < columns) CheckCell(ref a, c + 1, margin);
-            if (y + 1 < rows)
-            {
-                if (x > 0) CheckCell(ref a, c + columns - 1, margin);
-                CheckCell(ref a, c + columns, margin);
-                if (x + 1 < columns) CheckCell(ref a, c + columns + 1, margin);
-            }
-        }
+        CellPairs(0, rows, columns, rows, margin);
     }
 
-    private void CheckCell(ref Box a, int c, float margin)
+    /// <summary>
+    /// The pairs met from the cells of rows y0 to y1: each shape with those filed after it in its own cell,
+    /// then with the cells ahead (right, and the three of the row above).
+    /// </summary>
+    private void CellPairs(int y0, int y1, int columns, int rows, float margin)
     {
-        for (int p = cellStart[c]; p < cellStart[c + 1]; p++) Check(ref a, ref seen[filed[p]], margin);
+        for (int y = y0; y < y1; y++)
+            for (int x = 0; x < columns; x++)
+            {
+                int c = y * columns + x;
+                int end = cellStart[c + 1];
+                int left = x > 0 ? c + columns - 1 : c + columns;
+                int right = x + 1 < columns ? c + columns + 2 : c + columns + 1;
+                int nextRight = x + 1 < columns ? cellStart[c + 2] : end;
+                bool above = y + 1 < rows;
+                for (int p = cellStart[c]; p < end; p++)
+                {
+                    ref var a = ref seen[filed[p]];
+                    // the rest of this cell and the next one to the right lie in a row of the filed list
+                    for (int q = p + 1; q < nextRight; q++) Check(ref a, ref seen[filed[q]], margin);
+                    if (!above) continue;
+                    for (int q = cellStart[left]; q < cellStart[right]; q++) Check(ref a, ref seen[filed[q]], margin);
+                }
+            }
     }
 
     /// <summary>Two moving shapes meet when they are on different bodies and come near.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Check(ref Box a, ref Box b, float margin)
     {
         if (a.body == b.body || a.min.X > b.max.X + margin || b.min.X > a.max.X + margin || a.min.Y > b.max.Y + margin || b.min.Y > a.max.Y + margin) return;

@@ -139,7 +139,7 @@ internal sealed partial class BroadPhase
         orderCount = -1;
         movingPairs = 0;
         if (finite && movingCount <= SweepMost) Sweep(margin);
-        else MovingPairs(margin);
+        else MovingPairs(margin, finite);
         Array.Sort(movingSide, 0, movingPairs);
         kept = finite;
         keptMargin = margin;
