@@ -109,12 +109,17 @@ internal sealed partial class BroadPhase
             cellOf = new int[moving.Length];
             filed = new int[moving.Length];
             seen = new Box[moving.Length];
+            reachMin = new Vec2[moving.Length];
+            reachMax = new Vec2[moving.Length];
+            reachCount = new int[moving.Length];
+            reached = new int[moving.Length * ReachMost];
             moved = new int[moving.Length];
             order = new int[moving.Length];
         }
         n = 0;
         for (int i = 0; i < count; i++) if (shapes[i].dynamic) moving[n++] = i;
         movingCount = n;
+        reachLists++;
         return true;
     }
 
@@ -134,7 +139,7 @@ internal sealed partial class BroadPhase
         }
         fixedCount = 0;
         for (int k = 0; k < grid.FixedPairs.Count; k++) Add(ref fixedSide, fixedCount++, grid.FixedPairs[k]);
-        for (int k = 0; k < movingCount; k++) grid.Query(shapes, moving[k], margin, this);
+        for (int k = 0; k < movingCount; k++) LookUp(shapes, k, margin);
         Array.Sort(fixedSide, 0, fixedCount);
         orderCount = -1;
         movingPairs = 0;
@@ -187,7 +192,7 @@ internal sealed partial class BroadPhase
     {
         int keep = Unmarked(fixedSide, fixedCount);
         fixedCount = keep;
-        for (int q = 0; q < m; q++) grid.Query(shapes, moving[moved[q]], margin, this);
+        for (int q = 0; q < m; q++) LookUp(shapes, moved[q], margin);
         Array.Sort(fixedSide, keep, fixedCount - keep);
         MergeRuns(ref fixedSide, keep, fixedCount);
 

@@ -25,6 +25,9 @@ internal sealed class StaticGrid
 
     public List<ulong> FixedPairs { get; } = new();
 
+    /// <summary>Counts the builds: a look-up noted under another count is out of date.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Builds the grid again if the shapes that do not move are not the ones it holds, where they were; true when it did.</summary>
     public bool Update(ShapeState[] shapes, int count, float margin)
     {
@@ -47,6 +50,7 @@ internal sealed class StaticGrid
 
     private void Build(ShapeState[] shapes, int count, float margin)
     {
+        Version++;
         int n = 0;
         var lo = new Vec2(float.PositiveInfinity);
         var hi = new Vec2(float.NegativeInfinity);
@@ -167,13 +171,47 @@ internal sealed class StaticGrid
             }
     }
 
+    /// <summary>
+    /// Lists in <paramref name="into"/> from <paramref name="at"/> every shape of the grid within the margin of
+    /// the box, and returns how many; -1 when there are more than <paramref name="most"/>.
+    /// </summary>
+    public int Around(ShapeState[] shapes, Vec2 min, Vec2 max, float margin, int[] into, int at, int most)
+    {
+        if (min.X > clearMin.X && min.Y > clearMin.Y && max.X < clearMax.X && max.Y < clearMax.Y) return 0;
+        if (columns == 0 || !Cells(min, max, margin, out int x0, out int x1, out int y0, out int y1)) return 0;
+        if (++mark == int.MaxValue)
+        {
+            Array.Clear(marks);
+            mark = 1;
+        }
+        int found = 0;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int cell = y * columns + x;
+                for (int k = cellStart[cell]; k < cellStart[cell + 1]; k++)
+                {
+                    int j = items[k];
+                    if (marks[j] == mark) continue;
+                    marks[j] = mark;
+                    ref var f = ref shapes[j];
+                    if (!(min.X <= f.max.X + margin && f.min.X <= max.X + margin && min.Y <= f.max.Y + margin && f.min.Y <= max.Y + margin)) continue;
+                    if (found == most) return -1;
+                    into[at + found++] = j;
+                }
+            }
+        return found;
+    }
+
+    private bool Cells(ref ShapeState s, float margin, out int x0, out int x1, out int y0, out int y1) => Cells(s.min, s.max, margin, out x0, out x1, out y0, out y1);
+
     /// <summary>The cells the bounds (widened by the margin) cover; false when they miss the grid or are not finite.</summary>
-    private bool Cells(ref ShapeState s, float margin, out int x0, out int x1, out int y0, out int y1)
+    private bool Cells(Vec2 min, Vec2 max, float margin, out int x0, out int x1, out int y0, out int y1)
     {
         x0 = x1 = y0 = y1 = 0;
-        if (!Finite(ref s)) return false;
-        var lo = (s.min - new Vec2(margin) - origin) * perCell;
-        var hi = (s.max + new Vec2(margin) - origin) * perCell;
+        if (!(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y))) return false;
+        var lo = (min - new Vec2(margin) - origin) * perCell;
+        var hi = (max + new Vec2(margin) - origin) * perCell;
         if (hi.X < 0 || hi.Y < 0 || lo.X >= columns || lo.Y >= rows) return false;
         x0 = (int)MathF.Max(lo.X, 0);
         y0 = (int)MathF.Max(lo.Y, 0);
