@@ -10,7 +10,8 @@ namespace PitchFlick.Desktop;
 /// (voices) of it: a source plays its own clip on a voice it holds, and every one-shot takes a free
 /// voice of its clip, so layered sounds never cut each other off. Voices are kept for reuse and freed
 /// only when the device closes, because raylib's mixer may still be reading a voice that was just stopped.
-/// Without a device everything is silent.
+/// The device opens after the first frame is on the screen (<see cref="Open"/>); what was asked to play
+/// before then starts as it opens. Without a device everything is silent.
 /// </summary>
 internal sealed class RaylibAudio : IAudioDevice, IDisposable
 {
@@ -28,21 +29,44 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         public AudioClip? clip;
         public Voice? voice;
         public bool loop;
+        public float volume;
     }
+
+    // one-shots asked for before the device opened; a frame's worth at most is kept
+    private const int MaxWaitingShots = 32;
 
     private readonly Dictionary<AudioClip, Sound?> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, List<Voice>> voices = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, SourceState> sources = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(AudioClip clip, float volume)> waitingShots = new();
     private float masterVolume = 1f;
+    private bool opened;
 
-    public RaylibAudio()
+    /// <summary>
+    /// Opens the sound device, once, and starts what was asked to play before. The device's library
+    /// loading and its mixing thread would otherwise compete with the window for the first frame.
+    /// </summary>
+    public void Open()
     {
+        if (opened) return;
+        opened = true;
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
-        if (!Available) Log.Info("No sound device was found: the game runs silently");
-        else Raylib.SetMasterVolume(masterVolume);
+        var shots = waitingShots.ToArray();
+        waitingShots.Clear();
+        if (!Available)
+        {
+            Log.Info("No sound device was found: the game runs silently");
+            sources.Clear();
+            return;
+        }
+        Raylib.SetMasterVolume(masterVolume);
+        foreach (var (source, state) in sources.ToArray())
+            if (state.voice == null && state.clip is { } clip) Play(source, clip, state.volume, state.loop);
+        foreach (var (clip, volume) in shots) PlayOneShot(null, clip, volume);
     }
 
+    /// <summary>False when there is no sound device, and until it is opened.</summary>
     public bool Available { get; private set; }
 
     public float MasterVolume
@@ -57,6 +81,11 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
     {
+        if (!opened)
+        {
+            sources[source] = new SourceState { clip = clip, loop = loop, volume = volume };
+            return;
+        }
         if (!Available || ClipSound(clip) is not { } baseSound) return;
         if (!sources.TryGetValue(source, out var state)) sources[source] = state = new SourceState();
         if (state.voice is { } old)
@@ -82,11 +111,18 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     }
 
     public bool IsPlaying(AudioSource source) =>
-        Available && sources.TryGetValue(source, out var state) && state.voice is { } voice
+        // asked for before the device opened: it starts when it does
+        !opened ? sources.TryGetValue(source, out var waiting) && waiting.clip != null
+        : Available && sources.TryGetValue(source, out var state) && state.voice is { } voice
         && (state.loop || Raylib.IsSoundPlaying(voice.sound));
 
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    public void PlayOneShot(AudioSource? source, AudioClip clip, float volume)
     {
+        if (!opened)
+        {
+            if (waitingShots.Count < MaxWaitingShots) waitingShots.Add((clip, volume));
+            return;
+        }
         if (!Available || ClipSound(clip) is not { } baseSound) return;
         // With every voice of the clip busy, the one-shot that started longest ago gives way.
         var voice = FreeVoice(clip, baseSound, unlimited: false)
@@ -191,6 +227,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         sources.Clear();
         voices.Clear();
         clips.Clear();
+        waitingShots.Clear();
         Available = false;
     }
 }

@@ -169,6 +169,8 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
     public float NextFrame()
     {
         ShowFrame();
+        // from the second frame on: the first is on the screen
+        if (paced) audio.Open();
         if (Raylib.WindowShouldClose()) CloseRequested = true;
         ReadSize();
 
@@ -228,6 +230,9 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
     /// shows them builds nothing.
     /// </summary>
     public static IDisposable PicturesWithLevels() => Texture.PreparedAfterDrawing(LevelChain.Of);
+
+    /// <summary>Opens the sound device now rather than after the first frame.</summary>
+    internal void OpenSound() => audio.Open();
 
     /// <summary>How many times a texture went up to the GPU.</summary>
     internal long TextureUploads => textures.Uploads;

@@ -56,6 +56,8 @@ public sealed class DesktopWindowFixture : IDisposable
         Log.Capture = true;
         Log.ClearCaptured();
         var opened = new RaylibPlatform(new WindowOptions(Program.GameName));
+        // the game opens it once its first frame is shown
+        opened.OpenSound();
         OpeningLog = Log.Captured;
         Log.Capture = capturing;
         return opened;
