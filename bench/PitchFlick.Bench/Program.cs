@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// "throughput [matches]" plays whole matches headless; "levels SIDE1 SIDE2 FIRST COUNT [minutes|penalty] [jobs]"
-    /// plays seeded matches between levels; "network [seconds]" measures a network match's traffic and the host's cost; "startup [runs] [frames] [scene]" compares the game's start-up
+    /// plays seeded matches between levels; "network [seconds]" measures a network match's traffic and the host's cost; "startup [runs] [frames] [scene] [framework]" compares the game's start-up
     /// with a bare window (under a display); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static void Main(string[] args)
@@ -35,7 +35,9 @@ public static class Program
         {
             int runs = args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 7;
             int frames = args.Length > 2 && int.TryParse(args[2], out int f) && f > 0 ? f : 150;
-            Environment.ExitCode = StartupComparison.Run(runs, frames, args.Length > 3 ? args[3] : "Menu");
+            bool framework = args.Contains("framework");
+            string scene = args.Length > 3 && args[3] != "framework" ? args[3] : "Menu";
+            Environment.ExitCode = StartupComparison.Run(runs, frames, scene, framework);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

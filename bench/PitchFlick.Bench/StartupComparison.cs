@@ -5,9 +5,11 @@ using System.Text.RegularExpressions;
 namespace PitchFlick.Bench;
 
 /// <summary>
-/// The game's start-up against a bare raylib window (bench/BareWindow), both published, in turns, in one
-/// run on one display: time from process start to the first frame on the screen, and the peak resident
-/// memory of each process over the same number of frames. Prints the medians and the ratios.
+/// The game's start-up against a bare raylib window (bench/BareWindow), both published the same way, in
+/// turns, in one run on one display: time from process start to the first frame on the screen, and the
+/// peak resident memory of each process over the same number of frames. Prints the medians and the ratios.
+/// By default both are published as the game ships, one self-contained executable each; "framework"
+/// publishes them to run on the installed .NET instead.
 /// </summary>
 public static partial class StartupComparison
 {
@@ -16,7 +18,7 @@ public static partial class StartupComparison
 
     private readonly record struct Sample(double firstFrameMs, long peakKiB);
 
-    public static int Run(int runs, int frames, string scene)
+    public static int Run(int runs, int frames, string scene, bool framework = false)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -30,16 +32,23 @@ public static partial class StartupComparison
         var bares = new List<Sample>();
         try
         {
-            // both as they are shipped: published, their code compiled ahead
+            // both published alike, their code compiled ahead
             string game = Path.Combine(work.FullName, "game", "PitchFlick"), bare = Path.Combine(work.FullName, "bare", "BareWindow");
             foreach (var (project, into) in new[] { ("src/PitchFlick/PitchFlick.csproj", "game"), ("bench/BareWindow/BareWindow.csproj", "bare") })
-                if (!Exec("dotnet", ["publish", "-c", "Release", "-v", "q", "-nologo", "-o", Path.Combine(work.FullName, into), Path.Combine(root, project)], out _, out _)) return 1;
+                if (!Exec("dotnet", [.. PublishArguments(framework), "-o", Path.Combine(work.FullName, into), Path.Combine(root, project)], out _, out _)) return 1;
+
+            string[] gameArgs = ["--data-dir", dataDir, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", scene];
+            string readLog() => File.ReadAllText(Path.Combine(dataDir, "log.txt"));
+            // one start of each first, not counted: the files come into the system's cache, and a single
+            // executable unpacks its native library on its first start only
+            Measure(game, gameArgs, readLog);
+            Measure(bare, [frames.ToString(CultureInfo.InvariantCulture)], null);
+            Console.WriteLine(framework ? "published for the installed .NET" : "published as the game ships: one self-contained executable each");
 
             // in turns, so that a busy moment of the machine falls on both alike
             for (int i = 0; i < runs; i++)
             {
-                games.Add(Measure(game, ["--data-dir", dataDir, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", scene],
-                    () => File.ReadAllText(Path.Combine(dataDir, "log.txt"))));
+                games.Add(Measure(game, gameArgs, readLog));
                 bares.Add(Measure(bare, [frames.ToString(CultureInfo.InvariantCulture)], null));
                 Console.WriteLine($"run {i + 1}: game {games[^1].firstFrameMs:F0} ms, {games[^1].peakKiB / 1024.0:F0} MiB; bare {bares[^1].firstFrameMs:F0} ms, {bares[^1].peakKiB / 1024.0:F0} MiB");
             }
@@ -51,12 +60,18 @@ public static partial class StartupComparison
         double gameMs = Median(games.Select(s => s.firstFrameMs)), bareMs = Median(bares.Select(s => s.firstFrameMs));
         double gameMiB = Median(games.Select(s => s.peakKiB / 1024.0)), bareMiB = Median(bares.Select(s => s.peakKiB / 1024.0));
         Console.WriteLine();
-        Console.WriteLine($"| figure ({runs} runs each, {frames} frames, scene {scene}) | PitchFlick | bare raylib window | ratio |");
+        Console.WriteLine($"| figure ({runs} runs each, {frames} frames, scene {scene}, {(framework ? "on the installed .NET" : "single executables")}) | PitchFlick | bare raylib window | ratio |");
         Console.WriteLine("|---|---|---|---|");
         Console.WriteLine($"| process start to first frame on the screen, median | {gameMs:F0} ms | {bareMs:F0} ms | {gameMs / bareMs:F2} |");
         Console.WriteLine($"| peak resident memory, median | {gameMiB:F0} MiB | {bareMiB:F0} MiB | {gameMiB / bareMiB:F2} |");
         return 0;
     }
+
+    /// <summary>The game's shipping form (README): self-contained, one file, native library inside; or for the installed .NET.</summary>
+    private static string[] PublishArguments(bool framework) => framework
+        ? ["publish", "-c", "Release", "-v", "q", "-nologo"]
+        : ["publish", "-c", "Release", "-v", "q", "-nologo", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained",
+            "-p:PublishSingleFile=true", "-p:IncludeNativeLibrariesForSelfExtract=true"];
 
     /// <summary>Runs a program to its end, reading its peak resident memory as it goes and its first-frame time after.</summary>
     private static Sample Measure(string program, string[] args, Func<string>? log)
