@@ -105,7 +105,9 @@ internal sealed class FramePainter
         if (!float.IsFinite(half.X) || !float.IsFinite(half.Y) || half.X < 0.05f && half.Y < 0.05f) return;
         if (map.tx + half.X < 0 || map.tx - half.X > view.width || map.ty + half.Y < 0 || map.ty - half.Y > view.height) return;
 
-        uint textureId = r.material.mainTexture is { } tex ? textures.Get(tex) : Rlgl.GetTextureIdDefault();
+        uint textureId = r.material.mainTexture is { } tex
+            ? textures.Get(tex, MathF.Sqrt(map.ax * map.ax + map.ay * map.ay), MathF.Sqrt(map.bx * map.bx + map.by * map.by))
+            : Rlgl.GetTextureIdDefault();
         var solid = Premultiplied(c);
         Use(BlendMode.AlphaPremultiply);
         switch (r.shape)

@@ -237,6 +237,8 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
     /// <summary>How many times a texture went up to the GPU.</summary>
     internal long TextureUploads => textures.Uploads;
 
+    internal (int width, int height, int levels)? TextureOnGpu(Texture texture) => textures.OnGpu(texture);
+
     /// <summary>Textures not on the GPU with their levels yet.</summary>
     internal int TexturesPending => textures.Pending;
 

@@ -7,7 +7,8 @@ namespace PitchFlick.Desktop;
 /// The GPU copies of the game's textures, with premultiplied alpha and their smaller levels (see
 /// <see cref="MipChain"/>). A texture a frame needs and the GPU lacks goes up at once at full size only,
 /// and gets its levels a few frames later, unless they were built with the picture (<see cref="LevelChain"/>),
-/// when it goes up once, whole; the textures named ahead go up whole, a frame's budget of bytes
+/// when it goes up once, whole (shown smaller than it is, from the largest level the screen can show,
+/// and whole a few frames later); the textures named ahead go up whole, a frame's budget of bytes
 /// at a time, before anything draws them. Once a drawn picture is up with its levels its pixels are let
 /// go (it is drawn again if anyone asks for them).
 /// </summary>
@@ -19,7 +20,19 @@ internal sealed class TextureCache : IDisposable
         public int version;
         public long lastUsed;
         public bool whole;
+        // a chain built with the picture of which only the smaller levels went up; the rest follow
+        public LevelChain? rest;
+
+        public void DropRest()
+        {
+            rest?.Dispose();
+            rest = null;
+        }
     }
+
+    // a level at most this much smaller than the screen shows it still counts as sharp enough: the GPU
+    // would take nearly all of the picture from it anyway
+    private const float SharpEnough = 0.97f;
 
     private const int EvictAbove = 512;
     private const long UnusedFrames = 600;
@@ -42,6 +55,10 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>What the last frame copied ahead of need, in bytes.</summary>
     public long UploadedAhead { get; private set; }
+
+    /// <summary>The size and number of levels of the texture's GPU copy, if it has one.</summary>
+    public (int width, int height, int levels)? OnGpu(EngineTexture texture) =>
+        entries.TryGetValue(texture, out var e) ? (e.gpu.Width, e.gpu.Height, e.gpu.Mipmaps) : null;
 
     /// <summary>How many times a texture went up to the GPU, in part or whole.</summary>
     public long Uploads { get; private set; }
@@ -72,7 +89,7 @@ internal sealed class TextureCache : IDisposable
     public void BeginFrame()
     {
         int making = 0;
-        foreach (var t in waiting) if (!t.IsMade) making++;
+        foreach (var t in waiting) if (!Ready(t)) making++;
         while (ahead != null && making < PitchFlick.Engine.MakingQueue.Workers * 2)
         {
             if (!ahead.MoveNext())
@@ -91,13 +108,16 @@ internal sealed class TextureCache : IDisposable
         for (int i = 0; i < waiting.Count; i++)
         {
             var t = waiting[i];
-            if (!t.IsMade) continue;
+            if (!Ready(t)) continue;
             if (!budget.Take(MipChain.Bytes(t.width, t.height, MipChain.Levels(t.width, t.height)))) break;
             waiting.RemoveAt(i--);
             UploadWhole(t);
         }
         UploadedAhead = budget.Spent;
     }
+
+    /// <summary>Made, or up in part with the rest of its chain at hand (its pixels already let go).</summary>
+    private bool Ready(EngineTexture t) => t.IsMade || entries.TryGetValue(t, out var e) && e.rest != null;
 
     /// <summary>Once a drawn frame: lets textures that have gone unused for long go, when there are many.</summary>
     public void EndFrame()
@@ -108,21 +128,37 @@ internal sealed class TextureCache : IDisposable
         {
             if (frame - e.lastUsed < UnusedFrames) continue;
             Raylib.UnloadTexture(e.gpu);
+            e.DropRest();
             entries.Remove(tex);
             waiting.Remove(tex);
         }
     }
 
-    /// <summary>The GPU texture id for drawing.</summary>
-    public uint Get(EngineTexture texture)
+    /// <summary>
+    /// The GPU texture id for drawing, the texture shown that many pixels wide and high (unknown: as
+    /// large as it gets).
+    /// </summary>
+    public uint Get(EngineTexture texture, float shownWidth = float.PositiveInfinity, float shownHeight = float.PositiveInfinity)
     {
         if (!entries.TryGetValue(texture, out var e) || e.version != texture.Version)
         {
             if (texture.TakePrepared() is LevelChain chain)
             {
-                // its levels were built with the picture: it goes up once, whole
-                e = UploadChain(texture, chain);
-                waiting.Remove(texture);
+                // Its levels were built with the picture. Shown smaller than it is, only the levels the
+                // screen can show go up now (the first frame's uploads are a quarter as large), and the
+                // rest of the chain in the frames that follow; otherwise it goes up once, whole.
+                int skip = LevelsAbove(chain, shownWidth, shownHeight);
+                e = UploadChain(texture, chain, skip);
+                if (skip > 0)
+                {
+                    e.rest = chain;
+                    if (!waiting.Contains(texture)) waiting.Add(texture);
+                }
+                else
+                {
+                    chain.Dispose();
+                    waiting.Remove(texture);
+                }
                 texture.ReleasePixels();
             }
             else
@@ -136,9 +172,27 @@ internal sealed class TextureCache : IDisposable
         return e.gpu.Id;
     }
 
+    /// <summary>How many of the chain's largest levels the screen cannot show at that size.</summary>
+    internal static int LevelsAbove(LevelChain chain, float shownWidth, float shownHeight)
+    {
+        if (!(shownWidth > 0) || !(shownHeight > 0)) return 0;
+        int skip = 0;
+        while (skip + 1 < chain.Levels
+            && MipChain.LevelWidth(chain.Width, skip + 1) >= shownWidth * SharpEnough
+            && MipChain.LevelHeight(chain.Height, skip + 1) >= shownHeight * SharpEnough) skip++;
+        return skip;
+    }
+
     private void UploadWhole(EngineTexture texture)
     {
-        var e = texture.TakePrepared() is LevelChain chain ? UploadChain(texture, chain) : Upload(texture, MipChain.Levels(texture.width, texture.height));
+        Entry e;
+        if (entries.TryGetValue(texture, out var had) && had.rest is { } rest && had.version == texture.Version)
+        {
+            had.rest = null;
+            e = UploadChain(texture, rest, 0);
+            rest.Dispose();
+        }
+        else e = texture.TakePrepared() is LevelChain chain ? UploadChainOnce(texture, chain) : Upload(texture, MipChain.Levels(texture.width, texture.height));
         e.whole = true;
         if (scratch.Length > KeepScratchUpTo) scratch = [];
         texture.ReleasePixels();
@@ -154,12 +208,17 @@ internal sealed class TextureCache : IDisposable
         fixed (byte* p = scratch) return Load(texture, p, w, h, levels);
     }
 
-    /// <summary>Replaces the texture's GPU copy with a chain built ahead, which is freed once it is up.</summary>
-    private unsafe Entry UploadChain(EngineTexture texture, LevelChain chain)
+    private Entry UploadChainOnce(EngineTexture texture, LevelChain chain)
     {
-        using (chain)
-            fixed (byte* p = chain.Span)
-                return Load(texture, p, chain.Width, chain.Height, chain.Levels);
+        using (chain) return UploadChain(texture, chain, 0);
+    }
+
+    /// <summary>Replaces the texture's GPU copy with a chain built ahead, from its level <paramref name="from"/> down.</summary>
+    private unsafe Entry UploadChain(EngineTexture texture, LevelChain chain, int from)
+    {
+        int w = MipChain.LevelWidth(chain.Width, from), h = MipChain.LevelHeight(chain.Height, from);
+        fixed (byte* p = chain.Span)
+            return Load(texture, p + MipChain.Bytes(chain.Width, chain.Height, from), w, h, chain.Levels - from);
     }
 
     private unsafe Entry Load(EngineTexture texture, byte* p, int w, int h, int levels)
@@ -169,17 +228,26 @@ internal sealed class TextureCache : IDisposable
         var gpu = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(gpu, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        if (entries.TryGetValue(texture, out var e)) Raylib.UnloadTexture(e.gpu);
+        if (entries.TryGetValue(texture, out var e))
+        {
+            Raylib.UnloadTexture(e.gpu);
+            // the rest of an older chain belongs to the picture as it was
+            if (e.version != texture.Version) e.DropRest();
+        }
         else entries[texture] = e = new Entry();
         e.gpu = gpu;
         e.version = texture.Version;
-        e.whole = levels > 1;
+        e.whole = levels == MipChain.Levels(texture.width, texture.height) && levels > 1;
         return e;
     }
 
     public void Dispose()
     {
-        foreach (var e in entries.Values) Raylib.UnloadTexture(e.gpu);
+        foreach (var e in entries.Values)
+        {
+            Raylib.UnloadTexture(e.gpu);
+            e.DropRest();
+        }
         entries.Clear();
         waiting.Clear();
         ahead?.Dispose();

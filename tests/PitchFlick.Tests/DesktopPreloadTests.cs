@@ -118,6 +118,68 @@ public sealed class DesktopPreloadTests(DesktopWindowFixture desktop) : IDisposa
         });
     }
 
+    [DesktopTheory]
+    // a 256-pixel picture shown 144 pixels wide needs its full size; shown 90 wide, half of it is plenty
+    [InlineData(2f, 256, 1)]
+    [InlineData(1.25f, 128, 2)]
+    public void A_picture_with_its_levels_shown_small_goes_up_from_the_level_the_screen_shows_then_whole(float scale, int firstSide, int uploads)
+    {
+        desktop.Run(() =>
+        {
+            var platform = desktop.Lend();
+            var window = desktop.Window;
+            window.Resize(1280, 720);
+            Texture shown;
+            using (RaylibPlatform.PicturesWithLevels()) shown = Solid(5);
+            var pixels = (byte[])shown.pixels.Clone();
+            using var engine = new GameEngine(platform);
+            engine.RegisterScene(DesktopCheckScene.Name, DesktopCheckScene.Build);
+            engine.Boot(DesktopCheckScene.Name);
+            for (int i = 0; i < 100 && (i == 0 || window.TexturesPending > 0); i++) engine.RunFrame(platform.NextFrame());
+            var plain = engine.ActiveScene!.Find("Plain")!.GetComponent<Renderer>()!;
+            plain.material.mainTexture = shown;
+            plain.transform.localScale = new Vec3(scale, scale, 1);
+            long before = window.TextureUploads;
+
+            engine.RunFrame(platform.NextFrame());
+            int levels = MipChain.Levels(256, 256);
+            int skipped = levels - MipChain.Levels(firstSide, firstSide);
+            Assert.Equal((firstSide, firstSide, levels - skipped), window.TextureOnGpu(shown));
+            Assert.False(shown.IsMade, "the picture kept its pixels after its first upload");
+            string shot = Path.Combine(folder, "first.png");
+            ScreenCapture.CaptureScreenshot(shot);
+            engine.RunFrame(platform.NextFrame());
+            var got = DesktopPicture.Load(shot)[640 + 252, 360 - 144];
+            Assert.True(MathF.Abs(got.r - Colours[5].r) < 0.05f && MathF.Abs(got.g - Colours[5].g) < 0.05f && MathF.Abs(got.b - Colours[5].b) < 0.05f,
+                $"the picture first draws as {got}");
+
+            for (int i = 0; i < 10; i++) engine.RunFrame(platform.NextFrame());
+            Assert.Equal((256, 256, levels), window.TextureOnGpu(shown));
+            Assert.Equal(uploads, window.TextureUploads - before);
+            Assert.Equal(0, window.TexturesPending);
+            Assert.False(shown.IsMade, "the picture holds its pixels on the CPU");
+            Assert.Equal(pixels, shown.pixels);
+        });
+    }
+
+    [Theory]
+    // side, shown width and height, levels the screen cannot show
+    [InlineData(256, 256, 256, 0)]
+    [InlineData(256, 144, 144, 0)]
+    [InlineData(256, 126, 126, 1)]
+    [InlineData(256, 131, 40, 1)]
+    [InlineData(256, 40, 131, 1)]
+    [InlineData(256, 60, 60, 2)]
+    [InlineData(256, 0.5f, 0.5f, 8)]
+    [InlineData(256, 0, 0, 0)]
+    [InlineData(256, float.NaN, 10, 0)]
+    [InlineData(256, float.PositiveInfinity, float.PositiveInfinity, 0)]
+    public void The_levels_left_out_at_first_are_only_those_larger_than_the_screen_shows(int side, float width, float height, int skipped)
+    {
+        using var chain = LevelChain.Of(Texture.Drawn("side", () => new Texture("side", side, side)));
+        Assert.Equal(skipped, TextureCache.LevelsAbove(chain, width, height));
+    }
+
     /// <summary>Odd sides and soft alpha, so that every level and the premultiplying show in the chain.</summary>
     private static Texture Gradient() => Texture.Drawn("levels check", () =>
     {
