@@ -7,8 +7,8 @@ namespace PitchFlick.Desktop;
 /// The GPU copies of the game's textures, with premultiplied alpha and their smaller levels (see
 /// <see cref="MipChain"/>). A texture a frame needs and the GPU lacks goes up at once at full size only,
 /// and gets its levels a few frames later, unless they were built with the picture (<see cref="LevelChain"/>),
-/// when it goes up once, whole (shown smaller than it is, from the largest level the screen can show,
-/// and whole a few frames later); the textures named ahead go up whole, a frame's budget of bytes
+/// when it goes up once, whole, or without the levels larger than the screen shows it (whole once it is
+/// shown larger); the textures named ahead go up whole, a frame's budget of bytes
 /// at a time, before anything draws them. Once a drawn picture is up with its levels its pixels are let
 /// go (it is drawn again if anyone asks for them).
 /// </summary>
@@ -20,14 +20,10 @@ internal sealed class TextureCache : IDisposable
         public int version;
         public long lastUsed;
         public bool whole;
-        // a chain built with the picture of which only the smaller levels went up; the rest follow
-        public LevelChain? rest;
-
-        public void DropRest()
-        {
-            rest?.Dispose();
-            rest = null;
-        }
+        // the largest levels left out, the screen showing the picture smaller than they are
+        public int skipped;
+        // shown larger since: drawn again on a worker if need be, then up whole
+        public bool growing;
     }
 
     // a level at most this much smaller than the screen shows it still counts as sharp enough: the GPU
@@ -89,7 +85,7 @@ internal sealed class TextureCache : IDisposable
     public void BeginFrame()
     {
         int making = 0;
-        foreach (var t in waiting) if (!Ready(t)) making++;
+        foreach (var t in waiting) if (!t.IsMade) making++;
         while (ahead != null && making < PitchFlick.Engine.MakingQueue.Workers * 2)
         {
             if (!ahead.MoveNext())
@@ -99,7 +95,7 @@ internal sealed class TextureCache : IDisposable
                 break;
             }
             var t = ahead.Current;
-            if (entries.TryGetValue(t, out var e) && e.whole || waiting.Contains(t)) continue;
+            if (entries.TryGetValue(t, out var e) && (e.whole || e.skipped > 0) || waiting.Contains(t)) continue;
             waiting.Add(t);
             if (!t.IsMade) making++;
         }
@@ -108,16 +104,13 @@ internal sealed class TextureCache : IDisposable
         for (int i = 0; i < waiting.Count; i++)
         {
             var t = waiting[i];
-            if (!Ready(t)) continue;
+            if (!t.IsMade) continue;
             if (!budget.Take(MipChain.Bytes(t.width, t.height, MipChain.Levels(t.width, t.height)))) break;
             waiting.RemoveAt(i--);
             UploadWhole(t);
         }
         UploadedAhead = budget.Spent;
     }
-
-    /// <summary>Made, or up in part with the rest of its chain at hand (its pixels already let go).</summary>
-    private bool Ready(EngineTexture t) => t.IsMade || entries.TryGetValue(t, out var e) && e.rest != null;
 
     /// <summary>Once a drawn frame: lets textures that have gone unused for long go, when there are many.</summary>
     public void EndFrame()
@@ -128,7 +121,6 @@ internal sealed class TextureCache : IDisposable
         {
             if (frame - e.lastUsed < UnusedFrames) continue;
             Raylib.UnloadTexture(e.gpu);
-            e.DropRest();
             entries.Remove(tex);
             waiting.Remove(tex);
         }
@@ -144,21 +136,13 @@ internal sealed class TextureCache : IDisposable
         {
             if (texture.TakePrepared() is LevelChain chain)
             {
-                // Its levels were built with the picture. Shown smaller than it is, only the levels the
-                // screen can show go up now (the first frame's uploads are a quarter as large), and the
-                // rest of the chain in the frames that follow; otherwise it goes up once, whole.
-                int skip = LevelsAbove(chain, shownWidth, shownHeight);
-                e = UploadChain(texture, chain, skip);
-                if (skip > 0)
-                {
-                    e.rest = chain;
-                    if (!waiting.Contains(texture)) waiting.Add(texture);
-                }
-                else
-                {
-                    chain.Dispose();
-                    waiting.Remove(texture);
-                }
+                // Its levels were built with the picture: it goes up once, without the levels larger than
+                // the screen shows it (a picture made for large windows is shown at half its size in a
+                // small one, and its first upload is then a quarter as large).
+                int skip = LevelsAbove(chain.Width, chain.Height, shownWidth, shownHeight);
+                using (chain) e = UploadChain(texture, chain, skip);
+                e.skipped = skip;
+                waiting.Remove(texture);
                 texture.ReleasePixels();
             }
             else
@@ -168,31 +152,31 @@ internal sealed class TextureCache : IDisposable
                 if (!waiting.Contains(texture)) waiting.Add(texture);
             }
         }
+        else if (e.skipped > 0 && !e.growing && LevelsAbove(texture.width, texture.height, shownWidth, shownHeight) < e.skipped)
+        {
+            // shown larger than its copy can show: until it is up whole, the copy stands in
+            e.growing = true;
+            if (!texture.IsMade) PitchFlick.Engine.MakingQueue.Post(() => _ = texture.pixels);
+            if (!waiting.Contains(texture)) waiting.Add(texture);
+        }
         e.lastUsed = frame;
         return e.gpu.Id;
     }
 
-    /// <summary>How many of the chain's largest levels the screen cannot show at that size.</summary>
-    internal static int LevelsAbove(LevelChain chain, float shownWidth, float shownHeight)
+    /// <summary>How many of a picture's largest levels the screen cannot show at that size.</summary>
+    internal static int LevelsAbove(int width, int height, float shownWidth, float shownHeight)
     {
         if (!(shownWidth > 0) || !(shownHeight > 0)) return 0;
-        int skip = 0;
-        while (skip + 1 < chain.Levels
-            && MipChain.LevelWidth(chain.Width, skip + 1) >= shownWidth * SharpEnough
-            && MipChain.LevelHeight(chain.Height, skip + 1) >= shownHeight * SharpEnough) skip++;
+        int levels = MipChain.Levels(width, height), skip = 0;
+        while (skip + 1 < levels
+            && MipChain.LevelWidth(width, skip + 1) >= shownWidth * SharpEnough
+            && MipChain.LevelHeight(height, skip + 1) >= shownHeight * SharpEnough) skip++;
         return skip;
     }
 
     private void UploadWhole(EngineTexture texture)
     {
-        Entry e;
-        if (entries.TryGetValue(texture, out var had) && had.rest is { } rest && had.version == texture.Version)
-        {
-            had.rest = null;
-            e = UploadChain(texture, rest, 0);
-            rest.Dispose();
-        }
-        else e = texture.TakePrepared() is LevelChain chain ? UploadChainOnce(texture, chain) : Upload(texture, MipChain.Levels(texture.width, texture.height));
+        var e = texture.TakePrepared() is LevelChain chain ? UploadChainOnce(texture, chain) : Upload(texture, MipChain.Levels(texture.width, texture.height));
         e.whole = true;
         if (scratch.Length > KeepScratchUpTo) scratch = [];
         texture.ReleasePixels();
@@ -228,26 +212,19 @@ internal sealed class TextureCache : IDisposable
         var gpu = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(gpu, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        if (entries.TryGetValue(texture, out var e))
-        {
-            Raylib.UnloadTexture(e.gpu);
-            // the rest of an older chain belongs to the picture as it was
-            if (e.version != texture.Version) e.DropRest();
-        }
+        if (entries.TryGetValue(texture, out var e)) Raylib.UnloadTexture(e.gpu);
         else entries[texture] = e = new Entry();
         e.gpu = gpu;
         e.version = texture.Version;
         e.whole = levels == MipChain.Levels(texture.width, texture.height) && levels > 1;
+        e.skipped = 0;
+        e.growing = false;
         return e;
     }
 
     public void Dispose()
     {
-        foreach (var e in entries.Values)
-        {
-            Raylib.UnloadTexture(e.gpu);
-            e.DropRest();
-        }
+        foreach (var e in entries.Values) Raylib.UnloadTexture(e.gpu);
         entries.Clear();
         waiting.Clear();
         ahead?.Dispose();

@@ -120,9 +120,9 @@ public sealed class DesktopPreloadTests(DesktopWindowFixture desktop) : IDisposa
 
     [DesktopTheory]
     // a 256-pixel picture shown 144 pixels wide needs its full size; shown 90 wide, half of it is plenty
-    [InlineData(2f, 256, 1)]
-    [InlineData(1.25f, 128, 2)]
-    public void A_picture_with_its_levels_shown_small_goes_up_from_the_level_the_screen_shows_then_whole(float scale, int firstSide, int uploads)
+    [InlineData(2f, 256)]
+    [InlineData(1.25f, 128)]
+    public void A_picture_with_its_levels_shown_small_goes_up_without_the_levels_the_screen_cannot_show_and_whole_once_shown_larger(float scale, int firstSide)
     {
         desktop.Run(() =>
         {
@@ -141,21 +141,29 @@ public sealed class DesktopPreloadTests(DesktopWindowFixture desktop) : IDisposa
             plain.transform.localScale = new Vec3(scale, scale, 1);
             long before = window.TextureUploads;
 
-            engine.RunFrame(platform.NextFrame());
-            int levels = MipChain.Levels(256, 256);
-            int skipped = levels - MipChain.Levels(firstSide, firstSide);
-            Assert.Equal((firstSide, firstSide, levels - skipped), window.TextureOnGpu(shown));
-            Assert.False(shown.IsMade, "the picture kept its pixels after its first upload");
+            int levels = MipChain.Levels(256, 256), first = MipChain.Levels(firstSide, firstSide);
+            for (int i = 0; i < 10; i++) engine.RunFrame(platform.NextFrame());
+            Assert.Equal((firstSide, firstSide, first), window.TextureOnGpu(shown));
+            Assert.Equal(1, window.TextureUploads - before);
+            Assert.Equal(0, window.TexturesPending);
+            Assert.False(shown.IsMade, "the picture kept its pixels after its upload");
             string shot = Path.Combine(folder, "first.png");
             ScreenCapture.CaptureScreenshot(shot);
             engine.RunFrame(platform.NextFrame());
             var got = DesktopPicture.Load(shot)[640 + 252, 360 - 144];
             Assert.True(MathF.Abs(got.r - Colours[5].r) < 0.05f && MathF.Abs(got.g - Colours[5].g) < 0.05f && MathF.Abs(got.b - Colours[5].b) < 0.05f,
-                $"the picture first draws as {got}");
+                $"the picture draws as {got}");
 
-            for (int i = 0; i < 10; i++) engine.RunFrame(platform.NextFrame());
+            // shown at its full size, it is drawn again on a worker and goes up whole
+            plain.transform.localScale = new Vec3(2, 2, 1);
+            for (int i = 0; i < 200 && window.TextureOnGpu(shown) != (256, 256, levels); i++)
+            {
+                engine.RunFrame(platform.NextFrame());
+                if (i > 0) Thread.Sleep(2);
+            }
             Assert.Equal((256, 256, levels), window.TextureOnGpu(shown));
-            Assert.Equal(uploads, window.TextureUploads - before);
+            Assert.Equal(first == levels ? 1 : 2, window.TextureUploads - before);
+            for (int i = 0; i < 5; i++) engine.RunFrame(platform.NextFrame());
             Assert.Equal(0, window.TexturesPending);
             Assert.False(shown.IsMade, "the picture holds its pixels on the CPU");
             Assert.Equal(pixels, shown.pixels);
@@ -174,11 +182,8 @@ public sealed class DesktopPreloadTests(DesktopWindowFixture desktop) : IDisposa
     [InlineData(256, 0, 0, 0)]
     [InlineData(256, float.NaN, 10, 0)]
     [InlineData(256, float.PositiveInfinity, float.PositiveInfinity, 0)]
-    public void The_levels_left_out_at_first_are_only_those_larger_than_the_screen_shows(int side, float width, float height, int skipped)
-    {
-        using var chain = LevelChain.Of(Texture.Drawn("side", () => new Texture("side", side, side)));
-        Assert.Equal(skipped, TextureCache.LevelsAbove(chain, width, height));
-    }
+    public void The_levels_left_out_are_only_those_larger_than_the_screen_shows(int side, float width, float height, int skipped) =>
+        Assert.Equal(skipped, TextureCache.LevelsAbove(side, side, width, height));
 
     /// <summary>Odd sides and soft alpha, so that every level and the premultiplying show in the chain.</summary>
     private static Texture Gradient() => Texture.Drawn("levels check", () =>
