@@ -96,24 +96,14 @@ public sealed class DesktopPreloadTests(DesktopWindowFixture desktop) : IDisposa
 
             var pixels = (byte[])shown.pixels.Clone();
             using var engine = new GameEngine(platform);
-            engine.RegisterScene(DesktopCheckScene.Name, DesktopCheckScene.Build);
-            engine.Boot(DesktopCheckScene.Name);
-            // the scene's own pictures up first, levels and all
-            for (int i = 0; i < 100 && (i == 0 || window.TexturesPending > 0); i++) engine.RunFrame(platform.NextFrame());
-            var plain = engine.ActiveScene!.Find("Plain")!.GetComponent<Renderer>()!;
-            plain.material.mainTexture = shown;
+            var plain = ShowOnPlain(engine, window, shown);
             long before = window.TextureUploads;
             for (int i = 0; i < 10; i++) engine.RunFrame(platform.NextFrame());
             Assert.Equal(1, window.TextureUploads - before);
             Assert.Equal(0, window.TexturesPending);
             Assert.False(shown.IsMade, "the picture still holds its pixels on the CPU");
 
-            string shot = Path.Combine(folder, "levels.png");
-            ScreenCapture.CaptureScreenshot(shot);
-            engine.RunFrame(platform.NextFrame());
-            var got = DesktopPicture.Load(shot)[640 + 252, 360 - 144];
-            Assert.True(MathF.Abs(got.r - Colours[4].r) < 0.05f && MathF.Abs(got.g - Colours[4].g) < 0.05f && MathF.Abs(got.b - Colours[4].b) < 0.05f,
-                $"the picture draws as {got}");
+            AssertPlainDraws(engine, Colours[4]);
             Assert.Equal(pixels, shown.pixels);
         });
     }
@@ -133,11 +123,7 @@ public sealed class DesktopPreloadTests(DesktopWindowFixture desktop) : IDisposa
             using (RaylibPlatform.PicturesWithLevels()) shown = Solid(5);
             var pixels = (byte[])shown.pixels.Clone();
             using var engine = new GameEngine(platform);
-            engine.RegisterScene(DesktopCheckScene.Name, DesktopCheckScene.Build);
-            engine.Boot(DesktopCheckScene.Name);
-            for (int i = 0; i < 100 && (i == 0 || window.TexturesPending > 0); i++) engine.RunFrame(platform.NextFrame());
-            var plain = engine.ActiveScene!.Find("Plain")!.GetComponent<Renderer>()!;
-            plain.material.mainTexture = shown;
+            var plain = ShowOnPlain(engine, window, shown);
             plain.transform.localScale = new Vec3(scale, scale, 1);
             long before = window.TextureUploads;
 
@@ -147,12 +133,7 @@ public sealed class DesktopPreloadTests(DesktopWindowFixture desktop) : IDisposa
             Assert.Equal(1, window.TextureUploads - before);
             Assert.Equal(0, window.TexturesPending);
             Assert.False(shown.IsMade, "the picture kept its pixels after its upload");
-            string shot = Path.Combine(folder, "first.png");
-            ScreenCapture.CaptureScreenshot(shot);
-            engine.RunFrame(platform.NextFrame());
-            var got = DesktopPicture.Load(shot)[640 + 252, 360 - 144];
-            Assert.True(MathF.Abs(got.r - Colours[5].r) < 0.05f && MathF.Abs(got.g - Colours[5].g) < 0.05f && MathF.Abs(got.b - Colours[5].b) < 0.05f,
-                $"the picture draws as {got}");
+            AssertPlainDraws(engine, Colours[5]);
 
             // shown at its full size, it is drawn again on a worker and goes up whole
             plain.transform.localScale = new Vec3(2, 2, 1);
@@ -184,6 +165,28 @@ public sealed class DesktopPreloadTests(DesktopWindowFixture desktop) : IDisposa
     [InlineData(256, float.PositiveInfinity, float.PositiveInfinity, 0)]
     public void The_levels_left_out_are_only_those_larger_than_the_screen_shows(int side, float width, float height, int skipped) =>
         Assert.Equal(skipped, TextureCache.LevelsAbove(side, side, width, height));
+
+    /// <summary>Boots the check scene, waits for its own pictures to be up, levels and all, and puts the picture on its "Plain" quad.</summary>
+    private static Renderer ShowOnPlain(GameEngine engine, RaylibPlatform window, Texture shown)
+    {
+        engine.RegisterScene(DesktopCheckScene.Name, DesktopCheckScene.Build);
+        engine.Boot(DesktopCheckScene.Name);
+        for (int i = 0; i < 100 && (i == 0 || window.TexturesPending > 0); i++) engine.RunFrame(engine.Platform.NextFrame());
+        var plain = engine.ActiveScene!.Find("Plain")!.GetComponent<Renderer>()!;
+        plain.material.mainTexture = shown;
+        return plain;
+    }
+
+    /// <summary>The middle of the "Plain" quad on the screen shows the colour.</summary>
+    private void AssertPlainDraws(GameEngine engine, Color colour)
+    {
+        string shot = Path.Combine(folder, "plain-" + Guid.NewGuid().ToString("N") + ".png");
+        ScreenCapture.CaptureScreenshot(shot);
+        engine.RunFrame(engine.Platform.NextFrame());
+        var got = DesktopPicture.Load(shot)[640 + 252, 360 - 144];
+        Assert.True(MathF.Abs(got.r - colour.r) < 0.05f && MathF.Abs(got.g - colour.g) < 0.05f && MathF.Abs(got.b - colour.b) < 0.05f,
+            $"the picture draws as {got}");
+    }
 
     /// <summary>Odd sides and soft alpha, so that every level and the premultiplying show in the chain.</summary>
     private static Texture Gradient() => Texture.Drawn("levels check", () =>
