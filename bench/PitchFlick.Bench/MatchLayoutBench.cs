@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using PitchFlick.Engine;
 
@@ -14,8 +15,7 @@ public class MatchLayoutBench
     private PhysicsWorld world = null!;
     private Rigidbody ball = null!;
     private Rigidbody[] pieces = [];
-    private (Rigidbody rb, Vec3 at)[] kickOff = [];
-    private int steps;
+    private (Rigidbody rb, Vec3 at, Quaternion turned)[] kickOff = [];
 
     [GlobalSetup]
     public void Setup()
@@ -28,7 +28,7 @@ public class MatchLayoutBench
         world = game.Scene.Physics;
         ball = game.Scene.Find("Ball")!.GetComponent<Rigidbody>()!;
         pieces = world.Bodies.Where(b => b != ball && b.gameObject.activeInHierarchy).ToArray();
-        kickOff = world.Bodies.Select(b => (b, b.transform.position)).ToArray();
+        kickOff = world.Bodies.Select(b => (b, b.transform.position, b.transform.rotation)).ToArray();
         for (int i = 0; i < 50; i++) world.Step(0.02f);
     }
 
@@ -39,33 +39,49 @@ public class MatchLayoutBench
     [Benchmark]
     public void AtRest() => world.Step(0.02f);
 
-    /// <summary>The ball at 12 units a second and two pieces at 6 running into the others, walls and posts.</summary>
-    [Benchmark]
+    /// <summary>
+    /// The ball at 12 units a second and two pieces at 6 running into the others, walls and posts: the
+    /// same stretch of play every time, from the kick-off, so that each measurement is of the same work.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Stretch)]
     public void OrdinaryPlay()
     {
-        Keep(ball, 12, 0.6f);
-        Keep(pieces[3], 6, 2.1f);
-        Keep(pieces[7], 6, 4.0f);
-        Tick();
+        KickOff();
+        for (int i = 0; i < Stretch; i++)
+        {
+            Keep(ball, 12, 0.6f);
+            Keep(pieces[3], 6, 2.1f);
+            Keep(pieces[7], 6, 4.0f);
+            world.Step(0.02f);
+        }
     }
 
-    /// <summary>The ball at a full shot's 55 units a second among the others.</summary>
-    [Benchmark]
+    /// <summary>The ball at a full shot's 55 units a second among the others, over the same stretch from the kick-off.</summary>
+    [Benchmark(OperationsPerInvoke = Stretch)]
     public void ShotSpeed()
     {
-        Keep(ball, 55, 0.6f);
-        Tick();
+        KickOff();
+        for (int i = 0; i < Stretch; i++)
+        {
+            Keep(ball, 55, 0.6f);
+            world.Step(0.02f);
+        }
     }
 
-    private void Tick()
+    // Steps in a stretch of play: 8 s, after which the pitch is laid out afresh, so no body ends up stuck
+    // in a goal. Measured step by step from wherever the last measurement left the pitch, the two
+    // benchmarks took their steps at different points of the stretch each time, and their ratio moved
+    // between 1.4 and 2.5 from one run to the next.
+    private const int Stretch = 400;
+
+    private void KickOff()
     {
-        world.Step(0.02f);
-        // every few seconds the pitch is laid out afresh, so no body ends up stuck in a goal
-        if (++steps % 400 != 0) return;
-        foreach (var (rb, at) in kickOff)
+        foreach (var (rb, at, turned) in kickOff)
         {
             rb.position = at;
             rb.velocity = Vec3.Zero;
+            rb.angularVelocity = 0;
+            rb.transform.rotation = turned;
         }
     }
 
