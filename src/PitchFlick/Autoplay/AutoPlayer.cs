@@ -79,13 +79,23 @@ public sealed class AutoPlayer
 
     private static float Radius(SceneObject o) => o.GetComponent<CircleCollider>()?.WorldRadius ?? 0.5f;
 
+    /// <summary>
+    /// Which way a side shoots: towards the goal whose volume scores for it. In a match that is the far goal;
+    /// in the shoot-out both sides kick at the same goal, so side 2 shoots towards positive x as well.
+    /// </summary>
+    private static bool AttacksPositiveX(string tag)
+    {
+        var scoresIn = SceneObject.FindWithTag(tag == Tags.Player ? Tags.OpponentGoalTrigger : Tags.PlayerGoalTrigger);
+        return scoresIn != null ? scoresIn.transform.position.X > 0 : tag == Tags.Player;
+    }
+
     /// <summary>Picks the piece and the pull: the piece goes through the ball towards the goal it attacks.</summary>
     private bool Plan(List<SceneObject> pieces, Camera cam)
     {
         var ball = SceneObject.FindWithTag(Tags.Ball);
         if (ball == null) return false;
         var b = ball.transform.position;
-        bool attacksPositiveX = pieces[0].tag == Tags.Player;
+        bool attacksPositiveX = AttacksPositiveX(pieces[0].tag);
         var goal = new Vec3(attacksPositiveX ? 17.5f : -17.5f, -0.75f + ((float)random.NextDouble() - 0.5f) * 2.5f, b.Z);
         SceneObject best = pieces[0];
         float bestScore = float.MaxValue;

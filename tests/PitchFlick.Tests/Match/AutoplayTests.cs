@@ -14,4 +14,28 @@ public class AutoplayTests
         Assert.True(game.LogLines.Count(l => l.StartsWith("shoot power: ")) >= 20);
         Assert.Contains(game.LogLines, l => l is "Player 1 is the winner!!" or "Player 2 is the winner!!" or "(Two-Player) We have a Draw!");
     }
+
+    [Theory]
+    [InlineData(1, "PlayerUnit-1")]
+    [InlineData(2, "Player2Unit-1")]
+    public void In_a_two_player_shoot_out_the_autoplayer_kicks_at_the_goal_behind_the_keeper(int kick, string kicker)
+    {
+        using var game = MatchFixture.Start(SceneNames.Penalty, keys: [(StoreKeys.GameMode, 1), (StoreKeys.IsPenalty, 1)]);
+        game.StepSeconds(1.2f);
+        if (kick == 2)
+        {
+            game.PutBallInto(Tags.OpponentGoalTrigger);
+            Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == 2 && !NewGlobalGameManager.goalHappened, 6));
+            game.StepSeconds(1.1f);
+        }
+        // off the line from the ball to the goal, so that a kick aimed at the other goal goes wide
+        game.Scene.Find(kicker)!.transform.position = new Vec3(0, -4, -0.5f);
+        game.Engine.InputFilter = new AutoPlayer(3).Apply;
+        var ball = game.Ball().GetComponent<Rigidbody>()!;
+        Assert.True(game.StepUntil(() => ball.velocity.Length() > 1, 5));
+        var b = ball.transform.position;
+        Assert.True(ball.velocity.X > 0, "the kick went " + ball.velocity);
+        float yAtGoal = b.Y + ball.velocity.Y / ball.velocity.X * (17.5f - b.X);
+        Assert.InRange(yAtGoal, -0.75f - 2.4f, -0.75f + 2.4f);
+    }
 }

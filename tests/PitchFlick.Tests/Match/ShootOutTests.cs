@@ -91,6 +91,22 @@ public class ShootOutTests
         Assert.False(SceneObject.FindWithTag(Tags.OpponentGoalTrigger)!.GetComponent<BoxCollider>()!.enabled);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_players_swap_kick_spot_and_goal_line_after_a_missed_or_a_scored_kick(bool scored)
+    {
+        using var game = ShootOut(1);
+        game.StepSeconds(1.2f);
+        if (scored) game.PutBallInto(Tags.OpponentGoalTrigger);
+        else game.DragObject("PlayerUnit-1", new Vec2(0, 2));
+        Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == 2 && !NewGlobalGameManager.goalHappened, 6));
+        game.StepSeconds(1.1f);
+        Assert.Equal(new Vec2(0, -1), Flat(game.Position("Player2Unit-1")));
+        Assert.Equal(13f, game.Position("PlayerUnit-1").X, 3);
+        Assert.True(NewGlobalGameManager.opponentsTurn);
+    }
+
     private static Vec2 Flat(Vec3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
 
     [Fact]

@@ -33,7 +33,12 @@ public sealed partial class NewGlobalGameManager
             setDestinationForPenaltyMode();
             var players = playerAIController?.GetComponent<NewPlayerAI>();
             if (players != null) StartRoutine(players.goToPosition(NewPlayerAI.playerTeam, playerDestination, 1));
-            if (gameMode != 1)
+            // two people taking a shoot-out swap spot and goal line too, or side 2 would kick from the goal line
+            if (gameMode == 1)
+            {
+                if (players != null) StartRoutine(players.goToPosition(NewPlayerAI.player2Team, AIDestination, 1));
+            }
+            else
             {
                 var computer = opponentAIController?.GetComponent<NewOpponentAI>();
                 if (computer != null) StartRoutine(computer.goToPosition(NewOpponentAI.myTeam, AIDestination, 1));
@@ -120,7 +125,9 @@ public sealed partial class NewGlobalGameManager
         if (gameMode == 1)
         {
             if (players != null)
-                StartRoutine(players.changeFormation(NewPlayerAI.player2Team, SettingsStore.GetInt(StoreKeys.Player2Formation), 0.6f, -1));
+                StartRoutine(isPenaltyKick
+                    ? players.goToPosition(NewPlayerAI.player2Team, AIDestination, 1)
+                    : players.changeFormation(NewPlayerAI.player2Team, SettingsStore.GetInt(StoreKeys.Player2Formation), 0.6f, -1));
         }
         else
         {
