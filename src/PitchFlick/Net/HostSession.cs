@@ -75,9 +75,9 @@ public sealed class HostSession : INetEvents, IDisposable
             Log.Info("Refused a guest: " + why);
             return why;
         }
-        if (Current == Phase.Playing) return "This match already has a guest";
-        if (Current == Phase.Ended) return "This match is over";
-        if (Current == Phase.GuestLost && guestToken != null && !token.AsSpan().SequenceEqual(guestToken)) return "This match already has a guest";
+        if (Current == Phase.Playing) return Refused(AlreadyHasAGuest);
+        if (Current == Phase.Ended) return Refused("This match is over");
+        if (Current == Phase.GuestLost && guestToken != null && !token.AsSpan().SequenceEqual(guestToken)) return Refused(AlreadyHasAGuest);
         if (!picks.Valid)
         {
             Dropped++;
@@ -92,6 +92,15 @@ public sealed class HostSession : INetEvents, IDisposable
         return null;
     }
 
+    private const string AlreadyHasAGuest = "This match already has a guest";
+
+    /// <summary>Tells the host's log why a guest was turned away; the reason is always this game's own text, never the guest's.</summary>
+    private static string Refused(string why)
+    {
+        Log.Info("Refused a guest: " + why);
+        return why;
+    }
+
     /// <summary>The refusal both sides show when their versions differ.</summary>
     public static string VersionMismatch(int host, int guest) =>
         $"Different game versions: the host plays network version {host}, the guest {guest}; both need the same PitchFlick";
@@ -100,6 +109,8 @@ public sealed class HostSession : INetEvents, IDisposable
     {
         if (guestPeer >= 0)
         {
+            // two guests let in at the same moment: the later one goes
+            Refused(AlreadyHasAGuest);
             transport.Drop(peer, "This match already has a guest"u8);
             return;
         }

@@ -135,7 +135,7 @@ public sealed class NetMatch : Behaviour
         }
         while (host.Shots.TryDequeue(out var shot)) PlayGuestShot(host, shot);
         while (host.Pauses.TryDequeue(out bool on)) FollowPause(on, "guest");
-        SharePause(host.SendPause, "host");
+        SharePause(host.SendPause);
         SendEvents(host);
         sinceState += Time.unscaledDeltaTime;
         if (sinceState >= StateInterval)
@@ -212,7 +212,7 @@ public sealed class NetMatch : Behaviour
             return;
         }
         while (guest.Pauses.TryDequeue(out bool on)) FollowPause(on, "host");
-        SharePause(guest.SendPause, "guest");
+        SharePause(guest.SendPause);
         while (guest.Events.TryDequeue(out var e))
         {
             NewGlobalGameManager.PlayerGoals = e.Side1Goals - (e.Kind == NetProtocol.EventGoalSide1 ? 1 : 0);
@@ -294,14 +294,14 @@ public sealed class NetMatch : Behaviour
         Show(on ? $"Paused by the {by}" : null);
     }
 
-    /// <summary>A pause or resume made on this side goes to the other.</summary>
-    private void SharePause(Action<bool> send, string me)
+    /// <summary>A pause or resume made on this side goes to the other; the player who paused reads it as their own.</summary>
+    private void SharePause(Action<bool> send)
     {
         bool paused = NewPauseManager.IsPaused;
         if (paused == wasPaused) return;
         wasPaused = paused;
         send(paused);
-        Show(paused ? $"Paused by the {me}" : null);
+        Show(paused ? "Paused by you" : null);
     }
 
     private void Show(string? text)

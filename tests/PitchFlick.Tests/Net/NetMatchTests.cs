@@ -92,6 +92,7 @@ public class NetMatchTests
         using var second = net.NewGuest();
         Assert.True(net.Pump(() => second.Current == GuestSession.Phase.Refused));
         Assert.Contains("already has a guest", second.Message);
+        Assert.Contains("Refused a guest: This match already has a guest", net.Game.LogLines);
         first.Poll();
         Assert.Equal(GuestSession.Phase.Playing, first.Current);
         first.Dispose();
@@ -179,16 +180,21 @@ public class NetMatchTests
     public void A_pause_from_either_side_reaches_the_other()
     {
         using var net = new NetFixture();
+        var note = SceneObject.FindWithTag(Tags.GameController)!.GetComponent<UiText>()!;
         net.Guest.SendPause(true);
         Assert.True(net.Pump(() => NewPauseManager.IsPaused));
         Assert.Contains(net.Game.LogLines, l => l == "Paused by the guest");
+        Assert.Equal("Paused by the guest", note.text);
         Assert.True(net.Pump(() => net.Guest.Newer.Has(MatchSnapshot.Flags.Paused)));
 
         net.Guest.SendPause(false);
         Assert.True(net.Pump(() => !NewPauseManager.IsPaused));
+        Assert.False(note.IsVisible);
+        // the side that paused is told it was its own doing; the other side names it
         net.Game.PressKey(Key.P);
         Assert.True(net.Pump(() => net.Guest.Pauses.Count > 0));
         Assert.True(net.Guest.Pauses.Dequeue());
+        Assert.Equal("Paused by you", note.text);
     }
 
     [Fact]
