@@ -1,64 +1,27 @@
 namespace PitchFlick.Engine;
 
 /// <summary>
-/// A running routine. It belongs to the behaviour that started it and ends with that
+/// A started routine. It belongs to the behaviour that started it and ends with that
 /// behaviour's object (destroyed or deactivated) or its scene; disabling the behaviour keeps it.
+/// A handle kept after its routine ended stays ended: it never stops a routine started later.
+/// The default handle is of no routine and reads as done.
 /// </summary>
-public sealed class RoutineHandle
+public readonly struct RoutineHandle
 {
-    internal readonly Routine body;
-    internal readonly Behaviour owner;
-    internal long beginFrame;
-    internal bool waitingSeconds;
-    internal double elapsed;
-    internal float waitSeconds;
+    private readonly RoutineRun? run;
+    private readonly int use;
 
-    internal RoutineHandle(Routine body, Behaviour owner)
+    internal RoutineHandle(RoutineRun run)
     {
-        this.body = body;
-        this.owner = owner;
+        this.run = run;
+        use = run.use;
     }
 
     /// <summary>True once the routine has run to its end, was stopped, or its owner went away.</summary>
-    public bool IsDone { get; private set; }
+    public bool IsDone => run == null || run.use != use || run.IsDone;
 
     internal void End()
     {
-        if (IsDone) return;
-        IsDone = true;
-        try { body.Dispose(); }
-        catch (Exception e) { GameEngine.ReportException(owner, "routine cleanup", e); }
-    }
-
-    /// <summary>Runs the next step; returns false when the routine has ended.</summary>
-    internal bool Step(long frame)
-    {
-        bool more;
-        try { more = body.MoveNext(); }
-        catch (Exception e)
-        {
-            GameEngine.ReportException(owner, "routine", e);
-            more = false;
-        }
-        if (!more)
-        {
-            End();
-            return false;
-        }
-        var w = body.Current;
-        beginFrame = frame;
-        waitingSeconds = w.isSeconds;
-        waitSeconds = w.seconds;
-        elapsed = 0;
-        return true;
-    }
-
-    /// <summary>Is the wait over in this frame's routine phase? Time is counted only in frames after the one it began in.</summary>
-    internal bool Ready(long frame, float deltaTime)
-    {
-        if (frame <= beginFrame) return false;
-        if (!waitingSeconds) return true;
-        elapsed += deltaTime;
-        return elapsed >= waitSeconds - 1e-6;
+        if (run != null && run.use == use) run.End();
     }
 }

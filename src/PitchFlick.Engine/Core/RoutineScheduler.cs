@@ -3,16 +3,20 @@ namespace PitchFlick.Engine;
 /// <summary>Resumes routines once per frame, after the updates.</summary>
 internal sealed class RoutineScheduler
 {
-    private readonly List<RoutineHandle> routines = new();
-    private readonly List<RoutineHandle> running = new();
+    private readonly List<RoutineRun> routines = new();
+    private readonly List<RoutineRun> running = new();
+    // records of ended routines, used again so that starting a routine makes no record of its own
+    private readonly Stack<RoutineRun> spare = new();
 
     public int Count => routines.Count;
 
     public RoutineHandle Start(Behaviour owner, Routine body, long frame)
     {
-        var handle = new RoutineHandle(body, owner);
-        if (handle.Step(frame))
-            routines.Add(handle);
+        var run = spare.Count > 0 ? spare.Pop() : new RoutineRun();
+        run.Begin(body, owner);
+        var handle = new RoutineHandle(run);
+        if (run.Step(frame)) routines.Add(run);
+        else Spare(run);
         return handle;
     }
 
@@ -24,7 +28,7 @@ internal sealed class RoutineScheduler
         foreach (var r in running)
         {
             if (r.IsDone) continue;
-            if (!r.owner.gameObject.activeInHierarchy || r.owner.gameObject.IsDestroyed)
+            if (!r.owner!.gameObject.activeInHierarchy || r.owner.gameObject.IsDestroyed)
             {
                 r.End();
                 continue;
@@ -33,14 +37,27 @@ internal sealed class RoutineScheduler
                 r.Step(frame);
         }
         running.Clear();
-        routines.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone) Spare(r);
+            else routines[kept++] = r;
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
+    }
+
+    private void Spare(RoutineRun run)
+    {
+        run.Release();
+        spare.Push(run);
     }
 
     /// <summary>Ends every routine whose owner lies in the given object's hierarchy.</summary>
     public void EndOwnedBy(SceneObject obj)
     {
         foreach (var r in routines)
-            if (!r.IsDone && r.owner.gameObject.IsInHierarchyOf(obj))
+            if (!r.IsDone && r.owner!.gameObject.IsInHierarchyOf(obj))
                 r.End();
     }
 

@@ -156,6 +156,14 @@ public sealed class SceneObject
         return list.ToArray();
     }
 
+    /// <summary>Fills the list with the components of that type, in their order, making nothing new once it is large enough.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in components)
+            if (c is T t) results.Add(t);
+    }
+
     public T? GetComponentInChildren<T>() where T : class
     {
         var own = GetComponent<T>();

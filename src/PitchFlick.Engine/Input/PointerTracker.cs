@@ -37,8 +37,9 @@ internal sealed class PointerTracker
     {
         if (pressed == null || !pressed.activeInHierarchy) { pressed = null; return; }
         targets.Clear();
-        foreach (var c in pressed.Components)
-            if (c is Behaviour b && b.enabled && b.awoken) targets.Add(b);
+        var components = pressed.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.enabled && b.awoken) targets.Add(b);
         foreach (var b in targets) engine.Call(b, hook);
         targets.Clear();
     }

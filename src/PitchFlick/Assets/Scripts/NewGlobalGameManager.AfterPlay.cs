@@ -12,46 +12,84 @@ public sealed partial class NewGlobalGameManager
     /// After a shot: 3 s of play to settle (given up if a goal comes), the turn set for the other side,
     /// and 0.5 s later that side's turn starts. In the shoot-out the kick is also recorded as missed.
     /// </summary>
-    public Routine managePostShoot(string _shootBy)
+    public Routine managePostShoot(string _shootBy) => postShoots.Take().For(this, _shootBy);
+
+    // a match starts this after every shot: the same few objects run it each time
+    private static readonly RoutinePool<PostShoot> postShoots = new();
+
+    private sealed class PostShoot : ReusableRoutine
     {
-        shootHappened = true;
-        Recorder?.ShotTaken(_shootBy);
-        float t = 0;
-        while (t < timeStepToAdvanceRound)
+        private const int Settling = 1, TurnWait = 2;
+        private NewGlobalGameManager manager = null!;
+        private string shootBy = "";
+        private float t;
+
+        public PostShoot For(NewGlobalGameManager m, string by)
         {
-            t += Time.deltaTime;
-            if (goalHappened) yield break;
-            yield return Wait.NextFrame;
+            manager = m;
+            shootBy = by;
+            return this;
         }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            switch (stage)
+            {
+                case 0:
+                    shootHappened = true;
+                    manager.Recorder?.ShotTaken(shootBy);
+                    t = 0;
+                    stage = Settling;
+                    goto case Settling;
+                case Settling:
+                    if (t < timeStepToAdvanceRound)
+                    {
+                        t += Time.deltaTime;
+                        return !goalHappened;
+                    }
+                    manager.afterSettling(shootBy);
+                    stage = TurnWait;
+                    wait = Wait.Seconds(0.5f);
+                    return true;
+                default:
+                    manager.roundTurnManager();
+                    return false;
+            }
+        }
+
+        // the match is let go of, so that a finished scene is not kept until the next shot
+        protected override void Finish() => manager = null!;
+    }
+
+    /// <summary>The pitch has settled after a shot: the other side's turn is set, and in the shoot-out the next kick laid out.</summary>
+    private void afterSettling(string _shootBy)
+    {
         if (_shootBy == Tags.Player) round = 2;
         else if (_shootBy == Tags.Player2 || _shootBy == Tags.Opponent) round = 1;
 
-        if (isPenaltyKick)
+        if (!isPenaltyKick) return;
+        var penalty = GetComponent<NewPenaltyController>();
+        if (penalty != null) StartRoutine(penalty.updateResultArray(_shootBy, 0));
+        setDestinationForPenaltyMode();
+        var players = playerAIController?.GetComponent<NewPlayerAI>();
+        if (players != null) StartRoutine(players.goToPosition(NewPlayerAI.playerTeam, playerDestination, 1));
+        // two people taking a shoot-out swap spot and goal line too, or side 2 would kick from the goal line
+        if (gameMode == 1)
         {
-            var penalty = GetComponent<NewPenaltyController>();
-            if (penalty != null) StartRoutine(penalty.updateResultArray(_shootBy, 0));
-            setDestinationForPenaltyMode();
-            var players = playerAIController?.GetComponent<NewPlayerAI>();
-            if (players != null) StartRoutine(players.goToPosition(NewPlayerAI.playerTeam, playerDestination, 1));
-            // two people taking a shoot-out swap spot and goal line too, or side 2 would kick from the goal line
-            if (gameMode == 1)
-            {
-                if (players != null) StartRoutine(players.goToPosition(NewPlayerAI.player2Team, AIDestination, 1));
-            }
-            else
-            {
-                var computer = opponentAIController?.GetComponent<NewOpponentAI>();
-                if (computer != null) StartRoutine(computer.goToPosition(NewOpponentAI.myTeam, AIDestination, 1));
-            }
-            if (ball != null)
-            {
-                var trail = ball.GetComponent<TrailRenderer>();
-                if (trail != null) trail.emitting = false;
-                StopBall(penaltyKickBallPosition);
-            }
+            if (players != null) StartRoutine(players.goToPosition(NewPlayerAI.player2Team, AIDestination, 1));
         }
-        yield return Wait.Seconds(0.5f);
-        roundTurnManager();
+        else
+        {
+            var computer = opponentAIController?.GetComponent<NewOpponentAI>();
+            if (computer != null) StartRoutine(computer.goToPosition(NewOpponentAI.myTeam, AIDestination, 1));
+        }
+        if (ball != null)
+        {
+            var trail = ball.GetComponent<TrailRenderer>();
+            if (trail != null) trail.emitting = false;
+            StopBall(penaltyKickBallPosition);
+        }
     }
 
     /// <summary>

@@ -251,14 +251,37 @@ public sealed partial class NewGlobalGameManager : Behaviour
     }
 
     /// <summary>An occasional crowd chant, layered over whatever the manager plays.</summary>
-    public Routine playCrowdChants()
+    public Routine playCrowdChants() => crowdChantRuns.Take().For(this);
+
+    private static readonly RoutinePool<CrowdChant> crowdChantRuns = new();
+
+    private sealed class CrowdChant : ReusableRoutine
     {
-        if (!canPlayCrowdChants) yield break;
-        canPlayCrowdChants = false;
-        if (crowdChants.Length > 0)
-            audioSource?.PlayOneShot(crowdChants[Rand.Range(0, crowdChants.Length)], 1f);
-        yield return Wait.Seconds(Rand.Range(15, 35));
-        canPlayCrowdChants = true;
+        private NewGlobalGameManager manager = null!;
+
+        public CrowdChant For(NewGlobalGameManager m)
+        {
+            manager = m;
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            if (stage++ > 0)
+            {
+                manager.canPlayCrowdChants = true;
+                return false;
+            }
+            if (!manager.canPlayCrowdChants) return false;
+            manager.canPlayCrowdChants = false;
+            if (manager.crowdChants.Length > 0)
+                manager.audioSource?.PlayOneShot(manager.crowdChants[Rand.Range(0, manager.crowdChants.Length)], 1f);
+            wait = Wait.Seconds(Rand.Range(15, 35));
+            return true;
+        }
+
+        protected override void Finish() => manager = null!;
     }
 
     /// <summary>Shoot-out places for the next kick: the side whose kick it is goes to the kick spot, the other defends.</summary>

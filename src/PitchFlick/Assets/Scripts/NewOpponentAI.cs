@@ -79,7 +79,7 @@ public sealed class NewOpponentAI : Behaviour
 
     /// <summary>Slides the computer's side into a formation, always mirrored onto positive x.</summary>
     public Routine changeFormation(int _formationIndex, float _speed) =>
-        FormationMove.Run(myTeam, _formationIndex, _speed, (f, p, s) => p * (1 - s) - f * s, () => canChangeFormation = true);
+        FormationMove.Run(myTeam, _formationIndex, _speed, -1, this);
 
     public Routine goToPosition(SceneObject[] unit, Vec3 pos, float _speed) => FormationMove.ToSpot(unit, pos, _speed);
 

@@ -75,78 +75,8 @@ public sealed class NewPlayerAI : Behaviour
 
     /// <summary>Slides a side into a formation in 1 / speed seconds; _dir −1 mirrors x for side 2.</summary>
     public Routine changeFormation(SceneObject[] _team, int _formationIndex, float _speed, int _dir) =>
-        FormationMove.Run(_team, _formationIndex, _speed, (f, p, s) => Glide.Between(p, f * _dir, s), () => canChangeFormation = true);
+        FormationMove.Run(_team, _formationIndex, _speed, _dir, this);
 
     /// <summary>Slides the first piece of the array to the x and y of a spot, keeping its z.</summary>
     public Routine goToPosition(SceneObject[] unit, Vec3 pos, float _speed) => FormationMove.ToSpot(unit, pos, _speed);
-}
-
-/// <summary>The two moves both line-up behaviours share.</summary>
-internal static class FormationMove
-{
-    /// <summary>
-    /// Every piece glides from where it stands to its formation spot; colliders are off during the move
-    /// and come back one frame after the pieces reach their spots.
-    /// </summary>
-    public static Routine Run(SceneObject[] team, int formation, float speed, Func<float, float, float, float> targetX, Action finished)
-    {
-        // a formation id the table does not know (a damaged store) would stack every piece on the centre spot
-        if ((uint)formation >= (uint)NewFormationManager.formations) formation = 0;
-        var unitsSartingPosition = new List<Vec3>(team.Length);
-        foreach (var piece in team)
-        {
-            unitsSartingPosition.Add(piece.transform.position);
-            SetColliders(piece, false);
-        }
-        float t = 0;
-        try
-        {
-            do
-            {
-                t += Time.deltaTime * speed;
-                float s = Glide.SmoothStep(t);
-                for (int i = 0; i < team.Length; i++)
-                {
-                    var p = unitsSartingPosition[i];
-                    var f = NewFormationManager.getPositionInFormation(formation, i);
-                    team[i].transform.position = new Vec3(targetX(f.X, p.X, s), Glide.Between(p.Y, f.Y, s), NewFormationManager.fixedZ);
-                }
-                yield return Wait.NextFrame;
-            } while (t < 1);
-            finished();
-        }
-        finally
-        {
-            foreach (var piece in team) SetColliders(piece, true);
-        }
-    }
-
-    public static Routine ToSpot(SceneObject[] unit, Vec3 pos, float speed)
-    {
-        if (unit.Length == 0) yield break;
-        var piece = unit[0];
-        var start = piece.transform.position;
-        SetColliders(piece, false);
-        float t = 0;
-        try
-        {
-            do
-            {
-                t += Time.deltaTime * speed;
-                float s = Glide.SmoothStep(t);
-                piece.transform.position = new Vec3(Glide.Between(start.X, pos.X, s), Glide.Between(start.Y, pos.Y, s), start.Z);
-                yield return Wait.NextFrame;
-            } while (t < 1);
-        }
-        finally
-        {
-            SetColliders(piece, true);
-        }
-    }
-
-    private static void SetColliders(SceneObject piece, bool on)
-    {
-        if (piece.IsDestroyed) return;
-        foreach (var c in piece.GetComponents<Collider>()) c.enabled = on;
-    }
 }

@@ -1,0 +1,110 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>The two moves both line-up behaviours share.</summary>
+internal static class FormationMove
+{
+    /// <summary>
+    /// Every piece glides from where it stands to its formation spot, x mirrored by <paramref name="dir"/>;
+    /// colliders are off during the move and come back one frame after the pieces reach their spots,
+    /// when the line-up's owner may change formation again.
+    /// </summary>
+    public static Routine Run(SceneObject[] team, int formation, float speed, int dir, Behaviour lineUp) =>
+        glides.Take().For(team, formation, speed, dir, lineUp);
+
+    // every goal starts one for each side: the same few objects run them each time
+    private static readonly RoutinePool<FormationGlide> glides = new();
+
+    private sealed class FormationGlide : ReusableRoutine
+    {
+        private SceneObject[] team = [];
+        private Vec3[] starts = [];
+        private int formation, dir;
+        private float speed, t;
+        private Behaviour? lineUp;
+
+        public FormationGlide For(SceneObject[] pieces, int formationIndex, float glideSpeed, int mirror, Behaviour owner)
+        {
+            team = pieces;
+            formation = formationIndex;
+            speed = glideSpeed;
+            dir = mirror;
+            lineUp = owner;
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            if (stage == 0)
+            {
+                // a formation id the table does not know (a damaged store) would stack every piece on the centre spot
+                if ((uint)formation >= (uint)NewFormationManager.formations) formation = 0;
+                if (starts.Length < team.Length) starts = new Vec3[team.Length];
+                for (int i = 0; i < team.Length; i++)
+                {
+                    starts[i] = team[i].transform.position;
+                    SetColliders(team[i], false);
+                }
+                t = 0;
+                stage = 1;
+            }
+            else if (!(t < 1))
+            {
+                if (lineUp is NewPlayerAI players) players.canChangeFormation = true;
+                else if (lineUp is NewOpponentAI computer) computer.canChangeFormation = true;
+                return false;
+            }
+            t += Time.deltaTime * speed;
+            float s = Glide.SmoothStep(t);
+            for (int i = 0; i < team.Length; i++)
+            {
+                var p = starts[i];
+                var f = NewFormationManager.getPositionInFormation(formation, i);
+                team[i].transform.position = new Vec3(Glide.Between(p.X, f.X * dir, s), Glide.Between(p.Y, f.Y, s), NewFormationManager.fixedZ);
+            }
+            return true;
+        }
+
+        protected override void Finish()
+        {
+            foreach (var piece in team) SetColliders(piece, true);
+            team = [];
+            lineUp = null;
+        }
+    }
+
+    public static Routine ToSpot(SceneObject[] unit, Vec3 pos, float speed)
+    {
+        if (unit.Length == 0) yield break;
+        var piece = unit[0];
+        var start = piece.transform.position;
+        SetColliders(piece, false);
+        float t = 0;
+        try
+        {
+            do
+            {
+                t += Time.deltaTime * speed;
+                float s = Glide.SmoothStep(t);
+                piece.transform.position = new Vec3(Glide.Between(start.X, pos.X, s), Glide.Between(start.Y, pos.Y, s), start.Z);
+                yield return Wait.NextFrame;
+            } while (t < 1);
+        }
+        finally
+        {
+            SetColliders(piece, true);
+        }
+    }
+
+    private static readonly List<Collider> colliders = new();
+
+    private static void SetColliders(SceneObject piece, bool on)
+    {
+        if (piece.IsDestroyed) return;
+        piece.GetComponents(colliders);
+        foreach (var c in colliders) c.enabled = on;
+        colliders.Clear();
+    }
+}
