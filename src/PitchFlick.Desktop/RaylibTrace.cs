@@ -66,8 +66,12 @@ internal static unsafe class RaylibTrace
         return n < 0 ? new string(text) : Encoding.UTF8.GetString(buffer, Math.Min(n, LineBytes - 1));
     }
 
+    /// <summary>Lines that start so are expected while set, and kept out of the log: the caller deals with their cause.</summary>
+    internal static string? Expected { get; set; }
+
     private static void Handle(TraceLogLevel level, string line)
     {
+        if (Expected != null && line.StartsWith(Expected, StringComparison.Ordinal)) return;
         if (opening)
         {
             string trimmed = line.TrimStart();

@@ -11,7 +11,7 @@ namespace PitchFlick.Desktop;
 /// </summary>
 internal sealed class TextDrawer : IDisposable
 {
-    private static readonly int[] Sizes = [12, 14, 16, 19, 22, 26, 31, 37, 44, 52, 62, 74, 88, 104, 124, 148, 176];
+    internal static readonly int[] Sizes = [12, 14, 16, 19, 22, 26, 31, 37, 44, 52, 62, 74, 88, 104, 124, 148, 176];
 
     private const float LineHeight = 1.15f;
 
@@ -19,6 +19,12 @@ internal sealed class TextDrawer : IDisposable
     private readonly Font?[] regular = new Font?[Sizes.Length];
     private readonly Font?[] bold = new Font?[Sizes.Length];
     private readonly int[] codepoints = BuildCodepoints();
+
+    /// <summary>The characters asked of each font file: all of <see cref="codepoints"/> but those it draws too tall.</summary>
+    private readonly Dictionary<string, int[]> asked = new();
+
+    /// <summary>The characters asked of a font file so far, or null before its first size was loaded.</summary>
+    internal int[]? AskedOf(string path) => asked.GetValueOrDefault(path);
     private readonly List<string> lines = new();
 
     public TextDrawer()
@@ -91,7 +97,7 @@ internal sealed class TextDrawer : IDisposable
         foreach (var l in text.Split('\n')) lines.Add(l.TrimEnd('\r'));
     }
 
-    private Font FontFor(float pixelSize, bool isBold)
+    internal Font FontFor(float pixelSize, bool isBold)
     {
         string? path = isBold ? boldPath : regularPath;
         if (path == null) return Raylib.GetFontDefault();
@@ -106,14 +112,40 @@ internal sealed class TextDrawer : IDisposable
 
     private Font Load(string path, int size)
     {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (!asked.TryGetValue(path, out var wanted)) asked[path] = wanted = codepoints;
+        var font = LoadQuietly(path, size, wanted);
         if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             Log.Info($"The font {path} could not be read: text uses the built-in font");
             return Raylib.GetFontDefault();
         }
+        // a glyph taller than the size (a capital with an accent above and a tail below, Ĵ in DejaVu Sans)
+        // overruns its row of raylib's atlas into the glyphs under it: such a character is not asked again
+        var tall = TallGlyphs(font, size);
+        if (tall.Count > 0)
+        {
+            Raylib.UnloadFont(font);
+            asked[path] = wanted = wanted.Where(c => !tall.Contains(c)).ToArray();
+            font = LoadQuietly(path, size, wanted);
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    private static Font LoadQuietly(string path, int size, int[] wanted)
+    {
+        RaylibTrace.Expected = "FONT: Character [";
+        try { return Raylib.LoadFontEx(path, size, wanted, wanted.Length); }
+        finally { RaylibTrace.Expected = null; }
+    }
+
+    private static unsafe HashSet<int> TallGlyphs(Font font, int size)
+    {
+        var tall = new HashSet<int>();
+        if (font.Recs == null || font.Glyphs == null) return tall;
+        for (int i = 0; i < font.GlyphCount; i++)
+            if (font.Recs[i].Height > size) tall.Add(font.Glyphs[i].Value);
+        return tall;
     }
 
     private static int[] BuildCodepoints()
