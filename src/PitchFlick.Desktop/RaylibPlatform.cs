@@ -34,7 +34,10 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
     private readonly FramePainter painter;
     private readonly RaylibAudio audio;
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly double minFrameSeconds;
+    private readonly WindowOptions options;
+    private double minFrameSeconds;
+    private bool opened;
+    private bool windowMade;
     private double lastFrameAt;
     private bool paced;
     private bool frameOpen;
@@ -45,37 +48,69 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
 
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> where there is no display.</summary>
     public RaylibPlatform(WindowOptions options)
+        : this(options, open: true)
     {
+    }
+
+    private RaylibPlatform(WindowOptions options, bool open)
+    {
+        this.options = options;
+        text = new TextDrawer();
+        textures = new TextureCache();
+        painter = new FramePainter(textures, text);
+        audio = new RaylibAudio();
+        // the size asked for until the window is open and says what it got
+        width = Math.Max(options.Width, MinimumWidth);
+        height = Math.Max(options.Height, MinimumHeight);
+        if (open) Open();
+    }
+
+    /// <summary>
+    /// A platform whose window opens only with <see cref="Open"/>. Until then nothing draws, reads input or
+    /// touches the window, but the engine can be made on it and a scene built, on another thread while
+    /// this one opens the window.
+    /// </summary>
+    public static RaylibPlatform Unopened(WindowOptions options) => new(options, open: false);
+
+    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> where there is no display.</summary>
+    public void Open()
+    {
+        if (opened || disposed) return;
         if (DisplayProbe.WhyNoWindow() is { } why) throw new WindowUnavailableException("the window cannot be opened: " + why);
         // raylib's GL loader does not survive a second window in one process: it crashes there.
         if (Interlocked.Exchange(ref windowsOpened, 1) != 0)
             throw new InvalidOperationException("the desktop window can be opened once per process");
-        text = new TextDrawer();
         RaylibTrace.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // Only macOS scales windows by itself; elsewhere the window system already works in pixels.
         if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, MinimumWidth), Math.Max(options.Height, MinimumHeight), options.Title);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window cannot be opened (is there a display?)");
+        windowMade = true;
         RaylibTrace.WindowOpened();
         FitMonitor();
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Set(options.Icon);
         if (options.Place is { } place) PlaceOnAMonitor(place.x, place.y);
+        opened = true;
         KeepWindowedRect();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         minFrameSeconds = 0.9 / (refresh is >= 24 and <= 500 ? refresh : 60);
-
-        textures = new TextureCache();
-        painter = new FramePainter(textures, text);
-        audio = new RaylibAudio();
         ReadSize();
         lastFrameAt = clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The window is open and not yet closed: only then may raylib be asked about it.</summary>
+    private bool Live => opened && !disposed;
+
+    private void RequireOpen()
+    {
+        if (!opened && !disposed) throw new InvalidOperationException("the window is not open yet");
     }
 
     /// <summary>The GL renderer and version the window runs on, as raylib reported them.</summary>
@@ -123,17 +158,17 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
 
     private void KeepWindowedRect()
     {
-        if (disposed || Borderless || Raylib.IsWindowMinimized()) return;
+        if (!Live || Borderless || Raylib.IsWindowMinimized()) return;
         var p = Raylib.GetWindowPosition();
         windowed = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     public bool FullScreen
     {
-        get => !disposed && Borderless;
+        get => Live && Borderless;
         set
         {
-            if (disposed || value == Borderless) return;
+            if (!Live || value == Borderless) return;
             KeepWindowedRect();
             Raylib.ToggleBorderlessWindowed();
         }
@@ -162,12 +197,13 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
     /// <summary>Asks the window system for a new window size (outside full screen); it shows from the next frame.</summary>
     public void Resize(int newWidth, int newHeight)
     {
-        if (disposed || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        if (!Live || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
         Raylib.SetWindowSize(Math.Max(newWidth, MinimumWidth), Math.Max(newHeight, MinimumHeight));
     }
 
     public float NextFrame()
     {
+        RequireOpen();
         ShowFrame();
         // from the second frame on: the first is on the screen
         if (paced) audio.Open();
@@ -189,6 +225,7 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
 
     public void PollInput(InputState state)
     {
+        RequireOpen();
         input.Poll(state, width, height);
         KeepWindowedRect();
         if (input.FullscreenToggle) Raylib.ToggleBorderlessWindowed();
@@ -199,6 +236,7 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
 
     public void Render(RenderFrame frame)
     {
+        RequireOpen();
         if (disposed) return;
         if (!frameOpen)
         {
@@ -248,7 +286,7 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
     /// <summary>Writes what this frame drew to a PNG file, creating its folder; false when there is no picture.</summary>
     public unsafe bool CaptureScreen(string path)
     {
-        if (disposed || !frameOpen || !drewThisFrame || width <= 0 || height <= 0) return false;
+        if (!Live || !frameOpen || !drewThisFrame || width <= 0 || height <= 0) return false;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         if (image.Width <= 0 || image.Height <= 0 || image.Data == null)
@@ -300,6 +338,7 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
     /// </summary>
     public void ShowFrame()
     {
+        if (!Live) return;
         if (frameOpen)
         {
             Raylib.EndDrawing();
@@ -332,8 +371,9 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
             frameOpen = false;
         }
         audio.Dispose();
-        text.Dispose();
         textures.Dispose();
+        if (!windowMade) return;
+        text.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -59,28 +59,29 @@ public static class Program
             bool network = options.HostPort != null || options.JoinAddress != null;
             // a network match starts on the menu, waiting for the other side; the match follows by itself
             string first = options.Scene ?? (options.Autoplay && !network ? SceneNames.Game : GameScenes.First);
-            if (!options.Headless)
-            {
-                NativeHeap.Tune();
-                using (RaylibPlatform.PicturesWithLevels()) GameScenes.MakeAhead(first);
-            }
+            if (!options.Headless) NativeHeap.Tune();
 
             using var platform = CreatePlatform(options);
             if (platform == null) return 2;
-            StartReport.Window(platform);
-            using var engine = new GameEngine(platform);
-            engine.Ads = new LocalAdService(options.AdSettings(dataDir));
-            if (options.Autoplay)
-                engine.InputFilter = options.AutoplayLevel is { } level ? new LevelPlayer(level).Apply : new AutoPlayer(options.Seed ?? Environment.TickCount).Apply;
-            GameScenes.Register(engine);
-            NetPlay.MakeTransport = () => new PitchFlick.Net.LiteNetTransport();
-            if (!engine.HasScene(first))
+            (GameEngine engine, bool ok) built;
+            if (platform is RaylibPlatform unopened)
             {
-                Console.Error.WriteLine($"PitchFlick: no scene named \"{first}\" (scenes: {string.Join(", ", engine.SceneNames.Order())})");
-                return 2;
+                // Neither the engine nor the first scene needs the window: they are built on a thread of
+                // their own while this one opens it.
+                var building = Task.Factory.StartNew(() => Build(options, platform, first, dataDir),
+                    CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                bool opened = OpenWindow(unopened);
+                built = building.GetAwaiter().GetResult();
+                if (!opened)
+                {
+                    built.engine.Dispose();
+                    return 2;
+                }
             }
-            Log.Info($"PitchFlick starts in \"{first}\", data in {dataDir}");
-            engine.Boot(first);
+            else built = Build(options, platform, first, dataDir);
+            using var engine = built.engine;
+            if (!built.ok) return 2;
+            StartReport.Window(platform);
             if (network && !StartNetwork(options)) return 2;
             // the first frame waits only for the pictures it shows
             engine.RunFrame(engine.Platform.NextFrame());
@@ -97,6 +98,44 @@ public static class Program
         finally
         {
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>
+    /// The engine with the game's scenes, booted into the first one (in the window, after the first
+    /// screen's pictures have been handed to the workers). Not ok when there is no such scene.
+    /// </summary>
+    private static (GameEngine engine, bool ok) Build(GameOptions options, IPlatform platform, string first, string dataDir)
+    {
+        if (platform is RaylibPlatform)
+            using (RaylibPlatform.PicturesWithLevels()) GameScenes.MakeAhead(first);
+        var engine = new GameEngine(platform);
+        engine.Ads = new LocalAdService(options.AdSettings(dataDir));
+        if (options.Autoplay)
+            engine.InputFilter = options.AutoplayLevel is { } level ? new LevelPlayer(level).Apply : new AutoPlayer(options.Seed ?? Environment.TickCount).Apply;
+        GameScenes.Register(engine);
+        NetPlay.MakeTransport = () => new PitchFlick.Net.LiteNetTransport();
+        if (!engine.HasScene(first))
+        {
+            Console.Error.WriteLine($"PitchFlick: no scene named \"{first}\" (scenes: {string.Join(", ", engine.SceneNames.Order())})");
+            return (engine, false);
+        }
+        Log.Info($"PitchFlick starts in \"{first}\", data in {dataDir}");
+        engine.Boot(first);
+        return (engine, true);
+    }
+
+    private static bool OpenWindow(RaylibPlatform window)
+    {
+        try
+        {
+            window.Open();
+            return true;
+        }
+        catch (Exception e) when (e is WindowUnavailableException or DllNotFoundException or BadImageFormatException)
+        {
+            Console.Error.WriteLine("PitchFlick: " + e.Message);
+            return false;
         }
     }
 
@@ -151,7 +190,7 @@ public static class Program
             // the window as the player left it last time, unless the command line says otherwise
             bool sized = options.WindowWidth != null;
             var stored = sized ? null : GameSettings.WindowSize();
-            return new RaylibPlatform(new WindowOptions(GameName,
+            return RaylibPlatform.Unopened(new WindowOptions(GameName,
                 options.WindowWidth ?? stored?.width ?? 1280, options.WindowHeight ?? stored?.height ?? 720,
                 options.Fullscreen || (!sized && GameSettings.IsOn(GameSettings.FullScreen)),
                 Place: sized ? null : GameSettings.WindowPlace(),
