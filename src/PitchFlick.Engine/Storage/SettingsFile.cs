@@ -56,6 +56,13 @@ internal static class SettingsFile
         var text = bytes.AsMemory();
         // editors on Windows begin UTF-8 files with a byte-order mark
         if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+        if (FlatSettingsReader.TryRead(text.Span, into)) return null;
+        return ParseJson(text, into);
+    }
+
+    /// <summary>The full reader: any JSON text, judged strictly.</summary>
+    internal static string? ParseJson(ReadOnlyMemory<byte> text, Dictionary<string, int> into)
+    {
         try
         {
             StrictUtf8.GetCharCount(text.Span);
