@@ -29,10 +29,11 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
     private static int windowsOpened;
 
     private readonly DesktopInput input = new();
-    private readonly TextureCache textures;
-    private readonly TextDrawer text;
-    private readonly FramePainter painter;
-    private readonly RaylibAudio audio;
+    private TextureCache textures = null!;
+    private TextDrawer text = null!;
+    private FramePainter painter = null!;
+    private RaylibAudio audio = null!;
+    private bool prepared;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly WindowOptions options;
     private double minFrameSeconds;
@@ -55,28 +56,38 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
     private RaylibPlatform(WindowOptions options, bool open)
     {
         this.options = options;
+        // the size asked for until the window is open and says what it got
+        width = Math.Max(options.Width, MinimumWidth);
+        height = Math.Max(options.Height, MinimumHeight);
+        if (!open) return;
+        Prepare();
+        Open();
+    }
+
+    /// <summary>
+    /// A platform whose window opens only with <see cref="Open"/>, and whose drawing, sound and text parts
+    /// are made by <see cref="Prepare"/>. Neither needs the other, so another thread can prepare the
+    /// platform, make the engine on it and build a scene while this one opens the window; nothing may
+    /// draw, read input or touch the window before both are done.
+    /// </summary>
+    public static RaylibPlatform Unopened(WindowOptions options) => new(options, open: false);
+
+    /// <summary>Makes the parts that draw, play and write; they touch no window until it is open.</summary>
+    public void Prepare()
+    {
+        if (prepared) return;
+        prepared = true;
         text = new TextDrawer();
         textures = new TextureCache();
         painter = new FramePainter(textures, text);
         audio = new RaylibAudio();
-        // the size asked for until the window is open and says what it got
-        width = Math.Max(options.Width, MinimumWidth);
-        height = Math.Max(options.Height, MinimumHeight);
-        if (open) Open();
     }
-
-    /// <summary>
-    /// A platform whose window opens only with <see cref="Open"/>. Until then nothing draws, reads input or
-    /// touches the window, but the engine can be made on it and a scene built, on another thread while
-    /// this one opens the window.
-    /// </summary>
-    public static RaylibPlatform Unopened(WindowOptions options) => new(options, open: false);
 
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> where there is no display.</summary>
     public void Open()
     {
         if (opened || disposed) return;
-        if (DisplayProbe.WhyNoWindow() is { } why) throw new WindowUnavailableException("the window cannot be opened: " + why);
+        RequireDisplay();
         // raylib's GL loader does not survive a second window in one process: it crashes there.
         if (Interlocked.Exchange(ref windowsOpened, 1) != 0)
             throw new InvalidOperationException("the desktop window can be opened once per process");
@@ -105,12 +116,18 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
         lastFrameAt = clock.Elapsed.TotalSeconds;
     }
 
+    /// <summary>Throws <see cref="WindowUnavailableException"/> where no display answers; asks once per process.</summary>
+    public static void RequireDisplay()
+    {
+        if (DisplayProbe.WhyNoWindow() is { } why) throw new WindowUnavailableException("the window cannot be opened: " + why);
+    }
+
     /// <summary>The window is open and not yet closed: only then may raylib be asked about it.</summary>
     private bool Live => opened && !disposed;
 
     private void RequireOpen()
     {
-        if (!opened && !disposed) throw new InvalidOperationException("the window is not open yet");
+        if (!disposed && !(opened && prepared)) throw new InvalidOperationException("the window is not open and prepared yet");
     }
 
     /// <summary>The GL renderer and version the window runs on, as raylib reported them.</summary>
@@ -370,10 +387,12 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
             Raylib.EndDrawing();
             frameOpen = false;
         }
-        audio.Dispose();
-        textures.Dispose();
-        if (!windowMade) return;
-        text.Dispose();
-        Raylib.CloseWindow();
+        if (prepared)
+        {
+            audio.Dispose();
+            textures.Dispose();
+            if (windowMade) text.Dispose();
+        }
+        if (windowMade) Raylib.CloseWindow();
     }
 }

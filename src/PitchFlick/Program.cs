@@ -47,7 +47,9 @@ public static class Program
             Console.Error.WriteLine($"PitchFlick: cannot use the data folder \"{dataDir}\": {problem}");
             return 2;
         }
-        Log.OpenFile(dataDir);
+        // in the window the log file is opened on the thread that builds the engine; its lines wait for it
+        if (options.Headless) Log.OpenFile(dataDir);
+        else Log.HoldUntilOpened();
         AppDomain.CurrentDomain.UnhandledException += (_, e) => StartReport.Crashed(e.ExceptionObject);
         try
         {
@@ -62,15 +64,25 @@ public static class Program
             if (!options.Headless) NativeHeap.Tune();
 
             using var platform = CreatePlatform(options);
-            if (platform == null) return 2;
+            if (platform == null)
+            {
+                Log.OpenFile(dataDir);
+                return 2;
+            }
             (GameEngine engine, bool ok) built;
             if (platform is RaylibPlatform unopened)
             {
+                // nothing is built, said or written where no window can open
+                if (!OpenWindow(RaylibPlatform.RequireDisplay))
+                {
+                    Log.OpenFile(dataDir);
+                    return 2;
+                }
                 // Neither the engine nor the first scene needs the window: they are built on a thread of
                 // their own while this one opens it.
                 var building = Task.Factory.StartNew(() => Build(options, platform, first, dataDir),
                     CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-                bool opened = OpenWindow(unopened);
+                bool opened = OpenWindow(unopened.Open);
                 built = building.GetAwaiter().GetResult();
                 if (!opened)
                 {
@@ -102,13 +114,18 @@ public static class Program
     }
 
     /// <summary>
-    /// The engine with the game's scenes, booted into the first one (in the window, after the first
-    /// screen's pictures have been handed to the workers). Not ok when there is no such scene.
+    /// The engine with the game's scenes, booted into the first one; for the window, the log file is
+    /// opened, the platform's parts made and the first screen's pictures handed to the workers first.
+    /// Not ok when there is no such scene.
     /// </summary>
     private static (GameEngine engine, bool ok) Build(GameOptions options, IPlatform platform, string first, string dataDir)
     {
-        if (platform is RaylibPlatform)
+        if (platform is RaylibPlatform desktop)
+        {
+            Log.OpenFile(dataDir);
+            desktop.Prepare();
             using (RaylibPlatform.PicturesWithLevels()) GameScenes.MakeAhead(first);
+        }
         var engine = new GameEngine(platform);
         engine.Ads = new LocalAdService(options.AdSettings(dataDir));
         if (options.Autoplay)
@@ -125,11 +142,11 @@ public static class Program
         return (engine, true);
     }
 
-    private static bool OpenWindow(RaylibPlatform window)
+    private static bool OpenWindow(Action open)
     {
         try
         {
-            window.Open();
+            open();
             return true;
         }
         catch (Exception e) when (e is WindowUnavailableException or DllNotFoundException or BadImageFormatException)

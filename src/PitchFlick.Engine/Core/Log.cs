@@ -9,6 +9,10 @@ public static class Log
     private static readonly object gate = new();
     private static StreamWriter? file;
     private static readonly List<string> captured = new();
+    private static List<string>? held;
+
+    /// <summary>Lines kept for a file that is being opened elsewhere meanwhile; more are dropped from the file.</summary>
+    private const int MaxHeld = 1000;
 
     /// <summary>Echo lines to the console (on by default; tests turn it off).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -28,11 +32,22 @@ public static class Log
         lock (gate) captured.Clear();
     }
 
+    /// <summary>
+    /// The lines written from now until <see cref="OpenFile"/> go into the file when it opens, in order,
+    /// before any later line: the file can then be opened on another thread while this one goes on.
+    /// </summary>
+    public static void HoldUntilOpened()
+    {
+        lock (gate) held ??= new();
+    }
+
     /// <summary>Starts writing to log.txt in the folder, keeping the previous one as log-prev.txt.</summary>
     public static void OpenFile(string folder)
     {
         lock (gate)
         {
+            var waiting = held;
+            held = null;
             CloseFile();
             try
             {
@@ -41,6 +56,7 @@ public static class Log
                 string prev = Path.Combine(folder, "log-prev.txt");
                 if (File.Exists(path)) File.Move(path, prev, overwrite: true);
                 file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                if (waiting != null) foreach (var line in waiting) file.WriteLine(line);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -76,7 +92,11 @@ public static class Log
         lock (gate)
         {
             if (Capture) captured.Add(text);
-            try { file?.WriteLine(text); }
+            try
+            {
+                if (file != null) file.WriteLine(text);
+                else if (held != null && held.Count < MaxHeld) held.Add(text);
+            }
             catch (IOException) { file = null; }
         }
         if (ToConsole && console)

@@ -1,0 +1,36 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Engine.Tests.Core;
+
+public sealed class LogFileTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pitchflick-log-" + Guid.NewGuid().ToString("N"));
+
+    public LogFileTests() => Log.ToConsole = false;
+
+    public void Dispose()
+    {
+        Log.CloseFile();
+        try { Directory.Delete(folder, true); } catch (DirectoryNotFoundException) { }
+    }
+
+    [Fact]
+    public async Task Lines_written_while_the_file_is_opened_elsewhere_come_first_in_it_in_order()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "log.txt"), "last time\n");
+        Log.HoldUntilOpened();
+        Log.Info("first");
+        await Task.Run(() => Log.OpenFile(folder));
+        Log.Error("after");
+        Log.CloseFile();
+        Assert.Equal(["first", "ERROR: after"], File.ReadAllLines(Path.Combine(folder, "log.txt")));
+        Assert.Equal(["last time"], File.ReadAllLines(Path.Combine(folder, "log-prev.txt")));
+
+        // once the file has opened nothing is held any more: a later file starts empty
+        Log.Info("between files");
+        Log.OpenFile(folder);
+        Log.CloseFile();
+        Assert.Empty(File.ReadAllLines(Path.Combine(folder, "log.txt")));
+    }
+}
