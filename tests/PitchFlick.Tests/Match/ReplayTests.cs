@@ -169,4 +169,29 @@ public class ReplayTests
         Assert.False(replay.Playing);
         Assert.True(game.Object("PausePlane").activeSelf);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_turn_rings_stay_dark_while_a_replay_plays_and_light_again_after_it(int mode)
+    {
+        using var game = MatchFixture.Start(frameSeconds: 0.02f, keys: [(StoreKeys.GameMode, mode), (StoreKeys.GameTime, 2)]);
+        game.StepSeconds(1.6f);
+        Score(game);
+        string[] rings() => game.Scene.Objects
+            .Where(o => o.name == "SelectionCircle" && o.activeInHierarchy && o.GetComponent<Renderer>() is { enabled: true })
+            .Select(o => o.transform.parent!.gameObject.name).ToArray();
+        game.PressKey(Key.P);
+        Assert.NotEmpty(rings());
+        game.Tap("ReplayBtn");
+        var replay = Player(game);
+        for (int i = 0; replay.Playing && i < 2000; i++)
+        {
+            Assert.Empty(rings());
+            game.Step();
+        }
+        Assert.False(replay.Playing);
+        game.Step();
+        Assert.NotEmpty(rings());
+    }
 }

@@ -22,7 +22,7 @@ public sealed class NewOpponentUnitController : Behaviour
     {
         var ring = selectionCircle?.GetComponent<Renderer>();
         if (ring != null)
-            ring.enabled = NewGlobalGameManager.opponentsTurn && canShowSelectionCircle && !NewGlobalGameManager.goalHappened;
+            ring.enabled = NewGlobalGameManager.opponentsTurn && canShowSelectionCircle && !NewGlobalGameManager.goalHappened && !ReplayPlayer.Showing;
     }
 
     public override void OnCollisionEnter(Collision collision)

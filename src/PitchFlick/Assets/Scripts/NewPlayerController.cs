@@ -63,7 +63,7 @@ public sealed class NewPlayerController : Behaviour
     public override void Update()
     {
         var ring = selectionCircle?.GetComponent<Renderer>();
-        if (ring != null) ring.enabled = SideOnTurn && !NewGlobalGameManager.goalHappened;
+        if (ring != null) ring.enabled = SideOnTurn && !NewGlobalGameManager.goalHappened && !ReplayPlayer.Showing;
         CheckPull();
     }
 

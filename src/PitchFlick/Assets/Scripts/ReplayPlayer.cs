@@ -38,6 +38,9 @@ public sealed class ReplayPlayer : Behaviour
 
     public bool Playing => playing;
 
+    /// <summary>A replay is on the screen: the match's own marks (the turn rings) stay dark.</summary>
+    public static bool Showing => playing;
+
     /// <summary>1 at normal speed, 0.5 at half speed.</summary>
     public float Speed { get; private set; } = 1;
 
