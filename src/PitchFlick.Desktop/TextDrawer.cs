@@ -148,11 +148,15 @@ internal sealed class TextDrawer : IDisposable
         return tall;
     }
 
+    /// <summary>
+    /// What the fonts are rasterised for: printable ASCII, Latin-1 and a few marks. The game's texts are
+    /// ASCII with · and •, and text from the network is escaped to ASCII; every glyph more is work at start.
+    /// </summary>
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 383; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
             0x2190, 0x2191, 0x2192, 0x2193, 0x25B6, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2717]);
         return list.ToArray();
