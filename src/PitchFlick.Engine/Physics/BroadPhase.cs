@@ -60,6 +60,14 @@ internal sealed partial class BroadPhase
     /// <summary>The shapes may be others than in the last step: which of them move is looked at again.</summary>
     public void NewStep() => checkMoving = true;
 
+    /// <summary>Forgets the last search, so the next one is made afresh whatever shapes it is given.</summary>
+    public void Reset()
+    {
+        checkMoving = true;
+        movingCount = -1;
+        kept = false;
+    }
+
     public void Find(ShapeState[] shapes, int count, float margin)
     {
         if (EveryPair)

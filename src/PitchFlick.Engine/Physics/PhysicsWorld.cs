@@ -70,6 +70,19 @@ public sealed class PhysicsWorld
         set => simulation.NeverSettle = value;
     }
 
+    /// <summary>Worlds with at least this many moving bodies are solved island by island (a match has about a dozen).</summary>
+    internal int IslandsFrom
+    {
+        get => simulation.IslandsFrom;
+        set => simulation.IslandsFrom = value;
+    }
+
+    /// <summary>How many islands the last step was solved in; 0 when it was solved whole.</summary>
+    internal int LastIslands => simulation.LastIslands;
+
+    /// <summary>Steps begun island by island that were solved whole after all, since a body left its island's box.</summary>
+    internal int IslandFallbacks => simulation.IslandFallbacks;
+
     internal void Add(Collider c)
     {
         if (c.world == this) return;

@@ -89,8 +89,17 @@ internal sealed partial class Simulation
         }
         Gather(rbs, colliders);
         ApplyDrag(dt);
-        int n = SubStepsFor(dt);
+        int n = UseIslands() ? StepIslands(dt) : SubSteps(dt);
         LastSubSteps = n;
+        bool still = WriteBack();
+        settled = still && n == 1 && eventCount == 0 && SameContacts() && SameOverlaps();
+        settledDt = dt;
+    }
+
+    /// <summary>The step's sub-steps over every body and shape held, as many as given or as they need; returns how many there were.</summary>
+    private int SubSteps(float dt, int given = 0)
+    {
+        int n = given > 0 ? given : SubStepsFor(dt);
         float h = dt / n;
         for (int s = 0; s < n; s++)
         {
@@ -103,10 +112,9 @@ internal sealed partial class Simulation
             UpdatePoses();
             if (maxPushed >= PairMargin / 2) FindPairs();
             FindOverlaps();
+            if (lost) break;
         }
-        bool still = WriteBack();
-        settled = still && n == 1 && eventCount == 0 && SameContacts() && SameOverlaps();
-        settledDt = dt;
+        return n;
     }
 
     // ---- poses and sub-steps ----
@@ -139,7 +147,9 @@ internal sealed partial class Simulation
         for (int k = 0; k < movingShapeCount; k++)
         {
             ref var s = ref shapes[movingShapes[k]];
-            if (bodies[s.body].unplaced) Place(ref s);
+            if (!bodies[s.body].unplaced) continue;
+            Place(ref s);
+            if (bounded) Contain(ref s);
         }
         for (int i = 1; i < bodyCount; i++) bodies[i].unplaced = false;
     }
@@ -162,25 +172,37 @@ internal sealed partial class Simulation
         {
             ref var s = ref shapes[i];
             if (!s.dynamic) continue;
-            smallest = MathF.Min(smallest, s.circle ? s.radius : MathF.Min(s.half.X, s.half.Y));
+            smallest = MathF.Min(smallest, Extent(ref s));
         }
-        if (float.IsPositiveInfinity(smallest)) return 1;
-        float limit = MathF.Max(0.5f * smallest, MinSubStepMotion);
         float fastest = 0;
         for (int i = 1; i < bodyCount; i++)
             if (bodies[i].dynamic) fastest = MathF.Max(fastest, bodies[i].vel.Length());
-        float top = limit * MaxSubSteps / dt;
-        if (fastest > top)
+        int n = SubStepsFor(smallest, fastest, dt);
+        if (n > 0) return n;
+        // Faster than any shot: slowed to what the sub-steps can still follow.
+        float top = MathF.Max(0.5f * smallest, MinSubStepMotion) * MaxSubSteps / dt;
+        for (int i = 1; i < bodyCount; i++)
         {
-            // Faster than any shot: slowed to what the sub-steps can still follow.
-            for (int i = 1; i < bodyCount; i++)
-            {
-                ref var b = ref bodies[i];
-                float v = b.vel.Length();
-                if (v > top) b.vel *= top / v;
-            }
-            return MaxSubSteps;
+            ref var b = ref bodies[i];
+            float v = b.vel.Length();
+            if (v > top) b.vel *= top / v;
         }
+        return MaxSubSteps;
+    }
+
+    /// <summary>Half of this is as far as a shape may move in a sub-step.</summary>
+    internal static float Extent(ref ShapeState s) => s.circle ? s.radius : MathF.Min(s.half.X, s.half.Y);
+
+    /// <summary>
+    /// Sub-steps enough that a body this fast moves at most half the smallest moving shape in one; -1 when
+    /// even <see cref="MaxSubSteps"/> are too few and the fastest bodies must be slowed.
+    /// </summary>
+    internal static int SubStepsFor(float smallest, float fastest, float dt)
+    {
+        if (float.IsPositiveInfinity(smallest)) return 1;
+        float limit = MathF.Max(0.5f * smallest, MinSubStepMotion);
+        float top = limit * MaxSubSteps / dt;
+        if (fastest > top) return -1;
         return Math.Clamp((int)MathF.Ceiling(fastest * dt / limit), 1, MaxSubSteps);
     }
 
@@ -189,16 +211,17 @@ internal sealed partial class Simulation
     private void Integrate(float h)
     {
         for (int i = 1; i < bodyCount; i++)
+            if (bodies[i].dynamic) Integrate(ref bodies[i], h);
+    }
+
+    private static void Integrate(ref BodyState b, float h)
+    {
+        if (b.vel != Vec2.Zero || b.w != 0) b.unplaced = true;
+        b.pos += b.vel * h;
+        if (b.w != 0)
         {
-            ref var b = ref bodies[i];
-            if (!b.dynamic) continue;
-            if (b.vel != Vec2.Zero || b.w != 0) b.unplaced = true;
-            b.pos += b.vel * h;
-            if (b.w != 0)
-            {
-                b.angle += b.w * h;
-                (b.sin, b.cos) = MathF.SinCos(b.angle);
-            }
+            b.angle += b.w * h;
+            (b.sin, b.cos) = MathF.SinCos(b.angle);
         }
     }
 

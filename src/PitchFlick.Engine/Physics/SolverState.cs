@@ -26,6 +26,12 @@ internal struct BodyState
     /// <summary>Moved by the step's end, and its kept pose brought up to date with the move.</summary>
     public bool rewritten;
     public int stampBefore;
+
+    /// <summary>On an island's solver: the body's box, where its shapes can meet only what the island holds.</summary>
+    public Vec2 allowMin, allowMax;
+
+    /// <summary>On an island's solver: the box and everywhere beyond it the body's shapes went (with the contact margin).</summary>
+    public Vec2 outMin, outMax;
 }
 
 /// <summary>A body's place and turn as last read from its transform, kept on the body while the transform is unchanged.</summary>

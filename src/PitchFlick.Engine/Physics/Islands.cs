@@ -1,0 +1,153 @@
+namespace PitchFlick.Engine;
+
+/// <summary>
+/// Splits a step's moving bodies into islands: groups whose boxes overlap, a body's box holding everywhere its
+/// shapes can reach in the step if nothing stops it (turned any way, from where it is to where its velocity
+/// takes it, widened by <see cref="Margin"/>). While every body stays inside its own box, bodies of different islands
+/// cannot come near each other, so each island can be solved on its own with as many sub-steps as its own
+/// fastest body and smallest shape need. Shapes that do not move join no island; each island takes those its
+/// boxes meet. Islands that need the same number of sub-steps are handed out together, as one batch.
+/// </summary>
+internal sealed partial class Islands
+{
+    /// <summary>Room beyond a body's reach for position correction's pushes.</summary>
+    public const float Margin = 0.05f;
+
+    // each moving body's box, by its place among the boxes (they go by body)
+    private Vec2[] lo = new Vec2[64], hi = new Vec2[64];
+    private int boxCount;
+    private int[] bodyOfBox = new int[32], boxOfBody = new int[32];
+    private readonly StaticGrid grid = new();
+    private readonly int[] met = new int[1];
+    private int[] still = new int[16];
+
+    /// <summary>The shapes that do not move, ascending; every batch takes them all.</summary>
+    public int[] Still => still;
+
+    public int StillCount { get; private set; }
+    private float[] reach = new float[32], smallest = new float[32];
+    private int[] parent = new int[32], islandOfBox = new int[32];
+
+    // per island
+    private float[] fastest = new float[32], finest = new float[32];
+    private int[] members = new int[32], fixedIn = new int[32], batchOf = new int[32];
+
+    /// <summary>How many islands the last search found.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>
+    /// Finds the islands of the step's moving bodies and batches them; false when two shapes that do not move
+    /// meet (a kinematic body in a trigger, say), a pair no island holds, so the step must be solved whole.
+    /// </summary>
+    public bool Find(BodyState[] bodies, int bodyCount, ShapeState[] shapes, int shapeCount, int[] moving, int movingCount, float dt)
+    {
+        Fit(ref reach, bodyCount);
+        Fit(ref smallest, bodyCount);
+        Fit(ref boxOfBody, bodyCount);
+        Array.Fill(reach, -1, 0, bodyCount);
+        Array.Fill(smallest, float.PositiveInfinity, 0, bodyCount);
+        for (int k = 0; k < movingCount; k++)
+        {
+            ref var s = ref shapes[moving[k]];
+            float r = s.offset.Length() + (s.circle ? s.radius : s.half.Length());
+            reach[s.body] = MathF.Max(reach[s.body], r);
+            smallest[s.body] = MathF.Min(smallest[s.body], Simulation.Extent(ref s));
+        }
+        boxCount = 0;
+        for (int i = 1; i < bodyCount; i++)
+        {
+            boxOfBody[i] = -1;
+            ref var b = ref bodies[i];
+            if (!b.dynamic || reach[i] < 0) continue;
+            Fit(ref lo, boxCount);
+            Fit(ref hi, boxCount);
+            Fit(ref bodyOfBox, boxCount);
+            boxOfBody[i] = boxCount;
+            bodyOfBox[boxCount] = i;
+            Widen(bodies, boxCount++, dt);
+        }
+        // shapes that do not move are looked up in a grid kept while they stay as they are
+        grid.Update(shapes, shapeCount, 0);
+        if (grid.FixedPairs.Count > 0) return false;
+        StillCount = 0;
+        for (int i = 0; i < shapeCount; i++)
+        {
+            if (shapes[i].dynamic) continue;
+            Fit(ref still, StillCount);
+            still[StillCount++] = i;
+        }
+        JoinOverlapping();
+        Number(bodies);
+        MeetStill(shapes);
+        Batch(bodyCount, shapes, moving, movingCount, dt);
+        return true;
+    }
+
+    /// <summary>The body's box: everywhere its shapes reach on the way its velocity takes them in the step, and the margin.</summary>
+    private void Widen(BodyState[] bodies, int k, float dt)
+    {
+        int body = bodyOfBox[k];
+        ref var b = ref bodies[body];
+        var to = b.pos + b.vel * dt;
+        float widen = reach[body] + Margin;
+        lo[k] = Vec2.Min(b.pos, to) - new Vec2(widen);
+        hi[k] = Vec2.Max(b.pos, to) + new Vec2(widen);
+    }
+
+    /// <summary>Counts, for each island, its boxes that meet a shape that does not move.</summary>
+    private void MeetStill(ShapeState[] shapes)
+    {
+        for (int k = 0; k < boxCount; k++)
+            if (grid.Around(shapes, lo[k], hi[k], 0, met, 0, 0) != 0) fixedIn[islandOfBox[k]]++;
+    }
+
+    private void Union(int a, int b)
+    {
+        int ra = Root(a), rb = Root(b);
+        if (ra < rb) parent[rb] = ra;
+        else if (rb < ra) parent[ra] = rb;
+    }
+
+    private int Root(int k)
+    {
+        while (parent[k] != k)
+        {
+            parent[k] = parent[parent[k]];
+            k = parent[k];
+        }
+        return k;
+    }
+
+    /// <summary>Numbers the islands by their first box (the root: boxes go by body, so islands go by their first body).</summary>
+    private void Number(BodyState[] bodies)
+    {
+        Fit(ref islandOfBox, boxCount);
+        Count = 0;
+        for (int k = 0; k < boxCount; k++)
+        {
+            int r = Root(k);
+            islandOfBox[k] = r == k ? Count++ : islandOfBox[r];
+        }
+        Fit(ref fastest, Count);
+        Fit(ref finest, Count);
+        Fit(ref members, Count);
+        Fit(ref fixedIn, Count);
+        Array.Clear(fastest, 0, Count);
+        Array.Fill(finest, float.PositiveInfinity, 0, Count);
+        Array.Clear(members, 0, Count);
+        Array.Clear(fixedIn, 0, Count);
+        for (int k = 0; k < boxCount; k++)
+        {
+            int i = islandOfBox[k];
+            fastest[i] = MathF.Max(fastest[i], bodies[bodyOfBox[k]].vel.Length());
+            finest[i] = MathF.Min(finest[i], smallest[bodyOfBox[k]]);
+            members[i]++;
+        }
+    }
+
+    private static void Fit<T>(ref T[] array, int index)
+    {
+        if (index < array.Length) return;
+        Array.Resize(ref array, Math.Max(index + 1, array.Length * 2));
+    }
+}

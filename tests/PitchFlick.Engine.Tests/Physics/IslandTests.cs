@@ -1,0 +1,157 @@
+using System.Globalization;
+using PitchFlick.Engine;
+using static PitchFlick.Engine.Tests.Physics.TestPitch;
+
+namespace PitchFlick.Engine.Tests.Physics;
+
+/// <summary>Worlds with enough moving bodies to be solved island by island.</summary>
+public class IslandTests
+{
+    /// <summary>A walled pitch with a row of discs in it; every contact begin and trigger entry is written down with its step.</summary>
+    private sealed class Crowd : IDisposable
+    {
+        public readonly TestPitch Pitch = new();
+        public readonly List<Rigidbody> Discs = new();
+        public readonly List<string> Events = new();
+        public int Step, IslandSteps;
+
+        public PhysicsWorld World => Pitch.World;
+
+        public Rigidbody Add(string name, Vec2 at, Vec2 velocity, float radius = 0.25f, float bounciness = 1)
+        {
+            var rb = Pitch.Disc(name, at, radius, bounciness: bounciness);
+            rb.velocity = new Vec3(velocity, 0);
+            rb.gameObject.AddComponent<Log>().owner = this;
+            Discs.Add(rb);
+            return rb;
+        }
+
+        public void Steps(int n, Action? after = null)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Step++;
+                World.Step(Dt);
+                if (World.LastIslands > 0) IslandSteps++;
+                after?.Invoke();
+            }
+        }
+
+        public IEnumerable<string> Places() => Discs.Select(b =>
+            string.Create(CultureInfo.InvariantCulture, $"{b.gameObject.name} {b.transform.position:R} {b.velocity:R}"));
+
+        public void Dispose() => Pitch.Dispose();
+    }
+
+    private sealed class Log : Behaviour
+    {
+        public Crowd owner = null!;
+
+        public override void OnCollisionEnter(Collision collision) =>
+            owner.Events.Add($"{owner.Step} {gameObject.name} hit {collision.gameObject.name}");
+
+        public override void OnTriggerEnter(Collider other) => owner.Events.Add($"{owner.Step} {gameObject.name} entered by {other.gameObject.name}");
+    }
+
+    /// <summary>Forty elastic discs in a walled box split by a thin wall, a few of them shot at it at full pace, the rest drifting.</summary>
+    private static Crowd ThinWall(int seed)
+    {
+        var crowd = new Crowd();
+        crowd.Pitch.Walls(12, 6, bounciness: 1);
+        crowd.Pitch.Box("Thin", new(0, 0), new(0.06f, 12), bounciness: 1);
+        var rand = new Random(seed);
+        for (int i = 0; i < 40; i++)
+        {
+            float x = -11 + (i % 10) * 2.2f + (i % 10 >= 5 ? 0.5f : 0);
+            float y = -5 + (i / 10) * 3f;
+            float side = x < 0 ? 1 : -1;
+            var v = i % 5 == 0
+                ? new Vec2(side * 55, 0)
+                : new Vec2(rand.NextSingle() * 6 - 3, rand.NextSingle() * 6 - 3);
+            crowd.Add("Disc" + i, new(x, y), v);
+        }
+        return crowd;
+    }
+
+    [Fact]
+    public void No_disc_of_a_crowd_passes_through_a_thin_wall_at_shot_speed()
+    {
+        using var crowd = ThinWall(3);
+        var sides = crowd.Discs.Select(d => MathF.Sign(d.transform.position.X)).ToArray();
+        crowd.Steps(150, () =>
+        {
+            for (int i = 0; i < crowd.Discs.Count; i++)
+                Assert.True(MathF.Sign(crowd.Discs[i].transform.position.X) == sides[i], $"{crowd.Discs[i].gameObject.name} crossed the thin wall at step {crowd.Step}");
+        });
+        Assert.True(crowd.IslandSteps > 100, $"only {crowd.IslandSteps} of 150 steps were solved island by island");
+        Assert.Contains(crowd.Events, e => e.EndsWith("hit Thin"));
+    }
+
+    [Fact]
+    public void Each_new_touch_raises_one_contact_begin_while_the_pair_stays_in_touch_whatever_island_it_falls_in()
+    {
+        using var crowd = new Crowd();
+        // pairs of discs meeting head-on once: dead ones stay together, elastic ones part
+        for (int i = 0; i < 20; i++)
+        {
+            float y = -19 + 2 * i, x = i % 2 == 0 ? 0 : 40;
+            crowd.Add($"L{i}", new(x - 0.4f, y), new(2, 0), bounciness: i % 2);
+            crowd.Add($"R{i}", new(x + 0.4f, y), new(-2, 0), bounciness: i % 2);
+        }
+        // a fast disc runs up and down past the dead pairs, close enough to join their islands and put them in
+        // batches of other sub-steps, never touching them
+        var runner = crowd.Add("Runner", new(-0.75f, -30), new(0, 40), 0.2f);
+        crowd.Pitch.Box("Top", new(-0.75f, 31), new(1, 0.2f), bounciness: 1);
+        crowd.Pitch.Box("Bottom", new(-0.75f, -31), new(1, 0.2f), bounciness: 1);
+        crowd.Steps(300);
+
+        Assert.True(crowd.IslandSteps > 250, $"only {crowd.IslandSteps} of 300 steps were solved island by island");
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.Single(crowd.Events, e => e.EndsWith($" L{i} hit R{i}"));
+            Assert.Single(crowd.Events, e => e.EndsWith($" R{i} hit L{i}"));
+        }
+        Assert.DoesNotContain(crowd.Events, e => e.Contains("Runner hit L") || e.Contains("Runner hit R"));
+        Assert.Contains(crowd.Events, e => e.EndsWith("Runner hit Top"));
+        Assert.Equal(-0.75f, Pos(runner).X, 4);
+        for (int i = 0; i < 20; i += 2)
+        {
+            float gap = Pos(crowd.Discs[2 * i + 1]).X - Pos(crowd.Discs[2 * i]).X;
+            Assert.True(gap < 0.51f, $"dead pair {i} stayed together (centres {gap} apart)");
+        }
+    }
+
+    [Fact]
+    public void A_disc_of_a_crowd_enters_a_goal_volume_once_while_it_crosses_it()
+    {
+        using var crowd = new Crowd();
+        crowd.Pitch.Box("Goal", new(0, 0), new(4, 40), trigger: true);
+        // the small discs need two sub-steps a step, so the discs go in two batches
+        for (int i = 0; i < 40; i++)
+            crowd.Add("Disc" + i, new(-3 - (i % 4), -19 + i), new(1.5f + 0.25f * (i % 4), 0), i % 2 == 0 ? 0.25f : 0.05f, bounciness: 0);
+        crowd.Steps(200);
+        Assert.True(crowd.IslandSteps > 150, $"only {crowd.IslandSteps} of 200 steps were solved island by island");
+        for (int i = 0; i < 40; i++) Assert.Single(crowd.Events, e => e.EndsWith($" Disc{i} entered by Goal"));
+        Assert.All(crowd.Discs, d => Assert.True(Pos(d).X > 2.25f, $"{d.gameObject.name} went through the goal"));
+    }
+
+    [Fact]
+    public void Two_runs_of_a_crowd_are_the_same_to_the_last_bit()
+    {
+        using var first = ThinWall(5);
+        using var second = ThinWall(5);
+        first.Steps(200);
+        second.Steps(200);
+        Assert.True(first.IslandSteps > 150);
+        Assert.Equal(first.Events, second.Events);
+        Assert.Equal(first.Places(), second.Places());
+    }
+
+    [Fact]
+    public void A_match_sized_world_is_solved_whole()
+    {
+        using var shot = new RecordedShot();
+        shot.Steps(50);
+        Assert.Equal(0, shot.World.LastIslands);
+    }
+}
