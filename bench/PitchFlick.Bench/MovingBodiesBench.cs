@@ -5,24 +5,39 @@ namespace PitchFlick.Bench;
 
 /// <summary>
 /// One fixed physics step of a walled pitch full of elastic, frictionless discs that never settle; the pitch
-/// grows with the number of discs so that they stand as close together as the pieces of a match.
+/// grows with the number of discs so that they stand as close together as the pieces of a match. The world
+/// is solved the way the solver chooses for its size (whole up to 32 moving bodies, island by island above),
+/// or always island by island, or always whole, so the choice's share of the figures can be seen.
 /// </summary>
 [MemoryDiagnoser]
 public class MovingBodiesBench
 {
+    public enum Solving { AsChosen, Islands, Whole }
+
     private HeadlessGame game = null!;
     private PhysicsWorld world = null!;
 
     [Params(16, 64, 256)]
     public int Bodies { get; set; }
 
+    [Params(Solving.AsChosen, Solving.Islands, Solving.Whole)]
+    public Solving Path { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        game = new HeadlessGame(e => e.RegisterScene("Crowd", _ => Build(Bodies)));
-        game.Boot("Crowd");
-        world = game.Scene.Physics;
+        world = Open(Bodies, Path, out game);
         for (int i = 0; i < 200; i++) world.Step(0.02f);
+    }
+
+    internal static PhysicsWorld Open(int bodies, Solving path, out HeadlessGame game)
+    {
+        game = new HeadlessGame(e => e.RegisterScene("Crowd", _ => Build(bodies)));
+        game.Boot("Crowd");
+        var world = game.Scene.Physics;
+        if (path == Solving.Islands) world.IslandsFrom = 1;
+        else if (path == Solving.Whole) world.IslandsFrom = int.MaxValue;
+        return world;
     }
 
     [GlobalCleanup]
