@@ -22,7 +22,8 @@ public sealed class GameEngine : IDisposable
     internal readonly RoutineScheduler routines = new();
     internal readonly PointerTracker pointer = new();
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
-    private readonly List<(SceneObject obj, float left)> delayedDestroys = new();
+    // delayed destroys, and delayed deactivations (hide) counted the same way
+    private readonly List<(SceneObject obj, float left, bool hide)> delayedDestroys = new();
     private readonly List<SceneObject> destroyNow = new();
     private readonly List<string> captures = new();
     private readonly List<Behaviour> frameList = new();
@@ -195,14 +196,15 @@ public sealed class GameEngine : IDisposable
     {
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (obj, left) = delayedDestroys[i];
+            var (obj, left, hide) = delayedDestroys[i];
             left -= clock.deltaTime;
             if (left <= 1e-6f)
             {
                 delayedDestroys.RemoveAt(i);
-                destroyNow.Add(obj);
+                if (!hide) destroyNow.Add(obj);
+                else if (!obj.IsDestroyed) obj.SetActive(false);
             }
-            else delayedDestroys[i] = (obj, left);
+            else delayedDestroys[i] = (obj, left, hide);
         }
         if (destroyNow.Count > 0)
         {
@@ -261,7 +263,12 @@ public sealed class GameEngine : IDisposable
             obj.pendingDestroy = true;
             destroyNow.Add(obj);
         }
-        else delayedDestroys.Add((obj, seconds));
+        else delayedDestroys.Add((obj, seconds, false));
+    }
+
+    internal void QueueDeactivate(SceneObject obj, float seconds)
+    {
+        delayedDestroys.Add((obj, float.IsNaN(seconds) ? 0 : seconds, true));
     }
 
     internal void Awake(Behaviour b)

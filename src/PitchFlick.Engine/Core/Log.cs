@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace PitchFlick.Engine;
 
 /// <summary>
@@ -81,6 +83,35 @@ public static class Log
     public static void Record(string line) => Write(line, false, console: false);
 
     public static void Info(params object?[] parts) => Write(Fmt.Join(parts), false);
+
+    /// <summary>
+    /// A line of a label and a number, as <c>Info(label, value)</c> writes it. Lines like these come with
+    /// every shot, so the text is put together on the stack and no string is made unless a line is kept.
+    /// </summary>
+    public static void Measure(string label, float value) => Measure(label, "", value);
+
+    /// <summary>A line of two texts and a number, as <c>Info(a, b, value)</c> writes it, made without a string.</summary>
+    public static void Measure(string a, string b, float value)
+    {
+        Span<char> line = stackalloc char[160];
+        int n = a.Length + b.Length;
+        // the longest float reads in 15 characters
+        if (Capture || LineWritten != null || n + 16 > line.Length)
+        {
+            Write(Fmt.Join(a, b, value), false);
+            return;
+        }
+        a.CopyTo(line);
+        b.CopyTo(line[a.Length..]);
+        value.TryFormat(line[n..], out int digits, default, CultureInfo.InvariantCulture);
+        line = line[..(n + digits)];
+        lock (gate)
+        {
+            try { file?.WriteLine(line); }
+            catch (IOException) { file = null; }
+        }
+        if (ToConsole) Console.Out.WriteLine(line);
+    }
 
     public static void Error(string line) => Write(line, true);
 

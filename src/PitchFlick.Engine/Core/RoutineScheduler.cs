@@ -3,10 +3,17 @@ namespace PitchFlick.Engine;
 /// <summary>Resumes routines once per frame, after the updates.</summary>
 internal sealed class RoutineScheduler
 {
-    private readonly List<RoutineRun> routines = new();
-    private readonly List<RoutineRun> running = new();
+    // as many routines as a busy scene runs at once, with room made for them with the engine rather than in a frame of play
+    private const int Room = 32;
+    private readonly List<RoutineRun> routines = new(Room);
+    private readonly List<RoutineRun> running = new(Room);
     // records of ended routines, used again so that starting a routine makes no record of its own
-    private readonly Stack<RoutineRun> spare = new();
+    private readonly Stack<RoutineRun> spare = new(Room);
+
+    public RoutineScheduler()
+    {
+        for (int i = 0; i < Room / 2; i++) spare.Push(new RoutineRun());
+    }
 
     public int Count => routines.Count;
 

@@ -97,21 +97,28 @@ public sealed class Scene
     internal static void Collect(SceneObject root, List<SceneObject> into)
     {
         into.Add(root);
-        foreach (var child in root.transform.Children) Collect(child.gameObject, into);
+        var children = root.transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, into);
     }
 
     internal void Activated(SceneObject obj)
     {
         if (IsBuilding) return;
-        var tree = new List<SceneObject>();
+        // a creation call may activate more objects, so each activation takes a list of its own from the spares
+        var tree = spareTrees.Count > 0 ? spareTrees.Pop() : new List<SceneObject>();
         Collect(obj, tree);
         foreach (var o in tree)
         {
             if (!o.activeInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is Behaviour b && !b.awoken) engine.Awake(b);
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && !b.awoken) engine.Awake(b);
         }
+        tree.Clear();
+        spareTrees.Push(tree);
     }
+
+    private readonly Stack<List<SceneObject>> spareTrees = new();
 
     internal void Deactivated(SceneObject obj)
     {

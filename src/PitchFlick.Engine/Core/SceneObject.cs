@@ -357,6 +357,16 @@ public sealed class SceneObject
         GameEngine.Require().QueueDestroy(obj, seconds);
     }
 
+    /// <summary>
+    /// Deactivates the object at the end of the frame in which the delay of scaled time has passed, counted as
+    /// for a delayed destroy: what is shown again and again can be kept and shown again instead of copied anew.
+    /// </summary>
+    public static void Deactivate(SceneObject? obj, float seconds)
+    {
+        if (obj == null || obj.IsDestroyed || obj.IsTemplate) return;
+        GameEngine.Require().QueueDeactivate(obj, seconds);
+    }
+
     /// <summary>Lets the object (its whole tree, from its root) survive scene loads.</summary>
     public static void KeepAcrossLoads(SceneObject obj)
     {

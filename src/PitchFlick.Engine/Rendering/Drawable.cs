@@ -66,7 +66,10 @@ public sealed class TextLabel : Drawable
 /// <summary>A fading strip behind a moving object while it emits.</summary>
 public sealed class TrailRenderer : Drawable
 {
-    internal List<(Vec3 point, float time)> points = new();
+    // room for a point a frame over a trail's life at high frame rates, so that a match never grows it
+    private const int PointRoom = 64;
+
+    internal List<(Vec3 point, float time)> points = new(PointRoom);
 
     /// <summary>How long, in scaled seconds, a point of the trail lasts.</summary>
     public float time { get; set; } = 0.4f;
@@ -91,5 +94,5 @@ public sealed class TrailRenderer : Drawable
         if (drop > 0) points.RemoveRange(0, drop);
     }
 
-    internal override void OnCopied() => points = new();
+    internal override void OnCopied() => points = new(PointRoom);
 }

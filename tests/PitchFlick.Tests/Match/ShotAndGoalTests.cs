@@ -134,7 +134,9 @@ public class ShotAndGoalTests
         Assert.True(game.StepUntil(() => !NewGlobalGameManager.goalHappened, 5));
         Assert.Equal(nextRound == 1, NewGlobalGameManager.playersTurn);
         Assert.Equal(manager.startWistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
-        Assert.True(banner.IsDestroyed);
+        // the banner is hidden until the next goal shows it again
+        Assert.False(banner.activeSelf);
+        Assert.Same(banner, manager.GoalBanner);
     }
 
     [Fact]

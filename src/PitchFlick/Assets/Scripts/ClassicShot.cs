@@ -50,14 +50,14 @@ public static class ClassicShot
         }
 
         float distanceCoef = candidates.Count > 0 && bestDistance >= 0 && bestDistance <= 5 ? Rand.Range(1f, 2.5f) : Rand.Range(2f, 4f);
-        Log.Info("distanceCoef: ", distanceCoef);
+        Log.Measure("distanceCoef: ", distanceCoef);
 
         var S = shooter.transform.position;
         float d = shooter.transform.localScale.Z;
         float theta = Glide.Angle(G - S, B - S);
-        Log.Info("straightAngleDifferential: ", theta);
+        Log.Measure("straightAngleDifferential: ", theta);
         float dy = S.Y - B.Y;
-        Log.Info("Y differential for shooter is: ", dy);
+        Log.Measure("Y differential for shooter is: ", dy);
 
         var aim = B;
         if (!(theta <= 10 || MathF.Abs(dy) <= 0.5f))

@@ -158,17 +158,17 @@ public sealed class ComputerTurn
         bool behind = attacksNegativeX ? S.X > B.X + 1.5f : S.X < B.X - 1.5f;
         float distance = Vec3.Distance(S, B);
         float distanceCoef = behind && distance <= 5 ? Rand.Range(1f, 2.5f) : Rand.Range(2f, 4f);
-        Log.Info("distanceCoef: ", distanceCoef);
+        Log.Measure("distanceCoef: ", distanceCoef);
         var G = SceneObject.FindWithTag(Tags.PlayerBasketCenter)?.transform.position ?? new Vec3(-17, -0.75f, Depth.Play);
         if (!attacksNegativeX) G.X = -G.X;
-        Log.Info("straightAngleDifferential: ", Glide.Angle(G - S, B - S));
-        Log.Info("Y differential for shooter is: ", S.Y - B.Y);
+        Log.Measure("straightAngleDifferential: ", Glide.Angle(G - S, B - S));
+        Log.Measure("Y differential for shooter is: ", S.Y - B.Y);
     }
 
     private static SceneObject Shoot(SceneObject shooter, Vec3 force)
     {
         shooter.GetComponent<Rigidbody>()?.AddImpulse(force);
-        Log.Info(shooter.name, " shot the ball with a power of ", force.Length());
+        Log.Measure(shooter.name, " shot the ball with a power of ", force.Length());
         return shooter;
     }
 }

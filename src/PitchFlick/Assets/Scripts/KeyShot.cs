@@ -27,7 +27,9 @@ public sealed class KeyShot : Behaviour
 
     public Color markerColor = Color.Hex("#ffd45c");
 
-    private readonly List<NewPlayerController> pieces = new();
+    // sized for a side's pieces, so that picking one at each turn makes nothing new
+    private readonly List<NewPlayerController> pieces = new(8);
+    private readonly List<SceneObject> tagged = new(8);
     private NewPlayerController? picked;
     private Vec2 aim = Vec2.UnitX;
     private float power;
@@ -130,8 +132,10 @@ public sealed class KeyShot : Behaviour
     private void Collect(string side)
     {
         pieces.Clear();
-        foreach (var o in SceneObject.FindAllWithTag(side))
+        GameEngine.Current?.ActiveScene?.FindAllWithTag(side, tagged);
+        foreach (var o in tagged)
             if (o.GetComponent<NewPlayerController>() is { } p && o.GetComponent<Collider>() is { IsLive: true }) pieces.Add(p);
+        tagged.Clear();
         pieces.Sort((a, b) => a.unitIndex.CompareTo(b.unitIndex));
     }
 

@@ -129,6 +129,9 @@ public sealed partial class NewGlobalGameManager : Behaviour
         // a match of so many seconds, for unattended runs; the set-up screen never stores it
         int matchSeconds = SettingsStore.GetInt(StoreKeys.MatchSeconds);
         if (matchSeconds is >= MinimumMatchSeconds and <= MaximumMatchSeconds) gameTimer = matchSeconds;
+        // every reading the clock will show is written now, with the scene, rather than in the match's frames
+        for (int left = (int)MathF.Ceiling(gameTimer); left >= 0; left--) FormatClock(left / 60, left % 60);
+        if (isPenaltyKick) FormatClock(90, 0);
 
         if (!isPenaltyKick)
         {
@@ -154,6 +157,7 @@ public sealed partial class NewGlobalGameManager : Behaviour
         ballStartingPosition = new Vec3(0, -0.81f, -0.7f);
 
         manageGameModes();
+        makeGoalBanner();
     }
 
     /// <summary>Takes the pieces of the side that this mode does not play off the pitch.</summary>

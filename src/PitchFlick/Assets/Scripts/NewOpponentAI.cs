@@ -100,7 +100,7 @@ public sealed class NewOpponentAI : Behaviour
         var F = choice.Force;
 
         bestShooter.GetComponent<Rigidbody>()?.AddImpulse(F);
-        Log.Info(bestShooter.name, " shot the ball with a power of ", F.Length());
+        Log.Measure(bestShooter.name, " shot the ball with a power of ", F.Length());
         Shot();
     }
 

@@ -206,7 +206,7 @@ public sealed class NewPlayerController : Behaviour
     /// <summary>The end of a pull: the shot, when it was long enough and the side may still shoot.</summary>
     private bool Release()
     {
-        Log.Info("currentDistance: ", currentDistance);
+        Log.Measure("currentDistance: ", currentDistance);
         if (currentDistance < MinimumPull)
         {
             ShowAids(false);
@@ -221,7 +221,7 @@ public sealed class NewPlayerController : Behaviour
         float k = 1 + NewTeamsManager.getTeamSettings(SettingsStore.GetInt(key)).X / 50f;
         var F = -shootDirectionVector * pwr * k;
         if (F.Length() >= 40) F *= 0.85f;
-        Log.Info("shoot power: ", F.Length());
+        Log.Measure("shoot power: ", F.Length());
         GetComponent<Rigidbody>()?.AddImpulse(F);
 
         var manager = gameController?.GetComponent<NewGlobalGameManager>();

@@ -1,0 +1,78 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Engine.Tests.Core;
+
+/// <summary>A measured line reads exactly as the same parts given to Info, in the log file and when lines are kept.</summary>
+public sealed class LogMeasureTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pitchflick-log-" + Guid.NewGuid().ToString("N"));
+    private readonly bool capture = Log.Capture, console = Log.ToConsole;
+
+    public LogMeasureTests()
+    {
+        Log.ToConsole = false;
+        Log.OpenFile(folder);
+    }
+
+    public void Dispose()
+    {
+        Log.CloseFile();
+        Log.Capture = capture;
+        Log.ToConsole = console;
+        Directory.Delete(folder, true);
+    }
+
+    private string[] FileLines()
+    {
+        Log.CloseFile();
+        var lines = File.ReadAllLines(Path.Combine(folder, "log.txt"));
+        File.Delete(Path.Combine(folder, "log.txt"));
+        Log.OpenFile(folder);
+        return lines;
+    }
+
+    public static TheoryData<string, string, float> Lines => new()
+    {
+        { "shoot power: ", "", 34.17931f },
+        { "currentDistance: ", "", 2.9393973f },
+        { "Y differential for shooter is: ", "", -0f },
+        { "distanceCoef: ", "", 1e-7f },
+        { "PlayerUnit-3", " shot the ball with a power of ", float.MaxValue },
+        { "x: ", "", float.NaN },
+        { "x: ", "", float.NegativeInfinity },
+        { "a label far longer than any the game writes, longer than the line the stack holds for it, so it is made the ordinary way: ", "and more of it", 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void A_measured_line_reads_as_info_would_write_it(string a, string b, float value)
+    {
+        foreach (bool keep in new[] { false, true })
+        {
+            Log.Capture = keep;
+            Log.ClearCaptured();
+            Log.Info(a, b, value);
+            Log.Measure(a, b, value);
+            if (b.Length == 0)
+            {
+                Log.Info(a, value);
+                Log.Measure(a, value);
+            }
+            var lines = FileLines();
+            Assert.All(lines, l => Assert.Equal(lines[0], l));
+            Assert.Equal(b.Length == 0 ? 4 : 2, lines.Length);
+            if (keep) Assert.Equal(lines, Log.Captured);
+        }
+    }
+
+    [Fact]
+    public void A_measured_line_makes_nothing_when_no_line_is_kept()
+    {
+        Log.Capture = false;
+        Log.Measure("shoot power: ", 1.25f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Log.Measure("shoot power: ", i * 0.37f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101, FileLines().Length);
+    }
+}

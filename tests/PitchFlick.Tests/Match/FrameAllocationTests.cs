@@ -1,0 +1,42 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick.Tests.Match;
+
+/// <summary>
+/// A running match makes nothing on the heap frame after frame: shots, the settling after them, turns,
+/// goals with their banner and line-ups, crowd chants, the bot's pulls. Counted on the game's thread.
+/// </summary>
+public class FrameAllocationTests
+{
+    private static int Goals => NewGlobalGameManager.PlayerGoals + NewGlobalGameManager.OpponentGoals;
+
+    [Fact]
+    public void A_two_player_match_played_by_the_bot_makes_nothing_from_one_goal_to_the_next()
+    {
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1), (StoreKeys.GameTime, 2)]);
+        game.Engine.InputFilter = new AutoPlayer(7).Apply;
+        // the lines the harness keeps for tests are its own, not the game's
+        Log.Capture = false;
+
+        // warm-up: shots and one goal's whole sequence, so that every pool and list the match uses has its size
+        Assert.True(game.StepUntil(() => Goals >= 1 && !NewGlobalGameManager.goalHappened, 240), "no goal in the warm-up");
+        game.Audio.Played.Clear();
+
+        int goalsBefore = Goals, shots = 0, frames = 0;
+        bool shooting = NewGlobalGameManager.shootHappened;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while ((Goals == goalsBefore || NewGlobalGameManager.goalHappened) && frames < 240 * 60)
+        {
+            game.Step();
+            frames++;
+            if (NewGlobalGameManager.shootHappened && !shooting) shots++;
+            shooting = NewGlobalGameManager.shootHappened;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Goals > goalsBefore, "no second goal");
+        Assert.True(shots >= 2, $"{shots} shots");
+        Assert.False(NewGlobalGameManager.gameIsFinished);
+        Assert.Equal(0, allocated);
+    }
+}
