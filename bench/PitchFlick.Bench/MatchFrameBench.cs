@@ -23,6 +23,8 @@ public class MatchFrameBench
         SettingsStore.SetInt(StoreKeys.GameTime, 2);
         if (Bot) game.Engine.InputFilter = new AutoPlayer(7).Apply;
         game.Boot(SceneNames.Game);
+        // the harness keeps every log line and sound for tests to read; the game keeps none
+        Log.Capture = false;
         game.Step(120);
     }
 
@@ -36,5 +38,6 @@ public class MatchFrameBench
         // the match clock is wound back instead of the match being loaded again, which would be measured too
         if (NewGlobalGameManager.gameTimer - Time.timeSinceLevelLoad < 60) NewGlobalGameManager.gameTimer += 420;
         if (NewGlobalGameManager.gameIsFinished) Scenes.Load(SceneNames.Game);
+        if (game.Audio.Played.Count > 1000) game.Audio.Played.Clear();
     }
 }

@@ -55,12 +55,16 @@ public abstract class Behaviour : Component
     /// <summary>Called when the object is removed, by a destroy or a scene load.</summary>
     public virtual void OnDestroy() { }
 
-    /// <summary>Starts a routine: its first step runs now, inside this call.</summary>
+    /// <summary>Starts a routine: its first step runs now, inside this call. On an inactive object it is disposed unstarted, and the call throws.</summary>
     public RoutineHandle StartRoutine(Routine routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (!gameObject.activeInHierarchy)
+        {
+            // let go of the body, so that a pooled one is free again
+            routine.Dispose();
             throw new InvalidOperationException($"a routine cannot start on the inactive object \"{gameObject.name}\"");
+        }
         return GameEngine.Require().routines.Start(this, routine, GameEngine.Require().clock.frameCount);
     }
 

@@ -6,11 +6,12 @@ namespace PitchFlick.Engine;
 /// A routine body that is started again and again without making anything new: its steps are the stages
 /// of <see cref="Step"/> instead of an iterator's, and once a run is over the same object can run again.
 /// Take one from a <see cref="RoutinePool{T}"/>, give it its arguments and start it like any routine.
-/// <see cref="Finish"/> is its finally block: it runs once when the run ends, finished, stopped or thrown.
+/// <see cref="Finish"/> is its finally block: it runs once when a begun run ends, finished, stopped or thrown.
 /// </summary>
 public abstract class ReusableRoutine : IEnumerator<Wait>
 {
     private Wait current;
+    private bool begun;
 
     /// <summary>The stage the next step runs; 0 when a run begins.</summary>
     protected int stage;
@@ -22,18 +23,20 @@ public abstract class ReusableRoutine : IEnumerator<Wait>
     {
         if (InUse) throw new InvalidOperationException($"{GetType().Name} is still running and cannot be taken again");
         InUse = true;
+        begun = false;
         stage = 0;
     }
 
     /// <summary>Runs from the current stage to the next wait: true with that wait, false when the routine ends.</summary>
     protected abstract bool Step(out Wait wait);
 
-    /// <summary>Called once when a run ends, however it ends.</summary>
+    /// <summary>Called once when a run that has begun ends, however it ends (one disposed unstarted has nothing to finish).</summary>
     protected virtual void Finish() { }
 
     public bool MoveNext()
     {
         if (!InUse) return false;
+        begun = true;
         bool more;
         try { more = Step(out current); }
         catch
@@ -49,7 +52,7 @@ public abstract class ReusableRoutine : IEnumerator<Wait>
     {
         if (!InUse) return;
         InUse = false;
-        Finish();
+        if (begun) Finish();
     }
 
     public void Dispose() => End();

@@ -73,7 +73,8 @@ public sealed class HeadlessPlatform : IPlatform, IWindowControl
 /// <summary>Sound on the headless platform: what was played, and for how long it would sound, in real time.</summary>
 public sealed class RecordingAudio : IAudioDevice
 {
-    private readonly Dictionary<AudioSource, (AudioClip clip, double until, bool loop)> playing = new(ReferenceEqualityComparer.Instance);
+    // room for every source of a match, so that a source first heard in the middle of one adds no room
+    private readonly Dictionary<AudioSource, (AudioClip clip, double until, bool loop)> playing = new(64, ReferenceEqualityComparer.Instance);
     private double now;
 
     public bool Available { get; set; } = true;

@@ -146,6 +146,20 @@ public class RoutineReuseTests
     }
 
     [Fact]
+    public void A_pooled_routine_refused_by_an_inactive_object_is_free_again()
+    {
+        var (game, a, _) = Setup();
+        using var __ = game;
+        var pool = new RoutinePool<Ticker>();
+        var refused = pool.Take().For(3);
+        a.gameObject.SetActive(false);
+        Assert.Throws<InvalidOperationException>(() => a.StartRoutine(refused));
+        Assert.False(refused.InUse);
+        Assert.Equal(0, refused.finishes);
+        Assert.Same(refused, pool.Take());
+    }
+
+    [Fact]
     public void A_pooled_routine_that_throws_ends_and_can_run_again()
     {
         var (game, a, _) = Setup();

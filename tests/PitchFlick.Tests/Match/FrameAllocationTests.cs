@@ -11,7 +11,7 @@ public class FrameAllocationTests
     private static int Goals => NewGlobalGameManager.PlayerGoals + NewGlobalGameManager.OpponentGoals;
 
     [Fact]
-    public void A_two_player_match_played_by_the_bot_makes_nothing_from_one_goal_to_the_next()
+    public void A_two_player_match_played_by_the_bot_makes_nothing_over_shots_and_a_goal()
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1), (StoreKeys.GameTime, 2)]);
         game.Engine.InputFilter = new AutoPlayer(7).Apply;
@@ -25,7 +25,8 @@ public class FrameAllocationTests
         int goalsBefore = Goals, shots = 0, frames = 0;
         bool shooting = NewGlobalGameManager.shootHappened;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        while ((Goals == goalsBefore || NewGlobalGameManager.goalHappened) && frames < 240 * 60)
+        // until a goal's sequence is over and at least three shots were taken
+        while ((Goals == goalsBefore || NewGlobalGameManager.goalHappened || shots < 3) && frames < 240 * 60)
         {
             game.Step();
             frames++;
@@ -35,7 +36,7 @@ public class FrameAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(Goals > goalsBefore, "no second goal");
-        Assert.True(shots >= 2, $"{shots} shots");
+        Assert.True(shots >= 3, $"{shots} shots");
         Assert.False(NewGlobalGameManager.gameIsFinished);
         Assert.Equal(0, allocated);
     }
