@@ -13,6 +13,9 @@ public static class Program
     /// <summary>The window's title and the name of the data folder.</summary>
     public const string GameName = "PitchFlick";
 
+    /// <summary>The runtime's list of the methods compiled while the game last started in the window, in the data folder.</summary>
+    public const string StartProfile = "start.jitprofile";
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -46,6 +49,13 @@ public static class Program
         {
             Console.Error.WriteLine($"PitchFlick: cannot use the data folder \"{dataDir}\": {problem}");
             return 2;
+        }
+        if (!options.Headless)
+        {
+            // the methods compiled at the last start are compiled again at this one on a thread of their own,
+            // before the game reaches them (the runtime's own multi-core compiling; the file is only a list)
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+            System.Runtime.ProfileOptimization.StartProfile(StartProfile);
         }
         // in the window the log file is opened on the thread that builds the engine; its lines wait for it
         if (options.Headless) Log.OpenFile(dataDir);
