@@ -1,0 +1,103 @@
+using PitchFlick.Engine;
+
+namespace PitchFlick;
+
+/// <summary>
+/// A piece knocked into a goal comes to rest against the net, where it would stay as a second keeper
+/// under the net picture, out of the ball's way into that goal, until the next goal lines everyone up
+/// again. So once the pitch has settled after a shot, every piece resting inside a goal slides back out
+/// onto the pitch, just in front of that goal's mouth, clear of the posts and of every other body, before
+/// the next turn begins. Nothing changes while the pieces move: the rule applies only between turns.
+/// </summary>
+public static class GoalMouth
+{
+    /// <summary>How long the slide out of the goal takes; the next turn begins 0.5 s after the pitch settled.</summary>
+    public const float SlideSeconds = 0.4f;
+
+    /// <summary>Room left between a piece put back and the posts or the bodies beside it.</summary>
+    private const float Clearance = 0.05f;
+
+    private static readonly string[] PieceTags = [Tags.Player, Tags.Player2, Tags.Opponent];
+    private static readonly List<SceneObject> found = new();
+    private static readonly List<(Vec2 at, float radius)> taken = new();
+
+    public static void Clear(Behaviour owner)
+    {
+        var posts = SceneObject.FindAllWithTag(Tags.GatePost);
+        if (posts.Length == 0) return;
+        found.Clear();
+        foreach (var tag in PieceTags) found.AddRange(SceneObject.FindAllWithTag(tag));
+        if (SceneObject.FindWithTag(Tags.Ball) is { } ball) found.Add(ball);
+        taken.Clear();
+        foreach (var body in found)
+            if (Body(body) is { } b) taken.Add(b);
+        for (int i = 0; i < found.Count; i++)
+        {
+            var piece = found[i];
+            if (piece.tag == Tags.Ball || Body(piece) is not { } b || !Inside(b.at, posts, out float mouth, out float low, out float high, out float postRadius))
+                continue;
+            int index = taken.IndexOf(b);
+            taken.RemoveAt(index);
+            var spot = FreeSpot(b, mouth, low, high, postRadius);
+            taken.Add((spot, b.radius));
+            if (piece.GetComponent<Rigidbody>() is { } body)
+            {
+                body.velocity = Vec3.Zero;
+                body.angularVelocity = 0;
+            }
+            owner.StartRoutine(FormationMove.ToSpot([piece], new Vec3(spot, piece.transform.position.Z), 1 / SlideSeconds));
+        }
+        found.Clear();
+        taken.Clear();
+    }
+
+    private static (Vec2 at, float radius)? Body(SceneObject o) =>
+        o.GetComponent<CircleCollider>() is { enabled: true, isTrigger: false } c
+            ? (new Vec2(o.transform.position.X, o.transform.position.Y), c.WorldRadius)
+            : null;
+
+    /// <summary>Is the point behind a goal line and between that goal's posts? Gives that goal's mouth and posts.</summary>
+    private static bool Inside(Vec2 p, SceneObject[] posts, out float mouth, out float low, out float high, out float postRadius)
+    {
+        mouth = 0;
+        low = float.MaxValue;
+        high = float.MinValue;
+        postRadius = 0;
+        foreach (var post in posts)
+        {
+            var at = post.transform.position;
+            if (MathF.Sign(at.X) != MathF.Sign(p.X) || at.X == 0) continue;
+            mouth = at.X;
+            low = MathF.Min(low, at.Y);
+            high = MathF.Max(high, at.Y);
+            postRadius = MathF.Max(postRadius, post.GetComponent<CircleCollider>()?.WorldRadius ?? 0);
+        }
+        return mouth != 0 && MathF.Abs(p.X) > MathF.Abs(mouth) && p.Y > low && p.Y < high;
+    }
+
+    /// <summary>
+    /// The nearest free place in front of the mouth: straight out first, then a piece's width along the line
+    /// either way, then a row further out.
+    /// </summary>
+    private static Vec2 FreeSpot((Vec2 at, float radius) piece, float mouth, float low, float high, float postRadius)
+    {
+        float inward = -MathF.Sign(mouth), step = 2 * piece.radius + Clearance;
+        float x0 = mouth + inward * (piece.radius + postRadius + Clearance);
+        float y0 = Math.Clamp(piece.at.Y, low, high);
+        for (int row = 0; row < 4; row++)
+            for (int k = 0; k <= 6; k++)
+            {
+                float dy = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
+                var spot = new Vec2(x0 + inward * row * step, y0 + dy);
+                if (Free(spot, piece.radius)) return spot;
+            }
+        return new Vec2(x0, y0);
+    }
+
+    private static bool Free(Vec2 spot, float radius)
+    {
+        foreach (var (at, r) in taken)
+            if (Vec2.Distance(at, spot) < radius + r + Clearance) return false;
+        return true;
+    }
+}
