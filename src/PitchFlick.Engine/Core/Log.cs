@@ -95,8 +95,8 @@ public static class Log
     {
         Span<char> line = stackalloc char[160];
         int n = a.Length + b.Length;
-        // the longest float reads in 15 characters
-        if (Capture || LineWritten != null || n + 16 > line.Length)
+        // the longest float reads in 15 characters; lines held for a file still being opened take the plain way
+        if (Capture || LineWritten != null || held != null || n + 16 > line.Length)
         {
             Write(Fmt.Join(a, b, value), false);
             return;

@@ -21,10 +21,11 @@ public sealed class LogFileTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "log.txt"), "last time\n");
         Log.HoldUntilOpened();
         Log.Info("first");
+        Log.Measure("power: ", 1.5f);
         await Task.Run(() => Log.OpenFile(folder));
         Log.Error("after");
         Log.CloseFile();
-        Assert.Equal(["first", "ERROR: after"], File.ReadAllLines(Path.Combine(folder, "log.txt")));
+        Assert.Equal(["first", "power: 1.5", "ERROR: after"], File.ReadAllLines(Path.Combine(folder, "log.txt")));
         Assert.Equal(["last time"], File.ReadAllLines(Path.Combine(folder, "log-prev.txt")));
 
         // once the file has opened nothing is held any more: a later file starts empty
