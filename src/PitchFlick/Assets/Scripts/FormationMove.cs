@@ -100,7 +100,7 @@ internal static class FormationMove
 
     private static readonly List<Collider> colliders = new();
 
-    private static void SetColliders(SceneObject piece, bool on)
+    internal static void SetColliders(SceneObject piece, bool on)
     {
         if (piece.IsDestroyed) return;
         piece.GetComponents(colliders);

@@ -18,16 +18,25 @@ public static class GoalMouth
     private const float Clearance = 0.05f;
 
     private static readonly string[] PieceTags = [Tags.Player, Tags.Player2, Tags.Opponent];
-    private static readonly List<SceneObject> found = new();
+    private static readonly List<SceneObject> found = new(), side = new(), posts = new();
     private static readonly List<(Vec2 at, float radius)> taken = new();
+
+    // every shot's end looks, and now and then a piece slides: nothing is made for either
+    private static readonly RoutinePool<Slide> slides = new();
 
     public static void Clear(Behaviour owner)
     {
-        var posts = SceneObject.FindAllWithTag(Tags.GatePost);
-        if (posts.Length == 0) return;
+        if (owner.gameObject.scene is not { } scene) return;
+        scene.FindAllWithTag(Tags.GatePost, posts);
+        if (posts.Count == 0) return;
         found.Clear();
-        foreach (var tag in PieceTags) found.AddRange(SceneObject.FindAllWithTag(tag));
-        if (SceneObject.FindWithTag(Tags.Ball) is { } ball) found.Add(ball);
+        foreach (var tag in PieceTags)
+        {
+            scene.FindAllWithTag(tag, side);
+            found.AddRange(side);
+        }
+        side.Clear();
+        if (scene.FindWithTag(Tags.Ball) is { } ball) found.Add(ball);
         taken.Clear();
         foreach (var body in found)
             if (Body(body) is { } b) taken.Add(b);
@@ -45,10 +54,50 @@ public static class GoalMouth
                 body.velocity = Vec3.Zero;
                 body.angularVelocity = 0;
             }
-            owner.StartRoutine(FormationMove.ToSpot([piece], new Vec3(spot, piece.transform.position.Z), 1 / SlideSeconds));
+            owner.StartRoutine(slides.Take().For(piece, spot));
         }
         found.Clear();
         taken.Clear();
+        posts.Clear();
+    }
+
+    /// <summary>One piece's glide out of the goal, its colliders off on the way, as in a formation move.</summary>
+    private sealed class Slide : ReusableRoutine
+    {
+        private SceneObject? piece;
+        private Vec3 from;
+        private Vec2 to;
+        private float t;
+
+        public Slide For(SceneObject p, Vec2 spot)
+        {
+            piece = p;
+            to = spot;
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            if (piece == null || !(t < 1) && stage > 0) return false;
+            if (stage == 0)
+            {
+                from = piece.transform.position;
+                FormationMove.SetColliders(piece, false);
+                t = 0;
+                stage = 1;
+            }
+            t += Time.deltaTime / SlideSeconds;
+            float s = Glide.SmoothStep(t);
+            piece.transform.position = new Vec3(Glide.Between(from.X, to.X, s), Glide.Between(from.Y, to.Y, s), from.Z);
+            return true;
+        }
+
+        protected override void Finish()
+        {
+            if (piece != null) FormationMove.SetColliders(piece, true);
+            piece = null;
+        }
     }
 
     private static (Vec2 at, float radius)? Body(SceneObject o) =>
@@ -57,7 +106,7 @@ public static class GoalMouth
             : null;
 
     /// <summary>Is the point behind a goal line and between that goal's posts? Gives that goal's mouth and posts.</summary>
-    private static bool Inside(Vec2 p, SceneObject[] posts, out float mouth, out float low, out float high, out float postRadius)
+    private static bool Inside(Vec2 p, List<SceneObject> posts, out float mouth, out float low, out float high, out float postRadius)
     {
         mouth = 0;
         low = float.MaxValue;
