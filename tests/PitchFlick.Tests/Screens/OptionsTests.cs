@@ -155,4 +155,57 @@ public class OptionsTests
         Assert.False(NewPauseManager.IsPaused);
         Assert.Equal(0.9f, game.Audio.MasterVolume, 3);
     }
+
+    [Theory]
+    [InlineData(640, 720)]
+    [InlineData(1280, 720)]
+    public void The_controls_page_lists_every_key_and_button_in_print_large_enough_to_read(int width, int height)
+    {
+        var game = ScreenFixture.Start(SceneNames.Options, width: width, height: height);
+        using (game)
+        {
+            var screen = game.Screen<OptionsPanel>();
+            game.UntilTapsOpen(screen);
+            game.Tap("controlsBtn");
+            game.UntilTapsOpen(screen);
+            var cam = Camera.main!;
+            float pixelsPerUnit = height / (2 * cam.orthographicSize);
+            float buttonsTop = cam.WorldToScreen(new Vec3(0, game.Object("controlsBackBtn").transform.position.Y + game.Object("controlsBackBtn").transform.lossyScale.Y / 2, 0), width, height).Y;
+            var plate = game.Object("OptionsPlate").transform;
+            float plateLeft = cam.WorldToScreen(new Vec3(plate.position.X - plate.lossyScale.X / 2, 0, 0), width, height).X;
+            float plateRight = cam.WorldToScreen(new Vec3(plate.position.X + plate.lossyScale.X / 2, 0, 0), width, height).X;
+            var seen = new List<string>();
+            foreach (var (list, lines) in new[] { ("KEYBOARD", ControlsList.Keyboard), ("GAMEPAD", ControlsList.Gamepad) })
+            {
+                if (list == "GAMEPAD")
+                {
+                    game.Tap("controlsSwapBtn");
+                    game.UntilTapsOpen(screen);
+                }
+                var shown = game.Scene.Objects.Where(o => o.activeInHierarchy && o.name is "ControlKeys" or "ControlDoes").Select(o => o.GetComponent<TextLabel>()!).ToArray();
+                Assert.Equal(lines.SelectMany(l => new[] { l.keys, l.does }).Order(), shown.Select(l => l.text).Order());
+                foreach (var label in shown)
+                {
+                    float pixels = label.characterSize * label.transform.lossyScale.Y * pixelsPerUnit;
+                    Assert.True(pixels >= 11.5f, $"\"{label.text}\" is {pixels:0.0} px high on a {width}x{height} window");
+                    var at = cam.WorldToScreen(label.transform.position, width, height);
+                    Assert.True(at.Y + pixels / 2 <= buttonsTop, $"\"{label.text}\" runs into the buttons on a {width}x{height} window");
+                    // a line's width reckoned as generously as the layout reckons it
+                    float across = ScreenKitWidth(label.text) * pixels;
+                    Assert.True(at.X >= plateLeft && at.X + across <= plateRight, $"\"{label.text}\" runs off the plate on a {width}x{height} window");
+                }
+                seen.Add(list);
+            }
+            Assert.Contains("KEYBOARD", Caption(game, "controlsSwapBtn"));
+            game.Tap("controlsBackBtn");
+            game.UntilTapsOpen(screen);
+            game.Tap("controlsBtn");
+            game.UntilTapsOpen(screen);
+            // the page opens on the keyboard again
+            Assert.True(game.Object("KeyboardList").activeInHierarchy);
+            Assert.Contains("GAMEPAD", Caption(game, "controlsSwapBtn"));
+        }
+    }
+
+    private static float ScreenKitWidth(string text) => text.Sum(c => char.IsLetterOrDigit(c) ? 0.62f : 0.32f);
 }

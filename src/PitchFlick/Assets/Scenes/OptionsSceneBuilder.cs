@@ -73,23 +73,32 @@ public static class OptionsSceneBuilder
         K.CaptionButton(scene, "controlsBtn", "CONTROLS", ButtonStyle.Orange, new Vec3(10.6f, BottomY, K.ItemZ), 2f, settings);
         panel.settingsPage = settings;
 
+        // the keyboard and the gamepad each get the whole plate, one at a time, so that the print stays
+        // large enough to read when a narrow window shows the whole screen small
         var controls = new SceneObject(scene, "ControlsPage", root.transform);
-        Column(scene, controls, -15.2f, 10.6f, "KEYBOARD", ControlsList.Keyboard);
-        Column(scene, controls, 0.9f, 9.4f, "GAMEPAD", ControlsList.Gamepad);
-        K.CaptionButton(scene, "controlsBackBtn", "BACK", ButtonStyle.Blue, new Vec3(0, BottomY, K.ItemZ), 2f, controls);
+        panel.keyboardList = List(scene, controls, "KeyboardList", "KEYBOARD", ControlsList.Keyboard);
+        panel.gamepadList = List(scene, controls, "GamepadList", "GAMEPAD", ControlsList.Gamepad);
+        panel.gamepadList.SetActive(false);
+        K.CaptionButton(scene, "controlsBackBtn", "BACK", ButtonStyle.Blue, new Vec3(-10.6f, BottomY, K.ItemZ), 2f, controls);
+        panel.controlsSwapButton = K.CaptionButton(scene, "controlsSwapBtn", "GAMEPAD", ButtonStyle.Orange, new Vec3(10.6f, BottomY, K.ItemZ), 2f, controls);
         controls.SetActive(false);
         panel.controlsPage = controls;
     }
 
-    /// <summary>A heading and its lines: the keys in white, what they do beside them in a room of that width.</summary>
-    private static void Column(Scene scene, SceneObject page, float x, float room, string heading, (string keys, string does)[] lines)
+    private const float KeysX = -14.4f, KeysRoom = 7.8f, DoesRoom = 21f, ListSize = 0.8f;
+
+    /// <summary>A heading and its lines: the keys in white, what they do beside them.</summary>
+    private static SceneObject List(Scene scene, SceneObject page, string name, string heading, (string keys, string does)[] lines)
     {
-        K.Label(scene, heading + "Heading", heading, new Vec3(x, 6.6f, K.LabelZ), 0.62f, Gold, TextAlign.Left, parent: page);
+        var list = new SceneObject(scene, name, page.transform);
+        K.Label(scene, heading + "Heading", heading, new Vec3(KeysX, 6.9f, K.LabelZ), ListSize, Gold, TextAlign.Left, parent: list);
         for (int i = 0; i < lines.Length; i++)
         {
-            float y = 5.3f - i * 0.98f;
-            K.Label(scene, "ControlKeys", lines[i].keys, new Vec3(x, y, K.LabelZ), K.FitSize(lines[i].keys, 0.5f, 4.4f), Color.white, TextAlign.Left, parent: page);
-            K.Label(scene, "ControlDoes", lines[i].does, new Vec3(x + 4.6f, y, K.LabelZ), K.FitSize(lines[i].does, 0.5f, room), Caption, TextAlign.Left, bold: false, parent: page);
+            float y = 5.7f - i * 0.98f;
+            K.Label(scene, "ControlKeys", lines[i].keys, new Vec3(KeysX, y, K.LabelZ), K.FitSize(lines[i].keys, ListSize, KeysRoom), Color.white, TextAlign.Left, parent: list);
+            K.Label(scene, "ControlDoes", lines[i].does, new Vec3(KeysX + KeysRoom + 0.4f, y, K.LabelZ), K.FitSize(lines[i].does, ListSize, DoesRoom), Caption, TextAlign.Left,
+                bold: false, parent: list);
         }
+        return list;
     }
 }

@@ -19,13 +19,16 @@ public sealed class OptionsPanel : ButtonScreen
     public SceneObject? muteButton, fullScreenButton;
     public SceneObject? settingsPage, controlsPage;
 
+    /// <summary>The controls page shows one of the two lists; its button offers the other.</summary>
+    public SceneObject? keyboardList, gamepadList, controlsSwapButton;
+
     /// <summary>Over a match: what BACK does (the pause panel shows again). Null on the options screen, where BACK leads to the menu.</summary>
     public Action? onClose;
 
     private static readonly string[] VolumeButtons = ["masterDown", "masterUp", "effectsDown", "effectsUp", "crowdDown", "crowdUp"];
 
     /// <summary>Focus order: the settings page's buttons, then the controls page's.</summary>
-    public static readonly string[] Buttons = [.. VolumeButtons, "muteBtn", "fullScreenBtn", "optionsBackBtn", "controlsBtn", "controlsBackBtn"];
+    public static readonly string[] Buttons = [.. VolumeButtons, "muteBtn", "fullScreenBtn", "optionsBackBtn", "controlsBtn", "controlsBackBtn", "controlsSwapBtn"];
 
     public OptionsPanel() : base(11f, true) { }
 
@@ -57,6 +60,7 @@ public sealed class OptionsPanel : ButtonScreen
             "fullScreenBtn" => tapped(button, () => GameSettings.SetFullScreen(!GameSettings.FullScreenNow)),
             "controlsBtn" => tapped(button, () => ShowPage(controls: true)),
             "controlsBackBtn" => tapped(button, () => ShowPage(controls: false)),
+            "controlsSwapBtn" => tapped(button, () => ShowList(gamepad: gamepadList is { activeSelf: false })),
             "optionsBackBtn" => back(button),
             _ => null,
         };
@@ -89,7 +93,15 @@ public sealed class OptionsPanel : ButtonScreen
     {
         settingsPage?.SetActive(!controls);
         controlsPage?.SetActive(controls);
+        ShowList(gamepad: false);
         FocusRing.Current?.Reset();
+    }
+
+    private void ShowList(bool gamepad)
+    {
+        keyboardList?.SetActive(!gamepad);
+        gamepadList?.SetActive(gamepad);
+        Caption(controlsSwapButton, gamepad ? "KEYBOARD" : "GAMEPAD", ButtonStyle.Orange);
     }
 
     /// <summary>Puts the stored values on the bars, labels and toggles.</summary>
