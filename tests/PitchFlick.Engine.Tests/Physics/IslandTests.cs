@@ -136,6 +136,24 @@ public class IslandTests
     }
 
     [Fact]
+    public void A_blow_passed_along_a_row_reaches_a_disc_beyond_the_box_of_the_one_hit()
+    {
+        using var crowd = new Crowd();
+        for (int i = 0; i < 34; i++) crowd.Add("Far" + i, new(-20 + i, 20), new(0, 0.5f));
+        // the hit disc would cross the gap to the third within the step: that disc is in no island with it
+        var a = crowd.Add("A", new(0, 0), new(50, 0));
+        var b = crowd.Add("B", new(0.55f, 0), Vec2.Zero);
+        var c = crowd.Add("C", new(1.8f, 0), Vec2.Zero);
+        crowd.Steps(1);
+        Assert.True(Pos(c).X - Pos(b).X > 0.49f, $"the hit disc ran into the third, at {Pos(b).X} and {Pos(c).X}");
+        Assert.True(crowd.World.IslandFallbacks > 0, "the step was not solved whole after the hit disc strayed");
+        crowd.Steps(20);
+        Assert.Contains(crowd.Events, e => e.EndsWith(" B hit C"));
+        Assert.True(Pos(b).X - Pos(a).X > 0.49f && Pos(c).X - Pos(b).X > 0.49f, $"discs at {Pos(a).X}, {Pos(b).X}, {Pos(c).X}");
+        Assert.True(Vel(c).X > 45, "the blow went on to the last disc");
+    }
+
+    [Fact]
     public void Two_runs_of_a_crowd_are_the_same_to_the_last_bit()
     {
         using var first = ThinWall(5);
