@@ -9,7 +9,8 @@ namespace PitchFlick.Engine;
 internal sealed partial class Islands
 {
     private int[] byCount = new int[Simulation.MaxSubSteps + 1];
-    private int[] fill = new int[32];
+    private int[] fill = new int[32], shapeFill = new int[32], pick = new int[32];
+    private int picked;
 
     public int BatchCount { get; private set; }
 
@@ -19,12 +20,12 @@ internal sealed partial class Islands
     /// <summary>Each batch's sub-steps; -1 for an island that works its own out (and slows its fastest bodies).</summary>
     public int[] BatchSubSteps { get; private set; } = new int[32];
 
-    /// <summary>Batch j's bodies: <c>BodyList[BodyStart[j] .. BodyStart[j + 1])</c>, ascending within each island.</summary>
+    /// <summary>Batch j's bodies, ascending: <c>BodyList[BodyStart[j] .. BodyStart[j + 1])</c>.</summary>
     public int[] BodyStart { get; private set; } = new int[33];
 
     public int[] BodyList { get; private set; } = new int[32];
 
-    /// <summary>Batch j's moving shapes, ascending: <c>ShapeList[ShapeStart[j] .. ShapeStart[j + 1])</c>.</summary>
+    /// <summary>Batch j's moving shapes, body by body: <c>ShapeList[ShapeStart[j] .. ShapeStart[j + 1])</c>.</summary>
     public int[] ShapeStart { get; private set; } = new int[33];
 
     public int[] ShapeList { get; private set; } = new int[64];
@@ -64,21 +65,21 @@ internal sealed partial class Islands
             BodyStart = new int[Math.Max(BatchCount + 2, BodyStart.Length * 2)];
             ShapeStart = new int[BodyStart.Length];
             fill = new int[BodyStart.Length];
+            shapeFill = new int[BodyStart.Length];
         }
-        if (BatchOfBody.Length < bodyCount) BatchOfBody = new int[Math.Max(bodyCount, BatchOfBody.Length * 2)];
-        Array.Fill(BatchOfBody, -1, 0, bodyCount);
         Array.Clear(BodyStart, 0, BatchCount + 1);
         Array.Clear(ShapeStart, 0, BatchCount + 1);
+        picked = 0;
         for (int k = 0; k < boxCount; k++)
         {
             int j = batchOf[islandOfBox[k]];
-            BatchOfBody[bodyOfBox[k]] = j;
-            if (j >= 0) BodyStart[j + 1]++;
-        }
-        for (int k = 0; k < movingCount; k++)
-        {
-            int j = BatchOfBody[shapes[moving[k]].body];
-            if (j >= 0) ShapeStart[j + 1]++;
+            int body = bodyOfBox[k];
+            BatchOfBody[body] = j;
+            if (j < 0) continue;
+            Fit(ref pick, picked);
+            pick[picked++] = k;
+            BodyStart[j + 1]++;
+            for (int q = firstShape[body]; q >= 0; q = nextShape[q]) ShapeStart[j + 1]++;
         }
         for (int j = 0; j < BatchCount; j++)
         {
@@ -88,20 +89,16 @@ internal sealed partial class Islands
         var bodyList = BodyList;
         Fit(ref bodyList, BodyStart[BatchCount]);
         BodyList = bodyList;
-        Array.Copy(BodyStart, fill, BatchCount);
-        for (int k = 0; k < boxCount; k++)
-        {
-            int j = batchOf[islandOfBox[k]];
-            if (j >= 0) bodyList[fill[j]++] = bodyOfBox[k];
-        }
         var shapeList = ShapeList;
         Fit(ref shapeList, ShapeStart[BatchCount]);
         ShapeList = shapeList;
-        Array.Copy(ShapeStart, fill, BatchCount);
-        for (int k = 0; k < movingCount; k++)
+        Array.Copy(BodyStart, fill, BatchCount);
+        Array.Copy(ShapeStart, shapeFill, BatchCount);
+        for (int p = 0; p < picked; p++)
         {
-            int j = BatchOfBody[shapes[moving[k]].body];
-            if (j >= 0) shapeList[fill[j]++] = moving[k];
+            int body = bodyOfBox[pick[p]], j = BatchOfBody[body];
+            bodyList[fill[j]++] = body;
+            for (int q = firstShape[body]; q >= 0; q = nextShape[q]) shapeList[shapeFill[j]++] = moving[q];
         }
     }
 }

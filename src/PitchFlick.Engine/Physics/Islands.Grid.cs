@@ -16,16 +16,25 @@ internal sealed partial class Islands
     {
         int n = boxCount;
         Fit(ref parent, n);
-        for (int k = 0; k < n; k++) parent[k] = k;
+        Fit(ref cellOf, n);
+        Fit(ref filed, n);
         low = new Vec2(float.PositiveInfinity);
         var high = new Vec2(float.NegativeInfinity);
         float size = 0;
         for (int k = 0; k < n; k++)
         {
-            if (!Finite(k)) continue;
-            low = Vec2.Min(low, lo[k]);
-            high = Vec2.Max(high, lo[k]);
-            size = MathF.Max(size, MathF.Max(hi[k].X - lo[k].X, hi[k].Y - lo[k].Y));
+            parent[k] = k;
+            var a = lo[k];
+            var b = hi[k];
+            if (!(float.IsFinite(a.X) && float.IsFinite(a.Y) && float.IsFinite(b.X) && float.IsFinite(b.Y)))
+            {
+                cellOf[k] = -1;
+                continue;
+            }
+            cellOf[k] = 0;
+            low = Vec2.Min(low, a);
+            high = Vec2.Max(high, a);
+            size = MathF.Max(size, MathF.Max(b.X - a.X, b.Y - a.Y));
         }
         columns = rows = 0;
         if (!(high.X >= low.X)) return;
@@ -39,48 +48,46 @@ internal sealed partial class Islands
             cell *= 1.5f;
         }
         int cells = columns * rows;
-        Fit(ref cellStart, cells + 1);
-        Fit(ref cellOf, n);
-        Fit(ref filed, n);
-        Array.Clear(cellStart, 0, cells + 1);
+        // one cell more than there are, so the row above the top one is empty
+        Fit(ref cellStart, cells + columns + 2);
+        Array.Clear(cellStart, 0, cells + columns + 2);
         per = 1 / cell;
         for (int k = 0; k < n; k++)
         {
-            if (!Finite(k))
-            {
-                cellOf[k] = -1;
-                continue;
-            }
+            if (cellOf[k] < 0) continue;
             int x = Math.Min((int)((lo[k].X - low.X) * per), columns - 1);
             int y = Math.Min((int)((lo[k].Y - low.Y) * per), rows - 1);
             int c = y * columns + x;
             cellOf[k] = c;
             cellStart[c + 1]++;
         }
-        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
+        for (int c = 0; c < cells + columns + 1; c++) cellStart[c + 1] += cellStart[c];
         for (int k = 0; k < n; k++)
             if (cellOf[k] >= 0) filed[cellStart[cellOf[k]]++] = k;
         // cellStart[c] now holds where cell c ends; it begins where cell c - 1 ends
-        for (int c = cells; c > 0; c--) cellStart[c] = cellStart[c - 1];
+        for (int c = cells + columns + 1; c > 0; c--) cellStart[c] = cellStart[c - 1];
         cellStart[0] = 0;
-        for (int y = 0; y < rows; y++)
-            for (int x = 0; x < columns; x++)
-            {
-                int c = y * columns + x;
-                int end = cellStart[c + 1];
-                int nextRight = x + 1 < columns ? cellStart[c + 2] : end;
-                bool above = y + 1 < rows;
-                int left = x > 0 ? c + columns - 1 : c + columns;
-                int right = x + 1 < columns ? c + columns + 2 : c + columns + 1;
-                for (int p = cellStart[c]; p < end; p++)
-                {
-                    int a = filed[p];
-                    // the rest of this cell and the next one to the right lie in a row of the filed list
-                    for (int q = p + 1; q < nextRight; q++) Meet(a, filed[q]);
-                    if (!above) continue;
-                    for (int q = cellStart[left]; q < cellStart[right]; q++) Meet(a, filed[q]);
-                }
-            }
+        int listed = cellStart[cells];
+        for (int p = 0; p < listed; p++)
+        {
+            int a = filed[p];
+            int c = cellOf[a], x = c % columns;
+            var aLo = lo[a];
+            var aHi = hi[a];
+            // the rest of this cell and the next one to the right lie in a row of the filed list, and so do the
+            // three cells above
+            int end = cellStart[x + 1 < columns ? c + 2 : c + 1];
+            for (int q = p + 1; q < end; q++) Meet(a, filed[q], aLo, aHi);
+            int from = cellStart[x > 0 ? c + columns - 1 : c + columns], to = cellStart[x + 1 < columns ? c + columns + 2 : c + columns + 1];
+            for (int q = from; q < to; q++) Meet(a, filed[q], aLo, aHi);
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Meet(int a, int b, Vec2 aLo, Vec2 aHi)
+    {
+        if (aLo.X > hi[b].X || lo[b].X > aHi.X || aLo.Y > hi[b].Y || lo[b].Y > aHi.Y) return;
+        Union(a, b);
     }
 
     /// <summary>
@@ -91,8 +98,8 @@ internal sealed partial class Islands
     public bool MeetsOther(Vec2 min, Vec2 max, int batch)
     {
         if (columns == 0) return false;
-        int x0 = Math.Max((int)MathF.Floor((min.X - low.X) * per) - 1, 0), y0 = Math.Max((int)MathF.Floor((min.Y - low.Y) * per) - 1, 0);
-        int x1 = Math.Min((int)MathF.Floor((max.X - low.X) * per), columns - 1), y1 = Math.Min((int)MathF.Floor((max.Y - low.Y) * per), rows - 1);
+        int x0 = Cell((min.X - low.X) * per - 1, columns), y0 = Cell((min.Y - low.Y) * per - 1, rows);
+        int x1 = Cell((max.X - low.X) * per, columns), y1 = Cell((max.Y - low.Y) * per, rows);
         for (int y = y0; y <= y1; y++)
             for (int p = cellStart[y * columns + x0]; p < cellStart[y * columns + x1 + 1]; p++)
             {
@@ -103,11 +110,5 @@ internal sealed partial class Islands
         return false;
     }
 
-    private void Meet(int a, int b)
-    {
-        if (lo[a].X > hi[b].X || lo[b].X > hi[a].X || lo[a].Y > hi[b].Y || lo[b].Y > hi[a].Y) return;
-        Union(a, b);
-    }
-
-    private bool Finite(int k) => float.IsFinite(lo[k].X) && float.IsFinite(lo[k].Y) && float.IsFinite(hi[k].X) && float.IsFinite(hi[k].Y);
+    private static int Cell(float at, int count) => (int)Math.Clamp(MathF.Floor(at), 0, count - 1);
 }

@@ -166,6 +166,24 @@ public class IslandTests
     }
 
     [Fact]
+    public void A_crowd_at_rest_stops_being_solved_and_a_push_wakes_it()
+    {
+        using var crowd = new Crowd();
+        crowd.Pitch.Walls(10, 10);
+        for (int i = 0; i < 40; i++) crowd.Add("Disc" + i, new(-9 + (i % 8) * 2.5f, -9 + (i / 8) * 2.5f), Vec2.Zero, bounciness: 0);
+        crowd.Steps(3);
+        Assert.Equal(0, crowd.World.LastSubSteps);
+        var pushed = crowd.Discs[9];
+        var from = Pos(pushed);
+        pushed.AddImpulse(new Vec3(3, 0, 0));
+        crowd.Steps(1);
+        Assert.True(crowd.World.LastSubSteps > 0 && crowd.World.LastIslands > 0, "the push was solved island by island");
+        Assert.True(Pos(pushed).X > from.X, "the pushed disc moved");
+        crowd.Steps(60);
+        Assert.Contains(crowd.Events, e => e.EndsWith(" Disc9 hit Disc10"));
+    }
+
+    [Fact]
     public void A_match_sized_world_is_solved_whole()
     {
         using var shot = new RecordedShot();
