@@ -35,8 +35,11 @@ public class MatchFrameBench
     public void OneMatchFrame()
     {
         game.Engine.RunFrame(1f / 60f);
-        // the match clock is wound back instead of the match being loaded again, which would be measured too
+        // the match clock is wound back, and the score taken back before the goal limit, instead of the match
+        // being loaded again, which would be measured too
         if (NewGlobalGameManager.gameTimer - Time.timeSinceLevelLoad < 60) NewGlobalGameManager.gameTimer += 420;
+        if (NewGlobalGameManager.PlayerGoals >= 8 || NewGlobalGameManager.OpponentGoals >= 8)
+            NewGlobalGameManager.PlayerGoals = NewGlobalGameManager.OpponentGoals = 0;
         if (NewGlobalGameManager.gameIsFinished) Scenes.Load(SceneNames.Game);
         if (game.Audio.Played.Count > 1000) game.Audio.Played.Clear();
     }

@@ -37,6 +37,21 @@ public class ComputerShotTests
     }
 
     [Fact]
+    public void The_aim_is_drawn_by_one_routine_however_many_shots_the_computer_takes()
+    {
+        using var game = Setup(new Vec3(0, -0.75f, -0.5f), [new(3, -0.75f, -0.5f)]);
+        var computer = SceneObject.FindWithTag(Tags.OpponentAI)!.GetComponent<NewOpponentAI>()!;
+        game.StepSeconds(1.1f);
+        var first = computer.AimDrawingRun;
+        Assert.False(first.IsDone);
+        Assert.True(game.StepUntil(() => NewGlobalGameManager.playersTurn, 4));
+        game.Manager().setNewRound(1);
+        Assert.True(game.StepUntil(() => game.LogLines.Count(l => l.Contains(" shot the ball with a power of ")) == 2, 3));
+        Assert.Equal(first, computer.AimDrawingRun);
+        Assert.False(first.IsDone);
+    }
+
+    [Fact]
     public void Of_two_candidates_equally_near_the_later_one_shoots()
     {
         var ball = new Vec3(0, -0.75f, -0.5f);

@@ -10,10 +10,13 @@ public class FrameAllocationTests
 {
     private static int Goals => NewGlobalGameManager.PlayerGoals + NewGlobalGameManager.OpponentGoals;
 
-    [Fact]
-    public void A_two_player_match_played_by_the_bot_makes_nothing_over_shots_and_a_goal()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_match_played_by_the_bot_makes_nothing_over_shots_and_a_goal(int gameMode)
     {
-        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1), (StoreKeys.GameTime, 2)]);
+        // two players, both sides the bot's; or the bot against the computer's classic shots
+        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, gameMode), (StoreKeys.GameTime, 2)]);
         game.Engine.InputFilter = new AutoPlayer(7).Apply;
         // the lines the harness keeps for tests are its own, not the game's
         Log.Capture = false;

@@ -14,6 +14,9 @@ public static class ClassicShot
 
     public readonly record struct Choice(SceneObject Shooter, Vec3 Aim, Vec3 Force);
 
+    // the pieces behind the ball, found afresh for every shot on the game's thread
+    private static readonly List<(SceneObject piece, float distance)> candidates = new(8);
+
     /// <summary>
     /// Picks the piece and the impulse, writing the shot's reasoning to the log. B is the ball, G the centre
     /// of the goal attacked; k the team's power factor. The draws come in their fixed order: the random
@@ -22,7 +25,7 @@ public static class ClassicShot
     /// </summary>
     public static Choice Choose(SceneObject[] team, Vec3 B, Vec3 G, bool attacksNegativeX, float shootPower, float k, bool penalty, ComputerLevel level)
     {
-        var candidates = new List<(SceneObject piece, float distance)>();
+        candidates.Clear();
         foreach (var piece in team)
         {
             float x = piece.transform.position.X;
@@ -79,6 +82,7 @@ public static class ClassicShot
         }
 
         if (level == ComputerLevel.Easy) F = Turned(F, Rand.Range(-EasyAimError, EasyAimError)) * EasyPower;
+        candidates.Clear();
         return new Choice(shooter, aim, F);
     }
 

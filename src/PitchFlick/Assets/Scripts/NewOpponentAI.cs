@@ -31,6 +31,10 @@ public sealed class NewOpponentAI : Behaviour
     private SceneObject? gameController;
     private SceneObject? target;
     private SceneObject? PlayerBasketCenter;
+    private RoutineHandle aimDrawing;
+
+    /// <summary>The routine drawing the aim in the debug view, from the computer's first shot on.</summary>
+    internal RoutineHandle AimDrawingRun => aimDrawing;
 
     public override void Awake()
     {
@@ -84,11 +88,51 @@ public sealed class NewOpponentAI : Behaviour
     public Routine goToPosition(SceneObject[] unit, Vec3 pos, float _speed) => FormationMove.ToSpot(unit, pos, _speed);
 
     /// <summary>One computer shot: a moment's thought, the nearest piece behind the ball, an aim a little off centre, a flick.</summary>
-    public Routine shoot()
+    public Routine shoot() => classicShots.Take().For(this);
+
+    // every turn of the computer starts one: the same few objects run them each time
+    private static readonly RoutinePool<ClassicShotRun> classicShots = new();
+
+    private sealed class ClassicShotRun : ReusableRoutine
     {
-        yield return Wait.Seconds(1f);
-        if (NewGlobalGameManager.isPenaltyKick) yield return Wait.Seconds(Rand.Range(2.5f, 5f));
-        if (myTeam.Length == 0 || target == null) yield break;
+        private const int Thought = 1, ShootOutWait = 2;
+        private NewOpponentAI ai = null!;
+
+        public ClassicShotRun For(NewOpponentAI computer)
+        {
+            ai = computer;
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            switch (stage)
+            {
+                case 0:
+                    stage = Thought;
+                    wait = Wait.Seconds(1f);
+                    return true;
+                case Thought:
+                    stage = ShootOutWait;
+                    if (NewGlobalGameManager.isPenaltyKick)
+                    {
+                        wait = Wait.Seconds(Rand.Range(2.5f, 5f));
+                        return true;
+                    }
+                    goto default;
+                default:
+                    ai.flick();
+                    return false;
+            }
+        }
+
+        protected override void Finish() => ai = null!;
+    }
+
+    private void flick()
+    {
+        if (myTeam.Length == 0 || target == null) return;
 
         var B = target.transform.position;
         bestShooter = null;
@@ -122,7 +166,8 @@ public sealed class NewOpponentAI : Behaviour
     /// <summary>After the flick: the debug drawing and the after-shot sequence.</summary>
     private void Shot()
     {
-        StartRoutine(visualDebug());
+        // one drawing of the aim runs until the match ends; a shot does not start another on top of it
+        if (aimDrawing.IsDone) aimDrawing = StartRoutine(visualDebug());
         var manager = gameController?.GetComponent<NewGlobalGameManager>();
         if (manager != null) StartRoutine(manager.managePostShoot(Tags.Opponent));
     }
@@ -131,29 +176,48 @@ public sealed class NewOpponentAI : Behaviour
     internal static float AimOffset(float absDy, float d) => ClassicShot.AimOffset(absDy, d);
 
     /// <summary>The computer's aim, drawn every frame in the debug view.</summary>
-    public Routine visualDebug()
+    public Routine visualDebug() => aimDrawings.Take().For(this);
+
+    private static readonly RoutinePool<AimDrawing> aimDrawings = new();
+
+    private sealed class AimDrawing : ReusableRoutine
     {
-        while (!isReadyToShoot)
+        private NewOpponentAI ai = null!;
+
+        public AimDrawing For(NewOpponentAI computer)
         {
-            if (bestShooter != null && target != null && !bestShooter.IsDestroyed && !target.IsDestroyed)
-            {
-                var S = bestShooter.transform.position;
-                var B = target.transform.position;
-                float halfBall = target.transform.localScale.Z * 0.5f;
-                float halfPiece = bestShooter.transform.localScale.Z * 0.5f;
-                DebugDraw.Line(S, B, Color.green);
-                DebugDraw.Line(B, 2 * B - S, Color.grey);
-                DebugDraw.Line(S, B + new Vec3(0, halfBall, 0), Color.red);
-                DebugDraw.Line(S, B - new Vec3(0, halfBall, 0), Color.red);
-                DebugDraw.Line(S, B + new Vec3(0, halfPiece, 0), Color.yellow);
-                DebugDraw.Line(S, B - new Vec3(0, halfPiece, 0), Color.yellow);
-                if (PlayerBasketCenter != null)
-                {
-                    DebugDraw.Line(S, PlayerBasketCenter.transform.position, new Color(0, 1, 1));
-                    DebugDraw.Line(B, PlayerBasketCenter.transform.position, Color.green);
-                }
-            }
-            yield return Wait.NextFrame;
+            ai = computer;
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            if (ai.isReadyToShoot) return false;
+            ai.drawAim();
+            return true;
+        }
+
+        protected override void Finish() => ai = null!;
+    }
+
+    private void drawAim()
+    {
+        if (bestShooter == null || target == null || bestShooter.IsDestroyed || target.IsDestroyed) return;
+        var S = bestShooter.transform.position;
+        var B = target.transform.position;
+        float halfBall = target.transform.localScale.Z * 0.5f;
+        float halfPiece = bestShooter.transform.localScale.Z * 0.5f;
+        DebugDraw.Line(S, B, Color.green);
+        DebugDraw.Line(B, 2 * B - S, Color.grey);
+        DebugDraw.Line(S, B + new Vec3(0, halfBall, 0), Color.red);
+        DebugDraw.Line(S, B - new Vec3(0, halfBall, 0), Color.red);
+        DebugDraw.Line(S, B + new Vec3(0, halfPiece, 0), Color.yellow);
+        DebugDraw.Line(S, B - new Vec3(0, halfPiece, 0), Color.yellow);
+        if (PlayerBasketCenter != null)
+        {
+            DebugDraw.Line(S, PlayerBasketCenter.transform.position, new Color(0, 1, 1));
+            DebugDraw.Line(B, PlayerBasketCenter.transform.position, Color.green);
         }
     }
 }
