@@ -21,26 +21,35 @@ public class FrameAllocationTests
         // the lines the harness keeps for tests are its own, not the game's
         Log.Capture = false;
 
-        // warm-up: shots and one goal's whole sequence, so that every pool and list the match uses has its size
-        Assert.True(game.StepUntil(() => Goals >= 1 && !NewGlobalGameManager.goalHappened, 240), "no goal in the warm-up");
+        // warm-up: both sides' shots and one goal's whole sequence, so that every pool and list the match uses has its size
+        Assert.True(PlayShotsAndAGoal(game, 4), "no goal or too few shots in the warm-up");
+        // the headless device lists every sound for tests; room for them is made before counting
         game.Audio.Played.Clear();
+        game.Audio.Played.Capacity = 4096;
 
-        int goalsBefore = Goals, shots = 0, frames = 0;
-        bool shooting = NewGlobalGameManager.shootHappened;
+        int goalsBefore = Goals;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        // until a goal's sequence is over and at least three shots were taken
-        while ((Goals == goalsBefore || NewGlobalGameManager.goalHappened || shots < 3) && frames < 240 * 60)
-        {
-            game.Step();
-            frames++;
-            if (NewGlobalGameManager.shootHappened && !shooting) shots++;
-            shooting = NewGlobalGameManager.shootHappened;
-        }
+        bool played = PlayShotsAndAGoal(game, 3);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(Goals > goalsBefore, "no second goal");
-        Assert.True(shots >= 3, $"{shots} shots");
+        Assert.True(played, "no goal or too few shots");
+        Assert.True(Goals > goalsBefore);
         Assert.False(NewGlobalGameManager.gameIsFinished);
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Plays until at least that many shots were taken and a goal's sequence is over; false if four minutes of play did not do it.</summary>
+    private static bool PlayShotsAndAGoal(HeadlessGame game, int shots)
+    {
+        int goalsBefore = Goals, taken = 0;
+        bool shooting = NewGlobalGameManager.shootHappened;
+        for (int frame = 0; frame < 240 * 60; frame++)
+        {
+            if (taken >= shots && Goals > goalsBefore && !NewGlobalGameManager.goalHappened) return true;
+            game.Step();
+            if (NewGlobalGameManager.shootHappened && !shooting) taken++;
+            shooting = NewGlobalGameManager.shootHappened;
+        }
+        return false;
     }
 }
