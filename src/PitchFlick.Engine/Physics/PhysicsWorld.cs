@@ -83,6 +83,9 @@ public sealed class PhysicsWorld
     /// <summary>Steps begun island by island that were solved whole after all, since a body left its island's box.</summary>
     internal int IslandFallbacks => simulation.IslandFallbacks;
 
+    /// <summary>Steps solved island by island in which a body left its box.</summary>
+    internal int IslandStrays => simulation.IslandStrays;
+
     internal void Add(Collider c)
     {
         if (c.world == this) return;

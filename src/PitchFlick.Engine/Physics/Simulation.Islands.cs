@@ -17,8 +17,11 @@ internal sealed partial class Simulation
     /// <summary>How many islands the last step was solved in; 0 when it was solved whole.</summary>
     internal int LastIslands { get; private set; }
 
-    /// <summary>Steps begun island by island and solved whole after all, since a body left its box.</summary>
+    /// <summary>Steps begun island by island and solved whole after all (a body that left its box came near another batch's).</summary>
     internal int IslandFallbacks { get; private set; }
+
+    /// <summary>Steps solved island by island in which some body left its box (whether or not it came near another batch's).</summary>
+    internal int IslandStrays { get; private set; }
 
     private Islands? islands;
     private Simulation? core;
@@ -71,6 +74,7 @@ internal sealed partial class Simulation
             if (core.escaped) strayed = true;
             Take(core, j);
         }
+        if (strayed) IslandStrays++;
         if (strayed && Strayed())
         {
             Undo(eventsBefore);
