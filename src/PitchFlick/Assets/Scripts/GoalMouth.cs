@@ -6,7 +6,7 @@ namespace PitchFlick;
 /// A piece knocked into a goal comes to rest against the net, where it would stay as a second keeper
 /// under the net picture, out of the ball's way into that goal, until the next goal lines everyone up
 /// again. So once the pitch has settled after a shot, every piece resting inside a goal slides back out
-/// onto the pitch, just in front of that goal's mouth, clear of the posts and of every other body, before
+/// onto the pitch, a piece's width in front of that goal's mouth, clear of the posts and of every other body, before
 /// the next turn begins. Nothing changes while the pieces move: the rule applies only between turns.
 /// </summary>
 public static class GoalMouth
@@ -131,7 +131,8 @@ public static class GoalMouth
     private static Vec2 FreeSpot((Vec2 at, float radius) piece, float mouth, float low, float high, float postRadius)
     {
         float inward = -MathF.Sign(mouth), step = 2 * piece.radius + Clearance;
-        float x0 = mouth + inward * (piece.radius + postRadius + Clearance);
+        // a piece's width clear of the posts: put back against the mouth it would still close the goal
+        float x0 = mouth + inward * (piece.radius + postRadius + Clearance + step);
         float y0 = Math.Clamp(piece.at.Y, low, high);
         for (int row = 0; row < 4; row++)
             for (int k = 0; k <= 6; k++)
