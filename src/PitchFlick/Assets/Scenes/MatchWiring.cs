@@ -14,6 +14,7 @@ public static class MatchWiring
     {
         var manager = o.GameController.AddComponent<NewGlobalGameManager>();
         o.GameController.AddComponent<MatchRecorder>();
+        o.GameController.AddComponent<GoalMouth>();
         manager.p1TimeBar = o.P1TimeBar;
         manager.p2TimeBar = o.P2TimeBar;
         manager.goalPlane = o.GoalPlane;

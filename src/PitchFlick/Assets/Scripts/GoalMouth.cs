@@ -8,8 +8,10 @@ namespace PitchFlick;
 /// again. So once the pitch has settled after a shot, every piece resting inside a goal slides back out
 /// onto the pitch, a piece's width in front of that goal's mouth, clear of the posts and of every other body, before
 /// the next turn begins. Nothing changes while the pieces move: the rule applies only between turns.
+/// It lives on the match's controller and moves the pieces in its own frames, so that a slide, however
+/// rarely it comes, makes nothing new.
 /// </summary>
-public static class GoalMouth
+public sealed class GoalMouth : Behaviour
 {
     /// <summary>How long the slide out of the goal takes; the next turn begins 0.5 s after the pitch settled.</summary>
     public const float SlideSeconds = 0.4f;
@@ -21,12 +23,18 @@ public static class GoalMouth
     private static readonly List<SceneObject> found = new(), side = new(), posts = new();
     private static readonly List<(Vec2 at, float radius)> taken = new();
 
-    // every shot's end looks, and now and then a piece slides: nothing is made for either
-    private static readonly RoutinePool<Slide> slides = new();
+    /// <summary>More pieces than a match has can never be in the goals at once.</summary>
+    private const int MostPieces = 16;
 
-    public static void Clear(Behaviour owner)
+    private readonly SceneObject?[] sliding = new SceneObject?[MostPieces];
+    private readonly Vec3[] from = new Vec3[MostPieces];
+    private readonly Vec2[] to = new Vec2[MostPieces];
+    private readonly float[] progress = new float[MostPieces];
+
+    /// <summary>Looks into both goals and starts a slide for every piece resting there.</summary>
+    public void Clear()
     {
-        if (owner.gameObject.scene is not { } scene) return;
+        if (gameObject.scene is not { } scene) return;
         scene.FindAllWithTag(Tags.GatePost, posts);
         if (posts.Count == 0) return;
         found.Clear();
@@ -49,55 +57,49 @@ public static class GoalMouth
             taken.RemoveAt(index);
             var spot = FreeSpot(b, mouth, low, high, postRadius);
             taken.Add((spot, b.radius));
+            int slot = Array.IndexOf(sliding, null);
+            if (slot < 0 || Array.IndexOf(sliding, piece) >= 0) continue;
             if (piece.GetComponent<Rigidbody>() is { } body)
             {
                 body.velocity = Vec3.Zero;
                 body.angularVelocity = 0;
             }
-            owner.StartRoutine(slides.Take().For(piece, spot));
+            // colliders off on the way, as in a formation move
+            FormationMove.SetColliders(piece, false);
+            (sliding[slot], from[slot], to[slot], progress[slot]) = (piece, piece.transform.position, spot, 0);
         }
         found.Clear();
         taken.Clear();
         posts.Clear();
     }
 
-    /// <summary>One piece's glide out of the goal, its colliders off on the way, as in a formation move.</summary>
-    private sealed class Slide : ReusableRoutine
+    public override void Update()
     {
-        private SceneObject? piece;
-        private Vec3 from;
-        private Vec2 to;
-        private float t;
-
-        public Slide For(SceneObject p, Vec2 spot)
+        for (int i = 0; i < sliding.Length; i++)
         {
-            piece = p;
-            to = spot;
-            return this;
-        }
-
-        protected override bool Step(out Wait wait)
-        {
-            wait = Wait.NextFrame;
-            if (piece == null || !(t < 1) && stage > 0) return false;
-            if (stage == 0)
+            if (sliding[i] is not { } piece) continue;
+            if (piece.IsDestroyed) sliding[i] = null;
+            else if (!(progress[i] < 1))
             {
-                from = piece.transform.position;
-                FormationMove.SetColliders(piece, false);
-                t = 0;
-                stage = 1;
+                // the frame after it arrived, as a formation move gives them back
+                FormationMove.SetColliders(piece, true);
+                sliding[i] = null;
             }
-            t += Time.deltaTime / SlideSeconds;
-            float s = Glide.SmoothStep(t);
-            piece.transform.position = new Vec3(Glide.Between(from.X, to.X, s), Glide.Between(from.Y, to.Y, s), from.Z);
-            return true;
+            else
+            {
+                progress[i] += Time.deltaTime / SlideSeconds;
+                float s = Glide.SmoothStep(progress[i]);
+                var a = from[i];
+                piece.transform.position = new Vec3(Glide.Between(a.X, to[i].X, s), Glide.Between(a.Y, to[i].Y, s), a.Z);
+            }
         }
+    }
 
-        protected override void Finish()
-        {
-            if (piece != null) FormationMove.SetColliders(piece, true);
-            piece = null;
-        }
+    /// <summary>A match left while a piece slides gives it its colliders back.</summary>
+    public override void OnDestroy()
+    {
+        for (int i = 0; i < sliding.Length; i++)
+            if (sliding[i] is { } piece) FormationMove.SetColliders(piece, true);
     }
 
     private static (Vec2 at, float radius)? Body(SceneObject o) =>

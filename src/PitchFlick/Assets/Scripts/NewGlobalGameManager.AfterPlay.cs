@@ -65,7 +65,7 @@ public sealed partial class NewGlobalGameManager
     /// <summary>The pitch has settled after a shot: the other side's turn is set, and in the shoot-out the next kick laid out.</summary>
     private void afterSettling(string _shootBy)
     {
-        if (!isPenaltyKick) GoalMouth.Clear(this);
+        if (!isPenaltyKick) GetComponent<GoalMouth>()?.Clear();
         if (_shootBy == Tags.Player) round = 2;
         else if (_shootBy == Tags.Player2 || _shootBy == Tags.Opponent) round = 1;
 
