@@ -6,10 +6,10 @@ namespace PitchFlick;
 /// A piece knocked into a goal comes to rest against the net, where it would stay as a second keeper
 /// under the net picture, out of the ball's way into that goal, until the next goal lines everyone up
 /// again. So once the pitch has settled after a shot, every piece resting inside a goal slides back out
-/// onto the pitch, a piece's width in front of that goal's mouth, clear of the posts and of every other body, before
-/// the next turn begins. Nothing changes while the pieces move: the rule applies only between turns.
-/// It lives on the match's controller and moves the pieces in its own frames, so that a slide, however
-/// rarely it comes, makes nothing new.
+/// onto the pitch, a piece's width in front of that goal's mouth, clear of the posts and of every other
+/// body, before the next turn begins. Nothing changes while the pieces move: the rule applies only
+/// between turns. It lives on the match's controller and moves the pieces in its own frames, so that a
+/// slide, however rarely it comes, makes nothing new.
 /// </summary>
 public sealed class GoalMouth : Behaviour
 {
@@ -53,12 +53,12 @@ public sealed class GoalMouth : Behaviour
             var piece = found[i];
             if (piece.tag == Tags.Ball || Body(piece) is not { } b || !Inside(b.at, posts, out float mouth, out float low, out float high, out float postRadius))
                 continue;
-            int index = taken.IndexOf(b);
-            taken.RemoveAt(index);
-            var spot = FreeSpot(b, mouth, low, high, postRadius);
-            taken.Add((spot, b.radius));
             int slot = Array.IndexOf(sliding, null);
             if (slot < 0 || Array.IndexOf(sliding, piece) >= 0) continue;
+            // its place in the goal is left; the place it goes to is taken
+            taken.RemoveAt(taken.IndexOf(b));
+            var spot = FreeSpot(b, mouth, low, high, postRadius);
+            taken.Add((spot, b.radius));
             if (piece.GetComponent<Rigidbody>() is { } body)
             {
                 body.velocity = Vec3.Zero;
