@@ -183,6 +183,69 @@ public class IslandTests
         Assert.Contains(crowd.Events, e => e.EndsWith(" Disc9 hit Disc10"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_mixed_crowd_stays_on_the_pitch_and_its_discs_never_sink_into_each_other(int seed)
+    {
+        // discs, spinning boxes (some with a rim disc off their centre), a post, a slanted wall and a goal
+        // volume; one body in seven at shot speed
+        using var pitch = new TestPitch();
+        pitch.Walls(14, 9, 0.8f);
+        pitch.Box("Goal", new(10, 0), new(2, 4), trigger: true);
+        pitch.Post("Post", new(-5, 3), 0.3f, 0.8f);
+        pitch.Box("Slant", new(3, -4), new(4, 0.1f), 30, 0.5f);
+        var rand = new Random(seed);
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vec2(-13 + (i % 12) * 2.2f, -8 + (i / 12) * 3.2f);
+            Rigidbody rb;
+            if (i % 3 == 0)
+            {
+                var o = new SceneObject("Box" + i);
+                o.transform.position = new Vec3(at, -0.5f);
+                var c = o.AddComponent<BoxCollider>();
+                c.size = new Vec2(0.3f + rand.NextSingle() * 0.8f, 0.2f + rand.NextSingle() * 0.5f);
+                c.bounciness = 0.6f;
+                c.friction = 0.3f;
+                rb = o.AddComponent<Rigidbody>();
+                rb.angularVelocity = rand.NextSingle() * 720 - 360;
+                if (i % 6 == 0)
+                {
+                    var rim = new SceneObject("Rim" + i, o.transform);
+                    rim.transform.localPosition = new Vec3(0.5f, 0, 0);
+                    rim.AddComponent<CircleCollider>().radius = 0.15f;
+                }
+            }
+            else rb = pitch.Disc("Disc" + i, at, 0.15f + rand.NextSingle() * 0.4f, 1, 0.7f, 0.2f);
+            float a = rand.NextSingle() * MathF.Tau, v = i % 7 == 0 ? 50 : 1 + 12 * rand.NextSingle();
+            rb.velocity = new Vec3(v * MathF.Cos(a), v * MathF.Sin(a), 0);
+            rb.drag = 0.2f;
+            bodies.Add(rb);
+        }
+        var discs = pitch.World.Colliders.OfType<CircleCollider>().Where(c => c.attachedRigidbody != null).ToList();
+        int islandSteps = 0;
+        for (int step = 1; step <= 400; step++)
+        {
+            pitch.World.Step(Dt);
+            if (pitch.World.LastIslands > 0) islandSteps++;
+            foreach (var rb in bodies)
+            {
+                var p = rb.transform.position;
+                Assert.True(MathF.Abs(p.X) < 14 && MathF.Abs(p.Y) < 9, $"{rb.gameObject.name} left the pitch at step {step}, at {p}");
+            }
+            for (int i = 0; i < discs.Count; i++)
+                for (int j = i + 1; j < discs.Count; j++)
+                {
+                    if (discs[i].attachedRigidbody == discs[j].attachedRigidbody) continue;
+                    float gap = (discs[i].WorldCenter - discs[j].WorldCenter).Length() - discs[i].WorldRadius - discs[j].WorldRadius;
+                    Assert.True(gap > -0.02f, $"{discs[i].gameObject.name} and {discs[j].gameObject.name} sank {-gap} into each other at step {step}");
+                }
+        }
+        Assert.True(islandSteps > 350, $"only {islandSteps} of 400 steps were solved island by island");
+    }
+
     [Fact]
     public void A_match_sized_world_is_solved_whole()
     {
