@@ -93,18 +93,58 @@ public static class Log
     /// <summary>A line of two texts and a number, as <c>Info(a, b, value)</c> writes it, made without a string.</summary>
     public static void Measure(string a, string b, float value)
     {
-        Span<char> line = stackalloc char[160];
-        int n = a.Length + b.Length;
-        // the longest float reads in 15 characters; lines held for a file still being opened take the plain way
-        if (Capture || LineWritten != null || held != null || n + 16 > line.Length)
-        {
-            Write(Fmt.Join(a, b, value), false);
-            return;
-        }
-        a.CopyTo(line);
-        b.CopyTo(line[a.Length..]);
-        value.TryFormat(line[n..], out int digits, default, CultureInfo.InvariantCulture);
-        line = line[..(n + digits)];
+        Span<char> line = stackalloc char[LineRoom];
+        int n = 0;
+        if (Keeping || !(Put(line, ref n, a) && Put(line, ref n, b) && Put(line, ref n, value))) Write(Fmt.Join(a, b, value), false);
+        else WriteMeasured(line[..n]);
+    }
+
+    /// <summary>A line of a label and a whole number, as <c>Info(label, value)</c> writes it, made without a string.</summary>
+    public static void Measure(string label, int value)
+    {
+        Span<char> line = stackalloc char[LineRoom];
+        int n = 0;
+        if (Keeping || !(Put(line, ref n, label) && Put(line, ref n, value))) Write(Fmt.Join(label, value), false);
+        else WriteMeasured(line[..n]);
+    }
+
+    /// <summary>A line of two labelled points, as <c>Info(a, v, b, w)</c> writes it, made without a string.</summary>
+    public static void Measure(string a, Vec3 v, string b, Vec3 w)
+    {
+        Span<char> line = stackalloc char[LineRoom];
+        int n = 0;
+        if (Keeping || !(Put(line, ref n, a) && Put(line, ref n, v) && Put(line, ref n, b) && Put(line, ref n, w)))
+            Write(Fmt.Join(a, v, b, w), false);
+        else WriteMeasured(line[..n]);
+    }
+
+    private const int LineRoom = 256;
+
+    // lines kept for tests, watched, or held for a file still being opened take the plain way
+    private static bool Keeping => Capture || LineWritten != null || held != null;
+
+    private static bool Put(Span<char> line, ref int n, string text)
+    {
+        if (n + text.Length > line.Length) return false;
+        text.CopyTo(line[n..]);
+        n += text.Length;
+        return true;
+    }
+
+    private static bool Put<T>(Span<char> line, ref int n, T value) where T : ISpanFormattable
+    {
+        if (!value.TryFormat(line[n..], out int written, default, CultureInfo.InvariantCulture)) return false;
+        n += written;
+        return true;
+    }
+
+    // as Fmt writes a point: "(x, y, z)"
+    private static bool Put(Span<char> line, ref int n, Vec3 v) =>
+        Put(line, ref n, "(") && Put(line, ref n, v.X) && Put(line, ref n, ", ") && Put(line, ref n, v.Y)
+        && Put(line, ref n, ", ") && Put(line, ref n, v.Z) && Put(line, ref n, ")");
+
+    private static void WriteMeasured(ReadOnlySpan<char> line)
+    {
         lock (gate)
         {
             try { file?.WriteLine(line); }

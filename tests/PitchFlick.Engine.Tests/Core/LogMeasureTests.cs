@@ -65,14 +65,51 @@ public sealed class LogMeasureTests : IDisposable
         }
     }
 
+    public static TheoryData<int> WholeNumbers => new() { 0, 1, -7, int.MaxValue, int.MinValue };
+
+    [Theory]
+    [MemberData(nameof(WholeNumbers))]
+    public void A_measured_whole_number_reads_as_info_would_write_it(int value)
+    {
+        Log.Capture = false;
+        Log.Info("Penalty Round: ", value);
+        Log.Measure("Penalty Round: ", value);
+        var lines = FileLines();
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(lines[0], lines[1]);
+    }
+
+    [Fact]
+    public void Measured_points_read_as_info_would_write_them()
+    {
+        var v = new Vec3(0, -1, -0.5f);
+        var w = new Vec3(13.000001f, float.NaN, -1e-7f);
+        foreach (bool keep in new[] { false, true })
+        {
+            Log.Capture = keep;
+            Log.ClearCaptured();
+            Log.Info("playerDestination: ", v, " - & AIDestination: ", w);
+            Log.Measure("playerDestination: ", v, " - & AIDestination: ", w);
+            var lines = FileLines();
+            Assert.Equal(2, lines.Length);
+            Assert.Equal(lines[0], lines[1]);
+            Assert.Equal("playerDestination: (0, -1, -0.5) - & AIDestination: (13.000001, NaN, -1E-07)", lines[1]);
+        }
+    }
+
     [Fact]
     public void A_measured_line_makes_nothing_when_no_line_is_kept()
     {
         Log.Capture = false;
         Log.Measure("shoot power: ", 1.25f);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Log.Measure("shoot power: ", i * 0.37f);
+        for (int i = 0; i < 100; i++)
+        {
+            Log.Measure("shoot power: ", i * 0.37f);
+            Log.Measure("Penalty Round: ", i);
+            Log.Measure("playerDestination: ", new Vec3(i, 1, 2), " - & AIDestination: ", Vec3.One);
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(101, FileLines().Length);
+        Assert.Equal(301, FileLines().Length);
     }
 }

@@ -11,12 +11,13 @@ public class FrameAllocationTests
     private static int Goals => NewGlobalGameManager.PlayerGoals + NewGlobalGameManager.OpponentGoals;
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(0)]
-    public void A_match_played_by_the_bot_makes_nothing_over_shots_and_a_goal(int gameMode)
+    [InlineData(SceneNames.Game, 1)]
+    [InlineData(SceneNames.Game, 0)]
+    [InlineData(SceneNames.Penalty, 0)]
+    public void A_match_played_by_the_bot_makes_nothing_over_shots_and_a_goal(string scene, int gameMode)
     {
-        // two players, both sides the bot's; or the bot against the computer's classic shots
-        using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, gameMode), (StoreKeys.GameTime, 2)]);
+        // two players, both sides the bot's; the bot against the computer's classic shots; a shoot-out against it
+        using var game = MatchFixture.Start(scene, keys: [(StoreKeys.GameMode, gameMode), (StoreKeys.GameTime, 2)]);
         game.Engine.InputFilter = new AutoPlayer(7).Apply;
         // the lines the harness keeps for tests are its own, not the game's
         Log.Capture = false;

@@ -75,26 +75,50 @@ internal static class FormationMove
         }
     }
 
-    public static Routine ToSpot(SceneObject[] unit, Vec3 pos, float speed)
+    /// <summary>Slides the first piece of the array to the x and y of a spot, keeping its z; its colliders are off on the way.</summary>
+    public static Routine ToSpot(SceneObject[] unit, Vec3 pos, float speed) => spotGlides.Take().For(unit, pos, speed);
+
+    private static readonly RoutinePool<SpotGlide> spotGlides = new();
+
+    private sealed class SpotGlide : ReusableRoutine
     {
-        if (unit.Length == 0) yield break;
-        var piece = unit[0];
-        var start = piece.transform.position;
-        SetColliders(piece, false);
-        float t = 0;
-        try
+        private SceneObject[] unit = [];
+        private SceneObject? piece;
+        private Vec3 spot, start;
+        private float speed, t;
+
+        public SpotGlide For(SceneObject[] pieces, Vec3 pos, float glideSpeed)
         {
-            do
-            {
-                t += Time.deltaTime * speed;
-                float s = Glide.SmoothStep(t);
-                piece.transform.position = new Vec3(Glide.Between(start.X, pos.X, s), Glide.Between(start.Y, pos.Y, s), start.Z);
-                yield return Wait.NextFrame;
-            } while (t < 1);
+            unit = pieces;
+            spot = pos;
+            speed = glideSpeed;
+            return this;
         }
-        finally
+
+        protected override bool Step(out Wait wait)
         {
-            SetColliders(piece, true);
+            wait = Wait.NextFrame;
+            if (stage == 0)
+            {
+                if (unit.Length == 0) return false;
+                piece = unit[0];
+                start = piece.transform.position;
+                SetColliders(piece, false);
+                t = 0;
+                stage = 1;
+            }
+            else if (!(t < 1)) return false;
+            t += Time.deltaTime * speed;
+            float s = Glide.SmoothStep(t);
+            piece!.transform.position = new Vec3(Glide.Between(start.X, spot.X, s), Glide.Between(start.Y, spot.Y, s), start.Z);
+            return true;
+        }
+
+        protected override void Finish()
+        {
+            if (piece != null) SetColliders(piece, true);
+            piece = null;
+            unit = [];
         }
     }
 

@@ -13,14 +13,21 @@ public sealed class KickCountLabel : Behaviour
     private TextLabel? label;
     private int shown = -1;
 
-    public override void Awake() => label = GetComponent<TextLabel>();
+    // each kick's text, written once with the first shoot-out's scene
+    private static readonly string?[] texts = new string?[Kicks + 1];
+
+    public override void Awake()
+    {
+        label = GetComponent<TextLabel>();
+        for (int kick = 1; kick <= Kicks; kick++) texts[kick] ??= Text(kick);
+    }
 
     public override void Update()
     {
         int kick = Math.Clamp(NewPenaltyController.penaltyRound, 1, Kicks);
         if (kick == shown || label == null) return;
         shown = kick;
-        label.text = Text(kick);
+        label.text = texts[kick]!;
     }
 
     public static string Text(int kick) => "KICK " + Fmt.Of(kick) + " OF " + Fmt.Of(Kicks);

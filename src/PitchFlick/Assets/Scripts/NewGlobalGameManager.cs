@@ -301,7 +301,7 @@ public sealed partial class NewGlobalGameManager : Behaviour
             playerDestination = penaltyKickGKPosition;
             AIDestination = penaltyKickStartPosition;
         }
-        Log.Info("playerDestination: ", playerDestination, " - & AIDestination: ", AIDestination);
+        Log.Measure("playerDestination: ", playerDestination, " - & AIDestination: ", AIDestination);
     }
 
     /// <summary>Puts the clip on the manager's source and starts it only when the source is not already playing.</summary>

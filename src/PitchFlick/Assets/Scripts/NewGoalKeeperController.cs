@@ -49,23 +49,49 @@ public sealed class NewGoalKeeperController : Behaviour
     }
 
     /// <summary>One sweep: x jumps to the goal line, y glides to the other half in 1 / moveSpeed seconds.</summary>
-    public Routine moveGoalkeeper()
+    public Routine moveGoalkeeper() => sweeps.Take().For(this);
+
+    // the keeper starts a sweep whenever the last has ended: the same few objects run them all
+    private static readonly RoutinePool<Sweep> sweeps = new();
+
+    private sealed class Sweep : ReusableRoutine
     {
-        canMove = false;
-        var P = transform.position;
-        var Q = getNewDestination(P);
-        float t = 0;
-        (sweepFrom, sweepTo, sweeping) = (P, Q, true);
-        do
+        private NewGoalKeeperController keeper = null!;
+        private Vec3 from, to;
+        private float t;
+
+        public Sweep For(NewGoalKeeperController k)
         {
-            t += Time.deltaTime * moveSpeed;
-            sweepProgress = t;
+            keeper = k;
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            if (stage == 0)
+            {
+                keeper.canMove = false;
+                from = keeper.transform.position;
+                to = keeper.getNewDestination(from);
+                t = 0;
+                (keeper.sweepFrom, keeper.sweepTo, keeper.sweeping) = (from, to, true);
+                stage = 1;
+            }
+            else if (!(t < 1))
+            {
+                keeper.sweeping = false;
+                keeper.canMove = true;
+                return false;
+            }
+            t += Time.deltaTime * keeper.moveSpeed;
+            keeper.sweepProgress = t;
             float s = Glide.SmoothStep(t);
-            transform.position = new Vec3(Q.X, Glide.Between(P.Y, Q.Y, s), Q.Z);
-            yield return Wait.NextFrame;
-        } while (t < 1);
-        sweeping = false;
-        canMove = true;
+            keeper.transform.position = new Vec3(to.X, Glide.Between(from.Y, to.Y, s), to.Z);
+            return true;
+        }
+
+        protected override void Finish() => keeper = null!;
     }
 
     /// <summary>A point on the goal line on the other side of y = 0 from p, at most 4 from it.</summary>

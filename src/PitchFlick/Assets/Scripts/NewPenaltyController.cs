@@ -6,14 +6,18 @@ namespace PitchFlick;
 public sealed class NewPenaltyController : Behaviour
 {
     public static int penaltyRound;
-    public static List<int> p1ResultArray = new();
-    public static List<int> p2ResultArray = new();
+    // room for every kick of a shoot-out, so that recording one makes nothing
+    private const int KickRoom = 16;
+    public static List<int> p1ResultArray = new(KickRoom);
+    public static List<int> p2ResultArray = new(KickRoom);
 
     public SceneObject[] player1Lights = [];
     public SceneObject[] player2Lights = [];
 
     /// <summary>0: not taken yet, 1: scored, 2: missed.</summary>
     public Material[] resultMat = [];
+
+    private readonly Dictionary<(SceneObject light, int result), Material> looks = new();
 
     public SceneObject? playerGoalTrigger;
     public SceneObject? opponentGoalTrigger;
@@ -22,8 +26,13 @@ public sealed class NewPenaltyController : Behaviour
     {
         penaltyRound = 1;
         Log.Info("Penalty Round: ", penaltyRound);
-        p1ResultArray = new List<int>();
-        p2ResultArray = new List<int>();
+        p1ResultArray = new List<int>(KickRoom);
+        p2ResultArray = new List<int>(KickRoom);
+        // each light's own copy of each result's look, made with the scene and put on as the kicks are taken
+        foreach (var lights in new[] { player1Lights, player2Lights })
+            foreach (var light in lights)
+                for (int m = 0; m < resultMat.Length; m++)
+                    looks[(light, m)] = resultMat[m].Copy();
         for (int i = 0; i < player1Lights.Length; i++)
         {
             Paint(player1Lights, i, 0);
@@ -40,20 +49,50 @@ public sealed class NewPenaltyController : Behaviour
     }
 
     /// <summary>Records one kick: 1 scored, 0 missed; after the tenth the match ends 0.2 s later.</summary>
-    public Routine updateResultArray(string player, int result)
+    public Routine updateResultArray(string player, int result) => kicks.Take().For(this, player, result);
+
+    private static readonly RoutinePool<KickRecord> kicks = new();
+
+    private sealed class KickRecord : ReusableRoutine
+    {
+        private NewPenaltyController penalty = null!;
+        private string player = "";
+        private int result;
+
+        public KickRecord For(NewPenaltyController p, string by, int kickResult)
+        {
+            penalty = p;
+            player = by;
+            result = kickResult;
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            if (stage++ == 0)
+            {
+                penalty.recordKick(player, result);
+                if (!(penaltyRound > 10)) return false;
+                wait = Wait.Seconds(0.2f);
+                return true;
+            }
+            NewGlobalGameManager.gameIsFinished = true;
+            penalty.GetComponent<NewGlobalGameManager>()?.manageGameFinishState();
+            return false;
+        }
+
+        protected override void Finish() => penalty = null!;
+    }
+
+    private void recordKick(string player, int result)
     {
         penaltyRound++;
-        Log.Info("Penalty Round: ", penaltyRound);
+        Log.Measure("Penalty Round: ", penaltyRound);
         if (player == Tags.Player) p1ResultArray.Add(result);
         else if (player == Tags.Player2 || player == Tags.Opponent) p2ResultArray.Add(result);
         Repaint(p1ResultArray, player1Lights);
         Repaint(p2ResultArray, player2Lights);
-        if (penaltyRound > 10)
-        {
-            yield return Wait.Seconds(0.2f);
-            NewGlobalGameManager.gameIsFinished = true;
-            GetComponent<NewGlobalGameManager>()?.manageGameFinishState();
-        }
     }
 
     private void Repaint(List<int> results, SceneObject[] lights)
@@ -69,6 +108,6 @@ public sealed class NewPenaltyController : Behaviour
     {
         if (index >= lights.Length || material >= resultMat.Length) return;
         var r = lights[index].GetComponent<Renderer>();
-        if (r != null) r.material = resultMat[material].Copy();
+        if (r != null) r.material = looks[(lights[index], material)];
     }
 }
