@@ -85,7 +85,7 @@ public static class OptionsSceneBuilder
         panel.controlsPage = controls;
     }
 
-    private const float KeysX = -14.4f, KeysRoom = 7.8f, DoesRoom = 21f, ListSize = 0.8f;
+    private const float KeysX = -14.6f, KeysRoom = 8.4f, DoesRoom = 20.4f, ListSize = 0.88f;
 
     /// <summary>A heading and its lines: the keys in white, what they do beside them.</summary>
     private static SceneObject List(Scene scene, SceneObject page, string name, string heading, (string keys, string does)[] lines)
@@ -94,7 +94,7 @@ public static class OptionsSceneBuilder
         K.Label(scene, heading + "Heading", heading, new Vec3(KeysX, 6.9f, K.LabelZ), ListSize, Gold, TextAlign.Left, parent: list);
         for (int i = 0; i < lines.Length; i++)
         {
-            float y = 5.7f - i * 0.98f;
+            float y = 5.8f - i * 0.98f;
             K.Label(scene, "ControlKeys", lines[i].keys, new Vec3(KeysX, y, K.LabelZ), K.FitSize(lines[i].keys, ListSize, KeysRoom), Color.white, TextAlign.Left, parent: list);
             K.Label(scene, "ControlDoes", lines[i].does, new Vec3(KeysX + KeysRoom + 0.4f, y, K.LabelZ), K.FitSize(lines[i].does, ListSize, DoesRoom), Caption, TextAlign.Left,
                 bold: false, parent: list);
