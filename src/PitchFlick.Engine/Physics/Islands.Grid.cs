@@ -6,36 +6,17 @@ namespace PitchFlick.Engine;
 /// </summary>
 internal sealed partial class Islands
 {
-    private int[] cellOf = new int[32], filed = new int[32], cellStart = new int[64];
-    private Vec2 low;
-    private float cell = 1, per = 1;
+    private int[] cellOf = new int[32], cellX = new int[32], filed = new int[32], cellStart = new int[64];
+    // the lower corners' span and the largest box, gathered as the boxes are made
+    private Vec2 low, high;
+    private float size, cell = 1, per = 1;
     private int columns, rows;
 
     /// <summary>Joins every two boxes that overlap into one island; a box that is not finite stays alone.</summary>
     private void JoinOverlapping()
     {
         int n = boxCount;
-        Fit(ref parent, n);
-        Fit(ref cellOf, n);
         Fit(ref filed, n);
-        low = new Vec2(float.PositiveInfinity);
-        var high = new Vec2(float.NegativeInfinity);
-        float size = 0;
-        for (int k = 0; k < n; k++)
-        {
-            parent[k] = k;
-            var a = lo[k];
-            var b = hi[k];
-            if (!(float.IsFinite(a.X) && float.IsFinite(a.Y) && float.IsFinite(b.X) && float.IsFinite(b.Y)))
-            {
-                cellOf[k] = -1;
-                continue;
-            }
-            cellOf[k] = 0;
-            low = Vec2.Min(low, a);
-            high = Vec2.Max(high, a);
-            size = MathF.Max(size, MathF.Max(b.X - a.X, b.Y - a.Y));
-        }
         columns = rows = 0;
         if (!(high.X >= low.X)) return;
         cell = size * 1.01f + 1e-4f;
@@ -47,10 +28,11 @@ internal sealed partial class Islands
             if ((long)columns * rows <= 2L * n + 16) break;
             cell *= 1.5f;
         }
-        int cells = columns * rows;
-        // one cell more than there are, so the row above the top one is empty
-        Fit(ref cellStart, cells + columns + 2);
-        Array.Clear(cellStart, 0, cells + columns + 2);
+        int cells = columns * rows, room = cells + columns + 2;
+        // a row more than there are, so the row above the top one is there and empty
+        Fit(ref cellStart, room);
+        Fit(ref cellX, n);
+        Array.Clear(cellStart, 0, room);
         per = 1 / cell;
         for (int k = 0; k < n; k++)
         {
@@ -59,19 +41,18 @@ internal sealed partial class Islands
             int y = Math.Min((int)((lo[k].Y - low.Y) * per), rows - 1);
             int c = y * columns + x;
             cellOf[k] = c;
-            cellStart[c + 1]++;
+            cellX[k] = x;
+            cellStart[c]++;
         }
-        for (int c = 0; c < cells + columns + 1; c++) cellStart[c + 1] += cellStart[c];
-        for (int k = 0; k < n; k++)
-            if (cellOf[k] >= 0) filed[cellStart[cellOf[k]]++] = k;
-        // cellStart[c] now holds where cell c ends; it begins where cell c - 1 ends
-        for (int c = cells + columns + 1; c > 0; c--) cellStart[c] = cellStart[c - 1];
-        cellStart[0] = 0;
+        // counted, then summed to where each cell ends, then filled from the back: each ends up where its cell begins
+        for (int c = 1; c < room; c++) cellStart[c] += cellStart[c - 1];
+        for (int k = n - 1; k >= 0; k--)
+            if (cellOf[k] >= 0) filed[--cellStart[cellOf[k]]] = k;
         int listed = cellStart[cells];
         for (int p = 0; p < listed; p++)
         {
             int a = filed[p];
-            int c = cellOf[a], x = c % columns;
+            int c = cellOf[a], x = cellX[a];
             var aLo = lo[a];
             var aHi = hi[a];
             // the rest of this cell and the next one to the right lie in a row of the filed list, and so do the

@@ -30,7 +30,8 @@ internal sealed partial class Islands
     private int[] nearShapes = new int[32 * NearMost];
     private int[] still = new int[16];
 
-    private float[] reach = new float[32], smallest = new float[32];
+    private float[] reach = new float[32], smallest = new float[32], speed = new float[32];
+    private int stillVersion = -1;
     private int[] parent = new int[32], islandOfBox = new int[32];
 
     // per island
@@ -71,30 +72,55 @@ internal sealed partial class Islands
             firstShape[s.body] = k;
         }
         boxCount = 0;
+        low = new Vec2(float.PositiveInfinity);
+        high = new Vec2(float.NegativeInfinity);
+        size = 0;
         for (int i = 1; i < bodyCount; i++)
         {
             boxOfBody[i] = BatchOfBody[i] = -1;
             ref var b = ref bodies[i];
             if (!b.dynamic || reach[i] < 0) continue;
-            Fit(ref lo, boxCount);
-            Fit(ref hi, boxCount);
-            Fit(ref bodyOfBox, boxCount);
-            boxOfBody[i] = boxCount;
-            bodyOfBox[boxCount] = i;
-            Widen(bodies, boxCount++, dt);
+            int k = boxCount++;
+            Fit(ref lo, k);
+            Fit(ref hi, k);
+            Fit(ref bodyOfBox, k);
+            Fit(ref speed, k);
+            Fit(ref parent, k);
+            Fit(ref cellOf, k);
+            boxOfBody[i] = k;
+            bodyOfBox[k] = i;
+            parent[k] = k;
+            speed[k] = b.vel.Length();
+            Widen(bodies, k, dt);
+            var min = lo[k];
+            var max = hi[k];
+            // a box that is not finite is filed nowhere and stays alone
+            if (!(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y)))
+            {
+                cellOf[k] = -1;
+                continue;
+            }
+            cellOf[k] = 0;
+            low = Vec2.Min(low, min);
+            high = Vec2.Max(high, min);
+            size = MathF.Max(size, MathF.Max(max.X - min.X, max.Y - min.Y));
         }
         // shapes that do not move are looked up in a grid kept while they stay as they are
         grid.Update(shapes, shapeCount, 0);
         if (grid.FixedPairs.Count > 0) return false;
-        StillCount = 0;
-        for (int i = 0; i < shapeCount; i++)
+        if (stillVersion != grid.Version)
         {
-            if (shapes[i].dynamic) continue;
-            Fit(ref still, StillCount);
-            still[StillCount++] = i;
+            stillVersion = grid.Version;
+            StillCount = 0;
+            for (int i = 0; i < shapeCount; i++)
+            {
+                if (shapes[i].dynamic) continue;
+                Fit(ref still, StillCount);
+                still[StillCount++] = i;
+            }
         }
         JoinOverlapping();
-        Number(bodies);
+        Number();
         MeetStill(bodies, shapes);
         Batch(bodyCount, shapes, moving, movingCount, dt);
         return true;
@@ -178,27 +204,28 @@ internal sealed partial class Islands
     }
 
     /// <summary>Numbers the islands by their first box (the root: boxes go by body, so islands go by their first body).</summary>
-    private void Number(BodyState[] bodies)
+    private void Number()
     {
         Fit(ref islandOfBox, boxCount);
+        Fit(ref fastest, boxCount);
+        Fit(ref finest, boxCount);
+        Fit(ref members, boxCount);
+        Fit(ref fixedIn, boxCount);
         Count = 0;
         for (int k = 0; k < boxCount; k++)
         {
             int r = Root(k);
-            islandOfBox[k] = r == k ? Count++ : islandOfBox[r];
-        }
-        Fit(ref fastest, Count);
-        Fit(ref finest, Count);
-        Fit(ref members, Count);
-        Fit(ref fixedIn, Count);
-        Array.Clear(fastest, 0, Count);
-        Array.Fill(finest, float.PositiveInfinity, 0, Count);
-        Array.Clear(members, 0, Count);
-        Array.Clear(fixedIn, 0, Count);
-        for (int k = 0; k < boxCount; k++)
-        {
-            int i = islandOfBox[k];
-            fastest[i] = MathF.Max(fastest[i], bodies[bodyOfBox[k]].vel.Length());
+            int i;
+            if (r == k)
+            {
+                i = Count++;
+                fastest[i] = 0;
+                finest[i] = float.PositiveInfinity;
+                members[i] = fixedIn[i] = 0;
+            }
+            else i = islandOfBox[r];
+            islandOfBox[k] = i;
+            fastest[i] = MathF.Max(fastest[i], speed[k]);
             finest[i] = MathF.Min(finest[i], smallest[bodyOfBox[k]]);
             members[i]++;
         }

@@ -41,11 +41,8 @@ internal sealed partial class Simulation
 
     private bool UseIslands()
     {
-        int moving = 0;
-        for (int i = 1; i < bodyCount; i++)
-            if (bodies[i].dynamic) moving++;
         LastIslands = 0;
-        return moving >= IslandsFrom;
+        return movingBodyCount >= IslandsFrom;
     }
 
     private int StepIslands(float dt)
@@ -103,9 +100,11 @@ internal sealed partial class Simulation
             Array.Clear(idStamp);
             idMark = 1;
         }
-        for (int k = 0; k < movingShapeCount; k++)
+        // only the batches' shapes: a pair of any other shapes is in no batch and is dropped
+        int count = islands!.BatchCount;
+        for (int p = 0; p < islands.ShapeStart[count]; p++)
         {
-            ref var s = ref shapes[movingShapes[k]];
+            ref var s = ref shapes[islands.ShapeList[p]];
             if (s.id >= idStamp.Length)
             {
                 int size = Math.Max(s.id + 1, idStamp.Length * 2);
@@ -113,9 +112,8 @@ internal sealed partial class Simulation
                 Array.Resize(ref idIsland, size);
             }
             idStamp[s.id] = idMark;
-            idIsland[s.id] = islands!.BatchOfBody[s.body];
+            idIsland[s.id] = islands.BatchOfBody[s.body];
         }
-        int count = islands!.BatchCount;
         if (memoryStart.Length < count + 1)
         {
             memoryStart = new int[Math.Max(count + 1, memoryStart.Length * 2)];

@@ -44,7 +44,7 @@ internal sealed partial class Simulation
     private ulong[] overlaps = new ulong[16];
     private ulong[] previousOverlaps = new ulong[16];
     private PendingEvent[] events = new PendingEvent[16];
-    private int bodyCount, shapeCount, contactCount, previousCount, overlapCount, previousOverlapCount, eventCount;
+    private int bodyCount, movingBodyCount, shapeCount, contactCount, previousCount, overlapCount, previousOverlapCount, eventCount;
     private readonly BroadPhase pairs = new();
     private readonly PairMap known = new();
     private float maxPushed;
