@@ -59,7 +59,7 @@ public static class Program
         }
         // in the window the log file is opened on the thread that builds the engine; its lines wait for it
         if (options.Headless) Log.OpenFile(dataDir);
-        else Log.HoldUntilOpened();
+        else Log.HoldUntilOpened(dataDir);
         AppDomain.CurrentDomain.UnhandledException += (_, e) => StartReport.Crashed(e.ExceptionObject);
         try
         {

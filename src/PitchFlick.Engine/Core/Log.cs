@@ -12,6 +12,7 @@ public static class Log
     private static StreamWriter? file;
     private static readonly List<string> captured = new();
     private static List<string>? held;
+    private static string? heldFor;
 
     /// <summary>Lines kept for a file that is being opened elsewhere meanwhile; more are dropped from the file.</summary>
     private const int MaxHeld = 1000;
@@ -37,10 +38,16 @@ public static class Log
     /// <summary>
     /// The lines written from now until <see cref="OpenFile"/> go into the file when it opens, in order,
     /// before any later line: the file can then be opened on another thread while this one goes on.
+    /// Should the log be closed first (the game stopping on an error), the file is opened in that folder
+    /// then, so that what was held is not lost.
     /// </summary>
-    public static void HoldUntilOpened()
+    public static void HoldUntilOpened(string folder)
     {
-        lock (gate) held ??= new();
+        lock (gate)
+        {
+            held ??= new();
+            heldFor = folder;
+        }
     }
 
     /// <summary>Starts writing to log.txt in the folder, keeping the previous one as log-prev.txt.</summary>
@@ -50,6 +57,7 @@ public static class Log
         {
             var waiting = held;
             held = null;
+            heldFor = null;
             CloseFile();
             try
             {
@@ -72,6 +80,7 @@ public static class Log
     {
         lock (gate)
         {
+            if (file == null && held != null && heldFor is { } folder) OpenFile(folder);
             file?.Dispose();
             file = null;
         }

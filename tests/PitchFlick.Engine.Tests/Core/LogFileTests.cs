@@ -19,7 +19,7 @@ public sealed class LogFileTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "log.txt"), "last time\n");
-        Log.HoldUntilOpened();
+        Log.HoldUntilOpened(folder);
         Log.Info("first");
         Log.Measure("power: ", 1.5f);
         await Task.Run(() => Log.OpenFile(folder));
@@ -33,5 +33,15 @@ public sealed class LogFileTests : IDisposable
         Log.OpenFile(folder);
         Log.CloseFile();
         Assert.Empty(File.ReadAllLines(Path.Combine(folder, "log.txt")));
+    }
+
+    [Fact]
+    public void Lines_held_for_a_file_that_never_opened_are_written_when_the_log_closes()
+    {
+        Log.HoldUntilOpened(folder);
+        Log.Info("before the error");
+        Log.Record("ERROR: The game stopped on an unexpected error");
+        Log.CloseFile();
+        Assert.Equal(["before the error", "ERROR: The game stopped on an unexpected error"], File.ReadAllLines(Path.Combine(folder, "log.txt")));
     }
 }
