@@ -50,16 +50,17 @@ public static class Program
             Console.Error.WriteLine($"PitchFlick: cannot use the data folder \"{dataDir}\": {problem}");
             return 2;
         }
-        if (!options.Headless)
+        if (options.Headless) Log.OpenFile(dataDir);
+        else
         {
             // the methods compiled at the last start are compiled again at this one on a thread of their own,
             // before the game reaches them (the runtime's own multi-core compiling; the file is only a list)
             System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
             System.Runtime.ProfileOptimization.StartProfile(StartProfile);
+            // the log file is opened on the thread that builds the engine; until then its lines wait for it,
+            // and should the game stop first, closing the log writes them
+            Log.HoldUntilOpened(dataDir);
         }
-        // in the window the log file is opened on the thread that builds the engine; its lines wait for it
-        if (options.Headless) Log.OpenFile(dataDir);
-        else Log.HoldUntilOpened(dataDir);
         AppDomain.CurrentDomain.UnhandledException += (_, e) => StartReport.Crashed(e.ExceptionObject);
         try
         {
@@ -74,20 +75,11 @@ public static class Program
             if (!options.Headless) NativeHeap.Tune();
 
             using var platform = CreatePlatform(options);
-            if (platform == null)
-            {
-                Log.OpenFile(dataDir);
-                return 2;
-            }
             (GameEngine engine, bool ok) built;
             if (platform is RaylibPlatform unopened)
             {
-                // nothing is built, said or written where no window can open
-                if (!OpenWindow(RaylibPlatform.RequireDisplay))
-                {
-                    Log.OpenFile(dataDir);
-                    return 2;
-                }
+                // nothing is built or said where no window can open
+                if (!OpenWindow(RaylibPlatform.RequireDisplay)) return 2;
                 // Neither the engine nor the first scene needs the window: they are built on a thread of
                 // their own while this one opens it.
                 var building = Task.Factory.StartNew(() => Build(options, platform, first, dataDir),
@@ -209,26 +201,19 @@ public static class Program
         }
     }
 
-    private static IPlatform? CreatePlatform(GameOptions options)
+    /// <summary>Headless, or the window not yet open: <see cref="OpenWindow"/> opens it.</summary>
+    private static IPlatform CreatePlatform(GameOptions options)
     {
         if (options.Headless) return new HeadlessPlatform(options.WindowWidth ?? 1280, options.WindowHeight ?? 720);
-        try
-        {
-            // the window as the player left it last time, unless the command line says otherwise
-            bool sized = options.WindowWidth != null;
-            var stored = sized ? null : GameSettings.WindowSize();
-            return RaylibPlatform.Unopened(new WindowOptions(GameName,
-                options.WindowWidth ?? stored?.width ?? 1280, options.WindowHeight ?? stored?.height ?? 720,
-                options.Fullscreen || (!sized && GameSettings.IsOn(GameSettings.FullScreen)),
-                Place: sized ? null : GameSettings.WindowPlace(),
-                // drawn on a worker while the window opens
-                Icon: Texture.Drawn("window icon", () => PitchFlick.Art.IconArt.Icon(128))));
-        }
-        catch (Exception e) when (e is WindowUnavailableException or DllNotFoundException or BadImageFormatException)
-        {
-            Console.Error.WriteLine("PitchFlick: " + e.Message);
-            return null;
-        }
+        // the window as the player left it last time, unless the command line says otherwise
+        bool sized = options.WindowWidth != null;
+        var stored = sized ? null : GameSettings.WindowSize();
+        return RaylibPlatform.Unopened(new WindowOptions(GameName,
+            options.WindowWidth ?? stored?.width ?? 1280, options.WindowHeight ?? stored?.height ?? 720,
+            options.Fullscreen || (!sized && GameSettings.IsOn(GameSettings.FullScreen)),
+            Place: sized ? null : GameSettings.WindowPlace(),
+            // drawn on a worker while the window opens
+            Icon: Texture.Drawn("window icon", () => PitchFlick.Art.IconArt.Icon(128))));
     }
 
     /// <summary>Runs the start scene for one second of real time, saves a picture of the next frame and quits.</summary>
