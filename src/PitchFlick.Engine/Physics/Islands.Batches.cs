@@ -10,7 +10,6 @@ internal sealed partial class Islands
 {
     private int[] byCount = new int[Simulation.MaxSubSteps + 1];
     private int[] fill = new int[32], shapeFill = new int[32], pick = new int[32];
-    private int picked;
 
     public int BatchCount { get; private set; }
 
@@ -33,72 +32,78 @@ internal sealed partial class Islands
     /// <summary>The box the body's shapes must stay in; only for a body in a batch.</summary>
     public void Box(int body, out Vec2 min, out Vec2 max)
     {
-        int k = boxOfBody[body];
-        min = lo[k];
-        max = hi[k];
+        ref var box = ref boxes[info[body].box];
+        min = box.lo;
+        max = box.hi;
     }
 
-    private void Batch(int bodyCount, ShapeState[] shapes, int[] moving, int movingCount, float dt)
+    private void Batch(BodyState[] bodies, ShapeState[] shapes, int[] moving, float dt)
     {
-        Fit(ref batchOf, Count);
         Array.Fill(byCount, -1);
-        BatchCount = 0;
+        int count = 0;
+        var steps = BatchSubSteps;
         for (int i = 0; i < Count; i++)
         {
-            batchOf[i] = -1;
-            if (members[i] == 1 && fixedIn[i] == 0) continue;
-            int n = Simulation.SubStepsFor(finest[i], fastest[i], dt);
+            ref var isl = ref island[i];
+            isl.batch = -1;
+            if (isl.members == 1 && !MeetsStill(isl.first, bodies, shapes)) continue;
+            int n = Simulation.SubStepsFor(isl.finest, isl.fastest, dt);
             if (n > 0 && byCount[n] >= 0)
             {
-                batchOf[i] = byCount[n];
+                isl.batch = byCount[n];
                 continue;
             }
-            var steps = BatchSubSteps;
-            Fit(ref steps, BatchCount);
-            BatchSubSteps = steps;
-            steps[BatchCount] = n;
-            if (n > 0) byCount[n] = BatchCount;
-            batchOf[i] = BatchCount++;
+            Fit(ref steps, count);
+            steps[count] = n;
+            if (n > 0) byCount[n] = count;
+            isl.batch = count++;
         }
-        if (BodyStart.Length < BatchCount + 2)
+        BatchSubSteps = steps;
+        BatchCount = count;
+        if (BodyStart.Length < count + 2)
         {
-            BodyStart = new int[Math.Max(BatchCount + 2, BodyStart.Length * 2)];
+            BodyStart = new int[Math.Max(count + 2, BodyStart.Length * 2)];
             ShapeStart = new int[BodyStart.Length];
             fill = new int[BodyStart.Length];
             shapeFill = new int[BodyStart.Length];
         }
-        Array.Clear(BodyStart, 0, BatchCount + 1);
-        Array.Clear(ShapeStart, 0, BatchCount + 1);
-        picked = 0;
+        var bodyStart = BodyStart;
+        var shapeStart = ShapeStart;
+        Array.Clear(bodyStart, 0, count + 1);
+        Array.Clear(shapeStart, 0, count + 1);
+        var of = info;
+        int picked = 0;
         for (int k = 0; k < boxCount; k++)
         {
-            int j = batchOf[islandOfBox[k]];
+            int j = island[islandOfBox[k]].batch;
             int body = bodyOfBox[k];
             BatchOfBody[body] = j;
             if (j < 0) continue;
-            Fit(ref pick, picked);
             pick[picked++] = k;
-            BodyStart[j + 1]++;
-            for (int q = firstShape[body]; q >= 0; q = nextShape[q]) ShapeStart[j + 1]++;
+            bodyStart[j + 1]++;
+            shapeStart[j + 1] += of[body].shapeCount;
         }
-        for (int j = 0; j < BatchCount; j++)
+        for (int j = 0; j < count; j++)
         {
-            BodyStart[j + 1] += BodyStart[j];
-            ShapeStart[j + 1] += ShapeStart[j];
+            bodyStart[j + 1] += bodyStart[j];
+            shapeStart[j + 1] += shapeStart[j];
         }
         var bodyList = BodyList;
-        Fit(ref bodyList, BodyStart[BatchCount]);
+        Fit(ref bodyList, bodyStart[count]);
         BodyList = bodyList;
         var shapeList = ShapeList;
-        Fit(ref shapeList, ShapeStart[BatchCount]);
+        Fit(ref shapeList, shapeStart[count]);
         ShapeList = shapeList;
-        Array.Copy(BodyStart, fill, BatchCount);
-        Array.Copy(ShapeStart, shapeFill, BatchCount);
+        Array.Copy(bodyStart, fill, count);
+        Array.Copy(shapeStart, shapeFill, count);
+        var next = nextShape;
         for (int p = 0; p < picked; p++)
         {
             int body = bodyOfBox[pick[p]], j = BatchOfBody[body];
             bodyList[fill[j]++] = body;
-            for (int q = firstShape[body]; q >= 0; q = nextShape[q]) shapeList[shapeFill[j]++] = moving[q];
+            int at = shapeFill[j];
+            for (int q = of[body].firstShape; q >= 0; q = next[q]) shapeList[at++] = moving[q];
+            shapeFill[j] = at;
         }
     }
 }

@@ -1,74 +1,135 @@
+using System.Runtime.Intrinsics;
+
 namespace PitchFlick.Engine;
 
 /// <summary>
 /// The boxes that overlap, found in a grid of cells as large as the largest box: each box is filed under the
-/// cell of its lower corner, so two that overlap lie in the same cell or next ones.
+/// cell of its lower corner, so two that overlap lie in the same cell or next ones. The grid has an empty
+/// column on either side and an empty row on top, so every cell has its neighbours without a check.
 /// </summary>
 internal sealed partial class Islands
 {
-    private int[] cellOf = new int[32], cellX = new int[32], filed = new int[32], cellStart = new int[64];
+    /// <summary>A box as filed, with its corners, so that the look-ups run along the filed list alone.</summary>
+    private struct Filed
+    {
+        public Vec2 lo, hi;
+        public int box, cell;
+    }
+
+    private int[] cellOf = new int[32], cellStart = new int[64];
+    private Filed[] filed = new Filed[32];
+    private float[] loX = new float[36], loY = new float[36], hiX = new float[36], hiY = new float[36];
     // the lower corners' span and the largest box, gathered as the boxes are made
     private Vec2 low, high;
     private float size, cell = 1, per = 1;
-    private int columns, rows;
+    private int columns, rows, width;
 
     /// <summary>Joins every two boxes that overlap into one island; a box that is not finite stays alone.</summary>
     private void JoinOverlapping()
     {
         int n = boxCount;
-        Fit(ref filed, n);
         columns = rows = 0;
         if (!(high.X >= low.X)) return;
         cell = size * 1.01f + 1e-4f;
-        var span = high - low;
+        // counted in doubles: lower corners far apart would overflow a count of cells
+        double spanX = (double)high.X - low.X, spanY = (double)high.Y - low.Y;
         while (true)
         {
-            columns = (int)(span.X / cell) + 1;
-            rows = (int)(span.Y / cell) + 1;
-            if ((long)columns * rows <= 2L * n + 16) break;
+            double x = Math.Floor(spanX / cell) + 1, y = Math.Floor(spanY / cell) + 1;
+            if (x * y <= 2.0 * n + 16)
+            {
+                columns = (int)x;
+                rows = (int)y;
+                break;
+            }
             cell *= 1.5f;
         }
-        int cells = columns * rows, room = cells + columns + 2;
-        // a row more than there are, so the row above the top one is there and empty
-        Fit(ref cellStart, room);
-        Fit(ref cellX, n);
-        Array.Clear(cellStart, 0, room);
+        width = columns + 2;
+        int room = (rows + 1) * width + 1;
+        if (cellStart.Length < room) cellStart = new int[Math.Max(room, cellStart.Length * 2)];
+        var start = cellStart;
+        Array.Clear(start, 0, room);
         per = 1 / cell;
+        var at = cellOf;
+        var bound = boxes;
         for (int k = 0; k < n; k++)
         {
-            if (cellOf[k] < 0) continue;
-            int x = Math.Min((int)((lo[k].X - low.X) * per), columns - 1);
-            int y = Math.Min((int)((lo[k].Y - low.Y) * per), rows - 1);
-            int c = y * columns + x;
-            cellOf[k] = c;
-            cellX[k] = x;
-            cellStart[c]++;
+            if (at[k] < 0) continue;
+            var lo = bound[k].lo;
+            int x = Math.Min((int)((lo.X - low.X) * per), columns - 1);
+            int y = Math.Min((int)((lo.Y - low.Y) * per), rows - 1);
+            int c = y * width + x + 1;
+            at[k] = c;
+            start[c]++;
         }
         // counted, then summed to where each cell ends, then filled from the back: each ends up where its cell begins
-        for (int c = 1; c < room; c++) cellStart[c] += cellStart[c - 1];
+        for (int c = 1; c < room; c++) start[c] += start[c - 1];
+        var list = filed;
         for (int k = n - 1; k >= 0; k--)
-            if (cellOf[k] >= 0) filed[--cellStart[cellOf[k]]] = k;
-        int listed = cellStart[cells];
+        {
+            int c = at[k];
+            if (c < 0) continue;
+            ref var f = ref list[--start[c]];
+            f.lo = bound[k].lo;
+            f.hi = bound[k].hi;
+            f.box = k;
+            f.cell = c;
+        }
+        int listed = start[room - 1], w = width;
+        // the corners once more, a coordinate to an array, for testing four boxes at a time (with room for four past the end)
+        if (loX.Length < listed + 4)
+        {
+            int m = Math.Max(listed + 4, loX.Length * 2);
+            loX = new float[m];
+            loY = new float[m];
+            hiX = new float[m];
+            hiY = new float[m];
+        }
         for (int p = 0; p < listed; p++)
         {
-            int a = filed[p];
-            int c = cellOf[a], x = cellX[a];
-            var aLo = lo[a];
-            var aHi = hi[a];
+            ref var f = ref list[p];
+            loX[p] = f.lo.X;
+            loY[p] = f.lo.Y;
+            hiX[p] = f.hi.X;
+            hiY[p] = f.hi.Y;
+        }
+        for (int p = 0; p < listed; p++)
+        {
+            ref var a = ref list[p];
+            int c = a.cell;
             // the rest of this cell and the next one to the right lie in a row of the filed list, and so do the
             // three cells above
-            int end = cellStart[x + 1 < columns ? c + 2 : c + 1];
-            for (int q = p + 1; q < end; q++) Meet(a, filed[q], aLo, aHi);
-            int from = cellStart[x > 0 ? c + columns - 1 : c + columns], to = cellStart[x + 1 < columns ? c + columns + 2 : c + columns + 1];
-            for (int q = from; q < to; q++) Meet(a, filed[q], aLo, aHi);
+            MeetRun(ref a, p + 1, start[c + 2]);
+            MeetRun(ref a, start[c + w - 1], start[c + w + 2]);
         }
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private void Meet(int a, int b, Vec2 aLo, Vec2 aHi)
+    /// <summary>
+    /// Joins the box with every box of the filed list from <paramref name="from"/> to <paramref name="to"/> it
+    /// overlaps. A run seldom holds more than four, so one test of four nearly always does, and whether a run
+    /// is empty or how long it is costs no guess.
+    /// </summary>
+    private void MeetRun(ref Filed a, int from, int to)
     {
-        if (aLo.X > hi[b].X || lo[b].X > aHi.X || aLo.Y > hi[b].Y || lo[b].Y > aHi.Y) return;
-        Union(a, b);
+        var aLoX = Vector128.Create(a.lo.X);
+        var aLoY = Vector128.Create(a.lo.Y);
+        var aHiX = Vector128.Create(a.hi.X);
+        var aHiY = Vector128.Create(a.hi.Y);
+        int q = from;
+        do
+        {
+            var meet = Vector128.LessThanOrEqual(aLoX, Vector128.LoadUnsafe(ref hiX[q]))
+                & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref loX[q]), aHiX)
+                & Vector128.LessThanOrEqual(aLoY, Vector128.LoadUnsafe(ref hiY[q]))
+                & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref loY[q]), aHiY);
+            uint bits = meet.ExtractMostSignificantBits() & (uint)((1 << Math.Clamp(to - q, 0, 4)) - 1);
+            while (bits != 0)
+            {
+                Union(a.box, filed[q + System.Numerics.BitOperations.TrailingZeroCount(bits)].box);
+                bits &= bits - 1;
+            }
+            q += 4;
+        } while (q < to);
     }
 
     /// <summary>
@@ -82,11 +143,11 @@ internal sealed partial class Islands
         int x0 = Cell((min.X - low.X) * per - 1, columns), y0 = Cell((min.Y - low.Y) * per - 1, rows);
         int x1 = Cell((max.X - low.X) * per, columns), y1 = Cell((max.Y - low.Y) * per, rows);
         for (int y = y0; y <= y1; y++)
-            for (int p = cellStart[y * columns + x0]; p < cellStart[y * columns + x1 + 1]; p++)
+            for (int p = cellStart[y * width + x0 + 1]; p < cellStart[y * width + x1 + 2]; p++)
             {
-                int k = filed[p];
-                if (BatchOfBody[bodyOfBox[k]] == batch) continue;
-                if (!(lo[k].X > max.X || min.X > hi[k].X || lo[k].Y > max.Y || min.Y > hi[k].Y)) return true;
+                ref var f = ref filed[p];
+                if (BatchOfBody[bodyOfBox[f.box]] == batch) continue;
+                if (!(f.lo.X > max.X || min.X > f.hi.X || f.lo.Y > max.Y || min.Y > f.hi.Y)) return true;
             }
         return false;
     }

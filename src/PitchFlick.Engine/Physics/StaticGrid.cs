@@ -143,6 +143,9 @@ internal sealed class StaticGrid
         return true;
     }
 
+    /// <summary>Whether the bounds lie wholly where no shape of the grid is, so that a look-up would find none.</summary>
+    public bool Clear(Vec2 min, Vec2 max) => min.X > clearMin.X && min.Y > clearMin.Y && max.X < clearMax.X && max.Y < clearMax.Y;
+
     /// <summary>Pairs of the moving shape with every shape of the grid near it.</summary>
     public void Query(ShapeState[] shapes, int i, float margin, BroadPhase into)
     {
@@ -177,7 +180,7 @@ internal sealed class StaticGrid
     /// </summary>
     public int Around(ShapeState[] shapes, Vec2 min, Vec2 max, float margin, int[] into, int at, int most)
     {
-        if (min.X > clearMin.X && min.Y > clearMin.Y && max.X < clearMax.X && max.Y < clearMax.Y) return 0;
+        if (Clear(min, max)) return 0;
         if (columns == 0 || !Cells(min, max, margin, out int x0, out int x1, out int y0, out int y1)) return 0;
         if (++mark == int.MaxValue)
         {
