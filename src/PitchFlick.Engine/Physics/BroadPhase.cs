@@ -41,6 +41,9 @@ internal sealed partial class BroadPhase
 
     public int Count { get; private set; }
 
+    /// <summary>The pairs found, as (first shape &lt;&lt; 32) | second, in order; <see cref="Count"/> of them.</summary>
+    public ulong[] Keys => pairs;
+
     /// <summary>Shape indices of the i-th pair, first below second.</summary>
     public (int a, int b) this[int i] => ((int)(pairs[i] >> 32), (int)(uint)pairs[i]);
 

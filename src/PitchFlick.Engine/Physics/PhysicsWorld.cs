@@ -77,6 +77,20 @@ public sealed class PhysicsWorld
         set => simulation.IslandsFrom = value;
     }
 
+    /// <summary>Has island batches take their pairs once a step from their bodies' boxes; off, they search at every sub-step (to check the boxes).</summary>
+    internal bool PairsOncePerStep
+    {
+        get => simulation.PairsOncePerStep;
+        set => simulation.PairsOncePerStep = value;
+    }
+
+    /// <summary>An island batch with more bodies than this out of their boxes searches for all its pairs, not only the strays'.</summary>
+    internal int MostStrays
+    {
+        get => simulation.MostStrays;
+        set => simulation.MostStrays = value;
+    }
+
     /// <summary>How many islands the last step was solved in; 0 when it was solved whole.</summary>
     internal int LastIslands => simulation.LastIslands;
 

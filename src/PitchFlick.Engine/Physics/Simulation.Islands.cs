@@ -8,6 +8,11 @@ namespace PitchFlick.Engine;
 /// it, so it carries over whichever island a pair falls in next. Events come out island by island, in the
 /// order of each island's first body. Should a push take a body out of its box, the islands' work is
 /// dropped and the step is solved whole.
+/// <para>
+/// A batch's pairs are made once a step from its bodies' boxes (<see cref="BoxPairs"/>): while a body stays in its
+/// box, the pairs it can be in are all there. A body knocked out of its box has its own pairs searched for each
+/// time the pairs are due, and once too many are out, the batch searches for all its pairs at every sub-step.
+/// </para>
 /// </summary>
 internal sealed partial class Simulation
 {
@@ -26,8 +31,23 @@ internal sealed partial class Simulation
     private Islands? islands;
     private Simulation? core;
 
+    /// <summary>
+    /// Island batches take the pairs their bodies' boxes allow once a step, searching at every sub-step only once a
+    /// body has left its box; off, they search at every sub-step (to check the boxes' pairs against).
+    /// </summary>
+    internal bool PairsOncePerStep { get; set; } = true;
+
     // on an island's solver: a body that left its box is noted, and one that went where no box can hold it
     private bool bounded, escaped, lost;
+
+    /// <summary>A batch with more bodies than this out of their boxes searches for all its pairs; up to it, only for the strays'.</summary>
+    internal int MostStrays { get; set; } = 16;
+
+    // on an island's solver: the pairs are the boxes', but for those of the bodies that left their boxes
+    private bool boxed;
+    private BoxPairs? boxPairs;
+    private int[] strays = new int[8];
+    private int strayCount, listedStrays;
 
     private int[] idIsland = new int[64], idStamp = new int[64];
     private int idMark;
@@ -52,6 +72,8 @@ internal sealed partial class Simulation
         core ??= new Simulation { bounded = true };
         core.EveryPair = EveryPair;
         core.KeepUnmoved = KeepUnmoved;
+        core.PairsOncePerStep = PairsOncePerStep && !EveryPair;
+        core.MostStrays = MostStrays;
         ShareMemory();
         int eventsBefore = eventCount;
         solvedCount = 0;
@@ -166,6 +188,7 @@ internal sealed partial class Simulation
         var isl = main.islands!;
         pairs.Reset();
         escaped = lost = false;
+        strayCount = listedStrays = 0;
         pushedCount = 0;
         bodyCount = 1;
         bodies[0] = default;
@@ -178,6 +201,7 @@ internal sealed partial class Simulation
             ref var b = ref bodies[bodyCount++];
             b = main.bodies[at];
             isl.Box(at, out b.allowMin, out b.allowMax);
+            b.strayed = false;
             b.outMin = b.allowMin;
             b.outMax = b.allowMax;
         }
@@ -207,6 +231,12 @@ internal sealed partial class Simulation
         overlapCount = main.overlapStart[island + 1] - main.overlapStart[island];
         if (overlaps.Length < overlapCount) overlaps = new ulong[Math.Max(overlapCount, overlaps.Length * 2)];
         Array.Copy(main.overlapMemory, main.overlapStart[island], overlaps, 0, overlapCount);
+        boxed = false;
+        if (PairsOncePerStep)
+        {
+            boxPairs ??= new BoxPairs();
+            boxed = boxPairs.Build(bodies, bodyCount, shapes, isl.StillCount, shapeCount, ContactMargin, PairMargin);
+        }
     }
 
     /// <summary>Takes an island's bodies (held back until every island has been solved), contacts, overlaps and events.</summary>
@@ -254,6 +284,12 @@ internal sealed partial class Simulation
         var max = s.max + new Vec2(ContactMargin);
         if (min.X >= b.allowMin.X && min.Y >= b.allowMin.Y && max.X <= b.allowMax.X && max.Y <= b.allowMax.Y) return;
         escaped = true;
+        if (!b.strayed)
+        {
+            b.strayed = true;
+            Grow(ref strays, strayCount);
+            strays[strayCount++] = s.body;
+        }
         if (!(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y))) lost = true;
         b.outMin = Vec2.Min(b.outMin, min);
         b.outMax = Vec2.Max(b.outMax, max);

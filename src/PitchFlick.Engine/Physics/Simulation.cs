@@ -46,6 +46,10 @@ internal sealed partial class Simulation
     private PendingEvent[] events = new PendingEvent[16];
     private int bodyCount, movingBodyCount, shapeCount, contactCount, previousCount, overlapCount, previousOverlapCount, eventCount;
     private readonly BroadPhase pairs = new();
+
+    // the pairs the sub-step works on, by shape indices (first below second): the last search's, or a batch's box pairs
+    private ulong[] pairList = [];
+    private int pairCount;
     private readonly PairMap known = new();
     private float maxPushed;
     private int[] pushedBodies = new int[32];
@@ -110,7 +114,7 @@ internal sealed partial class Simulation
             SolveVelocities();
             CorrectPositions();
             UpdatePoses();
-            if (maxPushed >= PairMargin / 2) FindPairs();
+            FindPairsIfPushed();
             FindOverlaps();
             if (lost) break;
         }
@@ -242,10 +246,44 @@ internal sealed partial class Simulation
 
     private void FindPairs()
     {
-        pairs.Find(shapes, shapeCount, PairMargin);
+        Pairs();
         for (int k = 0; k < pushedCount; k++) bodies[pushedBodies[k]].pushed = 0;
         pushedCount = 0;
         maxPushed = 0;
+    }
+
+    /// <summary>Finds the pairs again after pushes that may have outgrown the margin they were found with.</summary>
+    private void FindPairsIfPushed()
+    {
+        if (maxPushed >= PairMargin / 2) FindPairs();
+        // a body that just left its box may meet shapes its box's pairs leave out
+        else if (boxed && strayCount != listedStrays) Pairs();
+    }
+
+    /// <summary>The pairs as they are now: a batch's boxes' pairs (with its strays' own), or a search of every shape.</summary>
+    private void Pairs()
+    {
+        if (boxed)
+        {
+            var box = boxPairs!;
+            if (strayCount == 0)
+            {
+                pairList = box.Keys;
+                pairCount = box.Count;
+                return;
+            }
+            if (strayCount <= MostStrays && box.WithStrays(bodies, shapes, strays, strayCount))
+            {
+                listedStrays = strayCount;
+                pairList = box.MixedKeys;
+                pairCount = box.MixedCount;
+                return;
+            }
+            boxed = false;
+        }
+        pairs.Find(shapes, shapeCount, PairMargin);
+        pairList = pairs.Keys;
+        pairCount = pairs.Count;
     }
 
     private void FindContacts(float h)
@@ -255,9 +293,9 @@ internal sealed partial class Simulation
         contactCount = 0;
         known.Reset(previousCount);
         for (int k = 0; k < previousCount; k++) known.Add(previous[k].key, k);
-        for (int q = 0; q < pairs.Count; q++)
+        for (int q = 0; q < pairCount; q++)
         {
-            var (i, j) = pairs[q];
+            int i = (int)(pairList[q] >> 32), j = (int)(uint)pairList[q];
             ref var a = ref shapes[i];
             ref var b = ref shapes[j];
             if (a.trigger || b.trigger || (!a.dynamic && !b.dynamic)) continue;
@@ -381,12 +419,12 @@ internal sealed partial class Simulation
             if (it > 0)
             {
                 UpdatePoses();
-                if (maxPushed >= PairMargin / 2) FindPairs();
+                FindPairsIfPushed();
             }
             float worst = 0;
-            for (int q = 0; q < pairs.Count; q++)
+            for (int q = 0; q < pairCount; q++)
             {
-                var (i, j) = pairs[q];
+                int i = (int)(pairList[q] >> 32), j = (int)(uint)pairList[q];
                 ref var sa = ref shapes[i];
                 ref var sb = ref shapes[j];
                 if (sa.trigger || sb.trigger || (!sa.dynamic && !sb.dynamic)) continue;
@@ -433,9 +471,9 @@ internal sealed partial class Simulation
         overlapCount = 0;
         known.Reset(previousOverlapCount);
         for (int k = 0; k < previousOverlapCount; k++) known.Add(previousOverlaps[k], k);
-        for (int q = 0; q < pairs.Count; q++)
+        for (int q = 0; q < pairCount; q++)
         {
-            var (i, j) = pairs[q];
+            int i = (int)(pairList[q] >> 32), j = (int)(uint)pairList[q];
             ref var a = ref shapes[i];
             ref var b = ref shapes[j];
             if (!(a.trigger || b.trigger) || (a.body == 0 && b.body == 0) || a.body == b.body) continue;

@@ -32,6 +32,9 @@ internal struct BodyState
 
     /// <summary>On an island's solver: the box and everywhere beyond it the body's shapes went (with the contact margin).</summary>
     public Vec2 outMin, outMax;
+
+    /// <summary>On an island's solver: the body has left its box in this step.</summary>
+    public bool strayed;
 }
 
 /// <summary>A body's place and turn as last read from its transform, kept on the body while the transform is unchanged.</summary>

@@ -1,0 +1,226 @@
+namespace PitchFlick.Engine;
+
+/// <summary>
+/// Every pair of shapes a batch of islands can form in a whole step, worked out once from its bodies' boxes:
+/// each moving shape with the moving shapes of every other body whose box comes within the margin of its
+/// body's, and with every still shape within the margin of its body's box. While each shape stays in its
+/// body's box (widened by the contact margin, as the solver checks), two shapes left out can neither touch
+/// nor overlap, so the list holds every pair the sub-steps' searches would find that matters, in the same
+/// order (by first shape, then second). The batch's solver holds the still shapes first and the moving ones
+/// after them, body by body, so the pairs come out in order without sorting all of them.
+/// </summary>
+internal sealed partial class BoxPairs
+{
+    private ulong[] keys = new ulong[64];
+    private readonly StaticGrid grid = new();
+
+    // each body's moving shapes: shapes[first[b] .. end[b])
+    private int[] first = new int[32], end = new int[32];
+
+    // the bodies' boxes, in a row, filed in cells by their lower corners, and the pairs of bodies whose boxes meet
+    private Vec2[] boxLo = new Vec2[32], boxHi = new Vec2[32];
+    private int[] cellOf = new int[32], filed = new int[32], cellStart = new int[64];
+    private Vec2 low;
+    private float per;
+    private int columns, rows;
+    private ulong[] bodyPairs = new ulong[32];
+    private int bodyPairCount;
+
+    // the still shapes near each body's box, in body order, and each still shape's run of pairs
+    private int[] around = new int[16];
+    private int[] nearBody = new int[32], nearStill = new int[32];
+    private int nearCount;
+    private int[] stillStart = new int[17];
+    private int bodyCount, stillCount, shapeCount;
+    private float searchMargin;
+
+    public ulong[] Keys => keys;
+
+    public int Count { get; private set; }
+
+    /// <summary>
+    /// Lists the pairs of shapes <paramref name="stillCount"/> to <paramref name="shapeCount"/> (moving, grouped by
+    /// body in rising order) with each other and with the still shapes before them; false when the boxes cannot
+    /// be used (one is not finite, or the shapes are not grouped so), and the pairs must be searched for.
+    /// </summary>
+    public bool Build(BodyState[] bodies, int bodyCount, ShapeState[] shapes, int stillCount, int shapeCount, float margin, float searchMargin)
+    {
+        Count = 0;
+        columns = rows = 0;
+        if (first.Length < bodyCount)
+        {
+            first = new int[Math.Max(bodyCount, first.Length * 2)];
+            end = new int[first.Length];
+            boxLo = new Vec2[first.Length];
+            boxHi = new Vec2[first.Length];
+        }
+        Array.Fill(first, -1, 0, bodyCount);
+        int last = 0;
+        for (int i = stillCount; i < shapeCount; i++)
+        {
+            int b = shapes[i].body;
+            if (b < last || (b != last && first[b] >= 0) || b <= 0) return false;
+            if (b != last) first[b] = i;
+            end[b] = i + 1;
+            last = b;
+        }
+        for (int b = 1; b < bodyCount; b++)
+        {
+            ref var body = ref bodies[b];
+            if (first[b] < 0 || !(float.IsFinite(body.allowMin.X) && float.IsFinite(body.allowMin.Y) && float.IsFinite(body.allowMax.X) && float.IsFinite(body.allowMax.Y))) return false;
+            boxLo[b] = body.allowMin;
+            boxHi[b] = body.allowMax;
+        }
+        this.bodyCount = bodyCount;
+        this.stillCount = stillCount;
+        this.shapeCount = shapeCount;
+        this.searchMargin = searchMargin;
+        // built for the wider margin, so that it serves both the boxes' look-ups and the searches for strays
+        if (stillCount > 0) grid.Update(shapes, shapeCount, searchMargin);
+        StillPairs(shapes, margin);
+        MeetingBodies(margin);
+        MovingPairs(shapes);
+        return true;
+    }
+
+    /// <summary>The pairs of each still shape with the moving shapes whose bodies' boxes it comes near, by still shape and then moving one.</summary>
+    private void StillPairs(ShapeState[] shapes, float margin)
+    {
+        if (stillCount == 0) return;
+        if (around.Length < stillCount) around = new int[Math.Max(stillCount, around.Length * 2)];
+        if (stillStart.Length < stillCount + 1) stillStart = new int[Math.Max(stillCount + 1, stillStart.Length * 2)];
+        Array.Clear(stillStart, 0, stillCount + 1);
+        nearCount = 0;
+        for (int b = 1; b < bodyCount; b++)
+        {
+            int found = grid.Around(shapes, boxLo[b], boxHi[b], margin, around, 0, stillCount);
+            for (int q = 0; q < found; q++)
+            {
+                int f = around[q];
+                Fit(ref nearBody, nearCount);
+                Fit(ref nearStill, nearCount);
+                nearBody[nearCount] = b;
+                nearStill[nearCount++] = f;
+                stillStart[f + 1] += end[b] - first[b];
+            }
+        }
+        for (int f = 0; f < stillCount; f++) stillStart[f + 1] += stillStart[f];
+        int total = stillStart[stillCount];
+        if (keys.Length < total) keys = new ulong[Math.Max(total, keys.Length * 2)];
+        // bodies were met in rising order, so each still shape's run comes out in the order of its moving shapes
+        for (int k = 0; k < nearCount; k++)
+        {
+            int b = nearBody[k], f = nearStill[k];
+            for (int s = first[b]; s < end[b]; s++) keys[stillStart[f]++] = ((ulong)(uint)f << 32) | (uint)s;
+        }
+        Count = total;
+    }
+
+    /// <summary>The pairs of bodies whose boxes come within the margin of each other, in order, found in a grid of cells as large as the largest box.</summary>
+    private void MeetingBodies(float margin)
+    {
+        bodyPairCount = 0;
+        int n = bodyCount - 1;
+        if (n < 2) return;
+        var lo = new Vec2(float.PositiveInfinity);
+        var hi = new Vec2(float.NegativeInfinity);
+        float size = 0;
+        for (int b = 1; b < bodyCount; b++)
+        {
+            lo = Vec2.Min(lo, boxLo[b]);
+            hi = Vec2.Max(hi, boxLo[b]);
+            size = MathF.Max(size, MathF.Max(boxHi[b].X - boxLo[b].X, boxHi[b].Y - boxLo[b].Y));
+        }
+        float cell = (size + margin) * 1.01f + 1e-4f;
+        var span = hi - lo;
+        while (true)
+        {
+            columns = (int)(span.X / cell) + 1;
+            rows = (int)(span.Y / cell) + 1;
+            if ((long)columns * rows <= 2L * n + 16) break;
+            cell *= 1.5f;
+        }
+        int cells = columns * rows;
+        if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
+        if (cellOf.Length < bodyCount)
+        {
+            cellOf = new int[Math.Max(bodyCount, cellOf.Length * 2)];
+            filed = new int[cellOf.Length];
+        }
+        Array.Clear(cellStart, 0, cells + 1);
+        per = 1 / cell;
+        low = lo;
+        for (int b = 1; b < bodyCount; b++)
+        {
+            var at = boxLo[b];
+            int x = Math.Min((int)((at.X - lo.X) * per), columns - 1);
+            int y = Math.Min((int)((at.Y - lo.Y) * per), rows - 1);
+            int c = y * columns + x;
+            cellOf[b] = c;
+            cellStart[c + 1]++;
+        }
+        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
+        for (int b = 1; b < bodyCount; b++) filed[cellStart[cellOf[b]]++] = b;
+        for (int c = cells; c > 0; c--) cellStart[c] = cellStart[c - 1];
+        cellStart[0] = 0;
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < columns; x++)
+            {
+                int c = y * columns + x;
+                int cellEnd = cellStart[c + 1];
+                int left = x > 0 ? c + columns - 1 : c + columns;
+                int right = x + 1 < columns ? c + columns + 2 : c + columns + 1;
+                int nextRight = x + 1 < columns ? cellStart[c + 2] : cellEnd;
+                bool above = y + 1 < rows;
+                for (int p = cellStart[c]; p < cellEnd; p++)
+                {
+                    int a = filed[p];
+                    // the rest of this cell and the next one to the right lie in a row of the filed list, and so do the three above
+                    for (int q = p + 1; q < nextRight; q++) Meet(a, filed[q], margin);
+                    if (!above) continue;
+                    for (int q = cellStart[left]; q < cellStart[right]; q++) Meet(a, filed[q], margin);
+                }
+            }
+        Array.Sort(bodyPairs, 0, bodyPairCount);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Meet(int a, int b, float margin)
+    {
+        if (boxLo[a].X > boxHi[b].X + margin || boxLo[b].X > boxHi[a].X + margin || boxLo[a].Y > boxHi[b].Y + margin || boxLo[b].Y > boxHi[a].Y + margin) return;
+        Fit(ref bodyPairs, bodyPairCount);
+        bodyPairs[bodyPairCount++] = a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+    }
+
+    /// <summary>
+    /// Every moving shape of each pair of meeting bodies with every one of the other: bodies' shapes lie in rising
+    /// runs, so going by the first body's shapes and then the meeting bodies in order keeps the list in order.
+    /// </summary>
+    private void MovingPairs(ShapeState[] shapes)
+    {
+        for (int p = 0; p < bodyPairCount;)
+        {
+            int a = (int)(bodyPairs[p] >> 32);
+            int q = p;
+            while (q < bodyPairCount && (int)(bodyPairs[q] >> 32) == a) q++;
+            for (int s = first[a]; s < end[a]; s++)
+                for (int r = p; r < q; r++)
+                {
+                    int b = (int)(uint)bodyPairs[r];
+                    for (int t = first[b]; t < end[b]; t++)
+                    {
+                        if (!BroadPhase.CanMeet(ref shapes[s], ref shapes[t])) continue;
+                        Fit(ref keys, Count);
+                        keys[Count++] = ((ulong)(uint)s << 32) | (uint)t;
+                    }
+                }
+            p = q;
+        }
+    }
+
+    internal static void Fit<T>(ref T[] array, int index)
+    {
+        if (index < array.Length) return;
+        Array.Resize(ref array, Math.Max(index + 1, array.Length * 2));
+    }
+}
