@@ -9,7 +9,7 @@ namespace PitchFlick.Engine;
 internal sealed partial class Islands
 {
     private int[] byCount = new int[Simulation.MaxSubSteps + 1];
-    private int[] fill = new int[32], shapeFill = new int[32], pick = new int[32];
+    private int[] fill = new int[32], shapeFill = new int[32];
 
     public int BatchCount { get; private set; }
 
@@ -37,16 +37,14 @@ internal sealed partial class Islands
         max = box.hi;
     }
 
-    private void Batch(BodyState[] bodies, ShapeState[] shapes, int[] moving, float dt)
+    private void Batch(int[] moving, float dt)
     {
         Array.Fill(byCount, -1);
         int count = 0;
         var steps = BatchSubSteps;
-        for (int i = 0; i < Count; i++)
+        for (int o = 0; o < batchedCount; o++)
         {
-            ref var isl = ref island[i];
-            isl.batch = -1;
-            if (isl.members == 1 && !MeetsStill(isl.first, bodies, shapes)) continue;
+            ref var isl = ref island[order[o]];
             int n = Simulation.SubStepsFor(isl.finest, isl.fastest, dt);
             if (n > 0 && byCount[n] >= 0)
             {
@@ -72,14 +70,13 @@ internal sealed partial class Islands
         Array.Clear(bodyStart, 0, count + 1);
         Array.Clear(shapeStart, 0, count + 1);
         var of = info;
-        int picked = 0;
-        for (int k = 0; k < boxCount; k++)
+        int picked = pickedCount;
+        for (int p = 0; p < picked; p++)
         {
+            int k = pick[p];
             int j = island[islandOfBox[k]].batch;
             int body = bodyOfBox[k];
             BatchOfBody[body] = j;
-            if (j < 0) continue;
-            pick[picked++] = k;
             bodyStart[j + 1]++;
             shapeStart[j + 1] += of[body].shapeCount;
         }

@@ -9,16 +9,13 @@ namespace PitchFlick.Engine;
 /// </summary>
 internal sealed partial class Islands
 {
-    /// <summary>A box as filed, with its corners, so that the look-ups run along the filed list alone.</summary>
-    private struct Filed
-    {
-        public Vec2 lo, hi;
-        public int box, cell;
-    }
-
-    private int[] cellOf = new int[32], cellStart = new int[64];
-    private Filed[] filed = new Filed[32];
+    private int[] cellOf = new int[32], cellStart = new int[6 * 32 + 53];
+    // the filed list: each place's box and cell, and the boxes' corners a coordinate to an array, for testing
+    // four boxes at a time (with room for four past the end)
+    private int[] filedBox = new int[36], filedCell = new int[36];
     private float[] loX = new float[36], loY = new float[36], hiX = new float[36], hiY = new float[36];
+    // boxes that overlap another, by box
+    private bool[] joined = new bool[32];
     // the lower corners' span and the largest box, gathered as the boxes are made
     private Vec2 low, high;
     private float size, cell = 1, per = 1;
@@ -28,6 +25,7 @@ internal sealed partial class Islands
     private void JoinOverlapping()
     {
         int n = boxCount;
+        Array.Clear(joined, 0, n);
         columns = rows = 0;
         if (!(high.X >= low.X)) return;
         cell = size * 1.01f + 1e-4f;
@@ -46,7 +44,6 @@ internal sealed partial class Islands
         }
         width = columns + 2;
         int room = (rows + 1) * width + 1;
-        if (cellStart.Length < room) cellStart = new int[Math.Max(room, cellStart.Length * 2)];
         var start = cellStart;
         Array.Clear(start, 0, room);
         per = 1 / cell;
@@ -62,59 +59,66 @@ internal sealed partial class Islands
             at[k] = c;
             start[c]++;
         }
+        JoinFill(room);
+    }
+
+    private void JoinFill(int room)
+    {
+        int n = boxCount;
+        var start = cellStart;
+        var at = cellOf;
+        var bound = boxes;
         // counted, then summed to where each cell ends, then filled from the back: each ends up where its cell begins
         for (int c = 1; c < room; c++) start[c] += start[c - 1];
-        var list = filed;
+        var fBox = filedBox;
+        var fCell = filedCell;
+        var lx = loX;
+        var ly = loY;
+        var hx = hiX;
+        var hy = hiY;
         for (int k = n - 1; k >= 0; k--)
         {
             int c = at[k];
             if (c < 0) continue;
-            ref var f = ref list[--start[c]];
-            f.lo = bound[k].lo;
-            f.hi = bound[k].hi;
-            f.box = k;
-            f.cell = c;
+            int p = --start[c];
+            ref var b = ref bound[k];
+            lx[p] = b.lo.X;
+            ly[p] = b.lo.Y;
+            hx[p] = b.hi.X;
+            hy[p] = b.hi.Y;
+            fBox[p] = k;
+            fCell[p] = c;
         }
-        int listed = start[room - 1], w = width;
-        // the corners once more, a coordinate to an array, for testing four boxes at a time (with room for four past the end)
-        if (loX.Length < listed + 4)
-        {
-            int m = Math.Max(listed + 4, loX.Length * 2);
-            loX = new float[m];
-            loY = new float[m];
-            hiX = new float[m];
-            hiY = new float[m];
-        }
+        JoinMeet(start[room - 1]);
+    }
+
+    private void JoinMeet(int listed)
+    {
+        var start = cellStart;
+        var fCell = filedCell;
+        int w = width;
         for (int p = 0; p < listed; p++)
         {
-            ref var f = ref list[p];
-            loX[p] = f.lo.X;
-            loY[p] = f.lo.Y;
-            hiX[p] = f.hi.X;
-            hiY[p] = f.hi.Y;
-        }
-        for (int p = 0; p < listed; p++)
-        {
-            ref var a = ref list[p];
-            int c = a.cell;
+            int c = fCell[p];
             // the rest of this cell and the next one to the right lie in a row of the filed list, and so do the
             // three cells above
-            MeetRun(ref a, p + 1, start[c + 2]);
-            MeetRun(ref a, start[c + w - 1], start[c + w + 2]);
+            var aLoX = Vector128.Create(loX[p]);
+            var aLoY = Vector128.Create(loY[p]);
+            var aHiX = Vector128.Create(hiX[p]);
+            var aHiY = Vector128.Create(hiY[p]);
+            MeetRun(p, p + 1, start[c + 2], aLoX, aLoY, aHiX, aHiY);
+            MeetRun(p, start[c + w - 1], start[c + w + 2], aLoX, aLoY, aHiX, aHiY);
         }
     }
 
     /// <summary>
-    /// Joins the box with every box of the filed list from <paramref name="from"/> to <paramref name="to"/> it
-    /// overlaps. A run seldom holds more than four, so one test of four nearly always does, and whether a run
-    /// is empty or how long it is costs no guess.
+    /// Joins the box filed at <paramref name="p"/> with every box of the filed list from <paramref name="from"/>
+    /// to <paramref name="to"/> it overlaps. A run seldom holds more than four, so one test of four nearly always
+    /// does, and whether a run is empty or how long it is costs no guess.
     /// </summary>
-    private void MeetRun(ref Filed a, int from, int to)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void MeetRun(int p, int from, int to, Vector128<float> aLoX, Vector128<float> aLoY, Vector128<float> aHiX, Vector128<float> aHiY)
     {
-        var aLoX = Vector128.Create(a.lo.X);
-        var aLoY = Vector128.Create(a.lo.Y);
-        var aHiX = Vector128.Create(a.hi.X);
-        var aHiY = Vector128.Create(a.hi.Y);
         int q = from;
         do
         {
@@ -123,13 +127,22 @@ internal sealed partial class Islands
                 & Vector128.LessThanOrEqual(aLoY, Vector128.LoadUnsafe(ref hiY[q]))
                 & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref loY[q]), aHiY);
             uint bits = meet.ExtractMostSignificantBits() & (uint)((1 << Math.Clamp(to - q, 0, 4)) - 1);
-            while (bits != 0)
-            {
-                Union(a.box, filed[q + System.Numerics.BitOperations.TrailingZeroCount(bits)].box);
-                bits &= bits - 1;
-            }
+            if (bits != 0) Join(p, q, bits);
             q += 4;
         } while (q < to);
+    }
+
+    /// <summary>Joins the box filed at <paramref name="p"/> with those of the four from <paramref name="q"/> that the bits pick.</summary>
+    private void Join(int p, int q, uint bits)
+    {
+        int a = filedBox[p];
+        joined[a] = true;
+        for (; bits != 0; bits &= bits - 1)
+        {
+            int b = filedBox[q + System.Numerics.BitOperations.TrailingZeroCount(bits)];
+            joined[b] = true;
+            Union(a, b);
+        }
     }
 
     /// <summary>
@@ -145,9 +158,8 @@ internal sealed partial class Islands
         for (int y = y0; y <= y1; y++)
             for (int p = cellStart[y * width + x0 + 1]; p < cellStart[y * width + x1 + 2]; p++)
             {
-                ref var f = ref filed[p];
-                if (BatchOfBody[bodyOfBox[f.box]] == batch) continue;
-                if (!(f.lo.X > max.X || min.X > f.hi.X || f.lo.Y > max.Y || min.Y > f.hi.Y)) return true;
+                if (BatchOfBody[bodyOfBox[filedBox[p]]] == batch) continue;
+                if (!(loX[p] > max.X || min.X > hiX[p] || loY[p] > max.Y || min.Y > hiY[p])) return true;
             }
         return false;
     }

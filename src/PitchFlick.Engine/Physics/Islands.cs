@@ -17,9 +17,6 @@ internal sealed partial class Islands
     /// </summary>
     public const float Margin = 0.1f;
 
-    private const float NearReach = 0.5f;
-    private const int NearMost = 4;
-
     /// <summary>What a body brings to the step: how far its moving shapes reach from it, the smallest of them, its box.</summary>
     private struct BodyInfo
     {
@@ -38,7 +35,7 @@ internal sealed partial class Islands
     private struct Island
     {
         public float fastest, finest;
-        public int members, first, batch;
+        public int batch;
     }
 
     private BodyInfo[] info = new BodyInfo[32];
@@ -49,12 +46,13 @@ internal sealed partial class Islands
     private int boxCount;
     private int[] bodyOfBox = new int[32], parent = new int[32], islandOfBox = new int[32];
     private float[] speed = new float[32];
+    private int[] looked = new int[32];
     private Island[] island = new Island[32];
+    // the islands that go into batches, in order, and their boxes, in order
+    private int[] order = new int[32], pick = new int[32];
+    private int batchedCount, pickedCount;
 
     private readonly StaticGrid grid = new();
-    private readonly int[] met = new int[1];
-    private Near[] near = new Near[32];
-    private int[] nearShapes = new int[32 * NearMost];
     private int[] still = new int[16];
     private int stillVersion = -1;
 
@@ -73,8 +71,6 @@ internal sealed partial class Islands
     public bool Find(BodyState[] bodies, int bodyCount, ShapeState[] shapes, int shapeCount, int[] moving, int movingCount, float dt)
     {
         Size(bodyCount, movingCount);
-        Reach(shapes, moving, movingCount, bodyCount);
-        MakeBoxes(bodies, bodyCount, dt);
         // shapes that do not move are looked up in a grid kept while they stay as they are
         grid.Update(shapes, shapeCount, 0);
         if (grid.FixedPairs.Count > 0) return false;
@@ -89,9 +85,11 @@ internal sealed partial class Islands
                 still[StillCount++] = i;
             }
         }
+        Reach(shapes, moving, movingCount, bodyCount);
+        MakeBoxes(bodies, bodyCount, dt);
         JoinOverlapping();
-        Number();
-        Batch(bodies, shapes, moving, dt);
+        Number(shapes);
+        Batch(moving, dt);
         return true;
     }
 
@@ -128,14 +126,18 @@ internal sealed partial class Islands
             speed = new float[n];
             island = new Island[n];
             cellOf = new int[n];
-            filed = new Filed[n];
+            joined = new bool[n];
+            looked = new int[n];
+            filedBox = new int[n + 4];
+            filedCell = new int[n + 4];
+            loX = new float[n + 4];
+            loY = new float[n + 4];
+            hiX = new float[n + 4];
+            hiY = new float[n + 4];
             pick = new int[n];
-        }
-        if (near.Length < bodyCount)
-        {
-            // kept as they were: what was looked up for a body holds while its box stays in the widened one
-            Array.Resize(ref near, Math.Max(bodyCount, near.Length * 2));
-            Array.Resize(ref nearShapes, near.Length * NearMost);
+            // a grid of at most 2n + 16 cells, with its empty column on either side and row on top
+            cellStart = new int[6 * n + 53];
+            order = new int[n];
         }
         if (BatchOfBody.Length < bodyCount) BatchOfBody = new int[Math.Max(bodyCount, BatchOfBody.Length * 2)];
         if (nextShape.Length < movingCount) nextShape = new int[Math.Max(movingCount, nextShape.Length * 2)];
@@ -188,49 +190,6 @@ internal sealed partial class Islands
         size = largest;
     }
 
-    /// <summary>
-    /// Whether the body's box meets a shape that does not move (the islands of more bodies are solved in any
-    /// case). Each look-up is made for the box widened by <see cref="NearReach"/> and the few shapes found are
-    /// kept: while the box stays inside the widened one and the still shapes stay as they were, only those can
-    /// meet it.
-    /// </summary>
-    private bool MeetsStill(int k, BodyState[] bodies, ShapeState[] shapes)
-    {
-        int body = bodyOfBox[k];
-        var lo = boxes[k].lo;
-        var hi = boxes[k].hi;
-        ref var kept = ref near[body];
-        if (grid.Clear(lo, hi))
-        {
-            // none meets it; what was kept is forgotten once the box leaves it, as a look-up would have replaced it
-            if (!(lo.X >= kept.min.X && lo.Y >= kept.min.Y && hi.X <= kept.max.X && hi.Y <= kept.max.Y)) kept.rb = null;
-            return false;
-        }
-        if (!(kept.version == grid.Version && kept.rb == bodies[body].rb && lo.X >= kept.min.X && lo.Y >= kept.min.Y && hi.X <= kept.max.X && hi.Y <= kept.max.Y))
-        {
-            kept.min = lo - new Vec2(NearReach);
-            kept.max = hi + new Vec2(NearReach);
-            kept.count = grid.Around(shapes, kept.min, kept.max, 0, nearShapes, body * NearMost, NearMost);
-            kept.version = grid.Version;
-            kept.rb = kept.count >= 0 ? bodies[body].rb : null;
-            if (kept.count < 0) return grid.Around(shapes, lo, hi, 0, met, 0, 0) != 0;
-        }
-        for (int q = 0; q < kept.count; q++)
-        {
-            ref var f = ref shapes[nearShapes[body * NearMost + q]];
-            if (lo.X <= f.max.X && f.min.X <= hi.X && lo.Y <= f.max.Y && f.min.Y <= hi.Y) return true;
-        }
-        return false;
-    }
-
-    /// <summary>The still shapes near a box widened by <see cref="NearReach"/>, as found under the still shapes' grid of that build.</summary>
-    private struct Near
-    {
-        public Vec2 min, max;
-        public int version, count;
-        public Rigidbody? rb;
-    }
-
     private void Union(int a, int b)
     {
         int ra = Root(a), rb = Root(b);
@@ -248,29 +207,63 @@ internal sealed partial class Islands
         return k;
     }
 
-    /// <summary>Numbers the islands by their first box (the root: boxes go by body, so islands go by their first body).</summary>
-    private void Number()
+    /// <summary>
+    /// Numbers the islands by their first box (the root: boxes go by body, so islands go by their first body),
+    /// and lists the islands that go into batches and their boxes: every island of more than one, and a box
+    /// alone that meets a still shape.
+    /// </summary>
+    private void Number(ShapeState[] shapes)
     {
-        var up = parent;
-        var of = info;
-        int count = 0;
+        // the boxes worth a look, listed without a guess at each: those that meet another, and those a still
+        // shape might meet; the rest are islands of their own that go in no batch
+        var bound = boxes;
+        var still = grid;
+        var alone = joined;
+        var look = looked;
+        int m = 0;
         for (int k = 0; k < boxCount; k++)
         {
-            int r = up[k] == k ? k : Root(k);
-            int i;
-            if (r == k)
-            {
-                i = count++;
-                island[i] = new Island { finest = float.PositiveInfinity, first = k };
-            }
-            else i = islandOfBox[r];
-            islandOfBox[k] = i;
-            ref var isl = ref island[i];
-            isl.fastest = MathF.Max(isl.fastest, speed[k]);
-            isl.finest = MathF.Min(isl.finest, of[bodyOfBox[k]].smallest);
-            isl.members++;
+            look[m] = k;
+            m += alone[k] | !still.Empty(bound[k].lo, bound[k].hi) ? 1 : 0;
         }
-        Count = count;
+        var up = parent;
+        var of = info;
+        // islands go by their first box: those begun before a box are the boxes before it that are not joined to an earlier one
+        int later = 0, batched = 0, picked = 0;
+        for (int p = 0; p < m; p++)
+        {
+            int k = look[p], i;
+            if (!alone[k])
+            {
+                i = k - later;
+                if (!still.Meets(shapes, bound[k].lo, bound[k].hi)) continue;
+                island[i] = new Island { fastest = MathF.Max(0, speed[k]), finest = of[bodyOfBox[k]].smallest };
+                order[batched++] = i;
+            }
+            else
+            {
+                int r = up[k] == k ? k : Root(k);
+                if (r == k)
+                {
+                    i = k - later;
+                    island[i] = new Island { finest = float.PositiveInfinity };
+                    order[batched++] = i;
+                }
+                else
+                {
+                    later++;
+                    i = islandOfBox[r];
+                }
+                ref var isl = ref island[i];
+                isl.fastest = MathF.Max(isl.fastest, speed[k]);
+                isl.finest = MathF.Min(isl.finest, of[bodyOfBox[k]].smallest);
+            }
+            islandOfBox[k] = i;
+            pick[picked++] = k;
+        }
+        Count = boxCount - later;
+        batchedCount = batched;
+        pickedCount = picked;
     }
 
     private static void Fit<T>(ref T[] array, int index)
