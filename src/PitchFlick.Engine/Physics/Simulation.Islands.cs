@@ -54,7 +54,7 @@ internal sealed partial class Simulation
     private Contact[] memory = new Contact[64];
     private ulong[] overlapMemory = new ulong[16];
     private int[] memoryStart = new int[33], overlapStart = new int[33], memoryFill = new int[33];
-    private BodyState[] solved = new BodyState[32];
+    private Solved[] solved = new Solved[32];
     private int[] solvedBody = new int[32];
     private int[] localBody = new int[32];
     private int solvedCount;
@@ -100,7 +100,17 @@ internal sealed partial class Simulation
             IslandFallbacks++;
             return SubSteps(dt);
         }
-        for (int k = 0; k < solvedCount; k++) bodies[solvedBody[k]] = solved[k];
+        for (int k = 0; k < solvedCount; k++)
+        {
+            ref var b = ref bodies[solvedBody[k]];
+            ref var m = ref solved[k];
+            b.pos = m.pos;
+            b.vel = m.vel;
+            b.angle = m.angle;
+            b.cos = m.cos;
+            b.sin = m.sin;
+            b.w = m.w;
+        }
         var batchOf = islands.BatchOfBody;
         for (int i = 1; i < bodyCount; i++)
             if (bodies[i].dynamic && batchOf[i] < 0) Integrate(ref bodies[i], dt);
@@ -247,7 +257,18 @@ internal sealed partial class Simulation
         {
             Grow(ref solved, solvedCount);
             Grow(ref solvedBody, solvedCount);
-            solved[solvedCount] = island.bodies[b];
+            ref var from = ref island.bodies[b];
+            ref var to = ref solved[solvedCount];
+            to.pos = from.pos;
+            to.vel = from.vel;
+            to.angle = from.angle;
+            to.cos = from.cos;
+            to.sin = from.sin;
+            to.w = from.w;
+            to.allowMin = from.allowMin;
+            to.allowMax = from.allowMax;
+            to.outMin = from.outMin;
+            to.outMax = from.outMax;
             solvedBody[solvedCount++] = islands.BodyList[first + b - 1];
         }
         for (int k = 0; k < island.contactCount; k++)
@@ -316,5 +337,13 @@ internal sealed partial class Simulation
             }
         }
         return false;
+    }
+
+    /// <summary>What an island's solver changed on a body (its place and motion), and where the body went against its box.</summary>
+    private struct Solved
+    {
+        public Vec2 pos, vel;
+        public float angle, cos, sin, w;
+        public Vec2 allowMin, allowMax, outMin, outMax;
     }
 }
