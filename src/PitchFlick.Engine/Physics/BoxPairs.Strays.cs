@@ -3,7 +3,7 @@ namespace PitchFlick.Engine;
 /// <summary>
 /// Bodies knocked out of their boxes during the step: the boxes' pairs of the other bodies still hold, and only
 /// a stray's own shapes are searched for, each time the pairs are due, among the bodies whose boxes they come
-/// near (found in the grid of the boxes), the other strays and the still shapes.
+/// near (found among the boxes sorted by their left edges), the other strays and the still shapes.
 /// </summary>
 internal sealed partial class BoxPairs
 {
@@ -32,7 +32,7 @@ internal sealed partial class BoxPairs
                 var min = a.min - new Vec2(searchMargin);
                 var max = a.max + new Vec2(searchMargin);
                 if (!(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y))) return false;
-                if (columns > 0) NearBoxes(bodies, shapes, x, s, min, max);
+                NearBoxes(bodies, shapes, x, s, min, max);
                 // two strays' shapes are met once, from the first of the two bodies in the list
                 for (int q = k + 1; q < strayCount; q++)
                     for (int t = first[strays[q]]; t < end[strays[q]]; t++) Found(shapes, s, t);
@@ -53,24 +53,28 @@ internal sealed partial class BoxPairs
     }
 
     /// <summary>
-    /// The stray shape with the shapes of the bodies (not strays) whose boxes meet its bounds widened: boxes are
-    /// filed by their lower corners and are no larger than a cell, so the cells from one below and left do.
+    /// The stray shape with the shapes of the bodies (not strays) whose boxes meet its bounds widened: among the boxes
+    /// sorted by left edge, those from one a box's width before the bounds begin to where they end.
     /// </summary>
     private void NearBoxes(BodyState[] bodies, ShapeState[] shapes, int x, int s, Vec2 min, Vec2 max)
     {
-        int x0 = Cell((min.X - low.X) * per - 1, columns), y0 = Cell((min.Y - low.Y) * per - 1, rows);
-        int x1 = Cell((max.X - low.X) * per, columns), y1 = Cell((max.Y - low.Y) * per, rows);
-        for (int y = y0; y <= y1; y++)
-            for (int p = cellStart[y * columns + x0]; p < cellStart[y * columns + x1 + 1]; p++)
-            {
-                int w = filed[p];
-                if (w == x || bodies[w].strayed) continue;
-                if (min.X > boxHi[w].X || boxLo[w].X > max.X || min.Y > boxHi[w].Y || boxLo[w].Y > max.Y) continue;
-                for (int t = first[w]; t < end[w]; t++) Found(shapes, s, t);
-            }
+        int n = bodyCount - 1;
+        float from = min.X - (widest * 1.01f + 1e-4f);
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (sortKey[mid] < from) lo = mid + 1;
+            else hi = mid;
+        }
+        for (int p = lo; p < n && sortKey[p] <= max.X; p++)
+        {
+            int w = sorted[p];
+            if (w == x || bodies[w].strayed) continue;
+            if (min.X > boxHi[w].X || boxLo[w].X > max.X || min.Y > boxHi[w].Y || boxLo[w].Y > max.Y) continue;
+            for (int t = first[w]; t < end[w]; t++) Found(shapes, s, t);
+        }
     }
-
-    private static int Cell(float at, int count) => (int)Math.Clamp(MathF.Floor(at), 0, count - 1);
 
     private void Found(ShapeState[] shapes, int s, int t)
     {

@@ -17,12 +17,11 @@ internal sealed partial class BoxPairs
     // each body's moving shapes: shapes[first[b] .. end[b])
     private int[] first = new int[32], end = new int[32];
 
-    // the bodies' boxes, in a row, filed in cells by their lower corners, and the pairs of bodies whose boxes meet
+    // the bodies' boxes, their order by left edge, and the pairs of bodies whose boxes meet
     private Vec2[] boxLo = new Vec2[32], boxHi = new Vec2[32];
-    private int[] cellOf = new int[32], filed = new int[32], cellStart = new int[64];
-    private Vec2 low;
-    private float per;
-    private int columns, rows;
+    private float[] sortKey = new float[32];
+    private int[] sorted = new int[32];
+    private float widest;
     private ulong[] bodyPairs = new ulong[32];
     private int bodyPairCount;
 
@@ -31,7 +30,7 @@ internal sealed partial class BoxPairs
     private int[] nearBody = new int[32], nearStill = new int[32];
     private int nearCount;
     private int[] stillStart = new int[17];
-    private int bodyCount, stillCount, shapeCount;
+    private int bodyCount, stillCount;
     private float searchMargin;
 
     public ulong[] Keys => keys;
@@ -46,7 +45,6 @@ internal sealed partial class BoxPairs
     public bool Build(BodyState[] bodies, int bodyCount, ShapeState[] shapes, int stillCount, int shapeCount, float margin, float searchMargin)
     {
         Count = 0;
-        columns = rows = 0;
         if (first.Length < bodyCount)
         {
             first = new int[Math.Max(bodyCount, first.Length * 2)];
@@ -73,7 +71,6 @@ internal sealed partial class BoxPairs
         }
         this.bodyCount = bodyCount;
         this.stillCount = stillCount;
-        this.shapeCount = shapeCount;
         this.searchMargin = searchMargin;
         // built for the wider margin, so that it serves both the boxes' look-ups and the searches for strays
         if (stillCount > 0) grid.Update(shapes, shapeCount, searchMargin);
@@ -116,71 +113,35 @@ internal sealed partial class BoxPairs
         Count = total;
     }
 
-    /// <summary>The pairs of bodies whose boxes come within the margin of each other, in order, found in a grid of cells as large as the largest box.</summary>
+    /// <summary>
+    /// The pairs of bodies whose boxes come within the margin of each other, in order: the boxes sorted by their left
+    /// edges, each met with those after it that begin before it ends.
+    /// </summary>
     private void MeetingBodies(float margin)
     {
         bodyPairCount = 0;
         int n = bodyCount - 1;
+        if (sortKey.Length < n)
+        {
+            sortKey = new float[Math.Max(n, sortKey.Length * 2)];
+            sorted = new int[sortKey.Length];
+        }
+        float wide = 0;
+        for (int b = 1; b < bodyCount; b++)
+        {
+            sortKey[b - 1] = boxLo[b].X;
+            sorted[b - 1] = b;
+            wide = MathF.Max(wide, boxHi[b].X - boxLo[b].X);
+        }
+        widest = wide;
         if (n < 2) return;
-        var lo = new Vec2(float.PositiveInfinity);
-        var hi = new Vec2(float.NegativeInfinity);
-        float size = 0;
-        for (int b = 1; b < bodyCount; b++)
+        Array.Sort(sortKey, sorted, 0, n);
+        for (int p = 0; p < n; p++)
         {
-            lo = Vec2.Min(lo, boxLo[b]);
-            hi = Vec2.Max(hi, boxLo[b]);
-            size = MathF.Max(size, MathF.Max(boxHi[b].X - boxLo[b].X, boxHi[b].Y - boxLo[b].Y));
+            int a = sorted[p];
+            float right = boxHi[a].X + margin;
+            for (int q = p + 1; q < n && sortKey[q] <= right; q++) Meet(a, sorted[q], margin);
         }
-        float cell = (size + margin) * 1.01f + 1e-4f;
-        var span = hi - lo;
-        while (true)
-        {
-            columns = (int)(span.X / cell) + 1;
-            rows = (int)(span.Y / cell) + 1;
-            if ((long)columns * rows <= 2L * n + 16) break;
-            cell *= 1.5f;
-        }
-        int cells = columns * rows;
-        if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
-        if (cellOf.Length < bodyCount)
-        {
-            cellOf = new int[Math.Max(bodyCount, cellOf.Length * 2)];
-            filed = new int[cellOf.Length];
-        }
-        Array.Clear(cellStart, 0, cells + 1);
-        per = 1 / cell;
-        low = lo;
-        for (int b = 1; b < bodyCount; b++)
-        {
-            var at = boxLo[b];
-            int x = Math.Min((int)((at.X - lo.X) * per), columns - 1);
-            int y = Math.Min((int)((at.Y - lo.Y) * per), rows - 1);
-            int c = y * columns + x;
-            cellOf[b] = c;
-            cellStart[c + 1]++;
-        }
-        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
-        for (int b = 1; b < bodyCount; b++) filed[cellStart[cellOf[b]]++] = b;
-        for (int c = cells; c > 0; c--) cellStart[c] = cellStart[c - 1];
-        cellStart[0] = 0;
-        for (int y = 0; y < rows; y++)
-            for (int x = 0; x < columns; x++)
-            {
-                int c = y * columns + x;
-                int cellEnd = cellStart[c + 1];
-                int left = x > 0 ? c + columns - 1 : c + columns;
-                int right = x + 1 < columns ? c + columns + 2 : c + columns + 1;
-                int nextRight = x + 1 < columns ? cellStart[c + 2] : cellEnd;
-                bool above = y + 1 < rows;
-                for (int p = cellStart[c]; p < cellEnd; p++)
-                {
-                    int a = filed[p];
-                    // the rest of this cell and the next one to the right lie in a row of the filed list, and so do the three above
-                    for (int q = p + 1; q < nextRight; q++) Meet(a, filed[q], margin);
-                    if (!above) continue;
-                    for (int q = cellStart[left]; q < cellStart[right]; q++) Meet(a, filed[q], margin);
-                }
-            }
         Array.Sort(bodyPairs, 0, bodyPairCount);
     }
 
