@@ -5,7 +5,8 @@ namespace PitchFlick.Engine;
 /// <summary>
 /// The boxes that overlap, found in a grid of cells as large as the largest box: each box is filed under the
 /// cell of its lower corner, so two that overlap lie in the same cell or next ones. The grid has an empty
-/// column on either side and an empty row on top, so every cell has its neighbours without a check.
+/// column on either side and an empty row on top, so every cell has its neighbours without a check. The cells
+/// a still shape reaches are marked, so a box can tell from its own four whether one might meet it.
 /// </summary>
 internal sealed partial class Islands
 {
@@ -14,18 +15,21 @@ internal sealed partial class Islands
     // four boxes at a time (with room for four past the end)
     private int[] filedBox = new int[36], filedCell = new int[36];
     private float[] loX = new float[36], loY = new float[36], hiX = new float[36], hiY = new float[36];
-    // boxes that overlap another, by box
-    private bool[] joined = new bool[32];
+    // by box: whether it overlaps another, and whether a still shape reaches one of its cells
+    private const byte Joined = 1, NearStill = 2;
+    private byte[] state = new byte[32];
+    // by cell: whether a still shape reaches it
+    private byte[] stillIn = new byte[6 * 32 + 53];
     // the lower corners' span and the largest box, gathered as the boxes are made
     private Vec2 low, high;
     private float size, cell = 1, per = 1;
     private int columns, rows, width;
 
     /// <summary>Joins every two boxes that overlap into one island; a box that is not finite stays alone.</summary>
-    private void JoinOverlapping()
+    private void JoinOverlapping(ShapeState[] shapes)
     {
         int n = boxCount;
-        Array.Clear(joined, 0, n);
+        Array.Clear(state, 0, n);
         columns = rows = 0;
         if (!(high.X >= low.X)) return;
         cell = size * 1.01f + 1e-4f;
@@ -47,6 +51,7 @@ internal sealed partial class Islands
         var start = cellStart;
         Array.Clear(start, 0, room);
         per = 1 / cell;
+        MarkStill(shapes, room);
         var at = cellOf;
         var bound = boxes;
         for (int k = 0; k < n; k++)
@@ -95,28 +100,68 @@ internal sealed partial class Islands
     private void JoinMeet(int listed)
     {
         var start = cellStart;
+        var mark = stillIn;
+        var fBox = filedBox;
         var fCell = filedCell;
         int w = width;
         for (int p = 0; p < listed; p++)
         {
             int c = fCell[p];
             // the rest of this cell and the next one to the right lie in a row of the filed list, and so do the
-            // three cells above
-            var aLoX = Vector128.Create(loX[p]);
-            var aLoY = Vector128.Create(loY[p]);
-            var aHiX = Vector128.Create(hiX[p]);
-            var aHiY = Vector128.Create(hiY[p]);
-            MeetRun(p, p + 1, start[c + 2], aLoX, aLoY, aHiX, aHiY);
-            MeetRun(p, start[c + w - 1], start[c + w + 2], aLoX, aLoY, aHiX, aHiY);
+            // three cells above; the first four of each are tested together
+            int a0 = p + 1, a1 = start[c + 2], b0 = start[c + w - 1], b1 = start[c + w + 2];
+            var aLoX = Vector256.Create(loX[p]);
+            var aLoY = Vector256.Create(loY[p]);
+            var aHiX = Vector256.Create(hiX[p]);
+            var aHiY = Vector256.Create(hiY[p]);
+            var meet = Vector256.LessThanOrEqual(aLoX, Vector256.Create(Vector128.LoadUnsafe(ref hiX[a0]), Vector128.LoadUnsafe(ref hiX[b0])))
+                & Vector256.LessThanOrEqual(Vector256.Create(Vector128.LoadUnsafe(ref loX[a0]), Vector128.LoadUnsafe(ref loX[b0])), aHiX)
+                & Vector256.LessThanOrEqual(aLoY, Vector256.Create(Vector128.LoadUnsafe(ref hiY[a0]), Vector128.LoadUnsafe(ref hiY[b0])))
+                & Vector256.LessThanOrEqual(Vector256.Create(Vector128.LoadUnsafe(ref loY[a0]), Vector128.LoadUnsafe(ref loY[b0])), aHiY);
+            uint bits = meet.ExtractMostSignificantBits() & (Lanes(a1 - a0) | Lanes(b1 - b0) << 4);
+            if (bits != 0)
+            {
+                if ((bits & 15) != 0) Join(p, a0, bits & 15);
+                if (bits > 15) Join(p, b0, bits >> 4);
+            }
+            if (a1 - a0 > 4) MeetRun(p, a0 + 4, a1, aLoX.GetLower(), aLoY.GetLower(), aHiX.GetLower(), aHiY.GetLower());
+            if (b1 - b0 > 4) MeetRun(p, b0 + 4, b1, aLoX.GetLower(), aLoY.GetLower(), aHiX.GetLower(), aHiY.GetLower());
+            // a box no larger than a cell lies in its own cell, the one to the right and the two above
+            state[fBox[p]] |= (byte)((mark[c] | mark[c + 1] | mark[c + w] | mark[c + w + 1]) & NearStill);
         }
     }
 
+    /// <summary>The lanes of four that a run of this many boxes fills.</summary>
+    private static uint Lanes(int count) => (1u << Math.Clamp(count, 0, 4)) - 1;
+
     /// <summary>
-    /// Joins the box filed at <paramref name="p"/> with every box of the filed list from <paramref name="from"/>
-    /// to <paramref name="to"/> it overlaps. A run seldom holds more than four, so one test of four nearly always
-    /// does, and whether a run is empty or how long it is costs no guess.
+    /// Marks every cell a still shape reaches (clamped to the grid, as the boxes are); all of them where the
+    /// cells are too small beside the numbers for their rounding to be plain.
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void MarkStill(ShapeState[] shapes, int room)
+    {
+        var mark = stillIn;
+        float far = MathF.Max(MathF.Max(MathF.Abs(low.X), MathF.Abs(low.Y)), MathF.Max(MathF.Abs(high.X), MathF.Abs(high.Y))) + cell;
+        if (!(far * 1e-5f < cell))
+        {
+            Array.Fill(mark, NearStill, 0, room);
+            return;
+        }
+        Array.Clear(mark, 0, room);
+        for (int i = 0; i < StillCount; i++)
+        {
+            ref var f = ref shapes[still[i]];
+            // a shape that is not finite is filed in no cell of the still grid, so nothing meets it
+            if (!(float.IsFinite(f.min.X) && float.IsFinite(f.min.Y) && float.IsFinite(f.max.X) && float.IsFinite(f.max.Y))) continue;
+            // numbered as the boxes' cells are, the empty column on the left being column 0
+            int x0 = (int)Math.Clamp(MathF.Floor((f.min.X - low.X) * per) + 1, 1, columns + 1), x1 = (int)Math.Clamp(MathF.Floor((f.max.X - low.X) * per) + 1, 1, columns + 1);
+            int y0 = (int)Math.Clamp(MathF.Floor((f.min.Y - low.Y) * per), 0, rows), y1 = (int)Math.Clamp(MathF.Floor((f.max.Y - low.Y) * per), 0, rows);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) mark[y * width + x] = NearStill;
+        }
+    }
+
+    /// <summary>Joins the box filed at <paramref name="p"/> with every box of the filed list from <paramref name="from"/> to <paramref name="to"/> it overlaps.</summary>
     private void MeetRun(int p, int from, int to, Vector128<float> aLoX, Vector128<float> aLoY, Vector128<float> aHiX, Vector128<float> aHiY)
     {
         int q = from;
@@ -126,7 +171,7 @@ internal sealed partial class Islands
                 & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref loX[q]), aHiX)
                 & Vector128.LessThanOrEqual(aLoY, Vector128.LoadUnsafe(ref hiY[q]))
                 & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref loY[q]), aHiY);
-            uint bits = meet.ExtractMostSignificantBits() & (uint)((1 << Math.Clamp(to - q, 0, 4)) - 1);
+            uint bits = meet.ExtractMostSignificantBits() & Lanes(to - q);
             if (bits != 0) Join(p, q, bits);
             q += 4;
         } while (q < to);
@@ -136,11 +181,11 @@ internal sealed partial class Islands
     private void Join(int p, int q, uint bits)
     {
         int a = filedBox[p];
-        joined[a] = true;
+        state[a] |= Joined;
         for (; bits != 0; bits &= bits - 1)
         {
             int b = filedBox[q + System.Numerics.BitOperations.TrailingZeroCount(bits)];
-            joined[b] = true;
+            state[b] |= Joined;
             Union(a, b);
         }
     }

@@ -87,7 +87,7 @@ internal sealed partial class Islands
         }
         Reach(shapes, moving, movingCount, bodyCount);
         MakeBoxes(bodies, bodyCount, dt);
-        JoinOverlapping();
+        JoinOverlapping(shapes);
         Number(shapes);
         Batch(moving, dt);
         return true;
@@ -126,7 +126,8 @@ internal sealed partial class Islands
             speed = new float[n];
             island = new Island[n];
             cellOf = new int[n];
-            joined = new bool[n];
+            state = new byte[n];
+            stillIn = new byte[6 * n + 53];
             looked = new int[n];
             filedBox = new int[n + 4];
             filedCell = new int[n + 4];
@@ -180,9 +181,10 @@ internal sealed partial class Islands
                 continue;
             }
             cellOf[k] = 0;
-            lowest = Vec2.Min(lowest, min);
-            highest = Vec2.Max(highest, min);
-            largest = MathF.Max(largest, MathF.Max(max.X - min.X, max.Y - min.Y));
+            // the plain instructions (the box is finite): the careful ones would hold every body up for the one before
+            lowest = Vec2.MinNative(lowest, min);
+            highest = Vec2.MaxNative(highest, min);
+            largest = float.MaxNative(largest, float.MaxNative(max.X - min.X, max.Y - min.Y));
         }
         boxCount = n;
         low = lowest;
@@ -218,13 +220,13 @@ internal sealed partial class Islands
         // shape might meet; the rest are islands of their own that go in no batch
         var bound = boxes;
         var still = grid;
-        var alone = joined;
+        var flags = state;
         var look = looked;
         int m = 0;
         for (int k = 0; k < boxCount; k++)
         {
             look[m] = k;
-            m += alone[k] | !still.Empty(bound[k].lo, bound[k].hi) ? 1 : 0;
+            m += flags[k] != 0 ? 1 : 0;
         }
         var up = parent;
         var of = info;
@@ -233,7 +235,7 @@ internal sealed partial class Islands
         for (int p = 0; p < m; p++)
         {
             int k = look[p], i;
-            if (!alone[k])
+            if ((flags[k] & Joined) == 0)
             {
                 i = k - later;
                 if (!still.Meets(shapes, bound[k].lo, bound[k].hi)) continue;
