@@ -3,7 +3,7 @@ namespace PitchFlick.Engine;
 /// <summary>
 /// Bodies knocked out of their boxes during the step: the boxes' pairs of the other bodies still hold, and only
 /// a stray's own shapes are searched for, each time the pairs are due, among the bodies whose boxes they come
-/// near (found among the boxes sorted by their left edges), the other strays and the still shapes.
+/// near (found in the columns of the boxes), the other strays and the still shapes.
 /// </summary>
 internal sealed partial class BoxPairs
 {
@@ -47,27 +47,19 @@ internal sealed partial class BoxPairs
                 }
             }
         }
-        Array.Sort(found, 0, foundCount);
+        SortFew(found, foundCount);
         Merge(bodies, shapes);
         return true;
     }
 
     /// <summary>
-    /// The stray shape with the shapes of the bodies (not strays) whose boxes meet its bounds widened: among the boxes
-    /// sorted by left edge, those from one a box's width before the bounds begin to where they end.
+    /// The stray shape with the shapes of the bodies (not strays) whose boxes meet its bounds widened: boxes are
+    /// narrower than a column, so those in the columns from one before the bounds' to the bounds' last do.
     /// </summary>
     private void NearBoxes(BodyState[] bodies, ShapeState[] shapes, int x, int s, Vec2 min, Vec2 max)
     {
-        int n = bodyCount - 1;
-        float from = min.X - (widest * 1.01f + 1e-4f);
-        int lo = 0, hi = n;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (sortKey[mid] < from) lo = mid + 1;
-            else hi = mid;
-        }
-        for (int p = lo; p < n && sortKey[p] <= max.X; p++)
+        int from = columnStart[Math.Max(Column(min.X) - 1, 0)], to = columnStart[Column(max.X) + 1];
+        for (int p = from; p < to; p++)
         {
             int w = sorted[p];
             if (w == x || bodies[w].strayed) continue;

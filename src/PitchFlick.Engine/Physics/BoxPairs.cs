@@ -17,11 +17,11 @@ internal sealed partial class BoxPairs
     // each body's moving shapes: shapes[first[b] .. end[b])
     private int[] first = new int[32], end = new int[32];
 
-    // the bodies' boxes, their order by left edge, and the pairs of bodies whose boxes meet
+    // the bodies' boxes, filed in columns by their left edges, and the pairs of bodies whose boxes meet
     private Vec2[] boxLo = new Vec2[32], boxHi = new Vec2[32];
-    private float[] sortKey = new float[32];
-    private int[] sorted = new int[32];
-    private float widest;
+    private int[] sorted = new int[32], columnOf = new int[33], columnStart = new int[64];
+    private float lowX, perColumn;
+    private int columns;
     private ulong[] bodyPairs = new ulong[32];
     private int bodyPairCount;
 
@@ -114,35 +114,73 @@ internal sealed partial class BoxPairs
     }
 
     /// <summary>
-    /// The pairs of bodies whose boxes come within the margin of each other, in order: the boxes sorted by their left
-    /// edges, each met with those after it that begin before it ends.
+    /// The pairs of bodies whose boxes come within the margin of each other, in order. The boxes are filed in columns
+    /// by their left edges, a column wider than any box and the margin, so a box meets only boxes of its own
+    /// column and the next ones either side: each is met with those after it in its column and in the next.
     /// </summary>
     private void MeetingBodies(float margin)
     {
         bodyPairCount = 0;
         int n = bodyCount - 1;
-        if (sortKey.Length < n)
+        if (sorted.Length < n)
         {
-            sortKey = new float[Math.Max(n, sortKey.Length * 2)];
-            sorted = new int[sortKey.Length];
+            sorted = new int[Math.Max(n, sorted.Length * 2)];
+            columnOf = new int[sorted.Length + 1];
         }
-        float wide = 0;
+        float wide = 0, left = float.PositiveInfinity, right = float.NegativeInfinity;
         for (int b = 1; b < bodyCount; b++)
         {
-            sortKey[b - 1] = boxLo[b].X;
-            sorted[b - 1] = b;
+            left = MathF.Min(left, boxLo[b].X);
+            right = MathF.Max(right, boxLo[b].X);
             wide = MathF.Max(wide, boxHi[b].X - boxLo[b].X);
         }
-        widest = wide;
-        if (n < 2) return;
-        Array.Sort(sortKey, sorted, 0, n);
-        for (int p = 0; p < n; p++)
+        lowX = left;
+        float width = MathF.Max((wide + margin) * 1.01f + 1e-4f, (right - left) / (2 * n + 16));
+        perColumn = 1 / width;
+        columns = Math.Max((int)((right - left) * perColumn) + 1, 1);
+        if (columnStart.Length < columns + 2) columnStart = new int[Math.Max(columns + 2, columnStart.Length * 2)];
+        Array.Clear(columnStart, 0, columns + 2);
+        for (int b = 1; b < bodyCount; b++)
         {
-            int a = sorted[p];
-            float right = boxHi[a].X + margin;
-            for (int q = p + 1; q < n && sortKey[q] <= right; q++) Meet(a, sorted[q], margin);
+            int c = Column(boxLo[b].X);
+            columnOf[b] = c;
+            columnStart[c + 1]++;
         }
-        Array.Sort(bodyPairs, 0, bodyPairCount);
+        for (int c = 0; c < columns; c++) columnStart[c + 1] += columnStart[c];
+        for (int b = 1; b < bodyCount; b++) sorted[columnStart[columnOf[b]]++] = b;
+        // columnStart[c] now holds where column c ends; it begins where column c - 1 ends
+        for (int c = columns; c > 0; c--) columnStart[c] = columnStart[c - 1];
+        columnStart[0] = 0;
+        columnStart[columns + 1] = n;
+        for (int c = 0; c < columns; c++)
+        {
+            int next = columnStart[c + 2];
+            for (int p = columnStart[c]; p < columnStart[c + 1]; p++)
+            {
+                int a = sorted[p];
+                for (int q = p + 1; q < next; q++) Meet(a, sorted[q], margin);
+            }
+        }
+        SortFew(bodyPairs, bodyPairCount);
+    }
+
+    private int Column(float x) => Math.Clamp((int)((x - lowX) * perColumn), 0, columns - 1);
+
+    /// <summary>Sorts a short list in place (a sort's setup costs more than the work for a handful of pairs).</summary>
+    internal static void SortFew(ulong[] list, int count)
+    {
+        if (count > 16)
+        {
+            Array.Sort(list, 0, count);
+            return;
+        }
+        for (int i = 1; i < count; i++)
+        {
+            ulong v = list[i];
+            int j = i;
+            for (; j > 0 && list[j - 1] > v; j--) list[j] = list[j - 1];
+            list[j] = v;
+        }
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
