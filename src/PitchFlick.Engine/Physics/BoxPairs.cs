@@ -11,6 +11,9 @@ namespace PitchFlick.Engine;
 /// </summary>
 internal sealed partial class BoxPairs
 {
+    /// <summary>Up to this many still shapes, each body's box tries them all instead of looking them up in the grid.</summary>
+    private const int FewStill = 16;
+
     private ulong[] keys = new ulong[64];
     private readonly StaticGrid grid = new();
 
@@ -90,7 +93,7 @@ internal sealed partial class BoxPairs
         nearCount = 0;
         for (int b = 1; b < bodyCount; b++)
         {
-            int found = grid.Around(shapes, boxLo[b], boxHi[b], margin, around, 0, stillCount);
+            int found = stillCount <= FewStill ? Near(shapes, b, margin) : grid.Around(shapes, boxLo[b], boxHi[b], margin, around, 0, stillCount);
             for (int q = 0; q < found; q++)
             {
                 int f = around[q];
@@ -111,6 +114,19 @@ internal sealed partial class BoxPairs
             for (int s = first[b]; s < end[b]; s++) keys[stillStart[f]++] = ((ulong)(uint)f << 32) | (uint)s;
         }
         Count = total;
+    }
+
+    /// <summary>The still shapes within the margin of the body's box, tried one by one (as the grid would test them).</summary>
+    private int Near(ShapeState[] shapes, int b, float margin)
+    {
+        Vec2 min = boxLo[b], max = boxHi[b];
+        int found = 0;
+        for (int f = 0; f < stillCount; f++)
+        {
+            ref var s = ref shapes[f];
+            if (min.X <= s.max.X + margin && s.min.X <= max.X + margin && min.Y <= s.max.Y + margin && s.min.Y <= max.Y + margin) around[found++] = f;
+        }
+        return found;
     }
 
     /// <summary>
