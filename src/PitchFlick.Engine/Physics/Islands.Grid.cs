@@ -54,15 +54,21 @@ internal sealed partial class Islands
         MarkStill(shapes, room);
         var at = cellOf;
         var bound = boxes;
+        var mark = stillIn;
+        var flags = state;
         for (int k = 0; k < n; k++)
         {
             if (at[k] < 0) continue;
             var lo = bound[k].lo;
+            var hi = bound[k].hi;
             int x = Math.Min((int)((lo.X - low.X) * per), columns - 1);
             int y = Math.Min((int)((lo.Y - low.Y) * per), rows - 1);
             int c = y * width + x + 1;
             at[k] = c;
             start[c]++;
+            // a box no larger than a cell reaches at most the next cell to the right and the next above
+            int right = (int)((hi.X - low.X) * per) > x ? 1 : 0, up = (int)((hi.Y - low.Y) * per) > y ? width : 0;
+            flags[k] = (byte)((mark[c] | mark[c + right] | mark[c + up] | mark[c + right + up]) & NearStill);
         }
         JoinFill(room);
     }
@@ -100,8 +106,6 @@ internal sealed partial class Islands
     private void JoinMeet(int listed)
     {
         var start = cellStart;
-        var mark = stillIn;
-        var fBox = filedBox;
         var fCell = filedCell;
         int w = width;
         for (int p = 0; p < listed; p++)
@@ -126,8 +130,6 @@ internal sealed partial class Islands
             }
             if (a1 - a0 > 4) MeetRun(p, a0 + 4, a1, aLoX.GetLower(), aLoY.GetLower(), aHiX.GetLower(), aHiY.GetLower());
             if (b1 - b0 > 4) MeetRun(p, b0 + 4, b1, aLoX.GetLower(), aLoY.GetLower(), aHiX.GetLower(), aHiY.GetLower());
-            // a box no larger than a cell lies in its own cell, the one to the right and the two above
-            state[fBox[p]] |= (byte)((mark[c] | mark[c + 1] | mark[c + w] | mark[c + w + 1]) & NearStill);
         }
     }
 
@@ -181,13 +183,21 @@ internal sealed partial class Islands
     private void Join(int p, int q, uint bits)
     {
         int a = filedBox[p];
-        state[a] |= Joined;
+        Joining(a);
         for (; bits != 0; bits &= bits - 1)
         {
             int b = filedBox[q + System.Numerics.BitOperations.TrailingZeroCount(bits)];
-            state[b] |= Joined;
+            Joining(b);
             Union(a, b);
         }
+    }
+
+    /// <summary>Marks the box as meeting another; one not marked before is an island of its own until joined.</summary>
+    private void Joining(int k)
+    {
+        if ((state[k] & Joined) != 0) return;
+        state[k] |= Joined;
+        parent[k] = k;
     }
 
     /// <summary>

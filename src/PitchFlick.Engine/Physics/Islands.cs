@@ -45,7 +45,6 @@ internal sealed partial class Islands
     private Bounds[] boxes = new Bounds[32];
     private int boxCount;
     private int[] bodyOfBox = new int[32], parent = new int[32], islandOfBox = new int[32];
-    private float[] speed = new float[32];
     private int[] looked = new int[32];
     private Island[] island = new Island[32];
     // the islands that go into batches, in order, and their boxes, in order
@@ -88,7 +87,7 @@ internal sealed partial class Islands
         Reach(shapes, moving, movingCount, bodyCount);
         MakeBoxes(bodies, bodyCount, dt);
         JoinOverlapping(shapes);
-        Number(shapes);
+        Number(bodies, shapes);
         Batch(moving, dt);
         return true;
     }
@@ -123,7 +122,6 @@ internal sealed partial class Islands
             bodyOfBox = new int[n];
             parent = new int[n];
             islandOfBox = new int[n];
-            speed = new float[n];
             island = new Island[n];
             cellOf = new int[n];
             state = new byte[n];
@@ -165,8 +163,6 @@ internal sealed partial class Islands
             int k = n++;
             o.box = k;
             bodyOfBox[k] = i;
-            parent[k] = k;
-            speed[k] = b.vel.Length();
             var to = b.pos + b.vel * dt;
             float widen = o.reach + Margin;
             var min = Vec2.Min(b.pos, to) - new Vec2(widen);
@@ -214,7 +210,7 @@ internal sealed partial class Islands
     /// and lists the islands that go into batches and their boxes: every island of more than one, and a box
     /// alone that meets a still shape.
     /// </summary>
-    private void Number(ShapeState[] shapes)
+    private void Number(BodyState[] bodies, ShapeState[] shapes)
     {
         // the boxes worth a look, listed without a guess at each: those that meet another, and those a still
         // shape might meet; the rest are islands of their own that go in no batch
@@ -239,7 +235,7 @@ internal sealed partial class Islands
             {
                 i = k - later;
                 if (!still.Meets(shapes, bound[k].lo, bound[k].hi)) continue;
-                island[i] = new Island { fastest = MathF.Max(0, speed[k]), finest = of[bodyOfBox[k]].smallest };
+                island[i] = new Island { fastest = MathF.Max(0, bodies[bodyOfBox[k]].vel.Length()), finest = of[bodyOfBox[k]].smallest };
                 order[batched++] = i;
             }
             else
@@ -257,7 +253,7 @@ internal sealed partial class Islands
                     i = islandOfBox[r];
                 }
                 ref var isl = ref island[i];
-                isl.fastest = MathF.Max(isl.fastest, speed[k]);
+                isl.fastest = MathF.Max(isl.fastest, bodies[bodyOfBox[k]].vel.Length());
                 isl.finest = MathF.Min(isl.finest, of[bodyOfBox[k]].smallest);
             }
             islandOfBox[k] = i;
