@@ -54,21 +54,15 @@ internal sealed partial class Islands
         MarkStill(shapes, room);
         var at = cellOf;
         var bound = boxes;
-        var mark = stillIn;
-        var flags = state;
         for (int k = 0; k < n; k++)
         {
             if (at[k] < 0) continue;
             var lo = bound[k].lo;
-            var hi = bound[k].hi;
             int x = Math.Min((int)((lo.X - low.X) * per), columns - 1);
             int y = Math.Min((int)((lo.Y - low.Y) * per), rows - 1);
             int c = y * width + x + 1;
             at[k] = c;
             start[c]++;
-            // a box no larger than a cell reaches at most the next cell to the right and the next above
-            int right = (int)((hi.X - low.X) * per) > x ? 1 : 0, up = (int)((hi.Y - low.Y) * per) > y ? width : 0;
-            flags[k] = (byte)((mark[c] | mark[c + right] | mark[c + up] | mark[c + right + up]) & NearStill);
         }
         JoinFill(room);
     }
@@ -106,6 +100,8 @@ internal sealed partial class Islands
     private void JoinMeet(int listed)
     {
         var start = cellStart;
+        var mark = stillIn;
+        var fBox = filedBox;
         var fCell = filedCell;
         int w = width;
         for (int p = 0; p < listed; p++)
@@ -130,6 +126,8 @@ internal sealed partial class Islands
             }
             if (a1 - a0 > 4) MeetRun(p, a0 + 4, a1, aLoX.GetLower(), aLoY.GetLower(), aHiX.GetLower(), aHiY.GetLower());
             if (b1 - b0 > 4) MeetRun(p, b0 + 4, b1, aLoX.GetLower(), aLoY.GetLower(), aHiX.GetLower(), aHiY.GetLower());
+            // a box no larger than a cell lies in its own cell, the one to the right and the two above
+            state[fBox[p]] |= (byte)((mark[c] | mark[c + 1] | mark[c + w] | mark[c + w + 1]) & NearStill);
         }
     }
 

@@ -53,6 +53,10 @@ internal sealed partial class Islands
 
     private readonly StaticGrid grid = new();
     private int[] still = new int[16];
+    // the finite still shapes' bounds, side by side: a few are tried one by one faster than looked up
+    private const int FewStill = 8;
+    private Vec2[] stillLo = new Vec2[16], stillHi = new Vec2[16];
+    private int stillBounds;
     private int stillVersion = -1;
 
     /// <summary>The shapes that do not move, ascending; every batch takes them all.</summary>
@@ -77,11 +81,19 @@ internal sealed partial class Islands
         {
             stillVersion = grid.Version;
             StillCount = 0;
+            stillBounds = 0;
             for (int i = 0; i < shapeCount; i++)
             {
-                if (shapes[i].dynamic) continue;
+                ref var f = ref shapes[i];
+                if (f.dynamic) continue;
                 Fit(ref still, StillCount);
                 still[StillCount++] = i;
+                // a shape that is not finite is filed in no cell of the still grid, so nothing meets it
+                if (!(float.IsFinite(f.min.X) && float.IsFinite(f.min.Y) && float.IsFinite(f.max.X) && float.IsFinite(f.max.Y))) continue;
+                Fit(ref stillLo, stillBounds);
+                Fit(ref stillHi, stillBounds);
+                stillLo[stillBounds] = f.min;
+                stillHi[stillBounds++] = f.max;
             }
         }
         Reach(shapes, moving, movingCount, bodyCount);
@@ -188,6 +200,15 @@ internal sealed partial class Islands
         size = largest;
     }
 
+    /// <summary>Whether one of the few still shapes meets the box (edges touching count), trying them all without a guess at each.</summary>
+    private bool MeetsFew(Vec2 lo, Vec2 hi)
+    {
+        bool met = false;
+        for (int j = 0; j < stillBounds; j++)
+            met |= (lo.X <= stillHi[j].X) & (stillLo[j].X <= hi.X) & (lo.Y <= stillHi[j].Y) & (stillLo[j].Y <= hi.Y);
+        return met;
+    }
+
     private void Union(int a, int b)
     {
         int ra = Root(a), rb = Root(b);
@@ -234,7 +255,7 @@ internal sealed partial class Islands
             if ((flags[k] & Joined) == 0)
             {
                 i = k - later;
-                if (!still.Meets(shapes, bound[k].lo, bound[k].hi)) continue;
+                if (!(stillBounds <= FewStill ? MeetsFew(bound[k].lo, bound[k].hi) : still.Meets(shapes, bound[k].lo, bound[k].hi))) continue;
                 island[i] = new Island { fastest = MathF.Max(0, bodies[bodyOfBox[k]].vel.Length()), finest = of[bodyOfBox[k]].smallest };
                 order[batched++] = i;
             }
