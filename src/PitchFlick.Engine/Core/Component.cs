@@ -5,7 +5,8 @@ public abstract class Component
 {
     private SceneObject? owner;
 
-    public SceneObject gameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
+    // the throw lives in a method of its own so that this getter, read for every body at every physics step, is inlined
+    public SceneObject gameObject => owner ?? NotOnObject();
 
     public Transform transform => gameObject.transform;
 
@@ -25,4 +26,8 @@ public abstract class Component
     internal virtual void OnCopied() { }
 
     internal Component ShallowCopy() => (Component)MemberwiseClone();
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private SceneObject NotOnObject() => throw new InvalidOperationException($"{GetType().Name} is not on an object");
 }
