@@ -230,6 +230,17 @@ public class IslandFindTests
             Check(w, islands, $"step {step}");
             w.Step(new Random(step));
         }
+        // a body against a wall moves without end for a step, then is stopped where it is: what was found near it
+        // while its box reached out of sight counts for nothing
+        w.Bodies[10].pos = new Vec2(0.5f, w.Shapes[0].min.Y - 0.02f);
+        w.Bodies[10].vel = new Vec2(float.PositiveInfinity, 0);
+        w.Place();
+        Assert.True(Find(islands, w));
+        Check(w, islands, "endless");
+        w.Bodies[10].vel = new Vec2(0, 0.1f);
+        Assert.True(Find(islands, w));
+        Check(w, islands, "stopped");
+        Assert.True(islands.BatchOfBody[10] >= 0, "the body against the wall is in no batch");
     }
 
     [Fact]
