@@ -13,9 +13,6 @@ internal sealed class StaticGrid
     private int fixedCount = -1;
     private readonly int[] cellStart = new int[MaxCells * MaxCells + 1];
     private readonly int[] fill = new int[MaxCells * MaxCells];
-    // how many cells hold something, of those below and left of each corner of cells (a row and a column of corners a side more)
-    private readonly int[] filledBelow = new int[(MaxCells + 1) * (MaxCells + 1)];
-    private int filledVersion = -1;
     private int[] items = new int[64];
     private int[] marks = new int[32];
     private int mark;
@@ -146,29 +143,6 @@ internal sealed class StaticGrid
         return true;
     }
 
-    /// <summary>Whether the bounds lie wholly where no shape of the grid is, so that a look-up would find none.</summary>
-    public bool Clear(Vec2 min, Vec2 max) => min.X > clearMin.X && min.Y > clearMin.Y && max.X < clearMax.X && max.Y < clearMax.Y;
-
-    /// <summary>
-    /// Whether the bounds cover only cells of the grid with nothing in them, so that no shape of the grid meets
-    /// them; false when that is not plain (bounds not finite, or reaching out of the grid). Asked for every moving
-    /// body's box, and either answer is common, so it is worked out from four corner counts without a guess.
-    /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public bool Empty(Vec2 min, Vec2 max)
-    {
-        if (filledVersion != Version) CountFilled();
-        if (columns == 0) return float.IsFinite(min.X) & float.IsFinite(min.Y) & float.IsFinite(max.X) & float.IsFinite(max.Y);
-        var lo = (min - origin) * perCell;
-        var hi = (max - origin) * perCell;
-        // written so that bounds not finite fail it too; nearly every moving body is inside the grid
-        if (!((lo.X >= 0) & (lo.Y >= 0) & (hi.X < columns) & (hi.Y < rows) & (lo.X <= hi.X) & (lo.Y <= hi.Y))) return false;
-        int x0 = float.ConvertToIntegerNative<int>(lo.X), y0 = float.ConvertToIntegerNative<int>(lo.Y);
-        int x1 = float.ConvertToIntegerNative<int>(hi.X) + 1, y1 = float.ConvertToIntegerNative<int>(hi.Y) + 1, w = columns + 1;
-        var filled = filledBelow;
-        return filled[y1 * w + x1] - filled[y0 * w + x1] - filled[y1 * w + x0] + filled[y0 * w + x0] == 0;
-    }
-
     /// <summary>Whether some shape of the grid meets the bounds (edges touching count), as a look-up for them would find one.</summary>
     public bool Meets(ShapeState[] shapes, Vec2 min, Vec2 max)
     {
@@ -186,24 +160,6 @@ internal sealed class StaticGrid
                 if (min.X <= f.max.X && f.min.X <= max.X && min.Y <= f.max.Y && f.min.Y <= max.Y) return true;
             }
         return false;
-    }
-
-    /// <summary>The filled cells below and left of each corner, counted for <see cref="Empty"/> once a build is asked it.</summary>
-    private void CountFilled()
-    {
-        filledVersion = Version;
-        int w = columns + 1;
-        Array.Clear(filledBelow, 0, w);
-        for (int y = 0; y < rows; y++)
-        {
-            filledBelow[(y + 1) * w] = 0;
-            for (int x = 0; x < columns; x++)
-            {
-                int c = y * columns + x;
-                filledBelow[(y + 1) * w + x + 1] = filledBelow[y * w + x + 1] + filledBelow[(y + 1) * w + x] - filledBelow[y * w + x]
-                    + (cellStart[c + 1] > cellStart[c] ? 1 : 0);
-            }
-        }
     }
 
     /// <summary>Pairs of the moving shape with every shape of the grid near it.</summary>
@@ -240,7 +196,7 @@ internal sealed class StaticGrid
     /// </summary>
     public int Around(ShapeState[] shapes, Vec2 min, Vec2 max, float margin, int[] into, int at, int most)
     {
-        if (Clear(min, max)) return 0;
+        if (min.X > clearMin.X && min.Y > clearMin.Y && max.X < clearMax.X && max.Y < clearMax.Y) return 0;
         if (columns == 0 || !Cells(min, max, margin, out int x0, out int x1, out int y0, out int y1)) return 0;
         if (++mark == int.MaxValue)
         {
