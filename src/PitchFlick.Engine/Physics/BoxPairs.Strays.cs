@@ -37,7 +37,7 @@ internal sealed partial class BoxPairs
                 for (int q = k + 1; q < strayCount; q++)
                     for (int t = first[strays[q]]; t < end[strays[q]]; t++) Found(shapes, s, t);
                 if (stillCount == 0) continue;
-                int near = grid.Around(shapes, a.min, a.max, searchMargin, around, 0, stillCount);
+                int near = stillCount <= FewStill ? Near(shapes, a.min, a.max, searchMargin) : grid.Around(shapes, a.min, a.max, searchMargin, around, 0, stillCount);
                 for (int q = 0; q < near; q++)
                 {
                     int f = around[q];

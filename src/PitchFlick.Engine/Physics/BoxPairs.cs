@@ -11,7 +11,7 @@ namespace PitchFlick.Engine;
 /// </summary>
 internal sealed partial class BoxPairs
 {
-    /// <summary>Up to this many still shapes, each body's box tries them all instead of looking them up in the grid.</summary>
+    /// <summary>Up to this many still shapes, each box or stray tries them all instead of looking them up in the grid.</summary>
     private const int FewStill = 16;
 
     private ulong[] keys = new ulong[64];
@@ -76,7 +76,7 @@ internal sealed partial class BoxPairs
         this.stillCount = stillCount;
         this.searchMargin = searchMargin;
         // built for the wider margin, so that it serves both the boxes' look-ups and the searches for strays
-        if (stillCount > 0) grid.Update(shapes, shapeCount, searchMargin);
+        if (stillCount > FewStill) grid.Update(shapes, stillCount, searchMargin);
         StillPairs(shapes, margin);
         MeetingBodies(margin);
         MovingPairs(shapes);
@@ -93,7 +93,7 @@ internal sealed partial class BoxPairs
         nearCount = 0;
         for (int b = 1; b < bodyCount; b++)
         {
-            int found = stillCount <= FewStill ? Near(shapes, b, margin) : grid.Around(shapes, boxLo[b], boxHi[b], margin, around, 0, stillCount);
+            int found = stillCount <= FewStill ? Near(shapes, boxLo[b], boxHi[b], margin) : grid.Around(shapes, boxLo[b], boxHi[b], margin, around, 0, stillCount);
             for (int q = 0; q < found; q++)
             {
                 int f = around[q];
@@ -116,10 +116,9 @@ internal sealed partial class BoxPairs
         Count = total;
     }
 
-    /// <summary>The still shapes within the margin of the body's box, tried one by one (as the grid would test them).</summary>
-    private int Near(ShapeState[] shapes, int b, float margin)
+    /// <summary>The still shapes within the margin of the box, tried one by one (as the grid would test them), listed in <see cref="around"/>.</summary>
+    private int Near(ShapeState[] shapes, Vec2 min, Vec2 max, float margin)
     {
-        Vec2 min = boxLo[b], max = boxHi[b];
         int found = 0;
         for (int f = 0; f < stillCount; f++)
         {

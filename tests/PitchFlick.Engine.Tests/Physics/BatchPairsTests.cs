@@ -23,9 +23,11 @@ public class BatchPairsTests
         private readonly Rigidbody bar;
         public int Step, IslandSteps;
 
-        public Crowd(int seed)
+        public Crowd(int seed, int posts)
         {
             Pitch.Walls(13, 8, 0.9f);
+            // many still shapes are looked up in a grid, a few are tried one by one
+            for (int i = 0; i < posts; i++) Pitch.Post("Pin" + i, new(-11 + (i % 8) * 3.1f, -6.4f + (i / 8) * 4.3f), 0.08f, 0.8f);
             Pitch.Box("Goal", new(11, 0), new(2, 5), trigger: true);
             Pitch.Post("Post", new(-4, 2), 0.3f, 0.8f);
             Pitch.Box("Slant", new(3, -4), new(4, 0.1f), 30, 0.5f);
@@ -110,15 +112,18 @@ public class BatchPairsTests
     }
 
     [Theory]
-    // the strays' own pairs searched for (the usual way), every pair searched for once one body strays, and in between
-    [InlineData(1, 16)]
-    [InlineData(2, 16)]
-    [InlineData(3, 0)]
-    [InlineData(4, 2)]
-    public void Pairs_taken_once_a_step_give_exactly_what_a_search_at_every_sub_step_gives(int seed, int mostStrays)
+    // the strays' own pairs searched for (the usual way), every pair searched for once one body strays, and in
+    // between; with a few still shapes and with many
+    [InlineData(1, 16, 0)]
+    [InlineData(2, 16, 0)]
+    [InlineData(3, 0, 0)]
+    [InlineData(4, 2, 0)]
+    [InlineData(5, 16, 24)]
+    [InlineData(6, 16, 24)]
+    public void Pairs_taken_once_a_step_give_exactly_what_a_search_at_every_sub_step_gives(int seed, int mostStrays, int posts)
     {
-        using var once = new Crowd(seed);
-        using var searched = new Crowd(seed);
+        using var once = new Crowd(seed, posts);
+        using var searched = new Crowd(seed, posts);
         once.World.IslandsFrom = searched.World.IslandsFrom = 1;
         once.World.MostStrays = mostStrays;
         searched.World.PairsOncePerStep = false;
@@ -130,6 +135,7 @@ public class BatchPairsTests
             $"bodies left their boxes in {once.World.IslandStrays} steps, {once.World.IslandFallbacks} of them solved whole");
         Assert.Contains(once.Events, e => e.Contains("entered by"));
         Assert.Contains(once.Events, e => e.Contains("hit Bar"));
+        if (posts > 0) Assert.Contains(once.Events, e => e.Contains("hit Pin"));
         Assert.Equal(searched.IslandSteps, once.IslandSteps);
         Assert.Equal(searched.World.IslandStrays, once.World.IslandStrays);
         Assert.Equal(searched.Events, once.Events);
