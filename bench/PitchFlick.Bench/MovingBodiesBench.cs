@@ -8,14 +8,26 @@ namespace PitchFlick.Bench;
 /// grows with the number of discs so that they stand as close together as the pieces of a match. The world
 /// is solved the way the solver chooses for its size (whole up to 32 moving bodies, island by island above),
 /// or always island by island, or always whole, so the choice's share of the figures can be seen.
+/// <para>
+/// The discs lose a little speed at crowded touches, so a world stepped for millions of steps is a slower world
+/// than the one built (the 16 discs' sub-steps fall from 3.15 to 2.8 a step over the first 900,000 steps, and a
+/// benchmark steps the small world many times more often than the large one). So every <see cref="Span"/> steps
+/// the discs are put back where and as fast as they were 200 steps after the build: each size is measured over
+/// the same span of its life, as the crowd command steps it.
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 public class MovingBodiesBench
 {
     public enum Solving { AsChosen, Islands, Whole }
 
+    /// <summary>Steps between the discs' returns to where they were 200 steps after the build.</summary>
+    public const int Span = 2000;
+
     private HeadlessGame game = null!;
     private PhysicsWorld world = null!;
+    private (Rigidbody rb, Vec3 at, System.Numerics.Quaternion turn, Vec3 velocity, float spin)[] start = [];
+    private int steps;
 
     [Params(16, 64, 256)]
     public int Bodies { get; set; }
@@ -28,6 +40,7 @@ public class MovingBodiesBench
     {
         world = Open(Bodies, Path, out game);
         for (int i = 0; i < 200; i++) world.Step(0.02f);
+        start = [.. game.Scene.Physics.Bodies.Select(rb => (rb, rb.transform.position, rb.transform.rotation, rb.velocity, rb.angularVelocity))];
     }
 
     internal static PhysicsWorld Open(int bodies, Solving path, out HeadlessGame game)
@@ -44,7 +57,21 @@ public class MovingBodiesBench
     public void Cleanup() => game.Dispose();
 
     [Benchmark]
-    public void Step() => world.Step(0.02f);
+    public void Step()
+    {
+        if (++steps == Span)
+        {
+            steps = 0;
+            foreach (var (rb, at, turn, velocity, spin) in start)
+            {
+                rb.transform.position = at;
+                rb.transform.rotation = turn;
+                rb.velocity = velocity;
+                rb.angularVelocity = spin;
+            }
+        }
+        world.Step(0.02f);
+    }
 
     private static void Build(int count)
     {
