@@ -23,6 +23,7 @@ internal sealed partial class BoxPairs
     public bool WithStrays(BodyState[] bodies, ShapeState[] shapes, int[] strays, int strayCount)
     {
         foundCount = 0;
+        if (!filed) FileColumns();
         for (int k = 0; k < strayCount; k++)
         {
             int x = strays[k];

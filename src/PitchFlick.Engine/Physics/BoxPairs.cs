@@ -25,8 +25,11 @@ internal sealed partial class BoxPairs
     private int[] sorted = new int[32], columnOf = new int[33], columnStart = new int[64];
     private float lowX, perColumn;
     private int columns;
-    private ulong[] bodyPairs = new ulong[32];
-    private int bodyPairCount;
+    private float boxMargin;
+    private bool filed;
+    // the pairs of bodies whose boxes come within the margin, in order, as the islands' search found them
+    private ulong[] bodyPairs = Array.Empty<ulong>();
+    private int bodyPairFrom, bodyPairEnd;
 
     // the still shapes near each body's box, in body order, and each still shape's run of pairs
     private int[] around = new int[16];
@@ -43,9 +46,12 @@ internal sealed partial class BoxPairs
     /// <summary>
     /// Lists the pairs of shapes <paramref name="stillCount"/> to <paramref name="shapeCount"/> (moving, grouped by
     /// body in rising order) with each other and with the still shapes before them; false when the boxes cannot
-    /// be used (one is not finite, or the shapes are not grouped so), and the pairs must be searched for.
+    /// be used (one is not finite, or the shapes are not grouped so), and the pairs must be searched for. The
+    /// bodies whose boxes come within the margin of each other are given, in order, from
+    /// <paramref name="pairFrom"/> to <paramref name="pairEnd"/> of <paramref name="meeting"/>.
     /// </summary>
-    public bool Build(BodyState[] bodies, int bodyCount, ShapeState[] shapes, int stillCount, int shapeCount, float margin, float searchMargin)
+    public bool Build(BodyState[] bodies, int bodyCount, ShapeState[] shapes, int stillCount, int shapeCount, float margin, float searchMargin,
+        ulong[] meeting, int pairFrom, int pairEnd)
     {
         Count = 0;
         if (first.Length < bodyCount)
@@ -77,8 +83,12 @@ internal sealed partial class BoxPairs
         this.searchMargin = searchMargin;
         // built for the wider margin, so that it serves both the boxes' look-ups and the searches for strays
         if (stillCount > FewStill) grid.Update(shapes, stillCount, searchMargin);
+        boxMargin = margin;
+        filed = false;
         StillPairs(shapes, margin);
-        MeetingBodies(margin);
+        bodyPairs = meeting;
+        bodyPairFrom = pairFrom;
+        bodyPairEnd = pairEnd;
         MovingPairs(shapes);
         return true;
     }
@@ -129,13 +139,14 @@ internal sealed partial class BoxPairs
     }
 
     /// <summary>
-    /// The pairs of bodies whose boxes come within the margin of each other, in order. The boxes are filed in columns
-    /// by their left edges, a column wider than any box and the margin, so a box meets only boxes of its own
-    /// column and the next ones either side: each is met with those after it in its column and in the next.
+    /// Files the boxes in columns by their left edges, a column wider than any box and the margin, for the strays'
+    /// searches: a box meets only boxes of its own column and the next ones either side. Done once a step, when a
+    /// stray first needs it.
     /// </summary>
-    private void MeetingBodies(float margin)
+    private void FileColumns()
     {
-        bodyPairCount = 0;
+        filed = true;
+        float margin = boxMargin;
         int n = bodyCount - 1;
         if (sorted.Length < n)
         {
@@ -167,43 +178,29 @@ internal sealed partial class BoxPairs
         for (int c = columns; c > 0; c--) columnStart[c] = columnStart[c - 1];
         columnStart[0] = 0;
         columnStart[columns + 1] = n;
-        for (int c = 0; c < columns; c++)
-        {
-            int next = columnStart[c + 2];
-            for (int p = columnStart[c]; p < columnStart[c + 1]; p++)
-            {
-                int a = sorted[p];
-                for (int q = p + 1; q < next; q++) Meet(a, sorted[q], margin);
-            }
-        }
-        SortFew(bodyPairs, bodyPairCount);
     }
 
     private int Column(float x) => Math.Clamp((int)((x - lowX) * perColumn), 0, columns - 1);
 
     /// <summary>Sorts a short list in place (a sort's setup costs more than the work for a handful of pairs).</summary>
-    internal static void SortFew(ulong[] list, int count)
+    internal static void SortFew(ulong[] list, int count) => SortFew(list, 0, count);
+
+    /// <summary>Sorts <paramref name="count"/> items of the list from <paramref name="from"/> in place.</summary>
+    internal static void SortFew(ulong[] list, int from, int count)
     {
         if (count > 16)
         {
-            Array.Sort(list, 0, count);
+            Array.Sort(list, from, count);
             return;
         }
-        for (int i = 1; i < count; i++)
+        int to = from + count;
+        for (int i = from + 1; i < to; i++)
         {
             ulong v = list[i];
             int j = i;
-            for (; j > 0 && list[j - 1] > v; j--) list[j] = list[j - 1];
+            for (; j > from && list[j - 1] > v; j--) list[j] = list[j - 1];
             list[j] = v;
         }
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private void Meet(int a, int b, float margin)
-    {
-        if (boxLo[a].X > boxHi[b].X + margin || boxLo[b].X > boxHi[a].X + margin || boxLo[a].Y > boxHi[b].Y + margin || boxLo[b].Y > boxHi[a].Y + margin) return;
-        Fit(ref bodyPairs, bodyPairCount);
-        bodyPairs[bodyPairCount++] = a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
     }
 
     /// <summary>
@@ -212,11 +209,11 @@ internal sealed partial class BoxPairs
     /// </summary>
     private void MovingPairs(ShapeState[] shapes)
     {
-        for (int p = 0; p < bodyPairCount;)
+        for (int p = bodyPairFrom; p < bodyPairEnd;)
         {
             int a = (int)(bodyPairs[p] >> 32);
             int q = p;
-            while (q < bodyPairCount && (int)(bodyPairs[q] >> 32) == a) q++;
+            while (q < bodyPairEnd && (int)(bodyPairs[q] >> 32) == a) q++;
             for (int s = first[a]; s < end[a]; s++)
                 for (int r = p; r < q; r++)
                 {

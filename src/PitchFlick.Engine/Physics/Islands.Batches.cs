@@ -11,6 +11,17 @@ internal sealed partial class Islands
     private int[] byCount = new int[Simulation.MaxSubSteps + 1];
     private int[] fill = new int[32], shapeFill = new int[32];
 
+    /// <summary>How near two boxes must come for the batch's solver to pair their bodies' shapes: its contact margin.</summary>
+    private const float NearMargin = Simulation.ContactMargin;
+
+    // the pairs of boxes within the margin of each other, found with the islands (by box, first below second),
+    // each box's place in its batch (from 1, as the batch's solver numbers its bodies), and the kept pairs' batches
+    private ulong[] nearPairs = new ulong[32];
+    private int nearCount;
+    private int[] localOfBox = new int[32];
+    private ulong[] keptPairs = new ulong[32];
+    private int[] keptBatch = new int[32];
+
     public int BatchCount { get; private set; }
 
     /// <summary>Each body's batch by its solver slot; -1 for a body in none (lone, still, or without a shape).</summary>
@@ -28,6 +39,14 @@ internal sealed partial class Islands
     public int[] ShapeStart { get; private set; } = new int[33];
 
     public int[] ShapeList { get; private set; } = new int[64];
+
+    /// <summary>
+    /// Batch j's pairs of bodies whose boxes come within the contact margin of each other, by the bodies' places in
+    /// the batch (from 1) and in order: <c>PairList[PairStart[j] .. PairStart[j + 1])</c>.
+    /// </summary>
+    public int[] PairStart { get; private set; } = new int[33];
+
+    public ulong[] PairList { get; private set; } = new ulong[32];
 
     /// <summary>The box the body's shapes must stay in; only for a body in a batch.</summary>
     public void Box(int body, out Vec2 min, out Vec2 max)
@@ -62,6 +81,7 @@ internal sealed partial class Islands
         {
             BodyStart = new int[Math.Max(count + 2, BodyStart.Length * 2)];
             ShapeStart = new int[BodyStart.Length];
+            PairStart = new int[BodyStart.Length];
             fill = new int[BodyStart.Length];
             shapeFill = new int[BodyStart.Length];
         }
@@ -98,9 +118,44 @@ internal sealed partial class Islands
         {
             int body = bodyOfBox[pick[p]], j = BatchOfBody[body];
             bodyList[fill[j]++] = body;
+            localOfBox[pick[p]] = fill[j] - bodyStart[j];
             int at = shapeFill[j];
             for (int q = of[body].firstShape; q >= 0; q = next[q]) shapeList[at++] = moving[q];
             shapeFill[j] = at;
         }
+        PairUp(count);
+    }
+
+    /// <summary>Hands each batch the pairs of its boxes that came within the margin, by their places in the batch, in order.</summary>
+    private void PairUp(int count)
+    {
+        var start = PairStart;
+        Array.Clear(start, 0, count + 1);
+        if (keptPairs.Length < nearCount)
+        {
+            keptPairs = new ulong[Math.Max(nearCount, keptPairs.Length * 2)];
+            keptBatch = new int[keptPairs.Length];
+        }
+        var batchOf = BatchOfBody;
+        var local = localOfBox;
+        int kept = 0;
+        for (int k = 0; k < nearCount; k++)
+        {
+            ulong pair = nearPairs[k];
+            int a = (int)(pair >> 32), b = (int)(uint)pair;
+            int j = batchOf[bodyOfBox[a]];
+            if (j < 0 || j != batchOf[bodyOfBox[b]]) continue;
+            // boxes go by body and a batch's places too, so the first box keeps the lower place
+            keptPairs[kept] = ((ulong)(uint)local[a] << 32) | (uint)local[b];
+            keptBatch[kept++] = j;
+            start[j + 1]++;
+        }
+        for (int j = 0; j < count; j++) start[j + 1] += start[j];
+        var list = PairList;
+        Fit(ref list, start[count]);
+        PairList = list;
+        Array.Copy(start, fill, count);
+        for (int k = 0; k < kept; k++) list[fill[keptBatch[k]]++] = keptPairs[k];
+        for (int j = 0; j < count; j++) BoxPairs.SortFew(list, start[j], start[j + 1] - start[j]);
     }
 }

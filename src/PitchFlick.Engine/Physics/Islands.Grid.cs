@@ -32,7 +32,8 @@ internal sealed partial class Islands
         Array.Clear(state, 0, n);
         columns = rows = 0;
         if (!(high.X >= low.X)) return;
-        cell = size * 1.01f + 1e-4f;
+        // wide enough that boxes within the contact margin of each other lie in the same cell or next ones
+        cell = (size + NearMargin) * 1.01f + 1e-4f;
         // counted in doubles: lower corners far apart would overflow a count of cells
         double spanX = (double)high.X - low.X, spanY = (double)high.Y - low.Y;
         while (true)
@@ -104,6 +105,8 @@ internal sealed partial class Islands
         var fBox = filedBox;
         var fCell = filedCell;
         int w = width;
+        nearCount = 0;
+        var m = Vector256.Create(NearMargin);
         for (int p = 0; p < listed; p++)
         {
             int c = fCell[p];
@@ -114,15 +117,21 @@ internal sealed partial class Islands
             var aLoY = Vector256.Create(loY[p]);
             var aHiX = Vector256.Create(hiX[p]);
             var aHiY = Vector256.Create(hiY[p]);
-            var meet = Vector256.LessThanOrEqual(aLoX, Vector256.Create(Vector128.LoadUnsafe(ref hiX[a0]), Vector128.LoadUnsafe(ref hiX[b0])))
-                & Vector256.LessThanOrEqual(Vector256.Create(Vector128.LoadUnsafe(ref loX[a0]), Vector128.LoadUnsafe(ref loX[b0])), aHiX)
-                & Vector256.LessThanOrEqual(aLoY, Vector256.Create(Vector128.LoadUnsafe(ref hiY[a0]), Vector128.LoadUnsafe(ref hiY[b0])))
-                & Vector256.LessThanOrEqual(Vector256.Create(Vector128.LoadUnsafe(ref loY[a0]), Vector128.LoadUnsafe(ref loY[b0])), aHiY);
-            uint bits = meet.ExtractMostSignificantBits() & (Lanes(a1 - a0) | Lanes(b1 - b0) << 4);
+            var bLoX = Vector256.Create(Vector128.LoadUnsafe(ref loX[a0]), Vector128.LoadUnsafe(ref loX[b0]));
+            var bLoY = Vector256.Create(Vector128.LoadUnsafe(ref loY[a0]), Vector128.LoadUnsafe(ref loY[b0]));
+            var bHiX = Vector256.Create(Vector128.LoadUnsafe(ref hiX[a0]), Vector128.LoadUnsafe(ref hiX[b0]));
+            var bHiY = Vector256.Create(Vector128.LoadUnsafe(ref hiY[a0]), Vector128.LoadUnsafe(ref hiY[b0]));
+            // within the margin, as the batches' pairs are made (each side's far edge widened)
+            var near = Vector256.LessThanOrEqual(aLoX, bHiX + m) & Vector256.LessThanOrEqual(bLoX, aHiX + m)
+                & Vector256.LessThanOrEqual(aLoY, bHiY + m) & Vector256.LessThanOrEqual(bLoY, aHiY + m);
+            uint bits = near.ExtractMostSignificantBits() & (Lanes(a1 - a0) | Lanes(b1 - b0) << 4);
             if (bits != 0)
             {
-                if ((bits & 15) != 0) Join(p, a0, bits & 15);
-                if (bits > 15) Join(p, b0, bits >> 4);
+                var meet = Vector256.LessThanOrEqual(aLoX, bHiX) & Vector256.LessThanOrEqual(bLoX, aHiX)
+                    & Vector256.LessThanOrEqual(aLoY, bHiY) & Vector256.LessThanOrEqual(bLoY, aHiY);
+                uint joined = meet.ExtractMostSignificantBits() & bits;
+                if ((bits & 15) != 0) Join(p, a0, bits & 15, joined & 15);
+                if (bits > 15) Join(p, b0, bits >> 4, joined >> 4);
             }
             if (a1 - a0 > 4) MeetRun(p, a0 + 4, a1, aLoX.GetLower(), aLoY.GetLower(), aHiX.GetLower(), aHiY.GetLower());
             if (b1 - b0 > 4) MeetRun(p, b0 + 4, b1, aLoX.GetLower(), aLoY.GetLower(), aHiX.GetLower(), aHiY.GetLower());
@@ -164,27 +173,44 @@ internal sealed partial class Islands
     /// <summary>Joins the box filed at <paramref name="p"/> with every box of the filed list from <paramref name="from"/> to <paramref name="to"/> it overlaps.</summary>
     private void MeetRun(int p, int from, int to, Vector128<float> aLoX, Vector128<float> aLoY, Vector128<float> aHiX, Vector128<float> aHiY)
     {
+        var m = Vector128.Create(NearMargin);
+        var aHiXm = aHiX + m;
+        var aHiYm = aHiY + m;
         int q = from;
         do
         {
-            var meet = Vector128.LessThanOrEqual(aLoX, Vector128.LoadUnsafe(ref hiX[q]))
-                & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref loX[q]), aHiX)
-                & Vector128.LessThanOrEqual(aLoY, Vector128.LoadUnsafe(ref hiY[q]))
-                & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref loY[q]), aHiY);
-            uint bits = meet.ExtractMostSignificantBits() & Lanes(to - q);
-            if (bits != 0) Join(p, q, bits);
+            var bLoX = Vector128.LoadUnsafe(ref loX[q]);
+            var bLoY = Vector128.LoadUnsafe(ref loY[q]);
+            var bHiX = Vector128.LoadUnsafe(ref hiX[q]);
+            var bHiY = Vector128.LoadUnsafe(ref hiY[q]);
+            var near = Vector128.LessThanOrEqual(aLoX, bHiX + m) & Vector128.LessThanOrEqual(bLoX, aHiXm)
+                & Vector128.LessThanOrEqual(aLoY, bHiY + m) & Vector128.LessThanOrEqual(bLoY, aHiYm);
+            uint bits = near.ExtractMostSignificantBits() & Lanes(to - q);
+            if (bits != 0)
+            {
+                var meet = Vector128.LessThanOrEqual(aLoX, bHiX) & Vector128.LessThanOrEqual(bLoX, aHiX)
+                    & Vector128.LessThanOrEqual(aLoY, bHiY) & Vector128.LessThanOrEqual(bLoY, aHiY);
+                Join(p, q, bits, meet.ExtractMostSignificantBits() & bits);
+            }
             q += 4;
         } while (q < to);
     }
 
-    /// <summary>Joins the box filed at <paramref name="p"/> with those of the four from <paramref name="q"/> that the bits pick.</summary>
-    private void Join(int p, int q, uint bits)
+    /// <summary>
+    /// Notes the box filed at <paramref name="p"/> as near those of the four from <paramref name="q"/> that
+    /// <paramref name="bits"/> pick, and joins it with those <paramref name="joined"/> picks (they overlap).
+    /// </summary>
+    private void Join(int p, int q, uint bits, uint joined)
     {
         int a = filedBox[p];
-        Joining(a);
+        if (joined != 0) Joining(a);
         for (; bits != 0; bits &= bits - 1)
         {
-            int b = filedBox[q + System.Numerics.BitOperations.TrailingZeroCount(bits)];
+            int lane = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            int b = filedBox[q + lane];
+            Fit(ref nearPairs, nearCount);
+            nearPairs[nearCount++] = a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+            if ((joined >> lane & 1) == 0) continue;
             Joining(b);
             Union(a, b);
         }

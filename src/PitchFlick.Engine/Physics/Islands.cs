@@ -134,6 +134,7 @@ internal sealed partial class Islands
             bodyOfBox = new int[n];
             parent = new int[n];
             islandOfBox = new int[n];
+            localOfBox = new int[n];
             island = new Island[n];
             cellOf = new int[n];
             state = new byte[n];

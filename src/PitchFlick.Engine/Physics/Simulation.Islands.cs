@@ -245,7 +245,8 @@ internal sealed partial class Simulation
         if (PairsOncePerStep)
         {
             boxPairs ??= new BoxPairs();
-            boxed = boxPairs.Build(bodies, bodyCount, shapes, isl.StillCount, shapeCount, ContactMargin, PairMargin);
+            boxed = boxPairs.Build(bodies, bodyCount, shapes, isl.StillCount, shapeCount, ContactMargin, PairMargin,
+                isl.PairList, isl.PairStart[island], isl.PairStart[island + 1]);
         }
     }
 

@@ -188,6 +188,17 @@ public class IslandFindTests
                 found.Box(i, out var min, out var max);
                 Assert.True(min == lo[i] && max == hi[i], $"{at}: box of body {i}");
             }
+            // the batch's pairs of bodies: every two members whose boxes come within the contact margin, by place in the batch
+            const float m = Simulation.ContactMargin;
+            var pairs = new List<ulong>();
+            for (int x = 0; x < members.Count; x++)
+                for (int y = x + 1; y < members.Count; y++)
+                {
+                    int a = members[x], b = members[y];
+                    if (lo[a].X <= hi[b].X + m && lo[b].X <= hi[a].X + m && lo[a].Y <= hi[b].Y + m && lo[b].Y <= hi[a].Y + m)
+                        pairs.Add(((ulong)(uint)(x + 1) << 32) | (uint)(y + 1));
+                }
+            Assert.True(pairs.SequenceEqual(found.PairList[found.PairStart[j]..found.PairStart[j + 1]]), $"{at}: pairs of bodies in batch {j}");
         }
     }
 
