@@ -18,9 +18,7 @@ internal sealed partial class Islands
     // each box's place in its batch (from 1, as the batch's solver numbers its bodies), and the kept pairs' batches
     private ulong[] nearPairs = new ulong[32];
     private int nearCount;
-    private int[] localOfBox = new int[32];
-    private ulong[] keptPairs = new ulong[32];
-    private int[] keptBatch = new int[32];
+    private int[] localOfBox = new int[32], pairRun = new int[32];
 
     public int BatchCount { get; private set; }
 
@@ -126,36 +124,60 @@ internal sealed partial class Islands
         PairUp(count);
     }
 
-    /// <summary>Hands each batch the pairs of its boxes that came within the margin, by their places in the batch, in order.</summary>
+    /// <summary>
+    /// Hands each batch the pairs of its boxes that came within the margin, by their places in the batch, in order:
+    /// counted by first box, each box's run placed where its batch's boxes before it end, and the few second
+    /// boxes of a run put in order.
+    /// </summary>
     private void PairUp(int count)
     {
         var start = PairStart;
         Array.Clear(start, 0, count + 1);
-        if (keptPairs.Length < nearCount)
-        {
-            keptPairs = new ulong[Math.Max(nearCount, keptPairs.Length * 2)];
-            keptBatch = new int[keptPairs.Length];
-        }
         var batchOf = BatchOfBody;
-        var local = localOfBox;
+        var ofBox = bodyOfBox;
+        var runs = pairRun;
+        Array.Clear(runs, 0, boxCount);
         int kept = 0;
         for (int k = 0; k < nearCount; k++)
         {
             ulong pair = nearPairs[k];
-            int a = (int)(pair >> 32), b = (int)(uint)pair;
-            int j = batchOf[bodyOfBox[a]];
-            if (j < 0 || j != batchOf[bodyOfBox[b]]) continue;
-            // boxes go by body and a batch's places too, so the first box keeps the lower place
-            keptPairs[kept] = ((ulong)(uint)local[a] << 32) | (uint)local[b];
-            keptBatch[kept++] = j;
+            int a = (int)(pair >> 32), j = batchOf[ofBox[a]];
+            if (j < 0 || j != batchOf[ofBox[(int)(uint)pair]]) continue;
+            nearPairs[kept++] = pair;
+            runs[a]++;
             start[j + 1]++;
         }
         for (int j = 0; j < count; j++) start[j + 1] += start[j];
         var list = PairList;
         Fit(ref list, start[count]);
         PairList = list;
+        // boxes go by body, and so do a batch's places: a box's run begins where those of its batch's earlier boxes end
         Array.Copy(start, fill, count);
-        for (int k = 0; k < kept; k++) list[fill[keptBatch[k]]++] = keptPairs[k];
-        for (int j = 0; j < count; j++) BoxPairs.SortFew(list, start[j], start[j + 1] - start[j]);
+        for (int p = 0; p < pickedCount; p++)
+        {
+            int k = pick[p], j = batchOf[ofBox[k]], n = runs[k];
+            runs[k] = fill[j];
+            fill[j] += n;
+        }
+        var local = localOfBox;
+        for (int k = 0; k < kept; k++)
+        {
+            ulong pair = nearPairs[k];
+            int a = (int)(pair >> 32);
+            list[runs[a]++] = ((ulong)(uint)local[a] << 32) | (uint)local[(int)(uint)pair];
+        }
+        // each run ends where the next begins; those of more than one are put in order
+        for (int j = 0; j < count; j++)
+        {
+            int from = start[j];
+            for (int q = from + 1; q < start[j + 1]; q++)
+            {
+                ulong v = list[q];
+                if (list[q - 1] <= v) continue;
+                int r = q;
+                for (; r > from && list[r - 1] > v; r--) list[r] = list[r - 1];
+                list[r] = v;
+            }
+        }
     }
 }

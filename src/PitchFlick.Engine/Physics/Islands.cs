@@ -135,6 +135,7 @@ internal sealed partial class Islands
             parent = new int[n];
             islandOfBox = new int[n];
             localOfBox = new int[n];
+            pairRun = new int[n];
             island = new Island[n];
             cellOf = new int[n];
             state = new byte[n];
