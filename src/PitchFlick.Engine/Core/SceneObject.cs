@@ -102,17 +102,20 @@ public sealed class SceneObject
 
     public bool activeInHierarchy
     {
-        get
-        {
-            // kept until anything is switched on or off, moved under another parent, or destroyed
-            if (activeVersion == Hierarchy.Version) return activeCached;
-            bool on = !IsDestroyed && !IsTemplate;
-            for (var t = transform; t != null && on; t = t.parent)
-                if (!t.gameObject.active) on = false;
-            activeCached = on;
-            activeVersion = Hierarchy.Version;
-            return on;
-        }
+        // kept until anything is switched on or off, moved under another parent, or destroyed; the kept answer
+        // is read inline, as the physics step asks it of every body and collider
+        get => activeVersion == Hierarchy.Version ? activeCached : FindActive();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private bool FindActive()
+    {
+        bool on = !IsDestroyed && !IsTemplate;
+        for (var t = transform; t != null && on; t = t.parent)
+            if (!t.gameObject.active) on = false;
+        activeCached = on;
+        activeVersion = Hierarchy.Version;
+        return on;
     }
 
     private bool activeCached;

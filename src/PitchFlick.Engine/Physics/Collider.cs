@@ -86,16 +86,15 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody
+    public Rigidbody? attachedRigidbody => bodyVersion == Hierarchy.Version ? body : FindBody();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private Rigidbody? FindBody()
     {
-        get
-        {
-            if (bodyVersion == Hierarchy.Version) return body;
-            body = null;
-            for (var t = transform; t != null && body == null; t = t.parent) body = t.gameObject.GetComponent<Rigidbody>();
-            bodyVersion = Hierarchy.Version;
-            return body;
-        }
+        body = null;
+        for (var t = transform; t != null && body == null; t = t.parent) body = t.gameObject.GetComponent<Rigidbody>();
+        bodyVersion = Hierarchy.Version;
+        return body;
     }
 
     /// <summary>

@@ -35,8 +35,14 @@ internal sealed partial class Simulation
     /// <summary>A pair's key, the same whichever of the two comes first.</summary>
     private static ulong Key(int a, int b) => a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
 
+    // numbers every gathering in the process, so that a collider can tell whether this solver's last one put its shape in
+    private static int gatherings;
+    private int gathering;
+
     private void Gather(List<Rigidbody> rbs, List<Collider> colliders)
     {
+        int last = gathering;
+        gathering = Interlocked.Increment(ref gatherings);
         pairs.NewStep();
         pushedCount = 0;
         bodyCount = 1;
@@ -96,7 +102,9 @@ internal sealed partial class Simulation
             var owner = body == 0 ? null : rb;
             if (cache.stamp == c.transform.Stamp && cache.version == c.version && cache.body == owner && cache.shape.collider == c)
             {
-                s = cache.shape;
+                // still in place from the last gathering (the step changes only where a shape is placed, and every
+                // moving shape is placed again before it is looked at), so the copy is spared
+                if (cache.gathered != last || cache.slot != shapeCount - 1 || last == 0) s = cache.shape;
                 s.body = body;
                 // a moving body's shapes are placed at every sub-step; a kinematic one's only here
                 if (body != 0 && !b.dynamic) Place(ref s);
@@ -109,6 +117,8 @@ internal sealed partial class Simulation
                 cache.version = c.version;
                 cache.body = owner;
             }
+            cache.gathered = gathering;
+            cache.slot = shapeCount - 1;
             s.body = body;
             s.dynamic = b.dynamic;
             if (body != 0 && b.dynamic && !s.trigger && b.invInertia == 0 && !rb!.freezeRotation)
@@ -269,10 +279,11 @@ internal sealed partial class Simulation
     /// </summary>
     private void KeepShapesOfMovedBodies()
     {
-        for (int i = 0; i < shapeCount; i++)
+        // only a moving body is moved by the step
+        for (int k = 0; k < movingShapeCount; k++)
         {
-            ref var s = ref shapes[i];
-            if (s.body == 0 || !bodies[s.body].rewritten) continue;
+            ref var s = ref shapes[movingShapes[k]];
+            if (!bodies[s.body].rewritten) continue;
             var c = s.collider;
             var t = bodies[s.body].rb!.transform;
             ref var cache = ref c.cache;

@@ -55,6 +55,9 @@ internal struct ShapeCache
     public int stamp, version;
     public Rigidbody? body;
     public ShapeState shape;
+
+    /// <summary>The gathering that last put the shape in a solver's list, and where: while that is the solver's last, the shape is still there.</summary>
+    public int gathered, slot;
 }
 
 /// <summary>A live collider's shape in world x-y for one fixed step, placed relative to its body.</summary>
