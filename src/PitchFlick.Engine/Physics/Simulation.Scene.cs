@@ -39,6 +39,9 @@ internal sealed partial class Simulation
     private static int gatherings;
     private int gathering;
 
+    // by shape: a moving body's shape centred on the body's own transform, whose kept pose a move of the body leaves right
+    private bool[] centred = new bool[32];
+
     private void Gather(List<Rigidbody> rbs, List<Collider> colliders)
     {
         int last = gathering;
@@ -96,11 +99,14 @@ internal sealed partial class Simulation
             var rb = c.attachedRigidbody;
             if (rb != null && rb.slot > 0 && rb.slot < bodyCount && bodies[rb.slot].rb == rb) body = rb.slot;
             Grow(ref shapes, shapeCount);
-            ref var s = ref shapes[shapeCount++];
+            Grow(ref centred, shapeCount);
             ref var b = ref bodies[body];
+            var t = c.transform;
+            centred[shapeCount] = b.dynamic && body != 0 && t == rb!.transform && c.center == Vec2.Zero;
+            ref var s = ref shapes[shapeCount++];
             ref var cache = ref c.cache;
             var owner = body == 0 ? null : rb;
-            if (cache.stamp == c.transform.Stamp && cache.version == c.version && cache.body == owner && cache.shape.collider == c)
+            if (cache.stamp == t.Stamp && cache.version == c.version && cache.body == owner && cache.shape.collider == c)
             {
                 // still in place from the last gathering (the step changes only where a shape is placed, and every
                 // moving shape is placed again before it is looked at), so the copy is spared
@@ -113,7 +119,7 @@ internal sealed partial class Simulation
             {
                 Shape(c, body, ref b, out s);
                 cache.shape = s;
-                cache.stamp = c.transform.Stamp;
+                cache.stamp = t.Stamp;
                 cache.version = c.version;
                 cache.body = owner;
             }
@@ -282,12 +288,13 @@ internal sealed partial class Simulation
         // only a moving body is moved by the step
         for (int k = 0; k < movingShapeCount; k++)
         {
-            ref var s = ref shapes[movingShapes[k]];
-            if (!bodies[s.body].rewritten) continue;
-            var c = s.collider;
-            var t = bodies[s.body].rb!.transform;
-            ref var cache = ref c.cache;
-            if (c.transform == t && c.center == Vec2.Zero && cache.stamp == bodies[s.body].stampBefore) cache.stamp = t.Stamp;
+            int i = movingShapes[k];
+            if (!centred[i]) continue;
+            ref var s = ref shapes[i];
+            ref var b = ref bodies[s.body];
+            if (!b.rewritten) continue;
+            ref var cache = ref s.collider.cache;
+            if (cache.stamp == b.stampBefore) cache.stamp = b.rb!.transform.Stamp;
         }
     }
 
