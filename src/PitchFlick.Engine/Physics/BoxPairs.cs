@@ -48,10 +48,11 @@ internal sealed partial class BoxPairs
     /// body in rising order) with each other and with the still shapes before them; false when the boxes cannot
     /// be used (one is not finite, or the shapes are not grouped so), and the pairs must be searched for. The
     /// bodies whose boxes come within the margin of each other are given, in order, from
-    /// <paramref name="pairFrom"/> to <paramref name="pairEnd"/> of <paramref name="meeting"/>.
+    /// <paramref name="pairFrom"/> to <paramref name="pairEnd"/> of <paramref name="meeting"/>; a body b whose
+    /// <c>stillNear[nearFrom + b - 1]</c> is 0 has no still shape within the margin of its box.
     /// </summary>
     public bool Build(BodyState[] bodies, int bodyCount, ShapeState[] shapes, int stillCount, int shapeCount, float margin, float searchMargin,
-        ulong[] meeting, int pairFrom, int pairEnd)
+        ulong[] meeting, int pairFrom, int pairEnd, byte[] stillNear, int nearFrom)
     {
         Count = 0;
         if (first.Length < bodyCount)
@@ -85,7 +86,7 @@ internal sealed partial class BoxPairs
         if (stillCount > FewStill) grid.Update(shapes, stillCount, searchMargin);
         boxMargin = margin;
         filed = false;
-        StillPairs(shapes, margin);
+        StillPairs(shapes, margin, stillNear, nearFrom);
         bodyPairs = meeting;
         bodyPairFrom = pairFrom;
         bodyPairEnd = pairEnd;
@@ -94,7 +95,7 @@ internal sealed partial class BoxPairs
     }
 
     /// <summary>The pairs of each still shape with the moving shapes whose bodies' boxes it comes near, by still shape and then moving one.</summary>
-    private void StillPairs(ShapeState[] shapes, float margin)
+    private void StillPairs(ShapeState[] shapes, float margin, byte[] stillNear, int nearFrom)
     {
         if (stillCount == 0) return;
         if (around.Length < stillCount) around = new int[Math.Max(stillCount, around.Length * 2)];
@@ -103,6 +104,7 @@ internal sealed partial class BoxPairs
         nearCount = 0;
         for (int b = 1; b < bodyCount; b++)
         {
+            if (stillNear[nearFrom + b - 1] == 0) continue;
             int found = stillCount <= FewStill ? Near(shapes, boxLo[b], boxHi[b], margin) : grid.Around(shapes, boxLo[b], boxHi[b], margin, around, 0, stillCount);
             for (int q = 0; q < found; q++)
             {

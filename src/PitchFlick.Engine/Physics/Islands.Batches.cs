@@ -33,6 +33,9 @@ internal sealed partial class Islands
 
     public int[] BodyList { get; private set; } = new int[32];
 
+    /// <summary>By place in <see cref="BodyList"/>: 0 when no still shape comes within the contact margin of the body's box (otherwise one might).</summary>
+    public byte[] StillNear { get; private set; } = new byte[32];
+
     /// <summary>Batch j's moving shapes, body by body: <c>ShapeList[ShapeStart[j] .. ShapeStart[j + 1])</c>.</summary>
     public int[] ShapeStart { get; private set; } = new int[33];
 
@@ -106,6 +109,9 @@ internal sealed partial class Islands
         var bodyList = BodyList;
         Fit(ref bodyList, bodyStart[count]);
         BodyList = bodyList;
+        var stillNear = StillNear;
+        Fit(ref stillNear, bodyStart[count]);
+        StillNear = stillNear;
         var shapeList = ShapeList;
         Fit(ref shapeList, shapeStart[count]);
         ShapeList = shapeList;
@@ -115,6 +121,7 @@ internal sealed partial class Islands
         for (int p = 0; p < picked; p++)
         {
             int body = bodyOfBox[pick[p]], j = BatchOfBody[body];
+            stillNear[fill[j]] = (byte)(state[pick[p]] & NearStill);
             bodyList[fill[j]++] = body;
             localOfBox[pick[p]] = fill[j] - bodyStart[j];
             int at = shapeFill[j];

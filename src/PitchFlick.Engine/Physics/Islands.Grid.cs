@@ -160,11 +160,19 @@ internal sealed partial class Islands
         for (int i = 0; i < StillCount; i++)
         {
             ref var f = ref shapes[still[i]];
-            // a shape that is not finite is filed in no cell of the still grid, so nothing meets it
-            if (!(float.IsFinite(f.min.X) && float.IsFinite(f.min.Y) && float.IsFinite(f.max.X) && float.IsFinite(f.max.Y))) continue;
+            // a shape that is not finite is filed in no cell of the still grid, so no island meets it; but a
+            // batch's pairs are made by plain tests, which one without end passes, so then every cell is marked
+            if (!(float.IsFinite(f.min.X) && float.IsFinite(f.min.Y) && float.IsFinite(f.max.X) && float.IsFinite(f.max.Y)))
+            {
+                Array.Fill(mark, NearStill, 0, room);
+                return;
+            }
+            // widened beyond the batches' margin, so that a box within it of the shape has a marked cell too
+            var lo = f.min - new Vec2(2 * NearMargin);
+            var hi = f.max + new Vec2(2 * NearMargin);
             // numbered as the boxes' cells are, the empty column on the left being column 0
-            int x0 = (int)Math.Clamp(MathF.Floor((f.min.X - low.X) * per) + 1, 1, columns + 1), x1 = (int)Math.Clamp(MathF.Floor((f.max.X - low.X) * per) + 1, 1, columns + 1);
-            int y0 = (int)Math.Clamp(MathF.Floor((f.min.Y - low.Y) * per), 0, rows), y1 = (int)Math.Clamp(MathF.Floor((f.max.Y - low.Y) * per), 0, rows);
+            int x0 = (int)Math.Clamp(MathF.Floor((lo.X - low.X) * per) + 1, 1, columns + 1), x1 = (int)Math.Clamp(MathF.Floor((hi.X - low.X) * per) + 1, 1, columns + 1);
+            int y0 = (int)Math.Clamp(MathF.Floor((lo.Y - low.Y) * per), 0, rows), y1 = (int)Math.Clamp(MathF.Floor((hi.Y - low.Y) * per), 0, rows);
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++) mark[y * width + x] = NearStill;
         }

@@ -246,7 +246,7 @@ internal sealed partial class Simulation
         {
             boxPairs ??= new BoxPairs();
             boxed = boxPairs.Build(bodies, bodyCount, shapes, isl.StillCount, shapeCount, ContactMargin, PairMargin,
-                isl.PairList, isl.PairStart[island], isl.PairStart[island + 1]);
+                isl.PairList, isl.PairStart[island], isl.PairStart[island + 1], isl.StillNear, isl.BodyStart[island]);
         }
     }
 

@@ -199,6 +199,17 @@ public class IslandFindTests
                         pairs.Add(((ulong)(uint)(x + 1) << 32) | (uint)(y + 1));
                 }
             Assert.True(pairs.SequenceEqual(found.PairList[found.PairStart[j]..found.PairStart[j + 1]]), $"{at}: pairs of bodies in batch {j}");
+            // a body a still shape comes within the margin of must not be said to have none near
+            for (int x = 0; x < members.Count; x++)
+            {
+                int a = members[x];
+                bool near = stillShapes.Any(k =>
+                {
+                    ref var f = ref w.Shapes[k];
+                    return lo[a].X <= f.max.X + m && f.min.X <= hi[a].X + m && lo[a].Y <= f.max.Y + m && f.min.Y <= hi[a].Y + m;
+                });
+                Assert.True(!near || found.StillNear[found.BodyStart[j] + x] != 0, $"{at}: still shape near body {a}");
+            }
         }
     }
 
@@ -252,6 +263,37 @@ public class IslandFindTests
         Assert.True(Find(islands, w));
         Check(w, islands, "stopped");
         Assert.True(islands.BatchOfBody[10] >= 0, "the body against the wall is in no batch");
+    }
+
+    [Fact]
+    public void Two_discs_whose_boxes_stop_just_above_a_wall_have_it_near_wherever_the_cells_fall()
+    {
+        // discs spread over a field make a grid of many cells; a wall and a pair of touching discs on it, their
+        // boxes stopping 0.005 short of it (below and left of a box is where its cells may not reach), are slid
+        // up together across more than a cell's height
+        var rand = new Random(5);
+        var w = new World();
+        w.Rect(0, new(30, 0.2f));
+        for (int i = 0; i < 40; i++) w.Circle(w.Body(new(rand.NextSingle() * 40 - 20, rand.NextSingle() * 40 - 20), Vec2.Zero), 0.3f);
+        int a = w.Body(Vec2.Zero, Vec2.Zero), b = w.Body(Vec2.Zero, Vec2.Zero);
+        w.Circle(a, 0.4f);
+        w.Circle(b, 0.4f);
+        w.Done();
+        var islands = new Islands();
+        for (int step = 0; step < 1600; step++)
+        {
+            float wall = step * 0.003f;
+            w.Shapes[0].offset = new Vec2(0, wall);
+            float y = wall + 0.2f + 0.005f + 0.4f + Islands.Margin;
+            w.Bodies[a].pos = new Vec2(1.3f, y);
+            w.Bodies[b].pos = new Vec2(1.9f, y);
+            w.Place();
+            Assert.True(Find(islands, w));
+            int j = islands.BatchOfBody[a];
+            Assert.True(j >= 0 && islands.BatchOfBody[b] == j, $"at {wall}: the two discs are not batched together");
+            int at = Array.IndexOf(islands.BodyList, a, islands.BodyStart[j], islands.BodyStart[j + 1] - islands.BodyStart[j]);
+            Assert.True(islands.StillNear[at] != 0, $"at {wall}: the wall is not near the disc");
+        }
     }
 
     [Fact]
