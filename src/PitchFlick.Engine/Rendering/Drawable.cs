@@ -8,9 +8,10 @@ public abstract class Drawable : Component
     /// <summary>Drawn over everything, the screen texts too (what covers the whole window); overlays keep their z order among themselves.</summary>
     public bool overlay { get; set; }
 
-    // Where the frame's draw list last put it: its depth and scene place, and the build it was seen and taken in.
+    // Where the frame's draw list last put it: its depth, scene place and layer, and the build it was seen and taken in.
     internal float drawZ;
     internal int drawOrder, drawBuild, drawTaken;
+    internal bool drawOverlay;
 
     /// <summary>Drawn this frame: enabled, on an active object.</summary>
     public bool IsVisible => enabled && gameObject.activeInHierarchy;

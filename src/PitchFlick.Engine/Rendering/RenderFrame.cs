@@ -3,7 +3,7 @@ namespace PitchFlick.Engine;
 /// <summary>What one frame draws, collected by the engine for the platform: world drawables back to front, then screen text.</summary>
 public sealed class RenderFrame
 {
-    private static int builds;
+    private int builds;
     private Drawable[] sortBuffer = new Drawable[64];
 
     public Camera? Camera { get; private set; }
@@ -44,22 +44,32 @@ public sealed class RenderFrame
     }
 
     /// <summary>
-    /// The visible drawables back to front (larger z first, equal z in scene order). Depths seldom change
-    /// from one frame to the next, so the list starts in last frame's order and an insertion sort mends it:
-    /// nearly nothing to do, no delegate and nothing allocated.
+    /// The visible drawables back to front (larger z first, equal z in scene order). Most frames move things
+    /// only across the pitch, so when every visible drawable was visible in the last build at the same depth,
+    /// scene place and layer, and none has gone, last frame's lists stand as they are. Otherwise they start in
+    /// last frame's order and an insertion sort mends it: nearly nothing to do, no delegate and nothing allocated.
     /// </summary>
     private void BuildDrawables(List<Drawable> list, float now)
     {
+        int last = builds;
         int build = ++builds;
+        bool same = true;
+        int visible = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var d = list[i];
             if (d is TrailRenderer t) t.Sample(now);
             if (!d.IsVisible) continue;
-            d.drawZ = d.transform.position.Z;
+            float z = d.transform.position.Z;
+            bool overlay = d.overlay;
+            if (d.drawBuild != last || d.drawZ != z || d.drawOrder != i || d.drawOverlay != overlay) same = false;
+            d.drawZ = z;
             d.drawOrder = i;
+            d.drawOverlay = overlay;
             d.drawBuild = build;
+            visible++;
         }
+        if (same && last > 0 && visible == Drawables.Count + Overlays.Count) return;
         if (sortBuffer.Length < list.Count) sortBuffer = new Drawable[Math.Max(list.Count, sortBuffer.Length * 2)];
         int count = 0;
         foreach (var d in Drawables)

@@ -125,4 +125,50 @@ public class DrawOrderTests
         game.Step();
         Assert.True(frame.DebugView);
     }
+
+    // What changes between two frames, after a frame the lists were kept from unchanged.
+    public static TheoryData<string> Changes => new()
+    {
+        "nothing", "move across", "move in depth", "to the overlay", "hide", "hide one, show another",
+        "destroy one, add one", "add at the front", "disable, enable again",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_lists_are_the_plain_order_after_each_kind_of_change(string change)
+    {
+        var quads = new List<SceneObject>();
+        Scene? scene = null;
+        using var game = Game(s =>
+        {
+            scene = s;
+            for (int i = 0; i < 6; i++) quads.Add(Quad("q" + i, i % 3));
+            quads[5].SetActive(false);
+        });
+        Drawn(game);
+        Drawn(game);
+        switch (change)
+        {
+            case "move across": quads[1].transform.position = new Vec3(3, 4, quads[1].transform.position.Z); break;
+            case "move in depth": quads[0].transform.position = new Vec3(0, 0, 9); break;
+            case "to the overlay": quads[2].GetComponent<Renderer>()!.overlay = true; break;
+            case "hide": quads[3].GetComponent<Renderer>()!.enabled = false; break;
+            case "hide one, show another": quads[3].SetActive(false); quads[5].SetActive(true); break;
+            case "destroy one, add one": SceneObject.Destroy(quads[4]); quads.Add(Quad("new", 1)); break;
+            case "add at the front": quads.Add(Quad("new", -3)); break;
+            case "disable, enable again":
+                quads[1].GetComponent<Renderer>()!.enabled = false;
+                quads[1].GetComponent<Renderer>()!.enabled = true;
+                break;
+        }
+        // the frame after the change (a destroyed object is still drawn in it), and the one after that
+        for (int frame = 0; frame < 2; frame++)
+        {
+            var visible = scene!.drawables.Where(d => d.IsVisible).Select((d, i) => (d, i)).ToList();
+            string[] Plain(bool overlay) => visible.Where(v => v.d.overlay == overlay)
+                .OrderByDescending(v => v.d.transform.position.Z).ThenBy(v => v.i).Select(v => v.d.gameObject.name).ToArray();
+            Assert.Equal(Plain(false), Drawn(game));
+            Assert.Equal(Plain(true), game.Platform.LastFrame!.Overlays.Select(d => d.gameObject.name));
+        }
+    }
 }
