@@ -11,11 +11,13 @@ public static class Throughput
 
     public static void Run(int matches)
     {
-        // The methods the last run had to compile are compiled again on a thread of their own, ahead of the
-        // matches (the runtime's multi-core compiling); the first run after a build only makes the list.
+        // The methods the last run had to compile are compiled again ahead of the matches: the game's own on
+        // several threads, the rest (generic code made for the game's types) on the runtime's one thread for
+        // it. The first run after a build only makes the lists.
         Directory.CreateDirectory(ProfileFolder);
         System.Runtime.ProfileOptimization.SetProfileRoot(ProfileFolder);
         System.Runtime.ProfileOptimization.StartProfile("throughput.jitprofile");
+        using var ahead = AheadCompiler.Start(ProfileFolder, "throughput.methods", Math.Clamp(Environment.ProcessorCount - 1, 1, 6));
         using var game = new HeadlessGame(GameScenes.Register);
         SettingsStore.SetInt(StoreKeys.GameMode, 1);
         game.Engine.InputFilter = new AutoPlayer(7).Apply;
@@ -43,6 +45,7 @@ public static class Throughput
         double seconds = watch.Elapsed.TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         double simulated = frames * game.Platform.FrameSeconds;
+        Console.WriteLine(ahead.Recording ? "compiled ahead: nothing yet, this run makes the list" : $"compiled ahead: {ahead.Listed} methods on {ahead.Threads} threads");
         Console.WriteLine($"{matches} matches, {frames} frames ({simulated:F0} s of play) in {seconds:F2} s: "
             + $"{frames / seconds:F0} frames per second, {simulated / seconds:F0} times real time, {allocated / (double)frames:F0} bytes allocated per frame");
     }
