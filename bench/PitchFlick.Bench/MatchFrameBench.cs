@@ -35,6 +35,8 @@ public class MatchFrameBench
     public void OneMatchFrame()
     {
         game.Engine.RunFrame(1f / 60f);
+        // a window reads the frame's lists every frame; headless they are put together only when read
+        _ = game.Platform.LastFrame!.Drawables.Count;
         // the match clock is wound back, and the score taken back before the goal limit, instead of the match
         // being loaded again, which would be measured too
         if (NewGlobalGameManager.gameTimer - Time.timeSinceLevelLoad < 60) NewGlobalGameManager.gameTimer += 420;

@@ -12,6 +12,7 @@ public sealed class Scene
     private readonly Dictionary<string, List<SceneObject>> byName = new(StringComparer.Ordinal);
     internal readonly List<Behaviour> behaviours = new();
     internal readonly List<Drawable> drawables = new();
+    internal readonly List<TrailRenderer> trails = new();
     internal readonly List<UiText> uiTexts = new();
     internal readonly List<AudioSource> audioSources = new();
     internal readonly List<Camera> cameras = new();
@@ -224,6 +225,12 @@ public sealed class Scene
             if (o.activeInHierarchy) return o;
         return null;
     }
+
+    /// <summary>
+    /// Every object with the name, active or not, in scene order: a list that stays current as objects come,
+    /// go and are renamed, for readers that look the same names up every frame.
+    /// </summary>
+    public IReadOnlyList<SceneObject> WithName(string name) => Named(name);
 
     /// <summary>The first object with the name, active or not.</summary>
     public SceneObject? FindAny(string name) =>

@@ -96,4 +96,16 @@ public sealed class TrailRenderer : Drawable
     }
 
     internal override void OnCopied() => points = new(PointRoom);
+
+    internal override void OnJoinScene(Scene scene)
+    {
+        base.OnJoinScene(scene);
+        scene.trails.Add(this);
+    }
+
+    internal override void OnLeaveScene(Scene scene)
+    {
+        base.OnLeaveScene(scene);
+        scene.trails.Remove(this);
+    }
 }

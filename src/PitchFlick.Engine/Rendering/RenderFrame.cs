@@ -10,13 +10,31 @@ public sealed class RenderFrame
 
     public Color Background { get; private set; }
 
+    private readonly List<Drawable> drawables = new(), overlays = new();
+    // the scene whose drawables are still to be put in order for this frame (they are put in order when first read)
+    private Scene? unsorted;
+
     /// <summary>Visible world drawables, back (largest z) to front; equal z keeps scene order.</summary>
-    public List<Drawable> Drawables { get; } = new();
+    public List<Drawable> Drawables
+    {
+        get
+        {
+            Sort();
+            return drawables;
+        }
+    }
 
     public List<UiText> Texts { get; } = new();
 
     /// <summary>Visible overlay drawables, back to front: drawn after the screen text, over everything.</summary>
-    public List<Drawable> Overlays { get; } = new();
+    public List<Drawable> Overlays
+    {
+        get
+        {
+            Sort();
+            return overlays;
+        }
+    }
 
     /// <summary>Debug lines; empty unless the debug view is on.</summary>
     public List<(Vec3 from, Vec3 to, Color color)> DebugLines { get; } = new();
@@ -35,7 +53,9 @@ public sealed class RenderFrame
         Background = Camera?.backgroundColor ?? Color.black;
         DebugView = debugView;
         Time = now;
-        BuildDrawables(scene.drawables, now);
+        foreach (var t in scene.trails) t.Sample(now);
+        // a window reads the lists at once; without one (headless) they are put together only when something reads them
+        unsorted = scene;
         Texts.Clear();
         foreach (var t in scene.uiTexts)
             if (t.IsVisible) Texts.Add(t);
@@ -49,7 +69,14 @@ public sealed class RenderFrame
     /// scene place and layer, and none has gone, last frame's lists stand as they are. Otherwise they start in
     /// last frame's order and an insertion sort mends it: nearly nothing to do, no delegate and nothing allocated.
     /// </summary>
-    private void BuildDrawables(List<Drawable> list, float now)
+    private void Sort()
+    {
+        if (unsorted is not { } scene) return;
+        unsorted = null;
+        BuildDrawables(scene.drawables);
+    }
+
+    private void BuildDrawables(List<Drawable> list)
     {
         int last = builds;
         int build = ++builds;
@@ -58,7 +85,6 @@ public sealed class RenderFrame
         for (int i = 0; i < list.Count; i++)
         {
             var d = list[i];
-            if (d is TrailRenderer t) t.Sample(now);
             if (!d.IsVisible) continue;
             float z = d.transform.position.Z;
             bool overlay = d.overlay;
@@ -69,12 +95,12 @@ public sealed class RenderFrame
             d.drawBuild = build;
             visible++;
         }
-        if (same && last > 0 && visible == Drawables.Count + Overlays.Count) return;
+        if (same && last > 0 && visible == drawables.Count + overlays.Count) return;
         if (sortBuffer.Length < list.Count) sortBuffer = new Drawable[Math.Max(list.Count, sortBuffer.Length * 2)];
         int count = 0;
-        foreach (var d in Drawables)
+        foreach (var d in drawables)
             if (d.drawBuild == build && d.drawTaken != build) { d.drawTaken = build; sortBuffer[count++] = d; }
-        foreach (var d in Overlays)
+        foreach (var d in overlays)
             if (d.drawBuild == build && d.drawTaken != build) { d.drawTaken = build; sortBuffer[count++] = d; }
         foreach (var d in list)
             if (d.drawBuild == build && d.drawTaken != build) { d.drawTaken = build; sortBuffer[count++] = d; }
@@ -89,9 +115,9 @@ public sealed class RenderFrame
             }
             sortBuffer[k + 1] = d;
         }
-        Drawables.Clear();
-        Overlays.Clear();
-        for (int i = 0; i < count; i++) (sortBuffer[i].overlay ? Overlays : Drawables).Add(sortBuffer[i]);
+        drawables.Clear();
+        overlays.Clear();
+        for (int i = 0; i < count; i++) (sortBuffer[i].overlay ? overlays : drawables).Add(sortBuffer[i]);
         Array.Clear(sortBuffer, 0, count);
     }
 

@@ -31,6 +31,8 @@ public class FindingTests
         off.SetActive(false);
         a.name = b.name = "button";
         _ = (a.activeInHierarchy, b.activeInHierarchy, game.Scene.Find("button"));
+        // the list of the name's objects, taken before the change, must follow it
+        var named = game.Scene.WithName("button");
 
         switch (change)
         {
@@ -44,10 +46,12 @@ public class FindingTests
         }
 
         Assert.Equal(expected, game.Scene.Find("button")?.tag);
+        Assert.Equal(expected, named.FirstOrDefault(o => o.activeInHierarchy)?.tag);
         if (change == "third renamed to the name")
         {
             b.SetActive(false);
             Assert.Equal("C", game.Scene.Find("button")?.tag);
+            Assert.Equal("C", named.FirstOrDefault(o => o.activeInHierarchy)?.tag);
         }
     }
 }

@@ -161,14 +161,38 @@ public class DrawOrderTests
                 quads[1].GetComponent<Renderer>()!.enabled = true;
                 break;
         }
-        // the frame after the change (a destroyed object is still drawn in it), and the one after that
+        // the frame after the change and the one after that, read after each (when the frame's destroys are done)
         for (int frame = 0; frame < 2; frame++)
         {
+            var drawn = Drawn(game);
             var visible = scene!.drawables.Where(d => d.IsVisible).Select((d, i) => (d, i)).ToList();
             string[] Plain(bool overlay) => visible.Where(v => v.d.overlay == overlay)
                 .OrderByDescending(v => v.d.transform.position.Z).ThenBy(v => v.i).Select(v => v.d.gameObject.name).ToArray();
-            Assert.Equal(Plain(false), Drawn(game));
+            Assert.Equal(Plain(false), drawn);
             Assert.Equal(Plain(true), game.Platform.LastFrame!.Overlays.Select(d => d.gameObject.name));
         }
+    }
+
+    [Fact]
+    public void A_trail_takes_a_point_every_frame_and_forgets_old_ones_whether_or_not_the_frame_is_read()
+    {
+        TrailRenderer? trail = null;
+        using var game = Game(_ =>
+        {
+            var ball = new SceneObject("ball");
+            trail = ball.AddComponent<TrailRenderer>();
+            trail.time = 0.09f;
+        });
+        var ball = trail!.gameObject;
+        for (int i = 1; i <= 12; i++)
+        {
+            ball.transform.position = new Vec3(i, 0, 0);
+            game.Step();
+        }
+        // a point a frame, those of the last 0.09 s (six frames at 60 a second), with nothing reading a frame
+        Assert.Equal([7f, 8f, 9f, 10f, 11f, 12f], trail.Points.Select(p => p.point.X));
+        ball.transform.position = new Vec3(13, 0, 0);
+        Assert.Contains(trail, Drawn(game).Select(name => game.Engine.ActiveScene!.Find(name)!.GetComponent<TrailRenderer>()));
+        Assert.Equal(13f, trail.Points[^1].point.X);
     }
 }

@@ -24,6 +24,10 @@ public sealed class FocusRing : Behaviour
     public static FocusRing? Current { get; private set; }
 
     private readonly List<SceneObject> buttons = new();
+    // the order's names as last seen, and each name's objects in the scene they were looked up in
+    private string[] seenNames = [];
+    private IReadOnlyList<SceneObject>[] named = [];
+    private Scene? namedIn;
     private readonly Renderer[] bars = new Renderer[4];
     private SceneObject? focused;
     private SceneObject? pressed;
@@ -77,14 +81,37 @@ public sealed class FocusRing : Behaviour
     {
         buttons.Clear();
         var scene = gameObject.scene;
+        if (scene == null) return buttons;
         // by index: a foreach over the list's interface would allocate an enumerator every frame
         var names = order();
-        for (int i = 0; i < names.Count; i++)
+        if (scene != namedIn || !Same(names, seenNames))
         {
-            var b = scene?.Find(names[i]);
+            namedIn = scene;
+            seenNames = names.ToArray();
+            named = seenNames.Select(scene.WithName).ToArray();
+        }
+        for (int i = 0; i < named.Length; i++)
+        {
+            var b = FirstActive(named[i]);
             if (b != null && TakesFocus(b) && !buttons.Contains(b)) buttons.Add(b);
         }
         return buttons;
+    }
+
+    private static bool Same(IReadOnlyList<string> names, string[] seen)
+    {
+        if (names.Count != seen.Length) return false;
+        for (int i = 0; i < seen.Length; i++)
+            if (!string.Equals(names[i], seen[i], StringComparison.Ordinal)) return false;
+        return true;
+    }
+
+    // what the scene's look-up by name gives: the first of the name that is active
+    private static SceneObject? FirstActive(IReadOnlyList<SceneObject> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].activeInHierarchy) return list[i];
+        return null;
     }
 
     public override void Update() => Sync();
