@@ -26,6 +26,8 @@ public static class Throughput
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         game.Boot(SceneNames.Game);
+        double matchStart = 0;
+        long matchFrames = 0;
         for (int m = 0; m < matches; m++)
         {
             if (m > 0)
@@ -39,7 +41,12 @@ public static class Throughput
                 game.Step();
                 frames++;
             }
-            Console.WriteLine($"match {m + 1}: {NewGlobalGameManager.PlayerGoals} : {NewGlobalGameManager.OpponentGoals}");
+            // each match's own pace (the first one's includes the boot), so that the later, warm ones can be told apart
+            double took = watch.Elapsed.TotalSeconds - matchStart;
+            Console.WriteLine($"match {m + 1}: {NewGlobalGameManager.PlayerGoals} : {NewGlobalGameManager.OpponentGoals}"
+                + $" ({(frames - matchFrames) * game.Platform.FrameSeconds / took:F0} times real time)");
+            matchStart = watch.Elapsed.TotalSeconds;
+            matchFrames = frames;
         }
         watch.Stop();
         double seconds = watch.Elapsed.TotalSeconds;
