@@ -46,6 +46,23 @@ public class ResultPanelTests
         Assert.Equal(coins > 0 ? 1 : 0, game.Audio.CountPlayed("Coins"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void No_turn_ring_stays_lit_behind_the_panel_after_the_final_whistle(int mode)
+    {
+        using var game = MatchFixture.Start(frameSeconds: 0.05f, keys: [(StoreKeys.GameMode, mode), (StoreKeys.MatchSeconds, 10)]);
+        string[] rings() => game.Scene.Objects
+            .Where(o => o.name == "SelectionCircle" && o.activeInHierarchy && o.GetComponent<Renderer>() is { enabled: true })
+            .Select(o => o.transform.parent!.gameObject.name).ToArray();
+        game.StepSeconds(1);
+        Assert.NotEmpty(rings());
+        for (int i = 0; i < 400 && !NewGlobalGameManager.gameIsFinished; i++) game.Step();
+        Assert.True(NewGlobalGameManager.gameIsFinished);
+        game.StepSeconds(1);
+        Assert.Empty(rings());
+    }
+
     [Fact]
     public void The_shown_buttons_stand_centred_in_one_row()
     {

@@ -22,7 +22,8 @@ public sealed class NewOpponentUnitController : Behaviour
     {
         var ring = selectionCircle?.GetComponent<Renderer>();
         if (ring != null)
-            ring.enabled = NewGlobalGameManager.opponentsTurn && canShowSelectionCircle && !NewGlobalGameManager.goalHappened && !ReplayPlayer.Showing;
+            ring.enabled = NewGlobalGameManager.opponentsTurn && canShowSelectionCircle && !NewGlobalGameManager.goalHappened
+                && !NewGlobalGameManager.gameIsFinished && !ReplayPlayer.Showing;
     }
 
     public override void OnCollisionEnter(Collision collision)

@@ -63,7 +63,8 @@ public sealed class NewPlayerController : Behaviour
     public override void Update()
     {
         var ring = selectionCircle?.GetComponent<Renderer>();
-        if (ring != null) ring.enabled = SideOnTurn && !NewGlobalGameManager.goalHappened && !ReplayPlayer.Showing;
+        // dark while a goal is being shown, a replay plays or the match is over (the result panel is up)
+        if (ring != null) ring.enabled = SideOnTurn && !NewGlobalGameManager.goalHappened && !NewGlobalGameManager.gameIsFinished && !ReplayPlayer.Showing;
         CheckPull();
     }
 
