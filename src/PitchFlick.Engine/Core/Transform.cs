@@ -37,10 +37,14 @@ public sealed class Transform
     /// </summary>
     internal int Stamp { get; private set; }
 
+    /// <summary>The physics world whose body or collider sits on this transform: it is told of every move.</summary>
+    internal PhysicsWorld? watcher;
+
     private void Moved()
     {
         Stamp = ++clock;
         worldDirty = true;
+        if (watcher != null) watcher.touches++;
         for (int i = 0; i < children.Count; i++) children[i].Moved();
     }
 

@@ -15,7 +15,7 @@ public sealed class BoxCollider : Collider
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a box's size is finite and not negative");
             if (sizeValue == value) return;
             sizeValue = value;
-            version++;
+            Changed();
         }
     }
 

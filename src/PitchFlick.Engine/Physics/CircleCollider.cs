@@ -14,7 +14,7 @@ public sealed class CircleCollider : Collider
             if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a radius is a finite number of at least 0");
             if (radiusValue == value) return;
             radiusValue = value;
-            version++;
+            Changed();
         }
     }
 

@@ -42,7 +42,7 @@ public abstract class Collider : Component
         {
             if (triggerFlag == value) return;
             triggerFlag = value;
-            version++;
+            Changed();
         }
     }
 
@@ -55,7 +55,7 @@ public abstract class Collider : Component
             if (!(value >= 0 && value <= 1)) throw new ArgumentOutOfRangeException(nameof(value), value, "bounciness lies between 0 and 1");
             if (bouncinessValue == value) return;
             bouncinessValue = value;
-            version++;
+            Changed();
         }
     }
 
@@ -68,7 +68,7 @@ public abstract class Collider : Component
             if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "friction is a finite number of at least 0");
             if (frictionValue == value) return;
             frictionValue = value;
-            version++;
+            Changed();
         }
     }
 
@@ -81,8 +81,15 @@ public abstract class Collider : Component
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ArgumentException($"not a finite centre: {value}");
             if (centerValue == value) return;
             centerValue = value;
-            version++;
+            Changed();
         }
+    }
+
+    /// <summary>A setting of the shape changed: its kept pose is out of date, and its world is told.</summary>
+    private protected void Changed()
+    {
+        version++;
+        if (world != null) world.touches++;
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
@@ -101,7 +108,18 @@ public abstract class Collider : Component
     /// Found by taps and rays only: it takes no contacts and no trigger entries, so an on-screen button
     /// over the pitch never stops the ball.
     /// </summary>
-    public bool tapOnly { get; set; }
+    public bool tapOnly
+    {
+        get => tapOnlyFlag;
+        set
+        {
+            if (tapOnlyFlag == value) return;
+            tapOnlyFlag = value;
+            if (world != null) world.touches++;
+        }
+    }
+
+    private bool tapOnlyFlag;
 
     /// <summary>Takes part in physics now: enabled, on an active object.</summary>
     public bool IsLive => enabledFlag && gameObject.activeInHierarchy;

@@ -91,6 +91,7 @@ public sealed class PhysicsSandbox
             t.rotation = s.rotation;
             copies[i].velocityValue = s.velocity;
             copies[i].angularVelocityValue = s.angularVelocity;
+            copies[i].Touched();
             copies[i].drag = s.drag;
             copies[i].angularDrag = s.angularDrag;
         }

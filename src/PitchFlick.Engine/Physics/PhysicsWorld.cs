@@ -13,16 +13,31 @@ public sealed class PhysicsWorld
     private readonly Scene? scene;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly Simulation simulation = new();
+    private readonly Simulation simulation;
     private readonly List<Behaviour> receivers = new();
     private float accumulator;
     private int nextId = 1;
     private bool dispatching;
 
-    internal PhysicsWorld(Scene scene) => this.scene = scene;
+    internal PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        simulation = new Simulation(this);
+    }
 
     /// <summary>A world of no scene: its events go to the sink instead of to behaviours.</summary>
-    internal PhysicsWorld(EventSink sink) => this.sink = sink;
+    internal PhysicsWorld(EventSink sink)
+    {
+        this.sink = sink;
+        simulation = new Simulation(this);
+    }
+
+    /// <summary>
+    /// Counts every change the solver would have to read again: a body or collider added or removed, a setting
+    /// or speed set on one, a move of a transform one sits on. While it stands still, what the solver wrote
+    /// back is what it would read.
+    /// </summary>
+    internal int touches;
 
     internal delegate void EventSink(in PendingEvent e);
 
@@ -70,6 +85,16 @@ public sealed class PhysicsWorld
         set => simulation.NeverSettle = value;
     }
 
+    /// <summary>Has the solver read every body and shape at every step, touched or not (to check the keeping).</summary>
+    internal bool ReadEveryStep
+    {
+        get => simulation.ReadEveryStep;
+        set => simulation.ReadEveryStep = value;
+    }
+
+    /// <summary>Steps that read nothing from the scene, since nothing in it had been touched since the step before.</summary>
+    internal int UnreadSteps => simulation.UnreadSteps;
+
     /// <summary>Worlds with at least this many moving bodies are solved island by island (a match has about a dozen).</summary>
     internal int IslandsFrom
     {
@@ -105,19 +130,35 @@ public sealed class PhysicsWorld
         if (c.world == this) return;
         c.world = this;
         c.id = nextId++;
+        c.transform.watcher = this;
         colliders.Add(c);
+        touches++;
     }
 
     internal void Remove(Collider c)
     {
         if (c.world != this) return;
         colliders.Remove(c);
+        touches++;
         simulation.Forget(c.id);
         c.world = null;
     }
 
-    internal void Add(Rigidbody b) { if (!bodies.Contains(b)) bodies.Add(b); }
-    internal void Remove(Rigidbody b) => bodies.Remove(b);
+    internal void Add(Rigidbody b)
+    {
+        if (bodies.Contains(b)) return;
+        bodies.Add(b);
+        b.world = this;
+        b.transform.watcher = this;
+        touches++;
+    }
+
+    internal void Remove(Rigidbody b)
+    {
+        if (!bodies.Remove(b)) return;
+        if (b.world == this) b.world = null;
+        touches++;
+    }
 
     internal void Forget(Collider c) => simulation.Forget(c.id);
 

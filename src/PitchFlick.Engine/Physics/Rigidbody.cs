@@ -18,6 +18,9 @@ public sealed class Rigidbody : Component
     internal int version;
 
     internal BodyCache cache;
+
+    /// <summary>The world the body is in, told of every change made to it.</summary>
+    internal PhysicsWorld? world;
     private bool kinematicFlag, frozenFlag;
 
     public float mass
@@ -28,7 +31,7 @@ public sealed class Rigidbody : Component
             if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a mass is positive");
             if (massValue == value) return;
             massValue = value;
-            version++;
+            Changed();
         }
     }
 
@@ -41,7 +44,7 @@ public sealed class Rigidbody : Component
             NotNegative(value);
             if (dragValue == value) return;
             dragValue = value;
-            version++;
+            Changed();
         }
     }
 
@@ -54,7 +57,7 @@ public sealed class Rigidbody : Component
             NotNegative(value);
             if (angularDragValue == value) return;
             angularDragValue = value;
-            version++;
+            Changed();
         }
     }
 
@@ -67,6 +70,7 @@ public sealed class Rigidbody : Component
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
                 throw new ArgumentException($"not a finite velocity: {Fmt.Of(value)}");
             velocityValue = value;
+            Touched();
         }
     }
 
@@ -78,6 +82,7 @@ public sealed class Rigidbody : Component
         {
             if (!float.IsFinite(value)) throw new ArgumentException($"not a finite turn rate: {value}");
             angularVelocityValue = value;
+            Touched();
         }
     }
 
@@ -89,7 +94,7 @@ public sealed class Rigidbody : Component
         {
             if (kinematicFlag == value) return;
             kinematicFlag = value;
-            version++;
+            Changed();
         }
     }
 
@@ -101,7 +106,7 @@ public sealed class Rigidbody : Component
         {
             if (frozenFlag == value) return;
             frozenFlag = value;
-            version++;
+            Changed();
         }
     }
 
@@ -118,6 +123,19 @@ public sealed class Rigidbody : Component
             throw new ArgumentException($"not a finite impulse: {Fmt.Of(impulse)}");
         if (isKinematic) return;
         velocityValue += new Vec3(impulse.X, impulse.Y, 0) / massValue;
+        Touched();
+    }
+
+    /// <summary>Something the solver reads from the body changed: its world must read it again.</summary>
+    internal void Touched()
+    {
+        if (world != null) world.touches++;
+    }
+
+    private void Changed()
+    {
+        version++;
+        Touched();
     }
 
     /// <summary>Below this speed (units per second) a body counts as at rest.</summary>
@@ -132,6 +150,7 @@ public sealed class Rigidbody : Component
     {
         slot = -1;
         cache = default;
+        world = null;
     }
 
     internal override void OnLeaveScene(Scene scene) => scene.Physics.Remove(this);

@@ -20,6 +20,7 @@ internal sealed partial class Simulation
     public void Forget(int id)
     {
         settled = false;
+        kept = false;
         int k = 0;
         for (int i = 0; i < contactCount; i++)
             if (!HasId(contacts[i].key, id)) contacts[k++] = contacts[i];
@@ -56,6 +57,8 @@ internal sealed partial class Simulation
             rb.slot = -1;
             if (!rb.gameObject.activeInHierarchy) continue;
             Grow(ref bodies, bodyCount);
+            Grow(ref loose, bodyCount);
+            loose[bodyCount] = false;
             rb.slot = bodyCount;
             ref var b = ref bodies[bodyCount++];
             b = default;
@@ -103,6 +106,7 @@ internal sealed partial class Simulation
             ref var b = ref bodies[body];
             var t = c.transform;
             centred[shapeCount] = b.dynamic && body != 0 && t == rb!.transform && c.center == Vec2.Zero;
+            if (b.dynamic && body != 0 && !centred[shapeCount]) loose[body] = true;
             ref var s = ref shapes[shapeCount++];
             ref var cache = ref c.cache;
             var owner = body == 0 ? null : rb;
@@ -142,6 +146,7 @@ internal sealed partial class Simulation
             Grow(ref movingShapes, movingShapeCount);
             movingShapes[movingShapeCount++] = i;
         }
+        KeepGathered(rbs, colliders);
     }
 
     /// <summary>Works the collider's shape out from its transform, placed relative to its body (or the ground).</summary>
@@ -217,6 +222,7 @@ internal sealed partial class Simulation
     private bool WriteBack()
     {
         bool still = true;
+        bool keep = world != null;
         for (int i = 1; i < bodyCount; i++)
         {
             ref var b = ref bodies[i];
@@ -234,7 +240,7 @@ internal sealed partial class Simulation
                 {
                     if (b.pos != b.startPos || b.angle != b.startAngle)
                     {
-                        Move(ref b, rb);
+                        if (!Move(ref b, rb) || loose[i]) keep = false;
                         still = false;
                     }
                     var v = b.vel;
@@ -248,17 +254,20 @@ internal sealed partial class Simulation
             }
             rb.cache.vel = rb.velocityValue;
             rb.cache.w = rb.angularVelocityValue;
+            if (keep && b.dynamic) KeepWritten(i, rb);
         }
-        KeepShapesOfMovedBodies();
+        if (!KeepShapesOfMovedBodies()) keep = false;
+        kept = keep;
+        if (keep) touchesKept = world!.touches;
         return still;
     }
 
     /// <summary>
     /// Puts the body's transform where the step left it. A body at the root then already knows what reading
     /// its transform back would give (the place as written, the turn from the rotation as stored), so the next
-    /// step need not read it.
+    /// step need not read it; true when so, and no transform under it moved along.
     /// </summary>
-    private static void Move(ref BodyState b, Rigidbody rb)
+    private static bool Move(ref BodyState b, Rigidbody rb)
     {
         var t = rb.transform;
         b.stampBefore = t.Stamp;
@@ -266,7 +275,7 @@ internal sealed partial class Simulation
         if (b.angle != b.startAngle)
             t.rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vec3.UnitZ, b.angle - b.startAngle) * t.rotation;
         ref var pose = ref rb.cache;
-        if (t.parent != null || pose.stamp != b.stampBefore) return;
+        if (t.parent != null || pose.stamp != b.stampBefore) return false;
         pose.pos = b.pos;
         pose.z = b.z;
         if (b.angle != b.startAngle)
@@ -277,14 +286,17 @@ internal sealed partial class Simulation
         }
         pose.stamp = t.Stamp;
         b.rewritten = true;
+        return t.childCount == 0;
     }
 
     /// <summary>
     /// A shape centred on its body's own root transform sits at the body's place and turn, so moving the body
-    /// leaves its shape as worked out (a circle's turn is never used), and it is kept.
+    /// leaves its shape as worked out (a circle's turn is never used), and it is kept. False when a moved body's
+    /// shape is left to be worked out again.
     /// </summary>
-    private void KeepShapesOfMovedBodies()
+    private bool KeepShapesOfMovedBodies()
     {
+        bool all = true;
         // only a moving body is moved by the step
         for (int k = 0; k < movingShapeCount; k++)
         {
@@ -295,7 +307,9 @@ internal sealed partial class Simulation
             if (!b.rewritten) continue;
             ref var cache = ref s.collider.cache;
             if (cache.stamp == b.stampBefore) cache.stamp = b.rb!.transform.Stamp;
+            else all = false;
         }
+        return all;
     }
 
     /// <summary>The one sub-step left every pair as it found it (its contacts, impulses and touching flags).</summary>

@@ -86,12 +86,14 @@ internal sealed partial class Simulation
 
     public void Step(List<Rigidbody> rbs, List<Collider> colliders, float dt)
     {
-        if (settled && !NeverSettle && dt == settledDt && Unchanged(rbs, colliders))
+        bool untouched = Untouched(rbs, colliders);
+        if (settled && !NeverSettle && dt == settledDt && (untouched || Unchanged(rbs, colliders)))
         {
             LastSubSteps = 0;
             return;
         }
-        Gather(rbs, colliders);
+        if (untouched) Regather();
+        else Gather(rbs, colliders);
         ApplyDrag(dt);
         int n = UseIslands() ? StepIslands(dt) : SubSteps(dt);
         LastSubSteps = n;
