@@ -13,7 +13,7 @@ internal sealed partial class Simulation
 
     internal Simulation(PhysicsWorld? world = null) => this.world = world;
 
-    /// <summary>Reads every body and shape from the scene at every step: the slow path the keeping is checked against.</summary>
+    /// <summary>Reads every body and shape from the scene at every step, and keeps the colliders' poses up to date at once: the slow path the keeping is checked against.</summary>
     internal bool ReadEveryStep { get; set; }
 
     /// <summary>Steps that read nothing from the scene.</summary>

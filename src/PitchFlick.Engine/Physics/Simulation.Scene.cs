@@ -58,6 +58,9 @@ internal sealed partial class Simulation
             if (!rb.gameObject.activeInHierarchy) continue;
             Grow(ref bodies, bodyCount);
             Grow(ref loose, bodyCount);
+            Grow(ref bodyTransforms, bodyCount);
+            Grow(ref drags, bodyCount);
+            Grow(ref behind, bodyCount);
             loose[bodyCount] = false;
             rb.slot = bodyCount;
             ref var b = ref bodies[bodyCount++];
@@ -65,6 +68,8 @@ internal sealed partial class Simulation
             b.rb = rb;
             ref var pose = ref rb.cache;
             var t = rb.transform;
+            bodyTransforms[bodyCount - 1] = t;
+            drags[bodyCount - 1] = new Vec2(rb.drag, rb.angularDrag);
             if (pose.stamp != t.Stamp)
             {
                 var p = t.position;
@@ -222,12 +227,11 @@ internal sealed partial class Simulation
     private bool WriteBack()
     {
         bool still = true;
-        bool keep = world != null;
+        bool keep = world != null && !ReadEveryStep;
         for (int i = 1; i < bodyCount; i++)
         {
             ref var b = ref bodies[i];
             var rb = b.rb!;
-            b.rewritten = false;
             if (b.dynamic)
             {
                 if (!float.IsFinite(b.pos.X) || !float.IsFinite(b.pos.Y) || !float.IsFinite(b.vel.X) || !float.IsFinite(b.vel.Y) || !float.IsFinite(b.w))
@@ -240,13 +244,13 @@ internal sealed partial class Simulation
                 {
                     if (b.pos != b.startPos || b.angle != b.startAngle)
                     {
-                        if (!Move(ref b, rb) || loose[i]) keep = false;
+                        if (!Move(i, ref b, rb) || loose[i]) keep = false;
                         still = false;
                     }
                     var v = b.vel;
-                    if (rb.drag > 0 && v.LengthSquared() < StopSpeed * StopSpeed) v = Vec2.Zero;
+                    if (drags[i].X > 0 && v.LengthSquared() < StopSpeed * StopSpeed) v = Vec2.Zero;
                     float w = b.w / Deg;
-                    if (rb.angularDrag > 0 && MathF.Abs(w) < StopTurnRate) w = 0;
+                    if (drags[i].Y > 0 && MathF.Abs(w) < StopTurnRate) w = 0;
                     rb.velocityValue = new Vec3(v, 0);
                     rb.angularVelocityValue = w;
                     if (rb.velocityValue != b.startVel || w != b.startW) still = false;
@@ -256,7 +260,8 @@ internal sealed partial class Simulation
             rb.cache.w = rb.angularVelocityValue;
             if (keep && b.dynamic) KeepWritten(i, rb);
         }
-        if (!KeepShapesOfMovedBodies()) keep = false;
+        // kept, the colliders on moved bodies are brought up to date only once something is to be read again
+        if (!keep) KeepShapesOfMovedBodies();
         kept = keep;
         if (keep) touchesKept = world!.touches;
         return still;
@@ -267,15 +272,15 @@ internal sealed partial class Simulation
     /// its transform back would give (the place as written, the turn from the rotation as stored), so the next
     /// step need not read it; true when so, and no transform under it moved along.
     /// </summary>
-    private static bool Move(ref BodyState b, Rigidbody rb)
+    private bool Move(int i, ref BodyState b, Rigidbody rb)
     {
-        var t = rb.transform;
-        b.stampBefore = t.Stamp;
+        var t = bodyTransforms[i];
+        int before = t.Stamp;
         if (b.pos != b.startPos) t.position = new Vec3(b.pos, b.z);
         if (b.angle != b.startAngle)
             t.rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vec3.UnitZ, b.angle - b.startAngle) * t.rotation;
         ref var pose = ref rb.cache;
-        if (t.parent != null || pose.stamp != b.stampBefore) return false;
+        if (t.parent != null || pose.stamp != before) return false;
         pose.pos = b.pos;
         pose.z = b.z;
         if (b.angle != b.startAngle)
@@ -285,31 +290,37 @@ internal sealed partial class Simulation
             (pose.sin, pose.cos) = MathF.SinCos(pose.angle);
         }
         pose.stamp = t.Stamp;
-        b.rewritten = true;
+        behind[i] = t.Stamp;
+        shapesBehind = true;
         return t.childCount == 0;
     }
 
+    // by body: its transform and its drags (along, turning), as read
+    private Transform[] bodyTransforms = new Transform[32];
+    private Vec2[] drags = new Vec2[32];
+
+    // by body: the stamp the steps since the colliders' kept poses were last brought up to date left on its transform
+    private int[] behind = new int[32];
+    private bool shapesBehind;
+
     /// <summary>
     /// A shape centred on its body's own root transform sits at the body's place and turn, so moving the body
-    /// leaves its shape as worked out (a circle's turn is never used), and it is kept. False when a moved body's
-    /// shape is left to be worked out again.
+    /// leaves its shape as worked out (a circle's turn is never used), and it is kept: its kept pose takes the
+    /// stamp the body's moves left. Done before the scene is read again, or at once when the step is not kept.
     /// </summary>
-    private bool KeepShapesOfMovedBodies()
+    private void KeepShapesOfMovedBodies()
     {
-        bool all = true;
+        if (!shapesBehind) return;
+        shapesBehind = false;
         // only a moving body is moved by the step
         for (int k = 0; k < movingShapeCount; k++)
         {
             int i = movingShapes[k];
             if (!centred[i]) continue;
-            ref var s = ref shapes[i];
-            ref var b = ref bodies[s.body];
-            if (!b.rewritten) continue;
-            ref var cache = ref s.collider.cache;
-            if (cache.stamp == b.stampBefore) cache.stamp = b.rb!.transform.Stamp;
-            else all = false;
+            int stamp = behind[shapes[i].body];
+            if (stamp != 0) shapes[i].collider.cache.stamp = stamp;
         }
-        return all;
+        Array.Clear(behind, 0, bodyCount);
     }
 
     /// <summary>The one sub-step left every pair as it found it (its contacts, impulses and touching flags).</summary>

@@ -87,6 +87,7 @@ internal sealed partial class Simulation
     public void Step(List<Rigidbody> rbs, List<Collider> colliders, float dt)
     {
         bool untouched = Untouched(rbs, colliders);
+        if (!untouched) KeepShapesOfMovedBodies();
         if (settled && !NeverSettle && dt == settledDt && (untouched || Unchanged(rbs, colliders)))
         {
             LastSubSteps = 0;
@@ -166,8 +167,8 @@ internal sealed partial class Simulation
         {
             ref var b = ref bodies[i];
             if (!b.dynamic) continue;
-            b.vel /= 1 + b.rb!.drag * dt;
-            b.w /= 1 + b.rb.angularDrag * dt;
+            b.vel /= 1 + drags[i].X * dt;
+            b.w /= 1 + drags[i].Y * dt;
         }
     }
 

@@ -23,10 +23,6 @@ internal struct BodyState
     /// <summary>Moved or turned since its shapes were last placed.</summary>
     public bool unplaced;
 
-    /// <summary>Moved by the step's end, and its kept pose brought up to date with the move.</summary>
-    public bool rewritten;
-    public int stampBefore;
-
     /// <summary>On an island's solver: the body's box, where its shapes can meet only what the island holds.</summary>
     public Vec2 allowMin, allowMax;
 
