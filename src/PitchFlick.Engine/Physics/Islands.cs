@@ -67,11 +67,15 @@ internal sealed partial class Islands
     /// <summary>How many islands the last search found.</summary>
     public int Count { get; private set; }
 
+    // the reading of the scene the bodies' reaches were worked out for: they stand while the shapes are as read
+    private int reachOf;
+
     /// <summary>
     /// Finds the islands of the step's moving bodies and batches them; false when two shapes that do not move
     /// meet (a kinematic body in a trigger, say), a pair no island holds, so the step must be solved whole.
+    /// <paramref name="reading"/> numbers the solver's reading of the scene: the same number, the same bodies and shapes.
     /// </summary>
-    public bool Find(BodyState[] bodies, int bodyCount, ShapeState[] shapes, int shapeCount, int[] moving, int movingCount, float dt)
+    public bool Find(BodyState[] bodies, int bodyCount, ShapeState[] shapes, int shapeCount, int[] moving, int movingCount, float dt, int reading = 0)
     {
         Size(bodyCount, movingCount);
         // shapes that do not move are looked up in a grid kept while they stay as they are
@@ -96,7 +100,11 @@ internal sealed partial class Islands
                 stillHi[stillBounds++] = f.max;
             }
         }
-        Reach(shapes, moving, movingCount, bodyCount);
+        if (reading != reachOf || reading == 0)
+        {
+            Reach(shapes, moving, movingCount, bodyCount);
+            reachOf = reading;
+        }
         MakeBoxes(bodies, bodyCount, dt);
         JoinOverlapping(shapes);
         Number(bodies, shapes);

@@ -68,7 +68,7 @@ internal sealed partial class Simulation
     private int StepIslands(float dt)
     {
         islands ??= new Islands();
-        if (!islands.Find(bodies, bodyCount, shapes, shapeCount, movingShapes, movingShapeCount, dt)) return SubSteps(dt);
+        if (!islands.Find(bodies, bodyCount, shapes, shapeCount, movingShapes, movingShapeCount, dt, ReadEveryStep ? 0 : gathering)) return SubSteps(dt);
         core ??= new Simulation { bounded = true };
         core.EveryPair = EveryPair;
         core.KeepUnmoved = KeepUnmoved;

@@ -14,7 +14,7 @@ public class UntouchedSceneTests
     {
         public readonly TestPitch Pitch = new();
         public readonly List<Rigidbody> Bodies = new();
-        // every body's place, turn and motion after each step, and every contact begin and trigger entry
+        // every step's islands and sub-steps, every body's place, turn and motion after it, and every contact begin and trigger entry
         public readonly List<string> States = new();
         public readonly BoxCollider Wall;
         public readonly BoxCollider Goal;
@@ -55,6 +55,7 @@ public class UntouchedSceneTests
             for (int i = 0; i < n; i++)
             {
                 World.Step(TestPitch.Dt);
+                States.Add($"{World.LastIslands} islands, {World.LastSubSteps} sub-steps");
                 foreach (var rb in Bodies)
                     States.Add(string.Create(CultureInfo.InvariantCulture,
                         $"{rb.gameObject.name} {rb.transform.position:R} {rb.transform.rotation:R} {rb.velocity:R} {rb.angularVelocity:R}"));
