@@ -149,6 +149,13 @@ public sealed class Transform
         Moved();
     }
 
+    /// <summary>Puts the transform at a world place already known to be finite (the physics step writing a body back).</summary>
+    internal void MoveTo(Vec3 finite)
+    {
+        if (parentTransform == null) SetLocalPosition(finite);
+        else position = finite;
+    }
+
     /// <summary>Local space to world space, for row vectors (v * M).</summary>
     public Matrix4x4 localToWorldMatrix
     {

@@ -58,6 +58,7 @@ internal sealed partial class Simulation
     }
 
     /// <summary>The body as the next reading would find it, once written back with its kept pose up to date.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void KeepWritten(int i, Rigidbody rb)
     {
         ref var g = ref next[i];

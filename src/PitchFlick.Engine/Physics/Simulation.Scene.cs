@@ -276,7 +276,8 @@ internal sealed partial class Simulation
     {
         var t = bodyTransforms[i];
         int before = t.Stamp;
-        if (b.pos != b.startPos) t.position = new Vec3(b.pos, b.z);
+        // the place is finite (the step's end checks), and so is the height the transform gave
+        if (b.pos != b.startPos) t.MoveTo(new Vec3(b.pos, b.z));
         if (b.angle != b.startAngle)
             t.rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vec3.UnitZ, b.angle - b.startAngle) * t.rotation;
         ref var pose = ref rb.cache;

@@ -167,8 +167,10 @@ internal sealed partial class Simulation
         {
             ref var b = ref bodies[i];
             if (!b.dynamic) continue;
-            b.vel /= 1 + drags[i].X * dt;
-            b.w /= 1 + drags[i].Y * dt;
+            // dividing by 1 leaves a finite speed as it is (the speeds read are finite), so no drag costs no division
+            float along = 1 + drags[i].X * dt, turning = 1 + drags[i].Y * dt;
+            if (along != 1) b.vel /= along;
+            if (turning != 1) b.w /= turning;
         }
     }
 
