@@ -72,7 +72,7 @@ public class MatchLayoutBench
     // in a goal. Measured step by step from wherever the last measurement left the pitch, the two
     // benchmarks took their steps at different points of the stretch each time, and their ratio moved
     // between 1.4 and 2.5 from one run to the next.
-    private const int Stretch = 400;
+    internal const int Stretch = 400;
 
     private void KickOff()
     {
