@@ -62,15 +62,21 @@ internal sealed partial class Simulation
     private void KeepWritten(int i, Rigidbody rb)
     {
         ref var g = ref next[i];
-        ref var pose = ref rb.cache;
-        g.pos = g.startPos = pose.pos;
-        g.z = pose.z;
-        g.angle = g.startAngle = pose.angle;
-        g.sin = pose.sin;
-        g.cos = pose.cos;
-        g.startVel = rb.velocityValue;
-        g.startW = rb.angularVelocityValue;
+        ReadPlace(ref g, ref rb.cache, rb);
         g.vel = new Vec2(rb.velocityValue.X, rb.velocityValue.Y);
         g.w = rb.angularVelocityValue * Deg;
+    }
+
+    /// <summary>A body's place and turn from its kept pose, and its speeds as the step starts from them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void ReadPlace(ref BodyState b, ref BodyCache pose, Rigidbody rb)
+    {
+        b.pos = b.startPos = pose.pos;
+        b.z = pose.z;
+        b.angle = b.startAngle = pose.angle;
+        b.sin = pose.sin;
+        b.cos = pose.cos;
+        b.startVel = rb.velocityValue;
+        b.startW = rb.angularVelocityValue;
     }
 }

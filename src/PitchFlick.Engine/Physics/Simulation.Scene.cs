@@ -81,13 +81,7 @@ internal sealed partial class Simulation
                 pose.stamp = t.Stamp;
             }
             pose.version = rb.version;
-            b.pos = b.startPos = pose.pos;
-            b.z = pose.z;
-            b.angle = b.startAngle = pose.angle;
-            b.sin = pose.sin;
-            b.cos = pose.cos;
-            b.startVel = rb.velocityValue;
-            b.startW = rb.angularVelocityValue;
+            ReadPlace(ref b, ref pose, rb);
             b.dynamic = !rb.isKinematic;
             b.unplaced = b.dynamic;
             if (b.dynamic)
