@@ -29,6 +29,8 @@ public sealed class GameEngine : IDisposable
     private readonly List<Behaviour> frameList = new();
     private readonly RenderFrame renderFrame = new();
     private string? pendingScene;
+    private object? pendingArgument;
+    private readonly Dictionary<Type, object> services = new();
 
     public GameEngine(IPlatform platform)
     {
@@ -101,8 +103,11 @@ public sealed class GameEngine : IDisposable
 
     public IEnumerable<string> SceneNames => builders.Keys;
 
-    /// <summary>Asks for a scene to load at the end of this frame; an unknown name is logged and ignored.</summary>
-    public bool RequestLoad(string name)
+    /// <summary>
+    /// Asks for a scene to load at the end of this frame; an unknown name is logged and ignored. The
+    /// argument is handed to the new scene (<see cref="Scene.Argument"/>) before its builder runs.
+    /// </summary>
+    public bool RequestLoad(string name, object? argument = null)
     {
         if (!builders.ContainsKey(name))
         {
@@ -110,15 +115,28 @@ public sealed class GameEngine : IDisposable
             return false;
         }
         pendingScene = name;
+        pendingArgument = argument;
         return true;
     }
 
+    /// <summary>
+    /// The game's one object of type T for as long as this engine runs (made on first use): what outlives
+    /// every scene, such as a network session, belongs here rather than to a static.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (services.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = new T();
+        services[typeof(T)] = made;
+        return made;
+    }
+
     /// <summary>Loads the first scene before the first frame.</summary>
-    public void Boot(string sceneName)
+    public void Boot(string sceneName, object? argument = null)
     {
         if (!builders.ContainsKey(sceneName))
             throw new ArgumentException($"no scene named \"{sceneName}\"");
-        LoadNow(sceneName);
+        LoadNow(sceneName, argument);
     }
 
     public void RequestQuit() => QuitRequested = true;
@@ -231,15 +249,17 @@ public sealed class GameEngine : IDisposable
         if (pendingScene != null)
         {
             var name = pendingScene;
+            var argument = pendingArgument;
             pendingScene = null;
-            LoadNow(name);
+            pendingArgument = null;
+            LoadNow(name, argument);
         }
     }
 
-    private void LoadNow(string name)
+    private void LoadNow(string name, object? argument = null)
     {
         var old = ActiveScene;
-        var scene = new Scene(name, this);
+        var scene = new Scene(name, this) { Argument = argument };
         if (old != null)
         {
             foreach (var root in old.Roots())

@@ -27,6 +27,17 @@ public sealed class Scene
 
     public string Name { get; }
 
+    /// <summary>What the screen that asked for this scene handed it (<see cref="Scenes.Load(string, object?)"/>), or null.</summary>
+    public object? Argument { get; internal set; }
+
+    private readonly Dictionary<Type, object> parts = new();
+
+    /// <summary>Files an object of the scene's own under its type (a match's state, say), for its behaviours to find; gone with the scene.</summary>
+    public void Add<T>(T part) where T : class => parts[typeof(T)] = part;
+
+    /// <summary>The scene's own object of type T, or null when the scene has none.</summary>
+    public T? Get<T>() where T : class => parts.TryGetValue(typeof(T), out var p) ? (T)p : null;
+
     internal GameEngine Engine => engine;
 
     /// <summary>True while the scene's builder runs: creation calls wait until it has finished.</summary>

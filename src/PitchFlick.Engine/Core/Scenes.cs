@@ -6,6 +6,9 @@ public static class Scenes
     /// <summary>Loads the scene at the end of this frame; loading the active scene starts it afresh. An unknown name is logged, nothing changes and the answer is false.</summary>
     public static bool Load(string name) => GameEngine.Require().RequestLoad(name);
 
+    /// <summary>Loads the scene at the end of this frame and hands it the argument (<see cref="Scene.Argument"/>).</summary>
+    public static bool Load(string name, object? argument) => GameEngine.Require().RequestLoad(name, argument);
+
     /// <summary>The name of the current scene.</summary>
     public static string ActiveName => GameEngine.Require().ActiveScene?.Name ?? "";
 

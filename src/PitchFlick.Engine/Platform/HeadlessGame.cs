@@ -38,9 +38,9 @@ public sealed class HeadlessGame : IDisposable
     public Scene Scene => Engine.ActiveScene ?? throw new InvalidOperationException("no scene loaded");
     public IReadOnlyList<string> LogLines => Log.Captured;
 
-    public HeadlessGame Boot(string scene)
+    public HeadlessGame Boot(string scene, object? argument = null)
     {
-        Engine.Boot(scene);
+        Engine.Boot(scene, argument);
         Check();
         return this;
     }

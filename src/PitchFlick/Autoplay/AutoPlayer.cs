@@ -25,11 +25,11 @@ public sealed class AutoPlayer
     private List<SceneObject> ShootersOnTurn(Scene scene)
     {
         shooters.Clear();
-        if (!NewPlayerController.canShoot || NewGlobalGameManager.goalHappened || NewGlobalGameManager.shootHappened
-            || NewGlobalGameManager.gameIsFinished || Time.timeScale == 0)
+        var match = scene.Get<MatchState>();
+        if (match == null || !match.PersonMayShoot || match.Phase != MatchPhase.Aiming || Time.timeScale == 0)
             return shooters;
-        string? tag = NewGlobalGameManager.playersTurn ? Tags.Player
-            : NewGlobalGameManager.opponentsTurn && NewGlobalGameManager.gameMode == 1 ? Tags.Player2 : null;
+        string? tag = match.OnTurn == MatchSide.One ? Tags.Player
+            : match.OnTurn == MatchSide.Two && match.Rules.TwoPlayers ? Tags.Player2 : null;
         if (tag == null || tag == NetMatch.RemoteSide) return shooters;
         scene.FindAllWithTag(tag, shooters);
         int kept = 0;

@@ -16,20 +16,20 @@ public sealed class LevelPlayer
     public LevelPlayer(ComputerLevel level) => this.level = level;
 
     /// <summary>The human side whose turn it is now, if it may shoot.</summary>
-    private static string? SideOnTurn()
+    private static string? SideOnTurn(MatchState? match)
     {
-        if (!NewPlayerController.canShoot || NewGlobalGameManager.goalHappened || NewGlobalGameManager.shootHappened
-            || NewGlobalGameManager.gameIsFinished || Time.timeScale == 0)
+        if (match == null || !match.PersonMayShoot || match.Phase != MatchPhase.Aiming || Time.timeScale == 0)
             return null;
-        if (NewGlobalGameManager.playersTurn) return Tags.Player;
-        return NewGlobalGameManager.opponentsTurn && NewGlobalGameManager.gameMode == 1 ? Tags.Player2 : null;
+        if (match.OnTurn == MatchSide.One) return Tags.Player;
+        return match.OnTurn == MatchSide.Two && match.Rules.TwoPlayers ? Tags.Player2 : null;
     }
 
     /// <summary>Called each frame after the real input was polled.</summary>
     public void Apply(InputState input)
     {
-        if (GameEngine.Current?.ActiveScene is null) return;
-        var tag = SideOnTurn();
+        if (GameEngine.Current?.ActiveScene is not { } scene) return;
+        var match = scene.Get<MatchState>();
+        var tag = SideOnTurn(match);
         if (tag == null)
         {
             turn = null;
@@ -39,13 +39,13 @@ public sealed class LevelPlayer
         // a turn read before the match's line-up knew its pieces starts afresh
         if (turn == null || turnOf != tag || turn.Side.Team.Any(p => !p.activeInHierarchy))
         {
-            turn = new ComputerTurn(ShotSide.Human(tag), level);
+            turn = new ComputerTurn(ShotSide.Human(match!, tag), level);
             turnOf = tag;
         }
         var shooter = turn.Tick();
         if (shooter == null) return;
         turn = null;
-        NewPlayerController.canShoot = false;
+        match!.PersonMayShoot = false;
         var manager = SceneObject.FindWithTag(Tags.GameController)?.GetComponent<NewGlobalGameManager>();
         if (manager != null) manager.StartRoutine(manager.managePostShoot(tag));
     }

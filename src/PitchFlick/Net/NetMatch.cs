@@ -44,9 +44,12 @@ public sealed class NetMatch : Behaviour
     /// <summary>The side whose pieces the other computer plays: side 2 on the host, side 1 on the guest, none at one screen.</summary>
     public static string? RemoteSide => IsHost ? Tags.Player2 : IsGuest ? Tags.Player : null;
 
+    private MatchState state = null!;
+
     public override void Awake()
     {
         manager = GetComponent<NewGlobalGameManager>();
+        state = MatchState.Of(gameObject) ?? throw new InvalidOperationException("a network match is played in a match scene");
         status = gameObject.AddComponent<UiText>();
         // inside the pause panel under its buttons (PauseNote places it each frame); this is where it stands before
         status.anchor = new Vec2(0.5f, 0.845f);
@@ -72,19 +75,15 @@ public sealed class NetMatch : Behaviour
                 if (body.GetComponent<Rigidbody>() is { } rb) rb.isKinematic = true;
             foreach (var tag in new[] { Tags.PlayerGoalTrigger, Tags.OpponentGoalTrigger })
                 if (SceneObject.FindWithTag(tag)?.GetComponent<Collider>() is { } trigger) trigger.enabled = false;
-            NewPlayerController.sendShot = SendShot;
+            foreach (var piece in guestPieces)
+                if (piece.GetComponent<NewPlayerController>() is { } c) c.sendShot = SendShot;
             // the host runs the match, so only the host's player can start it again
-            NewGlobalGameManager.canBePlayedAgain = false;
+            state.CanBePlayedAgain = false;
             manager?.statusRestartBtn?.SetActive(false);
             pauser?.pausePlane?.transform.Find("RestartBtn")?.gameObject.SetActive(false);
         }
-        wasPaused = NewPauseManager.IsPaused;
+        wasPaused = state.Paused;
         NetPlay.InMatch = true;
-    }
-
-    public override void OnDestroy()
-    {
-        if (IsGuest) NewPlayerController.sendShot = null;
     }
 
     public override void Update()
@@ -112,7 +111,7 @@ public sealed class NetMatch : Behaviour
         if (host.Joined is bool back)
         {
             host.Joined = null;
-            if (back && NewPauseManager.IsPaused) pauser?.UnPauseGame();
+            if (back && state.Paused) pauser?.UnPauseGame();
             lostFor = 0;
             Show(null);
         }
@@ -120,7 +119,7 @@ public sealed class NetMatch : Behaviour
         {
             if (lostFor == 0)
             {
-                if (!NewPauseManager.IsPaused) pauser?.PauseGame();
+                if (!state.Paused) pauser?.PauseGame();
                 wasPaused = true;
             }
             lostFor += Time.unscaledDeltaTime;
@@ -148,10 +147,9 @@ public sealed class NetMatch : Behaviour
     /// <summary>The guest's shot, if the rules let a drag of that piece and that pull shoot now; anything else is counted as a bad message.</summary>
     private void PlayGuestShot(HostSession host, HostSession.ShotAsk shot)
     {
-        bool onTurn = NewGlobalGameManager.opponentsTurn && !NewGlobalGameManager.shootHappened && !NewGlobalGameManager.goalHappened
-            && !NewGlobalGameManager.gameIsFinished && !NewPauseManager.IsPaused;
+        bool onTurn = state.OnTurn == MatchSide.Two && state.Phase == MatchPhase.Aiming && !state.Paused;
         float length = shot.Pull.Length();
-        bool inRange = length >= NewPlayerController.MinimumPull && length <= NewGlobalGameManager.maxDistance * 1.001f;
+        bool inRange = length >= NewPlayerController.MinimumPull && length <= NewGlobalGameManager.MaxDistance * 1.001f;
         var piece = shot.Piece < guestPieces.Count ? guestPieces[shot.Piece] : null;
         var controller = piece is { activeInHierarchy: true } ? piece.GetComponent<NewPlayerController>() : null;
         if (!onTurn || !inRange || controller == null || !controller.ShootFromPull(shot.Pull))
@@ -167,16 +165,16 @@ public sealed class NetMatch : Behaviour
         s.Sequence++;
         s.HostTime = Time.timeSinceLevelLoad;
         var f = MatchSnapshot.Flags.None;
-        if (NewGlobalGameManager.playersTurn) f |= MatchSnapshot.Flags.Side1Turn;
-        else if (NewGlobalGameManager.opponentsTurn) f |= MatchSnapshot.Flags.Side2Turn;
-        if (NewGlobalGameManager.goalHappened) f |= MatchSnapshot.Flags.Goal;
-        if (NewGlobalGameManager.shootHappened) f |= MatchSnapshot.Flags.Shot;
-        if (NewGlobalGameManager.gameIsFinished) f |= MatchSnapshot.Flags.Finished;
-        if (NewPauseManager.IsPaused) f |= MatchSnapshot.Flags.Paused;
+        if (state.OnTurn == MatchSide.One) f |= MatchSnapshot.Flags.Side1Turn;
+        else if (state.OnTurn == MatchSide.Two) f |= MatchSnapshot.Flags.Side2Turn;
+        if (state.GoalBeingShown) f |= MatchSnapshot.Flags.Goal;
+        if (state.ShotInPlay) f |= MatchSnapshot.Flags.Shot;
+        if (state.IsFinished) f |= MatchSnapshot.Flags.Finished;
+        if (state.Paused) f |= MatchSnapshot.Flags.Paused;
         s.State = f;
-        s.Side1Goals = NewGlobalGameManager.PlayerGoals;
-        s.Side2Goals = NewGlobalGameManager.OpponentGoals;
-        s.ClockSeconds = Math.Max(0, (int)MathF.Ceiling(NewGlobalGameManager.gameTimer - Time.timeSinceLevelLoad));
+        s.Side1Goals = state.Side1Goals;
+        s.Side2Goals = state.Side2Goals;
+        s.ClockSeconds = Math.Max(0, (int)MathF.Ceiling(state.ClockEndsAt - Time.timeSinceLevelLoad));
         (s.Side1Bar, s.Side2Bar) = manager?.ShotClocksLeft ?? (1, 1);
         s.Bodies.Clear();
         foreach (var body in bodies)
@@ -189,11 +187,11 @@ public sealed class NetMatch : Behaviour
 
     private void SendEvents(HostSession host)
     {
-        int g1 = NewGlobalGameManager.PlayerGoals, g2 = NewGlobalGameManager.OpponentGoals;
+        int g1 = state.Side1Goals, g2 = state.Side2Goals;
         if (g1 > goals1) host.SendEvent(NetProtocol.EventGoalSide1, g1, g2);
         if (g2 > goals2) host.SendEvent(NetProtocol.EventGoalSide2, g1, g2);
         (goals1, goals2) = (g1, g2);
-        if (NewGlobalGameManager.gameIsFinished && !whistled)
+        if (state.IsFinished && !whistled)
         {
             whistled = true;
             host.SendState(TakeState());
@@ -215,17 +213,17 @@ public sealed class NetMatch : Behaviour
         SharePause(guest.SendPause);
         while (guest.Events.TryDequeue(out var e))
         {
-            NewGlobalGameManager.PlayerGoals = e.Side1Goals - (e.Kind == NetProtocol.EventGoalSide1 ? 1 : 0);
-            NewGlobalGameManager.OpponentGoals = e.Side2Goals - (e.Kind == NetProtocol.EventGoalSide2 ? 1 : 0);
+            state.Side1Goals = e.Side1Goals - (e.Kind == NetProtocol.EventGoalSide1 ? 1 : 0);
+            state.Side2Goals = e.Side2Goals - (e.Kind == NetProtocol.EventGoalSide2 ? 1 : 0);
             if (manager == null) continue;
             if (e.Kind == NetProtocol.EventGoalSide1) StartRoutine(manager.managePostGoal(Tags.Player));
             else if (e.Kind == NetProtocol.EventGoalSide2) StartRoutine(manager.managePostGoal(Tags.Opponent));
             else if (!whistled)
             {
                 whistled = true;
-                NewGlobalGameManager.PlayerGoals = e.Side1Goals;
-                NewGlobalGameManager.OpponentGoals = e.Side2Goals;
-                NewGlobalGameManager.gameIsFinished = true;
+                state.Side1Goals = e.Side1Goals;
+                state.Side2Goals = e.Side2Goals;
+                state.Finish();
                 manager.manageGameFinishState();
                 Over(e.Side1Goals, e.Side2Goals, 0);
             }
@@ -249,15 +247,13 @@ public sealed class NetMatch : Behaviour
         if (!side2Turn || s.Has(MatchSnapshot.Flags.Shot)) shotSent = false;
         if (!whistled)
         {
-            NewGlobalGameManager.playersTurn = s.Has(MatchSnapshot.Flags.Side1Turn);
-            NewGlobalGameManager.opponentsTurn = side2Turn;
-            NewGlobalGameManager.goalHappened = s.Has(MatchSnapshot.Flags.Goal);
-            NewGlobalGameManager.shootHappened = s.Has(MatchSnapshot.Flags.Shot);
-            NewGlobalGameManager.PlayerGoals = s.Side1Goals;
-            NewGlobalGameManager.OpponentGoals = s.Side2Goals;
-            NewPlayerController.canShoot = side2Turn && !shotSent && !s.Has(MatchSnapshot.Flags.Shot) && !s.Has(MatchSnapshot.Flags.Goal);
+            state.Follow(s.Has(MatchSnapshot.Flags.Side1Turn) ? MatchSide.One : side2Turn ? MatchSide.Two : null,
+                shot: s.Has(MatchSnapshot.Flags.Shot), goal: s.Has(MatchSnapshot.Flags.Goal));
+            state.Side1Goals = s.Side1Goals;
+            state.Side2Goals = s.Side2Goals;
+            state.PersonMayShoot = side2Turn && !shotSent && !s.Has(MatchSnapshot.Flags.Shot) && !s.Has(MatchSnapshot.Flags.Goal);
             // the clock shows the host's; it never runs out here before the host's whistle
-            NewGlobalGameManager.gameTimer = s.ClockSeconds + Time.timeSinceLevelLoad + (s.ClockSeconds == 0 ? 1 : 0);
+            state.ClockEndsAt = s.ClockSeconds + Time.timeSinceLevelLoad + (s.ClockSeconds == 0 ? 1 : 0);
             manager?.FollowShotClocks(s.Side1Bar, s.Side2Bar);
         }
 
@@ -286,7 +282,7 @@ public sealed class NetMatch : Behaviour
     /// <summary>A pause asked by the other side, shown here with who asked.</summary>
     private void FollowPause(bool on, string by)
     {
-        if (on == NewPauseManager.IsPaused || NewGlobalGameManager.gameIsFinished) return;
+        if (on == state.Paused || state.IsFinished) return;
         if (on) pauser?.PauseGame();
         else pauser?.UnPauseGame();
         wasPaused = on;
@@ -297,7 +293,7 @@ public sealed class NetMatch : Behaviour
     /// <summary>A pause or resume made on this side goes to the other; the player who paused reads it as their own.</summary>
     private void SharePause(Action<bool> send)
     {
-        bool paused = NewPauseManager.IsPaused;
+        bool paused = state.Paused;
         if (paused == wasPaused) return;
         wasPaused = paused;
         send(paused);
@@ -334,7 +330,7 @@ public sealed class NetMatch : Behaviour
         NetPlay.InMatch = false;
         Log.Info(message);
         NetPlay.End(message);
-        if (NewPauseManager.IsPaused) pauser?.UnPauseGame();
+        if (state.Paused) pauser?.UnPauseGame();
         if (NetPlay.QuitWhenOver) GameEngine.Current?.RequestQuit();
         else Scenes.Load(SceneNames.Menu);
     }

@@ -14,6 +14,8 @@ public static class NetPlay
     public static HostSession? Host { get; private set; }
     public static GuestSession? Guest { get; private set; }
     public static bool Active => Host != null || Guest != null;
+    public static bool IsHosting => Host != null;
+    public static bool IsJoined => Guest != null;
 
     /// <summary>A network match has begun in the match scene; leaving that scene (the pause panel's MENU) ends it for both.</summary>
     public static bool InMatch { get; set; }
@@ -80,7 +82,6 @@ public static class NetPlay
         Guest?.Dispose();
         Host = null;
         Guest = null;
-        NewPlayerController.sendShot = null;
         InMatch = false;
         SettingsStore.ClearSession();
         if (message != null) LastMessage = message;

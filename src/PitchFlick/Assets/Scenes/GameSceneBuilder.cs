@@ -85,11 +85,11 @@ public static class GameSceneBuilder
     /// <summary>The match scene with a given number of pieces a side (the shoot-out has one).</summary>
     public static GameSceneObjects Build(Scene scene, int piecesPerSide)
     {
-        int gameMode = SettingsStore.HasKey(StoreKeys.GameMode) ? SettingsStore.GetInt(StoreKeys.GameMode) : 0;
-        bool twoPlayers = gameMode == 1;
-        int p1Team = SettingsStore.GetInt(StoreKeys.PlayerFlag, 0);
-        int p2Team = SettingsStore.GetInt(StoreKeys.Player2Flag, 1);
-        int cpuTeam = SettingsStore.GetInt(StoreKeys.OpponentFlag, 1);
+        // the match's state comes first: every behaviour of the scene finds it there
+        var rules = MatchRules.For(scene);
+        scene.Add(new MatchState(rules));
+        bool twoPlayers = rules.TwoPlayers;
+        int p1Team = rules.Side1.Team;
 
         var camera = new SceneObject(scene, "Main Camera") { tag = Tags.MainCamera };
         camera.transform.position = new Vec3(0, L.CentreY, -10);
@@ -109,19 +109,19 @@ public static class GameSceneBuilder
         var basket = new SceneObject(scene, "PlayerBasketCenter") { tag = Tags.PlayerBasketCenter };
         basket.transform.position = leftCentre;
 
-        var kit = SideKits.SideTwo(gameMode);
-        var players = Pieces(scene, piecesPerSide, "PlayerUnit-", Tags.Player, p1Team, PieceKit.Home, SettingsStore.GetInt(StoreKeys.PlayerFormation), false, SideOneColor);
-        var players2 = Pieces(scene, piecesPerSide, "Player2Unit-", Tags.Player2, p2Team, kit, SettingsStore.GetInt(StoreKeys.Player2Formation), true, SideTwoColor);
-        var opponents = Pieces(scene, piecesPerSide, "Opponent-Player-", Tags.Opponent, cpuTeam, kit, SettingsStore.GetInt(StoreKeys.OpponentFormation), true, SideTwoColor);
+        var kit = SideKits.SideTwo(rules);
+        var players = Pieces(scene, piecesPerSide, "PlayerUnit-", Tags.Player, p1Team, PieceKit.Home, rules.Side1.Formation, false, SideOneColor);
+        var players2 = Pieces(scene, piecesPerSide, "Player2Unit-", Tags.Player2, rules.Side2.Team, kit, rules.Side2.Formation, true, SideTwoColor);
+        var opponents = Pieces(scene, piecesPerSide, "Opponent-Player-", Tags.Opponent, rules.Side2.Team, kit, rules.Side2.Formation, true, SideTwoColor);
         // Only one second side plays; the other would stand on the same spots.
         foreach (var p in twoPlayers ? opponents : players2) p.SetActive(false);
 
         var ball = BuildBall(scene);
         BuildAimingAids(scene);
 
-        var bar = BuildTopBar(scene, twoPlayers, p1Team, twoPlayers ? p2Team : cpuTeam);
+        var bar = BuildTopBar(scene, twoPlayers, p1Team, rules.Side2.Team);
         var goalPlane = BuildGoalPlane();
-        var (status, statusTexture, continueBtn) = ResultPanelBuilder.Build(scene, PanelZ, p1Team, twoPlayers ? p2Team : cpuTeam,
+        var (status, statusTexture, continueBtn) = ResultPanelBuilder.Build(scene, PanelZ, p1Team, rules.Side2.Team,
             twoPlayers ? "PLAYER 1" : "YOU", twoPlayers ? "PLAYER 2" : "CPU", SideOneColor, SideTwoColor);
         var pause = BuildPausePlane(scene);
         ReplayOverlayBuilder.Build(scene, PanelZ - 0.5f, pause, status);

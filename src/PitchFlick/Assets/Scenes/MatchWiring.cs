@@ -44,8 +44,8 @@ public static class MatchWiring
             penalty.opponentGoalTrigger = o.OpponentGoalTrigger;
         }
 
-        int gameMode = SettingsStore.HasKey(StoreKeys.GameMode) ? SettingsStore.GetInt(StoreKeys.GameMode) : 0;
-        var sideTwoKit = SideKits.SideTwo(gameMode);
+        var state = scene.Get<MatchState>() ?? throw new InvalidOperationException("the match scene's builder makes its state first");
+        var sideTwoKit = SideKits.SideTwo(state.Rules);
         var players = o.PlayerAI.AddComponent<NewPlayerAI>();
         players.availableFlags = GameArt.PieceFaces();
         players.defaultFlag = GameArt.PieceFace(-1);
@@ -80,8 +80,8 @@ public static class MatchWiring
         var ring = new SceneObject(scene, "FocusRing").AddComponent<FocusRing>();
         ring.order = () => NewPauseManager.PanelButtons;
         // the main action: resume while paused; on the result panel play again, or go on in a tournament
-        ring.start = () => !NewGlobalGameManager.gameIsFinished ? "ResumeBtn"
-            : NewGlobalGameManager.canBePlayedAgain ? "RestartBtn" : "ContinueTournamentBtn";
+        ring.start = () => !state.IsFinished ? "ResumeBtn"
+            : state.CanBePlayedAgain ? "RestartBtn" : "ContinueTournamentBtn";
         new SceneObject(scene, "KeyShot").AddComponent<KeyShot>();
         if (NetPlay.Active) o.GameController.AddComponent<NetMatch>().pauser = pause;
 

@@ -22,7 +22,7 @@ public static class PenaltySceneBuilder
         forSide2.transform.position = forSide1.transform.position;
         forSide2.GetComponent<BoxCollider>()!.size = forSide1.GetComponent<BoxCollider>()!.size;
 
-        o.Ball.transform.position = NewGlobalGameManager.penaltyKickBallPosition;
+        o.Ball.transform.position = NewGlobalGameManager.PenaltyKickBallPosition;
 
         // no shot clocks in a shoot-out: the lights take their place
         var p1Lights = Lights("P1Light-", o.P1TimeBar, 1);

@@ -38,7 +38,7 @@ public sealed class ComputerTurn
         this.side = side;
         this.level = level;
         this.shootPower = shootPower;
-        penalty = NewGlobalGameManager.isPenaltyKick;
+        penalty = side.ShootOut;
     }
 
     /// <summary>

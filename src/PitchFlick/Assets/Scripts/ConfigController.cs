@@ -191,7 +191,7 @@ public sealed class ConfigController : ButtonScreen
         SettingsStore.SetInt(StoreKeys.GameTime, timeCounter);
         if (againstComputer) SettingsStore.SetInt(StoreKeys.ComputerLevel, (int)Level);
         if (isTournamentMode == 1) Scenes.Load(SceneNames.Tournament);
-        else if (isPenalty == 1) Scenes.Load(SceneNames.Penalty);
+        else if (isPenalty == 1) Scenes.Load(SceneNames.Penalty, MatchRules.FromStore(SceneNames.Penalty));
         else if (NetPlay.Planned != NetPlay.Plan.None)
         {
             NetPlay.Arriving = NetPlay.Planned;
@@ -201,7 +201,8 @@ public sealed class ConfigController : ButtonScreen
         else
         {
             NewAdControl.control?.bannerView?.Hide();
-            Scenes.Load(SceneNames.Game);
+            // the choices just stored are the match's rules
+            Scenes.Load(SceneNames.Game, MatchRules.FromStore(SceneNames.Game));
         }
     }
 

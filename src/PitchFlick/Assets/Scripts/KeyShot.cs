@@ -39,6 +39,7 @@ public sealed class KeyShot : Behaviour
     private Renderer? ring, dot;
     private Vec3 lastMouse;
     private bool mouseSeen;
+    private MatchState? match;
 
     /// <summary>The piece the keys and gamepads play, while a human side is on turn.</summary>
     public NewPlayerController? Picked => picked;
@@ -51,6 +52,7 @@ public sealed class KeyShot : Behaviour
 
     public override void Awake()
     {
+        match = MatchState.Of(gameObject);
         var marker = new SceneObject("KeyAimMarker", transform);
         ring = marker.AddComponent<Renderer>();
         ring.shape = Shape.Ring;
@@ -64,20 +66,20 @@ public sealed class KeyShot : Behaviour
     }
 
     /// <summary>The side the keys play now: "Player" or "Player_2", or null when no human side may shoot.</summary>
-    private static string? HumanSide()
+    private string? HumanSide()
     {
-        if (NewPauseManager.IsPaused || NewGlobalGameManager.gameIsFinished || NewGlobalGameManager.goalHappened) return null;
-        if (!NewPlayerController.canShoot) return null;
-        string? side = NewGlobalGameManager.playersTurn ? Tags.Player
-            : NewGlobalGameManager.opponentsTurn && NewGlobalGameManager.gameMode == 1 ? Tags.Player2 : null;
+        if (match == null || match.Paused || match.IsFinished || match.GoalBeingShown) return null;
+        if (!match.PersonMayShoot) return null;
+        string? side = match.OnTurn == MatchSide.One ? Tags.Player
+            : match.OnTurn == MatchSide.Two && match.Rules.TwoPlayers ? Tags.Player2 : null;
         // in a network match the other player's side is played on the other computer
         return side == NetMatch.RemoteSide ? null : side;
     }
 
     /// <summary>The gamepads that play the side: the side's own when two players each have one, else every pad.</summary>
-    private static bool PadPlays(int pad, string side)
+    private bool PadPlays(int pad, string side)
     {
-        bool ownPads = NewGlobalGameManager.gameMode == 1 && Input.IsGamepadConnected(0) && Input.IsGamepadConnected(1);
+        bool ownPads = match?.Rules.TwoPlayers == true && Input.IsGamepadConnected(0) && Input.IsGamepadConnected(1);
         if (!ownPads) return true;
         return side == Tags.Player ? pad == 0 : pad == 1;
     }
@@ -86,7 +88,7 @@ public sealed class KeyShot : Behaviour
     {
         WatchMouse();
         var side = HumanSide();
-        var turn = (NewGlobalGameManager.playersTurn, NewGlobalGameManager.opponentsTurn, NewPlayerController.canShoot);
+        var turn = (match?.OnTurn == MatchSide.One, match?.OnTurn == MatchSide.Two, match?.PersonMayShoot == true);
         if (turn != lastTurn)
         {
             lastTurn = turn;
@@ -205,7 +207,7 @@ public sealed class KeyShot : Behaviour
     public Vec3 PullPoint()
     {
         var c = picked!.transform.position;
-        var p = new Vec2(c.X, c.Y) - aim * power * NewGlobalGameManager.maxDistance;
+        var p = new Vec2(c.X, c.Y) - aim * power * NewGlobalGameManager.MaxDistance;
         return new Vec3(p, Depth.Play);
     }
 

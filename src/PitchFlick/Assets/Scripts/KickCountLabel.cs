@@ -16,15 +16,18 @@ public sealed class KickCountLabel : Behaviour
     // each kick's text, written once with the first shoot-out's scene
     private static readonly string?[] texts = new string?[Kicks + 1];
 
+    private MatchState? match;
+
     public override void Awake()
     {
         label = GetComponent<TextLabel>();
+        match = MatchState.Of(gameObject);
         for (int kick = 1; kick <= Kicks; kick++) texts[kick] ??= Text(kick);
     }
 
     public override void Update()
     {
-        int kick = Math.Clamp(NewPenaltyController.penaltyRound, 1, Kicks);
+        int kick = Math.Clamp(match?.Kick ?? 1, 1, Kicks);
         if (kick == shown || label == null) return;
         shown = kick;
         label.text = texts[kick]!;

@@ -5,9 +5,9 @@ namespace PitchFlick;
 /// <summary>Where each of a side's five pieces stands in each formation, written for side 1 (own half at negative x).</summary>
 public static class NewFormationManager
 {
-    public static int formations = 5;
-    public static float fixedZ = Depth.Play;
-    public static float yFixer = -0.75f;
+    public const int formations = 5;
+    public const float fixedZ = Depth.Play;
+    public const float yFixer = -0.75f;
 
     // (x, y offset) per formation and unit
     private static readonly Vec2[][] spots =

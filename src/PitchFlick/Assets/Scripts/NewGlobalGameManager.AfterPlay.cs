@@ -15,7 +15,7 @@ public sealed partial class NewGlobalGameManager
     public Routine managePostShoot(string _shootBy) => postShoots.Take().For(this, _shootBy);
 
     // a match starts this after every shot: the same few objects run it each time
-    private static readonly RoutinePool<PostShoot> postShoots = new();
+    private readonly RoutinePool<PostShoot> postShoots = new();
 
     private sealed class PostShoot : ReusableRoutine
     {
@@ -37,16 +37,16 @@ public sealed partial class NewGlobalGameManager
             switch (stage)
             {
                 case 0:
-                    shootHappened = true;
-                    manager.Recorder?.ShotTaken(shootBy);
+                    manager.State.TakeShot(shootBy);
                     t = 0;
                     stage = Settling;
                     goto case Settling;
                 case Settling:
-                    if (t < timeStepToAdvanceRound)
+                    if (t < TimeStepToAdvanceRound)
                     {
                         t += Time.deltaTime;
-                        return !goalHappened;
+                        // a goal takes over from here; so does the final whistle
+                        return manager.State.Phase is not (MatchPhase.AfterGoal or MatchPhase.Finished);
                     }
                     manager.afterSettling(shootBy);
                     stage = TurnWait;
@@ -65,31 +65,31 @@ public sealed partial class NewGlobalGameManager
     /// <summary>The pitch has settled after a shot: the other side's turn is set, and in the shoot-out the next kick laid out.</summary>
     private void afterSettling(string _shootBy)
     {
-        if (!isPenaltyKick) GetComponent<GoalMouth>()?.Clear();
-        if (_shootBy == Tags.Player) round = 2;
-        else if (_shootBy == Tags.Player2 || _shootBy == Tags.Opponent) round = 1;
+        if (!shootOut) GetComponent<GoalMouth>()?.Clear();
+        if (_shootBy == Tags.Player) State.NextSide = MatchSide.Two;
+        else if (_shootBy == Tags.Player2 || _shootBy == Tags.Opponent) State.NextSide = MatchSide.One;
 
-        if (!isPenaltyKick) return;
+        if (!shootOut) return;
         var penalty = GetComponent<NewPenaltyController>();
         if (penalty != null) StartRoutine(penalty.updateResultArray(_shootBy, 0));
         setDestinationForPenaltyMode();
         var players = playerAIController?.GetComponent<NewPlayerAI>();
-        if (players != null) StartRoutine(players.goToPosition(NewPlayerAI.playerTeam, playerDestination, 1));
+        if (players != null) StartRoutine(players.goToPosition(players.PlayerTeam, State.Side1Place, 1));
         // two people taking a shoot-out swap spot and goal line too, or side 2 would kick from the goal line
-        if (gameMode == 1)
+        if (Rules.TwoPlayers)
         {
-            if (players != null) StartRoutine(players.goToPosition(NewPlayerAI.player2Team, AIDestination, 1));
+            if (players != null) StartRoutine(players.goToPosition(players.Player2Team, State.Side2Place, 1));
         }
         else
         {
             var computer = opponentAIController?.GetComponent<NewOpponentAI>();
-            if (computer != null) StartRoutine(computer.goToPosition(NewOpponentAI.myTeam, AIDestination, 1));
+            if (computer != null) StartRoutine(computer.goToPosition(computer.Team, State.Side2Place, 1));
         }
         if (ball != null)
         {
             var trail = ball.GetComponent<TrailRenderer>();
             if (trail != null) trail.emitting = false;
-            StopBall(penaltyKickBallPosition);
+            StopBall(PenaltyKickBallPosition);
         }
     }
 

@@ -17,12 +17,6 @@ public sealed partial class NewGlobalGameManager
     internal int ResultShown { get; private set; } = -1;
 
     /// <summary>
-    /// False once a tournament match has stored its result: playing it again would move the bracket a
-    /// second time, so its result panel offers only CONTINUE and MENU, and R does nothing.
-    /// </summary>
-    public static bool canBePlayedAgain = true;
-
-    /// <summary>
     /// Closes the match. It runs once per match: a goal that comes after the end (the ball can still roll in)
     /// must not pay the win or advance the tournament a second time.
     /// </summary>
@@ -35,7 +29,8 @@ public sealed partial class NewGlobalGameManager
         Log.Info("GAME IS FINISHED.");
         gameStatusPlane?.SetActive(true);
 
-        if (gameMode == 1)
+        int playerGoals = State.Side1Goals, opponentGoals = State.Side2Goals;
+        if (Rules.TwoPlayers)
         {
             if (playerGoals > opponentGoals)
             {
@@ -54,12 +49,11 @@ public sealed partial class NewGlobalGameManager
             }
             return;
         }
-        if (gameMode != 0) return;
 
         int won = 0;
         // the win's counters and the tournament's result and level go to the store in one write
         var stored = new List<(string, int)>(4);
-        if (playerGoals > goalLimit || playerGoals > opponentGoals)
+        if (playerGoals >= Rules.GoalTarget || playerGoals > opponentGoals)
         {
             Log.Info("Player 1 is the winner!!");
             ShowResult(ResultWin);
@@ -68,7 +62,7 @@ public sealed partial class NewGlobalGameManager
             CoinsEarned = 100;
             won = 1;
         }
-        else if (opponentGoals > goalLimit || opponentGoals > playerGoals)
+        else if (opponentGoals >= Rules.GoalTarget || opponentGoals > playerGoals)
         {
             Log.Info("CPU is the winner!!");
             ShowResult(ResultLose);
@@ -79,7 +73,7 @@ public sealed partial class NewGlobalGameManager
             ShowResult(ResultDraw);
         }
 
-        bool tournament = SettingsStore.GetInt(StoreKeys.IsTournament) == 1;
+        bool tournament = Rules.TournamentRound != null;
         if (tournament)
         {
             stored.Add((StoreKeys.TorunamentMatchResult, won));
@@ -89,7 +83,7 @@ public sealed partial class NewGlobalGameManager
         if (tournament)
         {
             continueTournamentBtn?.SetActive(true);
-            canBePlayedAgain = false;
+            State.CanBePlayedAgain = false;
             statusRestartBtn?.SetActive(false);
         }
     }

@@ -4,7 +4,7 @@ namespace PitchFlick;
 
 public sealed partial class NewGlobalGameManager
 {
-    private static readonly RoutinePool<GoalSequence> goalSequences = new();
+    private readonly RoutinePool<GoalSequence> goalSequences = new();
 
     /// <summary>
     /// The match's copy of the goal banner, made with the scene and shown for every goal; between goals it
@@ -46,8 +46,7 @@ public sealed partial class NewGlobalGameManager
             {
                 case 0:
                     // a ball still rolling after the final whistle scores nothing: the result is already decided
-                    if (goalHappened || gameIsFinished) return false;
-                    m.goalCounted(goalBy);
+                    if (!m.goalCounted(goalBy)) return false;
                     banner = m.goalBanner;
                     if (banner != null)
                     {
@@ -85,7 +84,7 @@ public sealed partial class NewGlobalGameManager
                         trail.emitting = false;
                         trail.Clear();
                     }
-                    m.StopBall(isPenaltyKick ? penaltyKickBallPosition : m.ballStartingPosition);
+                    m.StopBall(m.shootOut ? PenaltyKickBallPosition : m.ballStartingPosition);
                     stage = BallBack;
                     wait = Wait.Seconds(1f);
                     return true;
@@ -96,13 +95,13 @@ public sealed partial class NewGlobalGameManager
                     wait = Wait.Seconds(3f);
                     return true;
                 default:
-                    if (playerGoals > goalLimit || opponentGoals > goalLimit)
+                    if (m.State.GoalTargetReached)
                     {
-                        gameIsFinished = true;
+                        m.State.Finish();
                         m.manageGameFinishState();
                         return false;
                     }
-                    goalHappened = false;
+                    m.State.EndGoal();
                     m.roundTurnManager();
                     m.playSfx(m.startWistle);
                     return false;
@@ -117,24 +116,16 @@ public sealed partial class NewGlobalGameManager
         }
     }
 
-    /// <summary>A goal is counted for a side: the score, who kicks off, the shoot-out's lights and the cheers.</summary>
-    private void goalCounted(string _goalBy)
+    /// <summary>
+    /// A goal is counted for a side: the score, who kicks off, the shoot-out's lights and the cheers. False,
+    /// and nothing counted, during another goal or after the final whistle (a ball still rolling then
+    /// scores nothing: the result is already decided).
+    /// </summary>
+    private bool goalCounted(string _goalBy)
     {
-        goalHappened = true;
-        shootHappened = false;
-        Recorder?.GoalScored(_goalBy);
-        if (_goalBy == Tags.Player)
-        {
-            playerGoals++;
-            round = 2;
-        }
-        else if (_goalBy == Tags.Opponent)
-        {
-            opponentGoals++;
-            round = 1;
-        }
+        if (!State.CountGoal(_goalBy)) return false;
 
-        if (isPenaltyKick)
+        if (shootOut)
         {
             setDestinationForPenaltyMode();
             var penalty = GetComponent<NewPenaltyController>();
@@ -143,6 +134,7 @@ public sealed partial class NewGlobalGameManager
 
         if (goalSfx.Length > 0) playSfx(goalSfx[Rand.Range(0, goalSfx.Length)]);
         if (goalHappenedSfx.Length > 0) audioSource?.PlayOneShot(goalHappenedSfx[Rand.Range(0, goalHappenedSfx.Length)], 1f);
+        return true;
     }
 
     /// <summary>After a goal both sides glide back into formation (in the shoot-out, to the next kick's places).</summary>
@@ -151,22 +143,22 @@ public sealed partial class NewGlobalGameManager
         var players = playerAIController?.GetComponent<NewPlayerAI>();
         if (players != null)
         {
-            if (isPenaltyKick) StartRoutine(players.goToPosition(NewPlayerAI.playerTeam, playerDestination, 1));
-            else StartRoutine(players.changeFormation(NewPlayerAI.playerTeam, SettingsStore.GetInt(StoreKeys.PlayerFormation), 0.6f, 1));
+            if (shootOut) StartRoutine(players.goToPosition(players.PlayerTeam, State.Side1Place, 1));
+            else StartRoutine(players.changeFormation(players.PlayerTeam, Rules.Side1.Formation, 0.6f, 1));
         }
-        if (gameMode == 1)
+        if (Rules.TwoPlayers)
         {
             if (players != null)
-                StartRoutine(isPenaltyKick
-                    ? players.goToPosition(NewPlayerAI.player2Team, AIDestination, 1)
-                    : players.changeFormation(NewPlayerAI.player2Team, SettingsStore.GetInt(StoreKeys.Player2Formation), 0.6f, -1));
+                StartRoutine(shootOut
+                    ? players.goToPosition(players.Player2Team, State.Side2Place, 1)
+                    : players.changeFormation(players.Player2Team, Rules.Side2.Formation, 0.6f, -1));
         }
         else
         {
             var computer = opponentAIController?.GetComponent<NewOpponentAI>();
             if (computer != null)
             {
-                if (isPenaltyKick) StartRoutine(computer.goToPosition(NewOpponentAI.myTeam, AIDestination, 1));
+                if (shootOut) StartRoutine(computer.goToPosition(computer.Team, State.Side2Place, 1));
                 else StartRoutine(computer.changeFormation(Rand.Range(0, NewFormationManager.formations), 0.6f));
             }
         }

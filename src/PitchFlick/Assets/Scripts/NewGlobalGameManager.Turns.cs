@@ -5,30 +5,24 @@ namespace PitchFlick;
 /// <summary>Turns and the two shot clocks.</summary>
 public sealed partial class NewGlobalGameManager
 {
-    /// <summary>Starts the turn that <see cref="round"/> names, with both clocks full. Does nothing during a goal sequence or after the match.</summary>
+    /// <summary>Starts the turn of the side to play next, with both clocks full. Does nothing during a goal sequence or after the match.</summary>
     public void roundTurnManager()
     {
-        if (gameIsFinished || goalHappened) return;
-        shootHappened = false;
-        if (!isPenaltyKick)
+        if (State.IsFinished || State.GoalBeingShown) return;
+        if (!shootOut)
         {
             fillTimeBar(1);
             fillTimeBar(2);
         }
-        bool side1 = round % 2 == 1;
-        playersTurn = side1;
-        opponentsTurn = !side1;
-        Recorder?.TurnStarted(side1);
-        NewPlayerController.canShoot = side1;
-        NewOpponentAI.opponentCanShoot = !side1;
         // with two players both sides shoot by hand; each piece refuses when its side is not on turn
-        if (gameMode == 1) NewPlayerController.canShoot = true;
+        State.PersonMayShoot = State.NextSide == MatchSide.One || Rules.TwoPlayers;
+        State.BeginTurn();
     }
 
     /// <summary>One tick of the clocks: the side on turn loses time, the other's bar stays full; a clock that ran out passes the turn.</summary>
     public void updateTimeBars()
     {
-        if (gameIsFinished || goalHappened || shootHappened) return;
+        if (State.Phase != MatchPhase.Aiming) return;
         if (p1TimeBarCurrentScale <= 0)
         {
             p1TimeBarCurrentScale = 0;
@@ -41,7 +35,7 @@ public sealed partial class NewGlobalGameManager
             setNewRound(2);
             return;
         }
-        if (playersTurn)
+        if (State.OnTurn == MatchSide.One)
         {
             p1TimeBarCurrentScale -= Time.deltaTime / p1ShootTime;
             SetBarLength(p1TimeBar, p1TimeBarCurrentScale);
@@ -80,8 +74,8 @@ public sealed partial class NewGlobalGameManager
     /// <summary>Side <paramref name="_ID"/>'s clock ran out: the other side gets the turn.</summary>
     public void setNewRound(int _ID)
     {
-        if (_ID == 2) round = 1;
-        else if (_ID == 1) round = 2;
+        if (_ID == 2) State.NextSide = MatchSide.One;
+        else if (_ID == 1) State.NextSide = MatchSide.Two;
         roundTurnManager();
     }
 
@@ -92,7 +86,7 @@ public sealed partial class NewGlobalGameManager
     /// <summary>Shows shot clocks that another copy of the game keeps (the host of a network match), as shares from 0 to 1.</summary>
     internal void FollowShotClocks(float side1, float side2)
     {
-        if (isPenaltyKick) return;
+        if (shootOut) return;
         if (side1 >= 1) fillTimeBar(1);
         else SetBarLength(p1TimeBar, p1TimeBarCurrentScale = MathF.Max(side1, 0.001f) * p1TimeBarInitScale);
         if (side2 >= 1) fillTimeBar(2);

@@ -10,36 +10,27 @@ namespace PitchFlick;
 /// </summary>
 public sealed partial class NewGlobalGameManager : Behaviour
 {
-    // ---- class-wide match state: lives as long as the program; a new match resets only some of it ----
-    public static string player1Name = "Player_1";
-    public static string player2Name = "Player_2";
-    public static string cpuName = "CPU";
-    public static Vec3 penaltyKickStartPosition = new(0, -1, Depth.Play);
-    public static Vec3 penaltyKickGKPosition = new(13, -1, Depth.Play);
-    public static Vec3 penaltyKickBallPosition = new(5, -1, Depth.Play);
-    public static Vec3 playerDestination;
-    public static Vec3 AIDestination;
-    public static int gameMode;
-    public static bool isPenaltyKick;
-    public static int round;
-    public static float baseShootTime = 15;
-    public static float maxDistance = 3;
-    public static bool playersTurn;
-    public static bool opponentsTurn;
-    public static float timeStepToAdvanceRound = 3;
-    public static bool goalHappened;
-    public static bool shootHappened;
-    public static bool gameIsFinished;
-    public static int goalLimit = 10;
-    public static float gameTimer;
+    /// <summary>The names in the top bar.</summary>
+    public const string Player1Name = "Player_1", Player2Name = "Player_2", ComputerName = "CPU";
 
-    /// <summary>A stored match length read as seconds rather than as one of the three lengths.</summary>
-    public const int MinimumMatchSeconds = 10, MaximumMatchSeconds = 5999;
-    private static int playerGoals;
-    private static int opponentGoals;
+    /// <summary>Where the kicker, the keeper and the ball stand for a shoot-out kick.</summary>
+    public static readonly Vec3 PenaltyKickStartPosition = new(0, -1, Depth.Play);
+    public static readonly Vec3 PenaltyKickGoalkeeperPosition = new(13, -1, Depth.Play);
+    public static readonly Vec3 PenaltyKickBallPosition = new(5, -1, Depth.Play);
 
-    internal static int PlayerGoals { get => playerGoals; set => playerGoals = value; }
-    internal static int OpponentGoals { get => opponentGoals; set => opponentGoals = value; }
+    /// <summary>Seconds of a turn's shot clock before the team's extra time.</summary>
+    public const float BaseShootTime = 15;
+
+    /// <summary>The longest pull that counts, in world units: a longer one shoots as hard as this.</summary>
+    public const float MaxDistance = 3;
+
+    /// <summary>Seconds of play after a shot before the turn passes.</summary>
+    public const float TimeStepToAdvanceRound = 3;
+
+    /// <summary>This match's state, made with the scene (the match's rules come with it).</summary>
+    public MatchState State { get; private set; } = null!;
+
+    public MatchRules Rules => State.Rules;
 
     // ---- settings supplied by the scene ----
     public SceneObject? p1TimeBar;
@@ -94,46 +85,30 @@ public sealed partial class NewGlobalGameManager : Behaviour
     public override void Awake()
     {
         audioSource = gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        State = gameObject.scene?.Get<MatchState>() ?? throw new InvalidOperationException("a match scene carries its match state");
+        shootOut = Rules.ShootOut;
 
-        goalHappened = false;
-        shootHappened = false;
-        gameIsFinished = false;
-        playerGoals = 0;
-        opponentGoals = 0;
-        round = 1;
         seconds = 0;
         minutes = 0;
         canPlayCrowdChants = true;
         finishStateDone = false;
-        canBePlayedAgain = true;
-
-        // decided afresh for every match: a shoot-out must not turn the next ordinary match into one
-        isPenaltyKick = SettingsStore.GetInt(StoreKeys.IsPenalty) == 1 || Scenes.ActiveName == SceneNames.Penalty;
 
         setDestinationForPenaltyMode();
 
-        p1ShootTime = baseShootTime + NewTeamsManager.getTeamSettings(SettingsStore.GetInt(StoreKeys.PlayerFlag)).Y;
-        p2ShootTime = baseShootTime + NewTeamsManager.getTeamSettings(SettingsStore.GetInt(StoreKeys.Player2Flag)).Y;
+        p1ShootTime = BaseShootTime + NewTeamsManager.getTeamSettings(Rules.Side1.AttributeTeam).Y;
+        p2ShootTime = BaseShootTime + NewTeamsManager.getTeamSettings(Rules.Side2.AttributeTeam).Y;
         Log.Info("P1 shoot time: ", p1ShootTime, " // P2 shoot time: ", p2ShootTime);
 
         gameStatusPlane?.SetActive(false);
         continueTournamentBtn?.SetActive(false);
 
-        int gameTime = SettingsStore.GetInt(StoreKeys.GameTime);
-        switch (gameTime)
-        {
-            case 0: gameTimer = 180; break;
-            case 1: gameTimer = 300; break;
-            case 2: gameTimer = 480; break;
-        }
-        // a match of so many seconds, for unattended runs; the set-up screen never stores it
-        int matchSeconds = SettingsStore.GetInt(StoreKeys.MatchSeconds);
-        if (matchSeconds is >= MinimumMatchSeconds and <= MaximumMatchSeconds) gameTimer = matchSeconds;
+        State.ClockEndsAt = Rules.LengthSeconds;
         // every reading the clock will show is written now, with the scene, rather than in the match's frames
-        for (int left = (int)MathF.Ceiling(gameTimer); left >= 0; left--) FormatClock(left / 60, left % 60);
-        if (isPenaltyKick) FormatClock(90, 0);
+        if (Rules.HasClock)
+            for (int left = (int)MathF.Ceiling(State.ClockEndsAt); left >= 0; left--) FormatClock(left / 60, left % 60);
+        if (shootOut || !Rules.HasClock) FormatClock(90, 0);
 
-        if (!isPenaltyKick)
+        if (!shootOut)
         {
             if (p1TimeBar != null)
             {
@@ -147,27 +122,34 @@ public sealed partial class NewGlobalGameManager : Behaviour
             }
         }
 
-        // only 1 is two players: any other stored value (a damaged or hand-edited store) plays against the computer
-        gameMode = SettingsStore.HasKey(StoreKeys.GameMode) && SettingsStore.GetInt(StoreKeys.GameMode) == 1 ? 1 : 0;
-
         playerAIController = SceneObject.FindWithTag(Tags.PlayerAI);
         opponentAIController = SceneObject.FindWithTag(Tags.OpponentAI);
         ball = SceneObject.FindWithTag(Tags.Ball);
 
         ballStartingPosition = new Vec3(0, -0.81f, -0.7f);
 
+        var recorder = Recorder;
+        if (recorder != null)
+        {
+            State.TurnStarted += side => recorder.TurnStarted(side == MatchSide.One);
+            State.ShotTaken += recorder.ShotTaken;
+            State.GoalScored += recorder.GoalScored;
+        }
+
         manageGameModes();
         makeGoalBanner();
     }
 
+    private bool shootOut;
+
     /// <summary>Takes the pieces of the side that this mode does not play off the pitch.</summary>
     public void manageGameModes()
     {
-        if (gameMode == 0)
+        if (!Rules.TwoPlayers)
         {
             foreach (var o in SceneObject.FindAllWithTag(Tags.Player2)) o.SetActive(false);
         }
-        else if (gameMode == 1)
+        else
         {
             foreach (var o in SceneObject.FindAllWithTag(Tags.Opponent)) o.SetActive(false);
             opponentAIController?.SetActive(false);
@@ -186,10 +168,10 @@ public sealed partial class NewGlobalGameManager : Behaviour
 
     public override void Update()
     {
-        if (!gameIsFinished)
+        if (!State.IsFinished)
         {
             manageGameStatus();
-            if (!isPenaltyKick) updateTimeBars();
+            if (!shootOut) updateTimeBars();
         }
         // a chant routine would end at once while one is waiting, so it is only started when it can play
         if (canPlayCrowdChants) StartRoutine(playCrowdChants());
@@ -198,19 +180,20 @@ public sealed partial class NewGlobalGameManager : Behaviour
     /// <summary>The clock and the labels; ends the match when the clock reaches 00 : 00.</summary>
     public void manageGameStatus()
     {
-        int remaining = (int)MathF.Ceiling(gameTimer - Time.timeSinceLevelLoad);
+        int remaining = Rules.HasClock ? (int)MathF.Ceiling(State.ClockEndsAt - Time.timeSinceLevelLoad) : 1;
         // a clock that jumps past zero in one frame (a long frame at a high time scale) still ends the match
         if (remaining < 0) remaining = 0;
         seconds = remaining % 60;
         minutes = remaining / 60;
-        if (isPenaltyKick)
+        if (shootOut || !Rules.HasClock)
         {
+            // no clock ends this match: the bar shows full time
             seconds = 0;
             minutes = 90;
         }
         else if (minutes == 0 && seconds == 0)
         {
-            gameIsFinished = true;
+            State.Finish();
             manageGameFinishState();
         }
         // the texts are made only when what they show changes; the labels are written every frame
@@ -220,18 +203,11 @@ public sealed partial class NewGlobalGameManager : Behaviour
             (shownMinutes, shownSeconds) = (minutes, seconds);
         }
         if (timeText != null) timeText.text = remainingTime;
-        if (playerGoalsText != null) playerGoalsText.text = GoalsText(playerGoals);
-        if (opponentGoalsText != null) opponentGoalsText.text = GoalsText(opponentGoals);
-        if (gameMode == 0)
-        {
-            if (playerOneName != null) playerOneName.text = player1Name;
-            if (playerTwoName != null) playerTwoName.text = cpuLabel ??= ComputerLevels.NameLabel(cpuName, ComputerLevels.Stored());
-        }
-        else if (gameMode == 1)
-        {
-            if (playerOneName != null) playerOneName.text = player1Name;
-            if (playerTwoName != null) playerTwoName.text = player2Name;
-        }
+        if (playerGoalsText != null) playerGoalsText.text = GoalsText(State.Side1Goals);
+        if (opponentGoalsText != null) opponentGoalsText.text = GoalsText(State.Side2Goals);
+        if (playerOneName != null) playerOneName.text = Player1Name;
+        if (playerTwoName != null)
+            playerTwoName.text = Rules.TwoPlayers ? Player2Name : cpuLabel ??= ComputerLevels.NameLabel(ComputerName, Rules.Side2.Level);
     }
 
     private string? cpuLabel;
@@ -257,7 +233,7 @@ public sealed partial class NewGlobalGameManager : Behaviour
     /// <summary>An occasional crowd chant, layered over whatever the manager plays.</summary>
     public Routine playCrowdChants() => crowdChantRuns.Take().For(this);
 
-    private static readonly RoutinePool<CrowdChant> crowdChantRuns = new();
+    private readonly RoutinePool<CrowdChant> crowdChantRuns = new();
 
     private sealed class CrowdChant : ReusableRoutine
     {
@@ -291,17 +267,17 @@ public sealed partial class NewGlobalGameManager : Behaviour
     /// <summary>Shoot-out places for the next kick: the side whose kick it is goes to the kick spot, the other defends.</summary>
     public void setDestinationForPenaltyMode()
     {
-        if (round % 2 == 1)
+        if (State.NextSide == MatchSide.One)
         {
-            playerDestination = penaltyKickStartPosition;
-            AIDestination = penaltyKickGKPosition;
+            State.Side1Place = PenaltyKickStartPosition;
+            State.Side2Place = PenaltyKickGoalkeeperPosition;
         }
         else
         {
-            playerDestination = penaltyKickGKPosition;
-            AIDestination = penaltyKickStartPosition;
+            State.Side1Place = PenaltyKickGoalkeeperPosition;
+            State.Side2Place = PenaltyKickStartPosition;
         }
-        Log.Measure("playerDestination: ", playerDestination, " - & AIDestination: ", AIDestination);
+        Log.Measure("playerDestination: ", State.Side1Place, " - & AIDestination: ", State.Side2Place);
     }
 
     /// <summary>Puts the clip on the manager's source and starts it only when the source is not already playing.</summary>

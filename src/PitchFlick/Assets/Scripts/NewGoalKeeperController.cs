@@ -21,11 +21,17 @@ public sealed class NewGoalKeeperController : Behaviour
     public float sweepProgress;
     public bool sweeping;
 
-    public override void Start() => StartRoutine(beforeFirstFrame());
+    private MatchState match = null!;
+
+    public override void Start()
+    {
+        match = MatchState.Of(gameObject) ?? throw new InvalidOperationException("a goalkeeper plays in a match scene");
+        StartRoutine(beforeFirstFrame());
+    }
 
     private Routine beforeFirstFrame()
     {
-        if (!NewGlobalGameManager.isPenaltyKick)
+        if (!match.Rules.ShootOut)
         {
             enabled = false;
             yield break;
@@ -37,14 +43,14 @@ public sealed class NewGoalKeeperController : Behaviour
     public override void Update()
     {
         checkIsGoalKeeper();
-        if (isGoalkeeper && canMove && !NewGlobalGameManager.goalHappened && !NewGlobalGameManager.gameIsFinished)
+        if (isGoalkeeper && canMove && !match.GoalBeingShown && !match.IsFinished)
             StartRoutine(moveGoalkeeper());
     }
 
     /// <summary>Side 2 keeps goal in odd kicks, side 1 in even ones.</summary>
     public void checkIsGoalKeeper()
     {
-        bool oddKick = NewPenaltyController.penaltyRound % 2 == 1;
+        bool oddKick = match.Kick % 2 == 1;
         isGoalkeeper = oddKick ? tag == Tags.Opponent || tag == Tags.Player2 : tag == Tags.Player;
     }
 

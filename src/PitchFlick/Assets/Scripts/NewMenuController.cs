@@ -58,7 +58,9 @@ public sealed class NewMenuController : ButtonScreen
         storeMode(gameMode, isTournament, isPenalty);
         animateButton(button);
         yield return Wait.Seconds(1);
-        Scenes.Load(scene);
+        // the shoot-out starts at once: the menu hands it its rules; the other ways to play go to the set-up screen
+        if (scene == SceneNames.Penalty) Scenes.Load(scene, MatchRules.FromStore(scene));
+        else Scenes.Load(scene);
     }
 
     /// <summary>A button that only leads somewhere: to a scene, or out of the game when none is given.</summary>

@@ -8,10 +8,12 @@ namespace PitchFlick;
 /// </summary>
 public sealed class NewOpponentAI : Behaviour
 {
-    public static SceneObject[] myTeam = [];
+    /// <summary>The computer's pieces, numbered from 1.</summary>
+    public SceneObject[] Team { get; private set; } = [];
 
-    /// <summary>The computer may start its shot.</summary>
-    public static bool opponentCanShoot;
+    // armed when the computer's turn begins; its next update starts the shot
+    private bool opponentCanShoot;
+    private MatchState match = null!;
 
     public Texture[] availableFlags = [];
 
@@ -42,30 +44,31 @@ public sealed class NewOpponentAI : Behaviour
         target = SceneObject.FindWithTag(Tags.Ball);
         PlayerBasketCenter = SceneObject.FindWithTag(Tags.PlayerBasketCenter);
         isReadyToShoot = false;
-        opponentCanShoot = true;
         canChangeFormation = true;
-        level = ComputerLevels.Stored();
+        match = MatchState.Of(gameObject) ?? throw new InvalidOperationException("the computer plays in a match scene");
+        level = match.Rules.Side2.Level;
+        match.TurnStarted += side => opponentCanShoot = side == MatchSide.Two;
 
-        opponentFormation = SettingsStore.HasKey(StoreKeys.OpponentFormation) ? SettingsStore.GetInt(StoreKeys.OpponentFormation) : 0;
-        myTeam = SceneObject.FindAllWithTag(Tags.Opponent);
-        var flag = NewPlayerAI.Flag(availableFlags, SettingsStore.GetInt(StoreKeys.OpponentFlag, 1), defaultFlag);
-        for (int i = 0; i < myTeam.Length; i++)
+        opponentFormation = match.Rules.Side2.Formation;
+        Team = SceneObject.FindAllWithTag(Tags.Opponent);
+        var flag = NewPlayerAI.Flag(availableFlags, match.Rules.Side2.Team, defaultFlag);
+        for (int i = 0; i < Team.Length; i++)
         {
             int n = i + 1;
-            myTeam[i].name = "Opponent-Player-" + Fmt.Of(n);
-            var unit = myTeam[i].GetComponent<NewOpponentUnitController>();
+            Team[i].name = "Opponent-Player-" + Fmt.Of(n);
+            var unit = Team[i].GetComponent<NewOpponentUnitController>();
             if (unit != null) unit.unitIndex = n;
-            var r = myTeam[i].GetComponent<Renderer>();
+            var r = Team[i].GetComponent<Renderer>();
             if (r != null && flag != null) r.material.mainTexture = flag;
         }
     }
 
     public override void Start()
     {
-        if (level == ComputerLevel.Strong && target != null) ComputerTurn.WarmUp(ShotSide.Computer(), target);
-        if (NewGlobalGameManager.isPenaltyKick)
+        if (level == ComputerLevel.Strong && target != null) ComputerTurn.WarmUp(ShotSide.Computer(match), target);
+        if (match.Rules.ShootOut)
         {
-            StartRoutine(goToPosition(myTeam, NewGlobalGameManager.AIDestination, 1));
+            StartRoutine(goToPosition(Team, match.Side2Place, 1));
             return;
         }
         StartRoutine(changeFormation(opponentFormation, 1));
@@ -74,7 +77,7 @@ public sealed class NewOpponentAI : Behaviour
 
     public override void Update()
     {
-        if (NewGlobalGameManager.opponentsTurn && opponentCanShoot)
+        if (match.OnTurn == MatchSide.Two && opponentCanShoot)
         {
             opponentCanShoot = false;
             StartRoutine(level == ComputerLevel.Strong ? strongShot() : shoot());
@@ -83,7 +86,7 @@ public sealed class NewOpponentAI : Behaviour
 
     /// <summary>Slides the computer's side into a formation, always mirrored onto positive x.</summary>
     public Routine changeFormation(int _formationIndex, float _speed) =>
-        FormationMove.Run(myTeam, _formationIndex, _speed, -1, this);
+        FormationMove.Run(Team, _formationIndex, _speed, -1, this);
 
     public Routine goToPosition(SceneObject[] unit, Vec3 pos, float _speed) => FormationMove.ToSpot(unit, pos, _speed);
 
@@ -91,7 +94,7 @@ public sealed class NewOpponentAI : Behaviour
     public Routine shoot() => classicShots.Take().For(this);
 
     // every turn of the computer starts one: the same few objects run them each time
-    private static readonly RoutinePool<ClassicShotRun> classicShots = new();
+    private readonly RoutinePool<ClassicShotRun> classicShots = new();
 
     private sealed class ClassicShotRun : ReusableRoutine
     {
@@ -115,7 +118,7 @@ public sealed class NewOpponentAI : Behaviour
                     return true;
                 case Thought:
                     stage = ShootOutWait;
-                    if (NewGlobalGameManager.isPenaltyKick)
+                    if (ai.match.Rules.ShootOut)
                     {
                         wait = Wait.Seconds(Rand.Range(2.5f, 5f));
                         return true;
@@ -132,13 +135,13 @@ public sealed class NewOpponentAI : Behaviour
 
     private void flick()
     {
-        if (myTeam.Length == 0 || target == null) return;
+        if (Team.Length == 0 || target == null) return;
 
         var B = target.transform.position;
         bestShooter = null;
         var G = PlayerBasketCenter?.transform.position ?? new Vec3(-17, -0.75f, Depth.Play);
-        float k = 1 + NewTeamsManager.getTeamSettings(SettingsStore.GetInt(StoreKeys.Player2Flag)).X / 50f;
-        var choice = ClassicShot.Choose(myTeam, B, G, attacksNegativeX: true, shootPower, k, NewGlobalGameManager.isPenaltyKick, level);
+        float k = 1 + NewTeamsManager.getTeamSettings(match.Rules.Side2.AttributeTeam).X / 50f;
+        var choice = ClassicShot.Choose(Team, B, G, attacksNegativeX: true, shootPower, k, match.Rules.ShootOut, level);
         bestShooter = choice.Shooter;
         directionToTarget = choice.Aim - bestShooter.transform.position;
         var F = choice.Force;
@@ -151,11 +154,11 @@ public sealed class NewOpponentAI : Behaviour
     /// <summary>STRONG's shot: planned on a copy of the pitch over the frames of its wait.</summary>
     public Routine strongShot()
     {
-        var turn = new ComputerTurn(ShotSide.Computer(), ComputerLevel.Strong, shootPower);
+        var turn = new ComputerTurn(ShotSide.Computer(match), ComputerLevel.Strong, shootPower);
         SceneObject? shooter;
         while ((shooter = turn.Tick()) == null)
         {
-            if (myTeam.Length == 0 || target == null) yield break;
+            if (Team.Length == 0 || target == null) yield break;
             yield return Wait.NextFrame;
         }
         bestShooter = shooter;
@@ -178,7 +181,7 @@ public sealed class NewOpponentAI : Behaviour
     /// <summary>The computer's aim, drawn every frame in the debug view.</summary>
     public Routine visualDebug() => aimDrawings.Take().For(this);
 
-    private static readonly RoutinePool<AimDrawing> aimDrawings = new();
+    private readonly RoutinePool<AimDrawing> aimDrawings = new();
 
     private sealed class AimDrawing : ReusableRoutine
     {

@@ -12,9 +12,12 @@ public sealed class NewOpponentUnitController : Behaviour
     private bool canShowSelectionCircle;
     private AudioSource? audioSource;
 
+    private MatchState? match;
+
     public override void Awake()
     {
         canShowSelectionCircle = true;
+        match = MatchState.Of(gameObject);
         audioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
     }
 
@@ -22,8 +25,8 @@ public sealed class NewOpponentUnitController : Behaviour
     {
         var ring = selectionCircle?.GetComponent<Renderer>();
         if (ring != null)
-            ring.enabled = NewGlobalGameManager.opponentsTurn && canShowSelectionCircle && !NewGlobalGameManager.goalHappened
-                && !NewGlobalGameManager.gameIsFinished && !ReplayPlayer.Showing;
+            ring.enabled = match?.OnTurn == MatchSide.Two && canShowSelectionCircle && match.Phase is not (MatchPhase.AfterGoal or MatchPhase.Finished)
+                && !ReplayPlayer.Showing;
     }
 
     public override void OnCollisionEnter(Collision collision)

@@ -19,8 +19,10 @@ public sealed class NewPauseManager : Behaviour
 
     internal Page CurrentPage => currentPage;
 
+    private MatchState state = null!;
+
     /// <summary>The match is paused: only the pause panel's buttons take the pointer.</summary>
-    public static bool IsPaused { get; private set; }
+    public bool IsPaused => state.Paused;
 
     /// <summary>The panels' buttons in focus order; only those of the panel showing take the focus.</summary>
     public static readonly string[] PanelButtons =
@@ -36,7 +38,8 @@ public sealed class NewPauseManager : Behaviour
 
     public override void Awake()
     {
-        IsPaused = false;
+        state = MatchState.Of(gameObject) ?? throw new InvalidOperationException("the pause manager belongs to a match scene");
+        state.Paused = false;
         Time.timeScale = 1;
         Time.fixedDeltaTime = 0.02f;
         // a restart from the pause panel (or R while paused) must not leave the new match silent
@@ -54,14 +57,14 @@ public sealed class NewPauseManager : Behaviour
         if (toggle && OptionsOpen) CloseOptions();
         else if (toggle) TogglePause();
         // a match in play pauses when the player turns to another window; only the player resumes it
-        if (Input.focusLost && currentPage == Page.PLAY && !NewGlobalGameManager.gameIsFinished) PauseGame();
-        if (Input.GetKeyDown(Key.R) && NewGlobalGameManager.canBePlayedAgain) Scenes.Load(Scenes.ActiveName);
+        if (Input.focusLost && currentPage == Page.PLAY && !state.IsFinished) PauseGame();
+        if (Input.GetKeyDown(Key.R) && state.CanBePlayedAgain) Restart();
     }
 
     private void TogglePause()
     {
         if (currentPage == Page.PAUSE) UnPauseGame();
-        else if (!NewGlobalGameManager.gameIsFinished) PauseGame();
+        else if (!state.IsFinished) PauseGame();
     }
 
     private void touchManager()
@@ -75,10 +78,10 @@ public sealed class NewPauseManager : Behaviour
                 TogglePause();
                 break;
             case "RestartBtn":
-                if (!NewGlobalGameManager.canBePlayedAgain) break;
+                if (!state.CanBePlayedAgain) break;
                 UnPauseGame();
                 NewAdControl.control?.showGoogleAd();
-                Scenes.Load(Scenes.ActiveName);
+                Restart();
                 break;
             case "MenuBtn":
                 UnPauseGame();
@@ -98,6 +101,9 @@ public sealed class NewPauseManager : Behaviour
         }
     }
 
+    /// <summary>The same match afresh: the scene again, by the same rules.</summary>
+    private void Restart() => Scenes.Load(Scenes.ActiveName, state.Rules);
+
     public void PauseGame()
     {
         Log.Info("Game in Paused...");
@@ -106,7 +112,7 @@ public sealed class NewPauseManager : Behaviour
         AudioListener.volume = 0;
         pausePlane?.SetActive(true);
         currentPage = Page.PAUSE;
-        IsPaused = true;
+        state.Paused = true;
     }
 
     private void CloseOptions()
@@ -123,6 +129,6 @@ public sealed class NewPauseManager : Behaviour
         AudioListener.volume = 1;
         pausePlane?.SetActive(false);
         currentPage = Page.PLAY;
-        IsPaused = false;
+        state.Paused = false;
     }
 }

@@ -5,11 +5,18 @@ namespace PitchFlick;
 /// <summary>The shoot-out's kick count, results and lights; it ends the match after the tenth kick.</summary>
 public sealed class NewPenaltyController : Behaviour
 {
-    public static int penaltyRound;
-    // room for every kick of a shoot-out, so that recording one makes nothing
-    private const int KickRoom = 16;
-    public static List<int> p1ResultArray = new(KickRoom);
-    public static List<int> p2ResultArray = new(KickRoom);
+    private MatchState match = null!;
+
+    /// <summary>The kick being taken, from 1; 11 once the shoot-out is over.</summary>
+    public int penaltyRound
+    {
+        get => match.Kick;
+        private set => match.Kick = value;
+    }
+
+    /// <summary>Each side's kicks so far: 1 scored, 0 missed.</summary>
+    public List<int> p1ResultArray => match.Side1Kicks;
+    public List<int> p2ResultArray => match.Side2Kicks;
 
     public SceneObject[] player1Lights = [];
     public SceneObject[] player2Lights = [];
@@ -24,10 +31,9 @@ public sealed class NewPenaltyController : Behaviour
 
     public override void Awake()
     {
+        match = MatchState.Of(gameObject) ?? throw new InvalidOperationException("a shoot-out is played in a match scene");
         penaltyRound = 1;
         Log.Info("Penalty Round: ", penaltyRound);
-        p1ResultArray = new List<int>(KickRoom);
-        p2ResultArray = new List<int>(KickRoom);
         // each light's own copy of each result's look, made with the scene and put on as the kicks are taken
         foreach (var lights in new[] { player1Lights, player2Lights })
             foreach (var light in lights)
@@ -51,7 +57,7 @@ public sealed class NewPenaltyController : Behaviour
     /// <summary>Records one kick: 1 scored, 0 missed; after the tenth the match ends 0.2 s later.</summary>
     public Routine updateResultArray(string player, int result) => kicks.Take().For(this, player, result);
 
-    private static readonly RoutinePool<KickRecord> kicks = new();
+    private readonly RoutinePool<KickRecord> kicks = new();
 
     private sealed class KickRecord : ReusableRoutine
     {
@@ -73,11 +79,11 @@ public sealed class NewPenaltyController : Behaviour
             if (stage++ == 0)
             {
                 penalty.recordKick(player, result);
-                if (!(penaltyRound > 10)) return false;
+                if (!(penalty.penaltyRound > 10)) return false;
                 wait = Wait.Seconds(0.2f);
                 return true;
             }
-            NewGlobalGameManager.gameIsFinished = true;
+            penalty.match.Finish();
             penalty.GetComponent<NewGlobalGameManager>()?.manageGameFinishState();
             return false;
         }

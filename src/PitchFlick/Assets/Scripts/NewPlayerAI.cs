@@ -5,12 +5,15 @@ namespace PitchFlick;
 /// <summary>The human sides' line-ups: gathers, numbers and dresses their pieces, and slides them into formation.</summary>
 public sealed class NewPlayerAI : Behaviour
 {
-    public static SceneObject[] playerTeam = [];
-    public static int playerFormation;
-    public static int playerFlag;
-    public static SceneObject[] player2Team = [];
-    public static int player2Formation;
-    public static int player2Flag;
+    /// <summary>Side 1's pieces and, with two players, side 2's, numbered from 1.</summary>
+    public SceneObject[] PlayerTeam { get; private set; } = [];
+    public SceneObject[] Player2Team { get; private set; } = [];
+
+    private int playerFormation;
+    private int playerFlag;
+    private int player2Formation;
+    private int player2Flag;
+    private MatchState match = null!;
 
     /// <summary>One flag per team, by team id; a damaged store's id outside it gets the default flag.</summary>
     public Texture[] availableFlags = [];
@@ -28,17 +31,18 @@ public sealed class NewPlayerAI : Behaviour
     public void init()
     {
         canChangeFormation = true;
-        playerFormation = SettingsStore.HasKey(StoreKeys.PlayerFormation) ? SettingsStore.GetInt(StoreKeys.PlayerFormation) : 0;
-        playerFlag = SettingsStore.HasKey(StoreKeys.PlayerFlag) ? SettingsStore.GetInt(StoreKeys.PlayerFlag) : 0;
-        playerTeam = SceneObject.FindAllWithTag(Tags.Player);
-        Dress(playerTeam, "PlayerUnit-", Flag(availableFlags, playerFlag, defaultFlag));
+        match = MatchState.Of(gameObject) ?? throw new InvalidOperationException("the line-ups belong to a match scene");
+        playerFormation = match.Rules.Side1.Formation;
+        playerFlag = match.Rules.Side1.Team;
+        PlayerTeam = SceneObject.FindAllWithTag(Tags.Player);
+        Dress(PlayerTeam, "PlayerUnit-", Flag(availableFlags, playerFlag, defaultFlag));
 
-        if (NewGlobalGameManager.gameMode == 1)
+        if (match.Rules.TwoPlayers)
         {
-            player2Formation = SettingsStore.HasKey(StoreKeys.Player2Formation) ? SettingsStore.GetInt(StoreKeys.Player2Formation) : 0;
-            player2Flag = SettingsStore.HasKey(StoreKeys.Player2Flag) ? SettingsStore.GetInt(StoreKeys.Player2Flag) : 1;
-            player2Team = SceneObject.FindAllWithTag(Tags.Player2);
-            Dress(player2Team, "Player2Unit-", player2Flags.Length > 0
+            player2Formation = match.Rules.Side2.Formation;
+            player2Flag = match.Rules.Side2.Team;
+            Player2Team = SceneObject.FindAllWithTag(Tags.Player2);
+            Dress(Player2Team, "Player2Unit-", player2Flags.Length > 0
                 ? Flag(player2Flags, player2Flag, player2DefaultFlag ?? defaultFlag)
                 : Flag(availableFlags, player2Flag, defaultFlag));
         }
@@ -63,12 +67,12 @@ public sealed class NewPlayerAI : Behaviour
     public override void Start()
     {
         init();
-        if (NewGlobalGameManager.isPenaltyKick) StartRoutine(goToPosition(playerTeam, NewGlobalGameManager.playerDestination, 1));
-        else StartRoutine(changeFormation(playerTeam, playerFormation, 1, 1));
-        if (NewGlobalGameManager.gameMode == 1)
+        if (match.Rules.ShootOut) StartRoutine(goToPosition(PlayerTeam, match.Side1Place, 1));
+        else StartRoutine(changeFormation(PlayerTeam, playerFormation, 1, 1));
+        if (match.Rules.TwoPlayers)
         {
-            if (NewGlobalGameManager.isPenaltyKick) StartRoutine(goToPosition(player2Team, NewGlobalGameManager.AIDestination, 1));
-            else StartRoutine(changeFormation(player2Team, player2Formation, 1, -1));
+            if (match.Rules.ShootOut) StartRoutine(goToPosition(Player2Team, match.Side2Place, 1));
+            else StartRoutine(changeFormation(Player2Team, player2Formation, 1, -1));
         }
         canChangeFormation = false;
     }

@@ -8,14 +8,11 @@ namespace PitchFlick;
 /// </summary>
 public sealed class NewPlayerController : Behaviour
 {
-    /// <summary>A human piece may shoot; one flag serves both human sides.</summary>
-    public static bool canShoot = true;
-
     /// <summary>Shorter pulls than this cancel the shot.</summary>
     public const float MinimumPull = 0.75f;
 
     /// <summary>Set on the guest of a network match: a released pull goes to the host instead of shooting here.</summary>
-    public static Action<NewPlayerController, Vec2>? sendShot;
+    public Action<NewPlayerController, Vec2>? sendShot;
 
     public int unitIndex;
     public SceneObject? selectionCircle;
@@ -31,11 +28,18 @@ public sealed class NewPlayerController : Behaviour
     /// <summary>Shown when this side's shot clock runs out during a pull; set by the scene.</summary>
     public TimeUpCue? timeUpCue;
 
-    private SceneObject? helperBegin;
     private SceneObject? helperEnd;
     private SceneObject? arrowPlane;
     private SceneObject? shootCircle;
     private SceneObject? gameController;
+    private MatchState match = null!;
+
+    /// <summary>A person's piece may shoot now; one flag serves both human sides.</summary>
+    private bool canShoot
+    {
+        get => match.PersonMayShoot;
+        set => match.PersonMayShoot = value;
+    }
 
     // a pull whose aids are showing, and a pull that was cut short: its release does nothing
     private bool aiming;
@@ -43,11 +47,11 @@ public sealed class NewPlayerController : Behaviour
 
     public override void Awake()
     {
-        helperBegin = SceneObject.FindWithTag(Tags.MouseHelperBegin);
         helperEnd = SceneObject.FindWithTag(Tags.MouseHelperEnd);
         arrowPlane = SceneObject.FindWithTag(Tags.HelperArrow);
         shootCircle = SceneObject.FindWithTag(Tags.ShootCircle);
         gameController = SceneObject.FindWithTag(Tags.GameController);
+        match = MatchState.Of(gameObject) ?? throw new InvalidOperationException("a piece plays in a match scene");
         currentDistance = 0;
         pwr = 0.1f;
         shootDirectionVector = Vec3.Zero;
@@ -57,14 +61,14 @@ public sealed class NewPlayerController : Behaviour
     }
 
     private bool SideOnTurn =>
-        (NewGlobalGameManager.playersTurn && gameObject.tag == Tags.Player)
-        || (NewGlobalGameManager.opponentsTurn && gameObject.tag == Tags.Player2);
+        (match.OnTurn == MatchSide.One && gameObject.tag == Tags.Player)
+        || (match.OnTurn == MatchSide.Two && gameObject.tag == Tags.Player2);
 
     public override void Update()
     {
         var ring = selectionCircle?.GetComponent<Renderer>();
         // dark while a goal is being shown, a replay plays or the match is over (the result panel is up)
-        if (ring != null) ring.enabled = SideOnTurn && !NewGlobalGameManager.goalHappened && !NewGlobalGameManager.gameIsFinished && !ReplayPlayer.Showing;
+        if (ring != null) ring.enabled = SideOnTurn && !match.GoalBeingShown && !match.IsFinished && !ReplayPlayer.Showing;
         CheckPull();
     }
 
@@ -79,19 +83,33 @@ public sealed class NewPlayerController : Behaviour
     private void CheckPull()
     {
         if (!aiming) return;
-        bool held = NewPauseManager.IsPaused || Input.focusLost;
-        bool turnOver = !canShoot || !SideOnTurn || NewGlobalGameManager.goalHappened || NewGlobalGameManager.gameIsFinished;
+        bool held = match.Paused || Input.focusLost;
+        bool turnOver = !canShoot || !SideOnTurn || match.GoalBeingShown || match.IsFinished;
         if (!held && !turnOver) return;
         aiming = false;
         pullCut = true;
         ShowAids(false);
-        if (turnOver && !NewGlobalGameManager.goalHappened && !NewGlobalGameManager.gameIsFinished)
+        if (turnOver && !match.GoalBeingShown && !match.IsFinished)
             timeUpCue?.Show(gameObject.tag != Tags.Player2);
     }
 
+    /// <summary>
+    /// A drag frame pulls towards where the pointer is in this frame, on the pitch: the pull the player
+    /// sees is the pull the release shoots, however few frames the drag took.
+    /// </summary>
     public override void OnPointerDrag()
     {
-        if (helperBegin != null) Pull(helperBegin.transform.position);
+        if (PointerOnPitch() is { } at) Pull(at);
+    }
+
+    /// <summary>The pointer's point on the pitch plane in this frame (where the pointer helper goes after the frame's updates).</summary>
+    private static Vec3? PointerOnPitch()
+    {
+        var cam = Camera.main;
+        if (cam == null) return null;
+        var m = Input.mousePosition;
+        var p = cam.ScreenToWorldPoint(new Vec3(m.X, m.Y, 10));
+        return new Vec3(p.X, p.Y, Depth.Play);
     }
 
     /// <summary>
@@ -103,7 +121,7 @@ public sealed class NewPlayerController : Behaviour
         CheckPull();
         if (pullCut) return;
         // a press while paused is no pull at all
-        if (NewPauseManager.IsPaused || Input.focusLost)
+        if (match.Paused || Input.focusLost)
         {
             pullCut = true;
             return;
@@ -112,7 +130,7 @@ public sealed class NewPlayerController : Behaviour
         aiming = true;
         var C = transform.position;
         currentDistance = Vec3.Distance(H, C);
-        safeDistance = currentDistance <= NewGlobalGameManager.maxDistance ? currentDistance : NewGlobalGameManager.maxDistance;
+        safeDistance = currentDistance <= NewGlobalGameManager.MaxDistance ? currentDistance : NewGlobalGameManager.MaxDistance;
         pwr = MathF.Abs(safeDistance) * 12;
         manageArrowTransform(H);
         if (helperEnd != null)
@@ -138,7 +156,7 @@ public sealed class NewPlayerController : Behaviour
             float B = Glide.Angle(v, right);
             arrowPlane.transform.eulerAngles = A > 90 ? new Vec3(0, 0, B) : new Vec3(0, 0, -B);
         }
-        AimingAids.Place(arrowPlane, shootCircle, gameObject, C, -Glide.Normalized(v), safeDistance / NewGlobalGameManager.maxDistance);
+        AimingAids.Place(arrowPlane, shootCircle, gameObject, C, -Glide.Normalized(v), safeDistance / NewGlobalGameManager.MaxDistance);
     }
 
     private static Vec3 WithZ(Vec3 v, float z) => new(v.X, v.Y, z);
@@ -172,8 +190,8 @@ public sealed class NewPlayerController : Behaviour
             return;
         }
         aiming = false;
-        if ((NewGlobalGameManager.playersTurn && gameObject.tag == Tags.Player2)
-            || (NewGlobalGameManager.opponentsTurn && gameObject.tag == Tags.Player))
+        if ((match.OnTurn == MatchSide.One && gameObject.tag == Tags.Player2)
+            || (match.OnTurn == MatchSide.Two && gameObject.tag == Tags.Player))
         {
             ShowAids(false);
             return;
@@ -196,9 +214,9 @@ public sealed class NewPlayerController : Behaviour
     /// </summary>
     public bool ShootFromPull(Vec2 pull)
     {
-        if (!canShoot || !SideOnTurn || NewPauseManager.IsPaused) return false;
+        if (!canShoot || !SideOnTurn || match.Paused) return false;
         currentDistance = pull.Length();
-        safeDistance = currentDistance <= NewGlobalGameManager.maxDistance ? currentDistance : NewGlobalGameManager.maxDistance;
+        safeDistance = currentDistance <= NewGlobalGameManager.MaxDistance ? currentDistance : NewGlobalGameManager.MaxDistance;
         pwr = MathF.Abs(safeDistance) * 12;
         shootDirectionVector = Glide.Normalized(new Vec3(pull, 0));
         return Release();
@@ -218,8 +236,8 @@ public sealed class NewPlayerController : Behaviour
         shootTime = Time.time;
         ShowAids(false);
 
-        string key = gameObject.tag == Tags.Player2 ? StoreKeys.Player2Flag : StoreKeys.PlayerFlag;
-        float k = 1 + NewTeamsManager.getTeamSettings(SettingsStore.GetInt(key)).X / 50f;
+        var side = gameObject.tag == Tags.Player2 ? match.Rules.Side2 : match.Rules.Side1;
+        float k = 1 + NewTeamsManager.getTeamSettings(side.AttributeTeam).X / 50f;
         var F = -shootDirectionVector * pwr * k;
         if (F.Length() >= 40) F *= 0.85f;
         Log.Measure("shoot power: ", F.Length());
@@ -227,8 +245,7 @@ public sealed class NewPlayerController : Behaviour
 
         var manager = gameController?.GetComponent<NewGlobalGameManager>();
         if (manager == null) return true;
-        if (NewGlobalGameManager.gameMode == 0) StartRoutine(manager.managePostShoot(Tags.Player));
-        else if (NewGlobalGameManager.gameMode == 1) StartRoutine(manager.managePostShoot(gameObject.tag));
+        StartRoutine(manager.managePostShoot(match.Rules.TwoPlayers ? gameObject.tag : Tags.Player));
         return true;
     }
 

@@ -5,7 +5,7 @@ namespace PitchFlick;
 /// <summary>The teams' fixed attributes: x is shot power, y extra shot time in seconds.</summary>
 public static class NewTeamsManager
 {
-    public static int teams = 11;
+    public const int teams = 11;
 
     private static readonly Vec2[] table =
     [

@@ -12,7 +12,7 @@ namespace PitchFlick;
 public sealed class NewTournamentManager : ButtonScreen
 {
     /// <summary>The stored progress as it stood when the screen opened: 0 before the quarter-final, 3 after the final.</summary>
-    public static int torunamentLevel;
+    public int torunamentLevel;
 
     /// <summary>One flag per team, by team number.</summary>
     public Texture[] availableFlags = [];
@@ -337,7 +337,7 @@ public sealed class NewTournamentManager : ButtonScreen
     {
         SettingsStore.SetInts([(StoreKeys.PlayerFlag, player), (StoreKeys.OpponentFlag, opponent), (StoreKeys.GameMode, 0)]);
         NewAdControl.control?.bannerView?.Hide();
-        Scenes.Load(SceneNames.Game);
+        Scenes.Load(SceneNames.Game, MatchRules.FromStore(SceneNames.Game));
     }
 
     private void endTournament()

@@ -18,10 +18,22 @@ public sealed class ReplayPlayer : Behaviour
     public const float HoldAtEnd = 1.0f;
 
     /// <summary>A replay is playing, or ended this frame: the pause keys are the replay's then.</summary>
-    public static bool Busy => playing || (stoppedInFrame >= 0 && stoppedInFrame == GameEngine.Current?.FrameCount);
+    public static bool Busy => MatchState.Current is { } m
+        && (m.ReplayPlaying || (m.ReplayStoppedInFrame >= 0 && m.ReplayStoppedInFrame == GameEngine.Current?.FrameCount));
 
-    private static bool playing;
-    private static long stoppedInFrame = -1;
+    private MatchState state = null!;
+
+    private bool playing
+    {
+        get => state.ReplayPlaying;
+        set => state.ReplayPlaying = value;
+    }
+
+    private long stoppedInFrame
+    {
+        get => state.ReplayStoppedInFrame;
+        set => state.ReplayStoppedInFrame = value;
+    }
 
     public SceneObject? overlay;
     public SceneObject[] replayButtons = [];
@@ -39,7 +51,7 @@ public sealed class ReplayPlayer : Behaviour
     public bool Playing => playing;
 
     /// <summary>A replay is on the screen: the match's own marks (the turn rings) stay dark.</summary>
-    public static bool Showing => playing;
+    public static bool Showing => MatchState.Current?.ReplayPlaying == true;
 
     /// <summary>1 at normal speed, 0.5 at half speed.</summary>
     public float Speed { get; private set; } = 1;
@@ -49,6 +61,7 @@ public sealed class ReplayPlayer : Behaviour
 
     public override void Awake()
     {
+        state = MatchState.Of(gameObject) ?? throw new InvalidOperationException("a replay is shown in a match scene");
         playing = false;
         recorder = SceneObject.FindWithTag(Tags.GameController)?.GetComponent<MatchRecorder>();
         overlay?.SetActive(false);
@@ -128,7 +141,7 @@ public sealed class ReplayPlayer : Behaviour
         trail?.Clear();
         if (trail != null) trail.emitting = trailWasEmitting;
         overlay?.SetActive(false);
-        if (pauseWasShown && NewPauseManager.IsPaused) pausePlane?.SetActive(true);
+        if (pauseWasShown && state.Paused) pausePlane?.SetActive(true);
         if (statusWasShown) statusPlane?.SetActive(true);
         if (restoreTimeScale) Time.timeScale = savedTimeScale;
     }

@@ -53,7 +53,8 @@ public sealed class ResultPanel : Behaviour
 
     private void ShowScore()
     {
-        var score = (NewGlobalGameManager.PlayerGoals, NewGlobalGameManager.OpponentGoals);
+        if (manager == null) return;
+        var score = (manager.State.Side1Goals, manager.State.Side2Goals);
         if (score == scoreShown || scoreText == null) return;
         scoreShown = score;
         scoreText.text = Fmt.Of(score.Item1) + " : " + Fmt.Of(score.Item2);
