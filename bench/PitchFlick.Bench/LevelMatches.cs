@@ -100,11 +100,12 @@ public static class LevelMatches
         var frame = new Stopwatch();
         var thinkingFrames = new List<double>();
         long frames = 0;
-        while (!NewGlobalGameManager.gameIsFinished && frames++ < 200_000)
+        var match = game.Scene.Get<MatchState>()!;
+        while (!match.IsFinished && frames++ < 200_000)
         {
-            bool side1Shooting = NewGlobalGameManager.playersTurn;
+            bool side1Shooting = match.OnTurn == MatchSide.One;
             // a frame in which a level thinks: its side on turn, no shot yet
-            bool thinking = !NewGlobalGameManager.shootHappened && !NewGlobalGameManager.goalHappened
+            bool thinking = !match.ShotInPlay && !match.GoalBeingShown
                 && (side1Shooting ? side1 != null : side2 == ComputerLevel.Strong);
             frame.Restart();
             game.Step();
@@ -113,13 +114,13 @@ public static class LevelMatches
                 worst = Math.Max(worst, frame.Elapsed.TotalMilliseconds);
                 thinkingFrames.Add(frame.Elapsed.TotalMilliseconds);
             }
-            int a = NewGlobalGameManager.PlayerGoals, b = NewGlobalGameManager.OpponentGoals;
+            int a = match.Side1Goals, b = match.Side2Goals;
             if (!penalty && b > p2 && side1Shooting) own1++;
             if (!penalty && a > p1 && !side1Shooting) own2++;
             (p1, p2) = (a, b);
             if (frames % 600 == 0) Log.ClearCaptured();
         }
-        string kicks = penalty ? $" kicks2 {NewPenaltyController.p2ResultArray.Count} scored2 {NewPenaltyController.p2ResultArray.Sum()}" : "";
+        string kicks = penalty ? $" kicks2 {match.Side2Kicks.Count} scored2 {match.Side2Kicks.Sum()}" : "";
         thinkingFrames.Sort();
         double p99 = thinkingFrames.Count == 0 ? 0 : thinkingFrames[(int)(0.99 * (thinkingFrames.Count - 1))];
         return $"seed {seed}: {p1} : {p2} own1 {own1} own2 {own2}{kicks} worstframe {worst.ToString("F2", CultureInfo.InvariantCulture)} p99frame {p99.ToString("F2", CultureInfo.InvariantCulture)}";

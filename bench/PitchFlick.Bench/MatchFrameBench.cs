@@ -39,10 +39,10 @@ public class MatchFrameBench
         _ = game.Platform.LastFrame!.Drawables.Count;
         // the match clock is wound back, and the score taken back before the goal limit, instead of the match
         // being loaded again, which would be measured too
-        if (NewGlobalGameManager.gameTimer - Time.timeSinceLevelLoad < 60) NewGlobalGameManager.gameTimer += 420;
-        if (NewGlobalGameManager.PlayerGoals >= 8 || NewGlobalGameManager.OpponentGoals >= 8)
-            NewGlobalGameManager.PlayerGoals = NewGlobalGameManager.OpponentGoals = 0;
-        if (NewGlobalGameManager.gameIsFinished) Scenes.Load(SceneNames.Game);
+        var match = game.Scene.Get<MatchState>()!;
+        if (match.ClockEndsAt - Time.timeSinceLevelLoad < 60) match.ClockEndsAt += 420;
+        if (match.Side1Goals >= 8 || match.Side2Goals >= 8) match.Side1Goals = match.Side2Goals = 0;
+        if (match.IsFinished) Scenes.Load(SceneNames.Game);
         if (game.Audio.Played.Count > 1000) game.Audio.Played.Clear();
     }
 }

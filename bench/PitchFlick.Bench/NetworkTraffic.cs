@@ -31,7 +31,7 @@ public static class NetworkTraffic
         double due = 0;
         int shots = 0;
         uint shotTurn = 0;
-        while (watch.Elapsed.TotalSeconds < seconds && !NewGlobalGameManager.gameIsFinished)
+        while (watch.Elapsed.TotalSeconds < seconds && game.Scene.Get<MatchState>()?.IsFinished != true)
         {
             Frame(game, guest);
             var s = guest.Newer;

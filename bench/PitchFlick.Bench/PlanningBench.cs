@@ -31,7 +31,7 @@ public class PlanningBench
     private ShotPlanner NewPlanner()
     {
         var ball = SceneObject.FindWithTag(Tags.Ball)!;
-        var side = ShotSide.Computer();
+        var side = ShotSide.Computer(game.Scene.Get<MatchState>()!);
         return new ShotPlanner(game.Scene.Physics, side, SceneObject.FindAllWithTag(Tags.Player), ball, side.MaxImpulse(false),
             (int)(ComputerTurn.StrongDelay * 60), 1 / 60f, 0.02f, null, new Random(3));
     }

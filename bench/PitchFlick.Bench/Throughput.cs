@@ -36,14 +36,15 @@ public static class Throughput
                 game.Step();
                 frames++;
             }
-            while (!NewGlobalGameManager.gameIsFinished)
+            var match = game.Scene.Get<MatchState>()!;
+            while (!match.IsFinished)
             {
                 game.Step();
                 frames++;
             }
             // each match's own pace (the first one's includes the boot), so that the later, warm ones can be told apart
             double took = watch.Elapsed.TotalSeconds - matchStart;
-            Console.WriteLine($"match {m + 1}: {NewGlobalGameManager.PlayerGoals} : {NewGlobalGameManager.OpponentGoals}"
+            Console.WriteLine($"match {m + 1}: {match.Side1Goals} : {match.Side2Goals}"
                 + $" ({(frames - matchFrames) * game.Platform.FrameSeconds / took:F0} times real time)");
             matchStart = watch.Elapsed.TotalSeconds;
             matchFrames = frames;
