@@ -10,6 +10,9 @@ public sealed class GameOptions
     public int? Seed { get; private set; }
     public bool Headless { get; private set; }
     public long? Frames { get; private set; }
+
+    /// <summary>Unattended matches to play one after another, under <c>--matches N</c>; null for one run as usual.</summary>
+    public int? Matches { get; private set; }
     public List<(string key, int value)> Sets { get; } = new();
     public bool Help { get; private set; }
     public bool Version { get; private set; }
@@ -43,6 +46,9 @@ public sealed class GameOptions
           --seed N           seed the random numbers so that a run can be repeated
           --headless         run without a window (for tests and benchmarks)
           --frames N         stop after N frames
+          --matches N        with --headless --autoplay: play N matches, seeds S, S+1, ... (--seed S,
+                             0 without), each to its final whistle, then end; each plays exactly as
+                             its seed does alone
           --set KEY=VALUE    write an integer into the store before the first scene (repeatable)
           --window WxH       open the window at W by H pixels (default 1280x720)
           --fullscreen       start in full screen (F11 or Alt+Enter toggles it)
@@ -160,6 +166,14 @@ public sealed class GameOptions
                         o.Frames = n;
                         break;
                     }
+                case "--matches":
+                    {
+                        var v = Next();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0 || n > 100_000)
+                        { error = $"--matches needs a whole number from 1 to 100000, not \"{v}\""; return null; }
+                        o.Matches = n;
+                        break;
+                    }
                 case "--window":
                     {
                         var v = Next() ?? "";
@@ -203,6 +217,8 @@ public sealed class GameOptions
             }
         }
         if (o.HostPort != null && o.JoinAddress != null) { error = "--host and --join cannot be given together"; return null; }
+        if (o.Matches != null && !(o.Headless && o.Autoplay)) { error = "--matches needs --headless and --autoplay"; return null; }
+        if (o.Matches != null && (o.HostPort != null || o.JoinAddress != null)) { error = "--matches plays against the computer or at one screen, not over the network"; return null; }
         return o;
     }
 

@@ -66,6 +66,7 @@ public static class Program
         {
             StartReport.Begin(dataDir);
             SettingsStore.Open(dataDir);
+            if (options.Matches is int matches) return PlayMatches(options, matches, dataDir);
             if (options.Sets.Count > 0) SettingsStore.SetInts(options.Sets);
             if (options.Seed is int seed) Rand.Seed(seed);
             // an unattended run goes straight to a match unless told where to start
@@ -120,7 +121,7 @@ public static class Program
     /// opened, the platform's parts made and the first screen's pictures handed to the workers first.
     /// Not ok when there is no such scene.
     /// </summary>
-    private static (GameEngine engine, bool ok) Build(GameOptions options, IPlatform platform, string first, string dataDir)
+    private static (GameEngine engine, bool ok) Build(GameOptions options, IPlatform platform, string first, string dataDir, int? botSeed = null)
     {
         if (platform is RaylibPlatform desktop)
         {
@@ -131,7 +132,7 @@ public static class Program
         var engine = new GameEngine(platform);
         engine.Ads = new LocalAdService(options.AdSettings(dataDir));
         if (options.Autoplay)
-            engine.InputFilter = options.AutoplayLevel is { } level ? new LevelPlayer(level).Apply : new AutoPlayer(options.Seed ?? Environment.TickCount).Apply;
+            engine.InputFilter = options.AutoplayLevel is { } level ? new LevelPlayer(level).Apply : new AutoPlayer(botSeed ?? options.Seed ?? Environment.TickCount).Apply;
         GameScenes.Register(engine);
         NetPlay.MakeTransport = () => new PitchFlick.Net.LiteNetTransport();
         if (!engine.HasScene(first))
@@ -142,6 +143,37 @@ public static class Program
         Log.Info($"PitchFlick starts in \"{first}\", data in {dataDir}");
         engine.Boot(first);
         return (engine, true);
+    }
+
+    /// <summary>
+    /// Unattended matches one after another in this process, seeds S, S+1, ...: each gets an engine of its
+    /// own, the store's keys from the command line again and its own seed, so that it plays exactly as that
+    /// seed does in a process of its own; each ends at its final whistle.
+    /// </summary>
+    private static int PlayMatches(GameOptions options, int matches, string dataDir)
+    {
+        int first = options.Seed ?? 0;
+        string scene = options.Scene ?? SceneNames.Game;
+        for (int m = 0; m < matches; m++)
+        {
+            int seed = unchecked(first + m);
+            if (options.Sets.Count > 0) SettingsStore.SetInts(options.Sets);
+            Rand.Seed(seed);
+            using var platform = new HeadlessPlatform(options.WindowWidth ?? 1280, options.WindowHeight ?? 720);
+            var (engine, ok) = Build(options, platform, scene, dataDir, seed);
+            using (engine)
+            {
+                if (!ok) return 2;
+                long frames = options.Frames ?? long.MaxValue;
+                for (long i = 0; i < frames && !engine.QuitRequested; i++)
+                {
+                    engine.RunFrame(platform.NextFrame());
+                    if (engine.ActiveScene?.Get<MatchState>() is { IsFinished: true }) break;
+                }
+            }
+            Log.Info($"Match {m + 1} of {matches} (seed {seed}) is over");
+        }
+        return 0;
     }
 
     private static bool OpenWindow(Action open)
