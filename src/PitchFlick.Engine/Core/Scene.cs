@@ -35,6 +35,9 @@ public sealed class Scene
     /// <summary>Files an object of the scene's own under its type (a match's state, say), for its behaviours to find; gone with the scene.</summary>
     public void Add<T>(T part) where T : class => parts[typeof(T)] = part;
 
+    /// <summary>Takes the scene's own object of type T off it.</summary>
+    public void Remove<T>() where T : class => parts.Remove(typeof(T));
+
     /// <summary>The scene's own object of type T, or null when the scene has none.</summary>
     public T? Get<T>() where T : class => parts.TryGetValue(typeof(T), out var p) ? (T)p : null;
 

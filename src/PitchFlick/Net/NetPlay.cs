@@ -8,34 +8,96 @@ namespace PitchFlick;
 /// </summary>
 public static class NetPlay
 {
-    /// <summary>Makes the transport; the program sets it, tests may give their own.</summary>
-    public static Func<INetTransport>? MakeTransport { get; set; }
+    /// <summary>What one running engine knows of its network match; it lives as long as the engine.</summary>
+    private sealed class Session
+    {
+        public Func<INetTransport>? MakeTransport;
+        public HostSession? Host;
+        public GuestSession? Guest;
+        public bool InMatch;
+        public string? LastMessage;
+        public Plan Planned;
+        public Plan Arriving;
+        public bool QuitWhenOver;
+        public byte[]? GuestToken;
+        public Func<LanFinder?>? MakeFinder;
+    }
 
-    public static HostSession? Host { get; private set; }
-    public static GuestSession? Guest { get; private set; }
+    // without a running engine there is no network match: what is set then goes nowhere
+    private static Session State => GameEngine.Current?.Service<Session>() ?? new Session();
+
+    /// <summary>Makes the transport; the program sets it, tests may give their own.</summary>
+    public static Func<INetTransport>? MakeTransport
+    {
+        get => State.MakeTransport;
+        set => State.MakeTransport = value;
+    }
+
+    /// <summary>Makes the finder of hosts on the local network for the network screen; by default one on a new transport.</summary>
+    public static Func<LanFinder?> MakeFinder
+    {
+        get => State.MakeFinder ?? (() => MakeTransport is { } make ? new LanFinder(make()) : null);
+        set => State.MakeFinder = value;
+    }
+
+    public static HostSession? Host
+    {
+        get => State.Host;
+        private set => State.Host = value;
+    }
+
+    public static GuestSession? Guest
+    {
+        get => State.Guest;
+        private set => State.Guest = value;
+    }
     public static bool Active => Host != null || Guest != null;
     public static bool IsHosting => Host != null;
     public static bool IsJoined => Guest != null;
 
     /// <summary>A network match has begun in the match scene; leaving that scene (the pause panel's MENU) ends it for both.</summary>
-    public static bool InMatch { get; set; }
+    public static bool InMatch
+    {
+        get => State.InMatch;
+        set => State.InMatch = value;
+    }
 
     /// <summary>The last thing the player must be told about a network match (shown on the menu); null when nothing is.</summary>
-    public static string? LastMessage { get; set; }
+    public static string? LastMessage
+    {
+        get => State.LastMessage;
+        set => State.LastMessage = value;
+    }
 
     /// <summary>What the set-up screen leads to when START is pressed: hosting or joining once the sides are picked.</summary>
     public enum Plan { None, Host, Join }
 
-    public static Plan Planned { get; set; }
+    public static Plan Planned
+    {
+        get => State.Planned;
+        set => State.Planned = value;
+    }
 
     /// <summary>The page the network screen opens on, once: set by START on the set-up screen and used up by the screen.</summary>
-    public static Plan Arriving { get; set; }
+    public static Plan Arriving
+    {
+        get => State.Arriving;
+        set => State.Arriving = value;
+    }
 
     /// <summary>Quit once the match is over or lost: an unattended run.</summary>
-    public static bool QuitWhenOver { get; set; }
+    public static bool QuitWhenOver
+    {
+        get => State.QuitWhenOver;
+        set => State.QuitWhenOver = value;
+    }
 
     /// <summary>The guest's session, kept after a lost connection so that joining again goes back into the match.</summary>
-    public static byte[]? GuestToken { get; private set; }
+    public static byte[]? GuestToken
+    {
+        get => State.GuestToken;
+        private set => State.GuestToken = value;
+    }
 
     public static bool StartHost(int port, out string? error)
     {

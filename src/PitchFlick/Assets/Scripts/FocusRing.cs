@@ -21,7 +21,7 @@ public sealed class FocusRing : Behaviour
     public float margin = 0.22f, thickness = 0.2f;
 
     /// <summary>The ring of the scene in play, if it has one.</summary>
-    public static FocusRing? Current { get; private set; }
+    public static FocusRing? Current => GameEngine.Current?.ActiveScene?.Get<FocusRing>() is { } ring && !ring.gameObject.IsDestroyed ? ring : null;
 
     private readonly List<SceneObject> buttons = new();
     // the order's names as last seen, and each name's objects in the scene they were looked up in
@@ -38,7 +38,7 @@ public sealed class FocusRing : Behaviour
 
     public override void Awake()
     {
-        Current = this;
+        gameObject.scene?.Add(this);
         for (int i = 0; i < bars.Length; i++)
         {
             var bar = new SceneObject("FocusBar", transform);
@@ -50,7 +50,7 @@ public sealed class FocusRing : Behaviour
 
     public override void OnDestroy()
     {
-        if (Current == this) Current = null;
+        if (gameObject.scene?.Get<FocusRing>() == this) gameObject.scene.Remove<FocusRing>();
     }
 
     /// <summary>The focused button while the frame shows; null otherwise.</summary>

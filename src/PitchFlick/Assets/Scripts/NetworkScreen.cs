@@ -18,7 +18,11 @@ public sealed class NetworkScreen : ButtonScreen
     public readonly SceneObject?[] lanButtons = new SceneObject?[LanFinder.MaxHosts];
 
     /// <summary>Makes the finder of hosts nearby; null finds none (tests keep their traffic on loopback).</summary>
-    public static Func<LanFinder?> MakeFinder { get; set; } = () => NetPlay.MakeTransport is { } make ? new LanFinder(make()) : null;
+    public static Func<LanFinder?> MakeFinder
+    {
+        get => NetPlay.MakeFinder;
+        set => NetPlay.MakeFinder = value;
+    }
 
     public const int MaxTyped = 60;
 

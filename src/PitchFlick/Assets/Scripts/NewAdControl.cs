@@ -9,14 +9,21 @@ namespace PitchFlick;
 /// </summary>
 public sealed class NewAdControl : Behaviour
 {
-    private static NewAdControl? instance;
+    /// <summary>Where the engine keeps its one control, across every scene load.</summary>
+    private sealed class Slot
+    {
+        public NewAdControl? Control;
+    }
 
-    /// <summary>The single control, or null before the first scene that carries one.</summary>
+    /// <summary>The single control of the running engine, or null before the first scene that carries one.</summary>
     public static NewAdControl? control
     {
-        // a control whose object went away with its engine (a test, a restart of the engine) no longer serves
-        get => instance != null && !instance.gameObject.IsDestroyed ? instance : null;
-        private set => instance = value;
+        // a control whose object went away (a test, a restart of the engine) no longer serves
+        get => GameEngine.Current?.Service<Slot>().Control is { } c && !c.gameObject.IsDestroyed ? c : null;
+        private set
+        {
+            if (GameEngine.Current is { } engine) engine.Service<Slot>().Control = value;
+        }
     }
 
     public IBannerView? bannerView;
