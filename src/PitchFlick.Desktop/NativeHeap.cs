@@ -26,8 +26,9 @@ public static class NativeHeap
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            MallOpt(MmapThreshold, LargeBlock);
-            MallOpt(ArenaMax, 2);
+            // a refused setting leaves the allocator as it was, which is fine
+            _ = MallOpt(MmapThreshold, LargeBlock);
+            _ = MallOpt(ArenaMax, 2);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
     }

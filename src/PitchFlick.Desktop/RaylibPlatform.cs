@@ -131,7 +131,7 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
     }
 
     /// <summary>The GL renderer and version the window runs on, as raylib reported them.</summary>
-    public string Graphics => $"{RaylibTrace.Renderer ?? "unknown renderer"}, OpenGL {RaylibTrace.GlVersion ?? "version unknown"}";
+    public static string Graphics => $"{RaylibTrace.Renderer ?? "unknown renderer"}, OpenGL {RaylibTrace.GlVersion ?? "version unknown"}";
 
     /// <summary>A window asked for larger than its monitor opens at the monitor's size.</summary>
     private static void FitMonitor()
@@ -171,7 +171,7 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
 
     private (int x, int y, int width, int height) windowed;
 
-    private bool Borderless => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    private static bool Borderless => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     private void KeepWindowedRect()
     {
@@ -240,14 +240,14 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
         return (float)Math.Clamp(dt, 0.0, 1.0);
     }
 
-    public void PollInput(InputState state)
+    public void PollInput(InputState input)
     {
         RequireOpen();
-        input.Poll(state, width, height);
+        this.input.Poll(input, width, height);
         KeepWindowedRect();
-        if (input.FullscreenToggle) Raylib.ToggleBorderlessWindowed();
+        if (this.input.FullscreenToggle) Raylib.ToggleBorderlessWindowed();
         // F1 belongs to the window: it flips the debug view, and the game sees the key too.
-        if (input.DebugToggle) state.DebugViewToggled = true;
+        if (this.input.DebugToggle) input.DebugViewToggled = true;
         audio.Update();
     }
 

@@ -18,7 +18,7 @@ internal static class StartReport
     public static void Window(IPlatform platform)
     {
         if (platform is RaylibPlatform window)
-            Log.Record($"Window {platform.ScreenWidth}x{platform.ScreenHeight}, {window.Graphics}");
+            Log.Record($"Window {platform.ScreenWidth}x{platform.ScreenHeight}, {RaylibPlatform.Graphics}");
         else
             Log.Record($"No window (headless), screen {platform.ScreenWidth}x{platform.ScreenHeight}");
     }

@@ -31,9 +31,9 @@ public sealed class LocalFullScreenAd : IInterstitialAd, IRewardedAd
         if (!destroyed) service.Show(this);
     }
 
-    public void Show(Action<Reward> reward)
+    public void Show(Action<Reward> onReward)
     {
-        onReward = reward;
+        this.onReward = onReward;
         Show();
     }
 

@@ -42,12 +42,12 @@ public sealed class LanFinder : INetEvents, IDisposable
         for (int i = 0; i < Ports; i++) transport.Discover(address, NetProtocol.DefaultPort + i, ask);
     }
 
-    public void Discovered(string from, int port, ReadOnlySpan<byte> answer)
+    public void Discovered(string address, int port, ReadOnlySpan<byte> answer)
     {
         if (!NetProtocol.TryDiscoveryAnswer(answer, out ushort version, out bool waiting)) return;
-        int known = Hosts.FindIndex(h => h.address == from && h.port == port);
+        int known = Hosts.FindIndex(h => h.address == address && h.port == port);
         bool wanted = waiting && version == NetProtocol.Version;
-        if (wanted && known < 0 && Hosts.Count < MaxHosts) Hosts.Add((from, port));
+        if (wanted && known < 0 && Hosts.Count < MaxHosts) Hosts.Add((address, port));
         else if (!wanted && known >= 0) Hosts.RemoveAt(known);
     }
 

@@ -26,11 +26,11 @@ public sealed class ConfigController : ButtonScreen
     /// <summary>The computer's level, shown whenever side 2 is the computer.</summary>
     public SceneObject? levelSel, levelLabel;
 
-    private int p1FormationCounter = 0;
-    private int p1TeamCounter = 0;
+    private int p1FormationCounter;
+    private int p1TeamCounter;
     private int p2FormationCounter = 1;
     private int p2TeamCounter = 5;
-    private int timeCounter = 0;
+    private int timeCounter;
     private int levelCounter = Array.IndexOf(ComputerLevels.InOrder, ComputerLevel.Classic);
     private bool againstComputer;
 
