@@ -29,7 +29,9 @@ public sealed class NetMatch : Behaviour
     private float sinceState;
     private float lostFor;
     private bool wasPaused;
-    private int goals1, goals2;
+    // what the match announced since the host last told the guest: goals for each side, the final whistle
+    private int goalsToSend1, goalsToSend2;
+    private bool finishToSend;
     private bool whistled;
     private float quitIn = -1;
     private readonly StateHistory history = new();
@@ -50,6 +52,12 @@ public sealed class NetMatch : Behaviour
     {
         manager = GetComponent<NewGlobalGameManager>();
         state = MatchState.Of(gameObject) ?? throw new InvalidOperationException("a network match is played in a match scene");
+        state.GoalScored += by =>
+        {
+            if (by == Tags.Player) goalsToSend1++;
+            else if (by == Tags.Opponent) goalsToSend2++;
+        };
+        state.Finished += () => finishToSend = true;
         status = gameObject.AddComponent<UiText>();
         // inside the pause panel under its buttons (PauseNote places it each frame); this is where it stands before
         status.anchor = new Vec2(0.5f, 0.845f);
@@ -188,10 +196,10 @@ public sealed class NetMatch : Behaviour
     private void SendEvents(HostSession host)
     {
         int g1 = state.Side1Goals, g2 = state.Side2Goals;
-        if (g1 > goals1) host.SendEvent(NetProtocol.EventGoalSide1, g1, g2);
-        if (g2 > goals2) host.SendEvent(NetProtocol.EventGoalSide2, g1, g2);
-        (goals1, goals2) = (g1, g2);
-        if (state.IsFinished && !whistled)
+        if (goalsToSend1 > 0) host.SendEvent(NetProtocol.EventGoalSide1, g1, g2);
+        if (goalsToSend2 > 0) host.SendEvent(NetProtocol.EventGoalSide2, g1, g2);
+        goalsToSend1 = goalsToSend2 = 0;
+        if (finishToSend && !whistled)
         {
             whistled = true;
             host.SendState(TakeState());
