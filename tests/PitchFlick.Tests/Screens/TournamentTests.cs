@@ -462,9 +462,10 @@ public class TournamentTests
     }
 
     [Fact]
-    public void Random_taps_and_keys_never_break_the_bracket()
+    public void Random_taps_and_keys_never_break_the_bracket_pay_twice_or_skip_a_round()
     {
         using var game = Open((StoreKeys.PlayerFlag, 6));
+        var watch = new PlayWatch(game);
         var rand = new Random(11);
         Key[] keys = [Key.W, Key.L, Key.R, Key.P, Key.A];
         for (int i = 0; i < 300 && Scenes.ActiveName == SceneNames.Tournament; i++)
@@ -472,9 +473,16 @@ public class TournamentTests
             var p = new Vec2(rand.Next(-20, 1300), rand.Next(-20, 740));
             if (rand.Next(4) == 0) game.TouchScreen(p);
             else game.TapScreen(p);
-            if (rand.Next(5) == 0) game.PressKey(keys[rand.Next(keys.Length)]);
+            watch.Check();
+            if (rand.Next(5) == 0)
+            {
+                var key = keys[rand.Next(keys.Length)];
+                game.PressKey(key);
+                watch.Check(key is Key.W or Key.L ? 1 : 0);
+            }
         }
         game.StepSeconds(2);
+        watch.Check();
     }
 
     [Fact]
