@@ -54,6 +54,51 @@ public class ShotAndGoalTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(10)]
+    public void A_pull_shoots_as_hard_as_its_length_however_few_frames_the_drag_took(int frames)
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        var piece = game.Piece("PlayerUnit-2");
+        var body = piece.GetComponent<Rigidbody>()!;
+        game.Pull("PlayerUnit-2", new Vec2(0, -2.5f), frames);
+        game.Release();
+
+        // 2.5 units of pull: pwr 30, team 0's factor 1.14, a piece of mass 1 flicked along +y
+        var shot = Assert.Single(game.Events().Shots);
+        Assert.Equal("PlayerUnit-2", shot.Piece);
+        Assert.Equal(2.5f, piece.currentDistance, 2);
+        Assert.Equal(30f, piece.pwr, 1);
+        Assert.Equal(30f * 1.14f, shot.Impulse.Y, 1);
+        Assert.Equal(0f, shot.Impulse.X, 2);
+        Assert.Equal(shot.Impulse.Y, body.velocity.Y * body.mass, 1);
+    }
+
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(0.5f, false)]
+    public void A_release_logs_the_pull_it_measured_and_a_shot_its_power(float pull, bool shoots)
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        int from = game.LogLines.Count;
+        game.DragObject("PlayerUnit-2", new Vec2(0, -pull));
+        var lines = game.LogLines.Skip(from).Where(l => l.StartsWith("currentDistance: ", StringComparison.Ordinal) || l.StartsWith("shoot power: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(shoots ? 2 : 1, lines.Count);
+        Assert.Equal(game.Piece("PlayerUnit-2").currentDistance, Number(lines[0], "currentDistance: "), 4);
+        if (shoots) Assert.Equal(Assert.Single(game.Events().Shots).Power, Number(lines[1], "shoot power: "), 3);
+    }
+
+    private static float Number(string line, string prefix)
+    {
+        Assert.StartsWith(prefix, line);
+        return float.Parse(line[prefix.Length..], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Theory]
     [InlineData(0.7f, false)]
     [InlineData(0.8f, true)]
     public void A_pull_shorter_than_three_quarters_makes_no_shot(float pull, bool shoots)
