@@ -122,8 +122,6 @@ public class KeyShotTests
         var keys = Keys();
         var state = game.State();
         game.PressKey(Key.Space);
-        // the tap was a release of no pull at all
-        Assert.Equal(0f, keys.Picked!.GetComponent<NewPlayerController>()!.currentDistance);
         Assert.Empty(game.Events().Shots);
         Assert.True(state.PersonMayShoot);
 

@@ -130,8 +130,8 @@ internal static class MatchFixture
 /// </summary>
 internal sealed class MatchEvents
 {
-    /// <summary>A shot: the side's text, the piece it set moving and that piece's impulse, the scene time and frame.</summary>
-    public sealed record Shot(string By, string? Piece, Vec3 Impulse, float At, long Frame)
+    /// <summary>A shot: the side's text, the piece it set moving, that piece's impulse and the scene time.</summary>
+    public sealed record Shot(string By, string? Piece, Vec3 Impulse, float At)
     {
         public float Power => Impulse.Length();
     }
@@ -179,6 +179,6 @@ internal sealed class MatchEvents
             if (body.velocity.Length() > 0 && (fastest == null || body.velocity.Length() * body.mass > fastest.velocity.Length() * fastest.mass))
                 fastest = body;
         }
-        return new Shot(by, fastest?.gameObject.name, fastest == null ? Vec3.Zero : fastest.velocity * fastest.mass, Time.timeSinceLevelLoad, Time.frameCount);
+        return new Shot(by, fastest?.gameObject.name, fastest == null ? Vec3.Zero : fastest.velocity * fastest.mass, Time.timeSinceLevelLoad);
     }
 }
