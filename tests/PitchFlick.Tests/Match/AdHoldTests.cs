@@ -29,7 +29,7 @@ public class AdHoldTests
             game.DragObject("PlayerUnit-2", new Vec2(0, -2.5f));
             body.velocity = new Vec3(4, 1, 0);
             game.Step();
-            Assert.True(NewGlobalGameManager.shootHappened);
+            Assert.Equal(MatchPhase.BallInPlay, game.State().Phase);
         }
         OpenInterstitial(game);
         game.Step();
@@ -38,7 +38,7 @@ public class AdHoldTests
 
         game.StepSeconds(25);
         Assert.Equal(stood, (Time.timeSinceLevelLoad, manager.timeText!.text, manager.P1TimeBarCurrentScale, ball.transform.position, body.velocity));
-        Assert.True(NewGlobalGameManager.playersTurn);
+        Assert.Equal(MatchSide.One, game.State().OnTurn);
         Assert.Equal(0f, game.Audio.MasterVolume);
         Assert.Equal(1f, AudioListener.volume);
 
@@ -50,7 +50,7 @@ public class AdHoldTests
         {
             Assert.NotEqual(stood.ball, ball.transform.position);
             // the 3.5 s after the shot go on where they stood
-            Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 3));
+            Assert.True(game.StepUntil(() => game.State().OnTurn == MatchSide.Two, 3));
         }
         else Assert.True(manager.P1TimeBarCurrentScale < stood.bar);
     }
@@ -63,14 +63,16 @@ public class AdHoldTests
         game.PressKey(Key.P);
         game.Tap("RestartBtn");
         Assert.NotNull(Service(game).Open);
-        int lines = game.LogLines.Count;
+        game.Step();
+        // what the new match announces, the restart's own
+        var events = game.Events();
 
         // side 1's shot clock would run out after 20 s and the computer would shoot
         game.StepSeconds(30);
         Assert.Equal(0f, Time.timeSinceLevelLoad);
         Assert.Equal("03 : 00", game.Manager().timeText!.text);
-        Assert.True(NewGlobalGameManager.playersTurn);
-        Assert.DoesNotContain(game.LogLines.Skip(lines), l => l.Contains(" shot the ball with a power of ", StringComparison.Ordinal));
+        Assert.Equal(MatchSide.One, game.State().OnTurn);
+        Assert.Empty(events.Shots);
 
         game.PressKey(Key.Escape);
         Assert.Null(Service(game).Open);

@@ -70,7 +70,8 @@ public class AimingTests
             game.Platform.Script(s => { s.SetMousePosition(back); s.SetMouseButton(false); });
             game.Flush();
         }
-        Assert.True(NewGlobalGameManager.playersTurn && !NewGlobalGameManager.shootHappened, "no pull was a shot");
+        Assert.Empty(game.Events().Shots);
+        Assert.Equal((MatchSide.One, MatchPhase.Aiming), (game.State().OnTurn, game.State().Phase));
         Assert.True(seen[0].colour.g > seen[0].colour.r, "a soft pull is green");
         Assert.True(seen[2].colour.r > 0.9f && seen[2].colour.g < 0.35f, "a full pull is red");
         Assert.True(seen[0].ring < seen[1].ring && seen[1].ring < seen[2].ring);

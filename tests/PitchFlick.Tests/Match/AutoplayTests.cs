@@ -9,10 +9,14 @@ public class AutoplayTests
     {
         using var game = MatchFixture.Start(frameSeconds: 1f / 30f, keys: [(StoreKeys.GameMode, 1)]);
         game.Engine.InputFilter = new AutoPlayer(11).Apply;
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.gameIsFinished, 200));
+        Assert.True(game.StepUntil(() => game.State().IsFinished, 200));
         // both sides shot many times, each shot through a press, a pull and a release on a piece
-        Assert.True(game.LogLines.Count(l => l.StartsWith("shoot power: ")) >= 20);
-        Assert.Contains(game.LogLines, l => l is "Player 1 is the winner!!" or "Player 2 is the winner!!" or "(Two-Player) We have a Draw!");
+        var shots = game.Events().Shots;
+        Assert.True(shots.Count >= 20, $"{shots.Count} shots");
+        Assert.Contains(shots, s => s.By == Tags.Player);
+        Assert.Contains(shots, s => s.By == Tags.Player2);
+        Assert.All(shots, s => Assert.NotNull(s.Piece));
+        Assert.Contains(game.Manager().ResultShown, new[] { NewGlobalGameManager.ResultPlayer1Wins, NewGlobalGameManager.ResultPlayer2Wins, NewGlobalGameManager.ResultDraw });
     }
 
     [Theory]
@@ -25,7 +29,7 @@ public class AutoplayTests
         if (kick == 2)
         {
             game.PutBallInto(Tags.OpponentGoalTrigger);
-            Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == 2 && !NewGlobalGameManager.goalHappened, 6));
+            Assert.True(game.StepUntil(() => game.State().Kick == 2 && !game.State().GoalBeingShown, 6));
             game.StepSeconds(1.1f);
         }
         // off the line from the ball to the goal, so that a kick aimed at the other goal goes wide

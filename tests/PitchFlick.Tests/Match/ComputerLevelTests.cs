@@ -33,26 +33,27 @@ public class ComputerLevelTests
         var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0), (StoreKeys.ComputerLevel, (int)level), .. keys]);
         game.StepSeconds(1.2f);
         game.Ball().transform.position = ball;
+        var computer = game.ComputerTeam();
         for (int i = 0; i < 5; i++)
-            NewOpponentAI.myTeam[i].transform.position = i < pieces.Length ? pieces[i] : new Vec3(6 + i * 1.8f, 5.5f, -0.5f);
-        for (int i = 0; i < NewPlayerAI.playerTeam.Length; i++)
-            NewPlayerAI.playerTeam[i].transform.position = new Vec3(-4 + i * 1.8f, -6, -0.5f);
+            computer[i].transform.position = i < pieces.Length ? pieces[i] : new Vec3(6 + i * 1.8f, 5.5f, -0.5f);
+        var side1 = game.SideOneTeam();
+        for (int i = 0; i < side1.Length; i++)
+            side1[i].transform.position = new Vec3(-4 + i * 1.8f, -6, -0.5f);
         game.Manager().setNewRound(1);
         return game;
     }
-
-    private const string Shot = " shot the ball with a power of ";
 
     [Fact]
     public void Strong_scores_the_open_goal_with_the_piece_behind_the_ball_within_a_second_and_a_half()
     {
         // a second piece stands off to the side; the one in line with the ball and the goal is the one to use
         using var game = Setup(ComputerLevel.Strong, new Vec3(-9, -0.75f, -0.5f), [new(-4, 3.5f, -0.5f), new(-5, -0.75f, -0.5f)]);
-        Assert.True(game.StepUntil(() => game.LogLines.Any(l => l.Contains(Shot)), 1.5f));
-        Assert.StartsWith("Opponent-Player-2" + Shot, game.LogLines.Last(l => l.Contains(Shot)));
+        Assert.True(game.StepUntil(() => game.Events().Shots.Count > 0, 1.5f));
+        Assert.Equal("Opponent-Player-2", game.Events().Shots[^1].Piece);
         Assert.True(game.LoggedStartingWith("distanceCoef: "));
         Assert.True(game.LoggedStartingWith("straightAngleDifferential: "));
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.OpponentGoals == 1, 4));
+        Assert.True(game.StepUntil(() => game.State().Side2Goals == 1, 4));
+        Assert.Equal([Tags.Opponent], game.Events().Goals);
     }
 
     [Fact]
@@ -60,10 +61,11 @@ public class ComputerLevelTests
     {
         using var game = Setup(ComputerLevel.Strong, new Vec3(2, 1, -0.5f), [new(6, -2, -0.5f), new(8, 3, -0.5f), new(3, 4, -0.5f)], (StoreKeys.Player2Flag, 4));
         game.StepSeconds(1.0f);
-        Assert.DoesNotContain(game.LogLines, l => l.Contains(Shot));
+        Assert.Empty(game.Events().Shots);
         game.StepSeconds(0.5f);
-        Assert.True(game.LoggedNumber(game.LogLines.Last(l => l.Contains(Shot)).Split(Shot)[0] + Shot) <= 47.2f * 0.82f + 1e-3f);
-        Assert.True(NewGlobalGameManager.shootHappened);
+        var shot = Assert.Single(game.Events().Shots);
+        Assert.True(shot.Power <= 47.2f * 0.82f + 1e-3f, $"a shot of {shot.Power}");
+        Assert.Equal(MatchPhase.BallInPlay, game.State().Phase);
     }
 
     [Fact]
@@ -71,7 +73,9 @@ public class ComputerLevelTests
     {
         using var game = Setup(ComputerLevel.Easy, new Vec3(0, -0.75f, -0.5f), [new(4, -0.75f, -0.5f)], (StoreKeys.Player2Flag, 4));
         game.StepSeconds(1.1f);
-        Assert.Equal(47.2f * 0.82f * ClassicShot.EasyPower, game.LoggedNumber("Opponent-Player-1" + Shot), 3);
+        var shot = Assert.Single(game.Events().Shots);
+        Assert.Equal("Opponent-Player-1", shot.Piece);
+        Assert.Equal(47.2f * 0.82f * ClassicShot.EasyPower, shot.Power, 3);
     }
 
     [Fact]
@@ -83,14 +87,18 @@ public class ComputerLevelTests
         game.Ball().transform.position = new Vec3(0, -0.75f, -0.5f);
         // side 1 attacks positive x: the nearest piece more than 1.5 short of the ball shoots
         var spots = new Vec3[] { new(-1.5f, -0.75f, -0.5f), new(-1.51f, 3, -0.5f), new(-8, -0.75f, -0.5f), new(4, 2, -0.5f), new(6, -4, -0.5f) };
-        for (int i = 0; i < NewPlayerAI.playerTeam.Length; i++) NewPlayerAI.playerTeam[i].transform.position = spots[i];
+        var side1 = game.SideOneTeam();
+        for (int i = 0; i < side1.Length; i++) side1[i].transform.position = spots[i];
+        var state = game.State();
         game.Manager().setNewRound(2);
-        Assert.True(NewGlobalGameManager.playersTurn);
+        Assert.Equal(MatchSide.One, state.OnTurn);
         game.StepSeconds(1.1f);
-        Assert.StartsWith(NewPlayerAI.playerTeam[1].name + Shot, game.LogLines.Last(l => l.Contains(Shot)));
-        Assert.True(NewGlobalGameManager.shootHappened);
-        Assert.False(NewPlayerController.canShoot);
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 4));
+        var shot = Assert.Single(game.Events().Shots);
+        Assert.Equal((side1[1].name, Tags.Player), (shot.Piece, shot.By));
+        Assert.True(shot.Impulse.X > 0, "side 1 attacks positive x");
+        Assert.Equal(MatchPhase.BallInPlay, state.Phase);
+        Assert.False(state.PersonMayShoot);
+        Assert.True(game.StepUntil(() => state.OnTurn == MatchSide.Two, 4));
     }
 
     [Fact]
@@ -99,24 +107,24 @@ public class ComputerLevelTests
         using var game = MatchFixture.Start(SceneNames.Penalty, keys: [(StoreKeys.GameMode, 0), (StoreKeys.IsPenalty, 1), (StoreKeys.ComputerLevel, 2)]);
         game.StepSeconds(1.2f);
         // side 1's kick goes wide; then the computer kicks and side 1's piece keeps goal
+        var state = game.State();
         game.DragObject("PlayerUnit-1", new Vec2(0, 2));
-        Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == 2, 6));
-        Assert.False(NewGlobalGameManager.opponentsTurn);
+        Assert.True(game.StepUntil(() => state.Kick == 2, 6));
+        Assert.NotEqual(MatchSide.Two, state.OnTurn);
         // before the computer's turn begins its keeper stops sweeping
         var keeper = game.Scene.Find("PlayerUnit-1")!;
         keeper.GetComponent<NewGoalKeeperController>()!.enabled = false;
         // the keeper stands in the lower half of the goal (its mouth runs from y -3.15 to 1.65)
-        bool kicked = false;
-        for (int f = 0; f < 300 && !NewGlobalGameManager.goalHappened; f++)
+        for (int f = 0; f < 300 && !state.GoalBeingShown; f++)
         {
             keeper.transform.position = new Vec3(13, -1.9f, Depth.Play);
             game.Step();
-            kicked |= game.LogLines.Any(l => l.Contains(Shot));
         }
-        Assert.True(kicked);
-        Assert.True(game.LoggedNumber("Opponent-Player-1" + Shot) <= 38 + 1e-3f);
-        Assert.True(NewGlobalGameManager.goalHappened);
-        Assert.Equal([1], NewPenaltyController.p2ResultArray);
+        var kick = game.Events().Shots.Last();
+        Assert.Equal(("Opponent-Player-1", Tags.Opponent), (kick.Piece, kick.By));
+        Assert.True(kick.Power <= 38 + 1e-3f, $"a kick of {kick.Power}");
+        Assert.True(state.GoalBeingShown);
+        Assert.Equal([1], state.Side2Kicks);
     }
 
     [Fact]
@@ -126,14 +134,15 @@ public class ComputerLevelTests
         game.BenchComputer();
         game.StepSeconds(1.5f);
         // a hard shot across the pitch into the pieces and off the walls, away from both goals
-        var shooter = NewOpponentAI.myTeam[2].GetComponent<Rigidbody>()!;
+        var shooter = game.ComputerTeam()[2].GetComponent<Rigidbody>()!;
         var ball = game.Ball().GetComponent<Rigidbody>()!;
         var box = new PhysicsSandbox(game.Scene.Physics);
         var impulse = new Vec3(-30, 18, 0);
         shooter.AddImpulse(impulse);
         box.CopyOf(shooter)!.AddImpulse(impulse);
         var start = ball.position;
-        for (int f = 0; f < 150 && !NewGlobalGameManager.goalHappened; f++)
+        var state = game.State();
+        for (int f = 0; f < 150 && !state.GoalBeingShown; f++)
         {
             game.Step();
             box.Advance(game.Platform.FrameSeconds, Time.fixedDeltaTime);
@@ -143,7 +152,7 @@ public class ComputerLevelTests
             foreach (var live in game.Scene.Physics.Bodies)
                 Assert.Equal(live.position, box.CopyOf(live)!.position);
         }
-        Assert.False(NewGlobalGameManager.goalHappened);
+        Assert.False(state.GoalBeingShown);
         Assert.NotEqual(start, ball.position);
     }
 }

@@ -11,29 +11,34 @@ public class ComputerShotTests
         game.StepSeconds(1.2f);
         game.Ball().transform.position = ball;
         for (int i = 0; i < 5; i++)
-            NewOpponentAI.myTeam[i].transform.position = i < pieces.Length ? pieces[i] : new Vec3(-14 + i, 6, -0.5f);
+            game.ComputerTeam()[i].transform.position = i < pieces.Length ? pieces[i] : new Vec3(-14 + i, 6, -0.5f);
         game.Manager().setNewRound(1);
         return game;
     }
 
-    private static string Shooter(HeadlessGame game) =>
-        game.LogLines.Last(l => l.Contains(" shot the ball with a power of ")).Split(' ')[0];
+    private static string? Shooter(HeadlessGame game) => game.Events().Shots[^1].Piece;
 
     [Fact]
     public void The_computer_shoots_a_second_after_its_turn_starts_with_the_nearest_piece_behind_the_ball()
     {
         var ball = new Vec3(0, -0.75f, -0.5f);
         using var game = Setup(ball, [new(1.5f, -0.75f, -0.5f), new(1.51f, 3, -0.5f), new(8, -0.75f, -0.5f)]);
-        Assert.True(NewGlobalGameManager.opponentsTurn);
+        var state = game.State();
+        Assert.Equal(MatchSide.Two, state.OnTurn);
+        float turnAt = Time.timeSinceLevelLoad;
         game.StepSeconds(0.9f);
+        Assert.Empty(game.Events().Shots);
         Assert.False(game.LoggedStartingWith("distanceCoef: "));
         game.StepSeconds(0.2f);
         // exactly 1.5 behind the ball is no candidate; 1.51 is, and it is nearer than the one at 8
-        Assert.Equal("Opponent-Player-2", Shooter(game));
+        var shot = Assert.Single(game.Events().Shots);
+        Assert.Equal(("Opponent-Player-2", Tags.Opponent), (shot.Piece, shot.By));
+        Assert.InRange(shot.At - turnAt, 0.99f, 1.05f);
+        // the computer's thoughts on the shot are written for the log only
         Assert.True(game.LoggedStartingWith("straightAngleDifferential: "));
         Assert.True(game.LoggedStartingWith("Y differential for shooter is: "));
-        Assert.True(NewGlobalGameManager.shootHappened);
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.playersTurn, 4));
+        Assert.Equal(MatchPhase.BallInPlay, state.Phase);
+        Assert.True(game.StepUntil(() => state.OnTurn == MatchSide.One, 4));
     }
 
     [Fact]
@@ -44,9 +49,9 @@ public class ComputerShotTests
         game.StepSeconds(1.1f);
         var first = computer.AimDrawingRun;
         Assert.False(first.IsDone);
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.playersTurn, 4));
+        Assert.True(game.StepUntil(() => game.State().OnTurn == MatchSide.One, 4));
         game.Manager().setNewRound(1);
-        Assert.True(game.StepUntil(() => game.LogLines.Count(l => l.Contains(" shot the ball with a power of ")) == 2, 3));
+        Assert.True(game.StepUntil(() => game.Events().Shots.Count == 2, 3));
         Assert.Equal(first, computer.AimDrawingRun);
         Assert.False(first.IsDone);
     }
@@ -68,6 +73,12 @@ public class ComputerShotTests
         var ball = new Vec3(0, -0.75f, -0.5f);
         using var game = Setup(ball, [new(4, -0.75f, -0.5f)], (StoreKeys.Player2Flag, team));
         game.StepSeconds(1.1f);
+        var shot = Assert.Single(game.Events().Shots);
+        Assert.Equal("Opponent-Player-1", shot.Piece);
+        Assert.Equal(size, shot.Power, 3);
+        // straight at the ball, towards side 1's goal
+        Assert.True(shot.Impulse.X < 0);
+        // the log names the shooter and the shot's size
         Assert.Equal(size, game.LoggedNumber("Opponent-Player-1 shot the ball with a power of "), 3);
         Assert.Equal(0f, game.LoggedNumber("straightAngleDifferential: "), 2);
     }
@@ -96,9 +107,10 @@ public class ComputerShotTests
         using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0), (StoreKeys.IsPenalty, 1), (StoreKeys.Player2Flag, 4)]);
         game.StepSeconds(1.2f);
         game.Manager().setNewRound(1);
-        const string shot = " shot the ball with a power of ";
-        Assert.True(game.StepUntil(() => game.LogLines.Any(l => l.Contains(shot)), 7));
-        var line = game.LogLines.Last(l => l.Contains(shot));
-        Assert.Equal(38f, float.Parse(line[(line.IndexOf(shot) + shot.Length)..], System.Globalization.CultureInfo.InvariantCulture), 3);
+        Assert.True(game.StepUntil(() => game.Events().Shots.Count == 1, 7));
+        var shot = game.Events().Shots[0];
+        Assert.Equal(Tags.Opponent, shot.By);
+        Assert.StartsWith("Opponent-Player-", shot.Piece);
+        Assert.Equal(38f, shot.Power, 3);
     }
 }

@@ -8,7 +8,7 @@ namespace PitchFlick.Tests.Match;
 /// </summary>
 public class FrameAllocationTests
 {
-    private static int Goals => NewGlobalGameManager.PlayerGoals + NewGlobalGameManager.OpponentGoals;
+    private static int Goals(HeadlessGame game) => game.State().Side1Goals + game.State().Side2Goals;
 
     [Theory]
     [InlineData(SceneNames.Game, 1)]
@@ -17,7 +17,10 @@ public class FrameAllocationTests
     public void A_match_played_by_the_bot_makes_nothing_over_shots_and_a_goal(string scene, int gameMode)
     {
         // two players, both sides the bot's; the bot against the computer's classic shots; a shoot-out against it
-        using var game = MatchFixture.Start(scene, keys: [(StoreKeys.GameMode, gameMode), (StoreKeys.GameTime, 2)]);
+        // no test listener on the match's events: what is counted is the game's own
+        using var game = new HeadlessGame(GameScenes.Register);
+        SettingsStore.SetInts([(StoreKeys.GameMode, gameMode), (StoreKeys.GameTime, 2)]);
+        game.Boot(scene);
         game.Engine.InputFilter = new AutoPlayer(7).Apply;
         // the lines the harness keeps for tests are its own, not the game's
         Log.Capture = false;
@@ -28,28 +31,29 @@ public class FrameAllocationTests
         game.Audio.Played.Clear();
         game.Audio.Played.Capacity = 4096;
 
-        int goalsBefore = Goals;
+        int goalsBefore = Goals(game);
         long before = GC.GetAllocatedBytesForCurrentThread();
         bool played = PlayShotsAndAGoal(game, 3);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(played, "no goal or too few shots");
-        Assert.True(Goals > goalsBefore);
-        Assert.False(NewGlobalGameManager.gameIsFinished);
+        Assert.True(Goals(game) > goalsBefore);
+        Assert.False(game.State().IsFinished);
         Assert.Equal(0, allocated);
     }
 
     /// <summary>Plays until at least that many shots were taken and a goal's sequence is over; false if four minutes of play did not do it.</summary>
     private static bool PlayShotsAndAGoal(HeadlessGame game, int shots)
     {
-        int goalsBefore = Goals, taken = 0;
-        bool shooting = NewGlobalGameManager.shootHappened;
+        var state = game.State();
+        int goalsBefore = Goals(game), taken = 0;
+        bool shooting = state.ShotInPlay;
         for (int frame = 0; frame < 240 * 60; frame++)
         {
-            if (taken >= shots && Goals > goalsBefore && !NewGlobalGameManager.goalHappened) return true;
+            if (taken >= shots && Goals(game) > goalsBefore && !state.GoalBeingShown) return true;
             game.Step();
-            if (NewGlobalGameManager.shootHappened && !shooting) taken++;
-            shooting = NewGlobalGameManager.shootHappened;
+            if (state.ShotInPlay && !shooting) taken++;
+            shooting = state.ShotInPlay;
         }
         return false;
     }

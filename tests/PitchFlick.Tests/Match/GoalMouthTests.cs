@@ -45,7 +45,7 @@ public class GoalMouthTests
         using var game = AfterAShot((name, new Vec2(15.5f * MathF.Sign(vx), y), new Vec2(vx, vy)));
         var piece = game.Scene.Find(name)!;
         Assert.True(game.StepUntil(() => InAGoal(piece.transform.position), 2), "the slide took the piece into the goal");
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 5));
+        Assert.True(game.StepUntil(() => game.State().OnTurn == MatchSide.Two, 5));
         var p = piece.transform.position;
         Assert.False(InAGoal(p), $"the piece is still in the goal at {p}");
         Assert.True(L.InsideWalls(p.X, p.Y, L.PieceDiameter / 2), $"the piece is off the pitch at {p}");
@@ -62,7 +62,7 @@ public class GoalMouthTests
             ("PlayerUnit-4", new Vec2(-15.5f, 0.3f), new Vec2(-4, 0)));
         var ball = game.Ball();
         ball.transform.position = new Vec3(-15.2f, -0.75f, ball.transform.position.Z);
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 5));
+        Assert.True(game.StepUntil(() => game.State().OnTurn == MatchSide.Two, 5));
         var bodies = new[] { "PlayerUnit-5", "PlayerUnit-4" }.Select(n => game.Scene.Find(n)!).Append(ball).ToArray();
         Assert.All(bodies.Take(2), b => Assert.False(InAGoal(b.transform.position), $"{b.name} is still in the goal"));
         for (int i = 0; i < bodies.Length; i++)
@@ -77,7 +77,7 @@ public class GoalMouthTests
     public void A_piece_in_front_of_the_goal_line_stays_where_it_came_to_rest()
     {
         using var game = AfterAShot(("PlayerUnit-5", new Vec2(-L.HalfLength + 0.8f, -0.75f), Vec2.Zero));
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 5));
+        Assert.True(game.StepUntil(() => game.State().OnTurn == MatchSide.Two, 5));
         Assert.Equal(new Vec3(-L.HalfLength + 0.8f, -0.75f, L.PlayZ), game.Scene.Find("PlayerUnit-5")!.transform.position);
     }
 }

@@ -16,23 +16,18 @@ public class KeyShotTests
         return game;
     }
 
-    /// <summary>What a shot did: its two log lines and the piece's velocity in the frame it was flicked.</summary>
-    private static (float distance, float power, Vec3 velocity) Shot(HeadlessGame game, Rigidbody body, Action shoot)
+    /// <summary>What a shot did: the pull it measured, the impulse the piece got and its velocity a frame later.</summary>
+    private static (float distance, Vec3 impulse, Vec3 velocity) Shot(HeadlessGame game, NewPlayerController piece, Action shoot)
     {
-        Vec3? velocity = null;
-        void Watch(string line)
-        {
-            if (line.StartsWith("shoot power: ", StringComparison.Ordinal)) velocity = body.velocity;
-        }
-        int from = game.LogLines.Count;
-        Log.LineWritten += Watch;
-        try { shoot(); }
-        finally { Log.LineWritten -= Watch; }
+        var events = game.Events();
+        int before = events.Shots.Count;
+        shoot();
         game.Step();
-        Assert.NotNull(velocity);
-        var lines = game.LogLines.Skip(from).ToList();
-        Assert.Equal(2, lines.Count(l => l.StartsWith("currentDistance: ", StringComparison.Ordinal) || l.StartsWith("shoot power: ", StringComparison.Ordinal)));
-        return (game.LoggedNumber("currentDistance: "), game.LoggedNumber("shoot power: "), body.velocity);
+        // one release, one shot, by this piece
+        Assert.Equal(before + 1, events.Shots.Count);
+        var shot = events.Shots[^1];
+        Assert.Equal(piece.gameObject.name, shot.Piece);
+        return (piece.currentDistance, shot.Impulse, piece.GetComponent<Rigidbody>()!.velocity);
     }
 
     [Theory]
@@ -44,7 +39,7 @@ public class KeyShotTests
     {
         string pieceName;
         Vec2 pull;
-        (float distance, float power, Vec3 velocity) keyed;
+        (float distance, Vec3 impulse, Vec3 velocity) keyed;
         long shotFrame;
         using (var game = KickedOff((StoreKeys.GameMode, gameMode), (StoreKeys.PlayerFlag, 4)))
         {
@@ -73,12 +68,12 @@ public class KeyShotTests
             var p = keys.PullPoint();
             pull = new Vec2(p.X - c.X, p.Y - c.Y);
             Assert.True(game.AimAidsShown());
-            var body = piece.GetComponent<Rigidbody>()!;
+            var shooter = piece.GetComponent<NewPlayerController>()!;
             // both presses let go in their second frame
             shotFrame = Time.frameCount + 2;
             keyed = with == "keyboard"
-                ? Shot(game, body, () => game.PressKey(Key.Space))
-                : Shot(game, body, () =>
+                ? Shot(game, shooter, () => game.PressKey(Key.Space))
+                : Shot(game, shooter, () =>
                 {
                     game.PadAxis(0, PadAxis.RightTrigger, 1);
                     game.PadAxis(0, PadAxis.RightTrigger, 0);
@@ -89,12 +84,13 @@ public class KeyShotTests
 
         using (var game = KickedOff((StoreKeys.GameMode, gameMode), (StoreKeys.PlayerFlag, 4)))
         {
-            var body = game.Scene.Find(pieceName)!.GetComponent<Rigidbody>()!;
+            var shooter = game.Piece(pieceName);
             // the drag lets go in its thirteenth frame, in the same frame of the match as the keys did
             game.Step((int)(shotFrame - 13 - Time.frameCount));
-            var dragged = Shot(game, body, () => game.DragObject(pieceName, pull));
+            var dragged = Shot(game, shooter, () => game.DragObject(pieceName, pull));
             Assert.Equal(dragged.distance, keyed.distance, 2);
-            Assert.Equal(dragged.power, keyed.power, 2);
+            Assert.Equal(dragged.impulse.X, keyed.impulse.X, 2);
+            Assert.Equal(dragged.impulse.Y, keyed.impulse.Y, 2);
             Assert.Equal(dragged.velocity.X, keyed.velocity.X, 2);
             Assert.Equal(dragged.velocity.Y, keyed.velocity.Y, 2);
         }
@@ -124,11 +120,10 @@ public class KeyShotTests
     {
         using var game = KickedOff((StoreKeys.GameMode, 1));
         var keys = Keys();
-        int from = game.LogLines.Count;
+        var state = game.State();
         game.PressKey(Key.Space);
-        Assert.Contains("currentDistance: 0", game.LogLines.Skip(from));
-        Assert.False(game.LoggedStartingWith("shoot power: "));
-        Assert.True(NewPlayerController.canShoot);
+        Assert.Empty(game.Events().Shots);
+        Assert.True(state.PersonMayShoot);
 
         game.KeyDown(Key.Space);
         for (int i = 0; i < 30; i++) game.Platform.Script(_ => { });
@@ -137,31 +132,39 @@ public class KeyShotTests
         for (int i = 0; i < 120; i++) game.Platform.Script(_ => { });
         game.Flush();
         Assert.Equal(1f, keys.Power);
+        var piece = keys.Picked!.GetComponent<NewPlayerController>()!;
         game.KeyUp(Key.Space);
         game.Flush();
-        Assert.Equal(3f, game.LoggedNumber("currentDistance: "), 3);
-        Assert.False(NewPlayerController.canShoot);
+        Assert.Equal(3f, piece.currentDistance, 3);
+        Assert.Equal(36f, piece.pwr, 3);
+        Assert.Equal(piece.gameObject.name, Assert.Single(game.Events().Shots).Piece);
+        Assert.False(state.PersonMayShoot);
     }
 
     [Fact]
     public void P_Start_and_Escape_pause_and_the_panel_is_worked_with_keys_and_the_gamepad()
     {
         using var game = KickedOff((StoreKeys.GameMode, 1));
+        var state = game.State();
+        // power enough for a shot is set first: a press that reached the piece would shoot
+        for (int i = 0; i < 6; i++) game.PressKey(Key.Up);
         game.PressKey(Key.P);
-        Assert.True(NewPauseManager.IsPaused);
+        Assert.True(state.Paused);
         Assert.Equal("ResumeBtn", FocusRing.Current!.Focused!.name);
         // Space on the panel resumes and is no shot
         game.PressKey(Key.Space);
-        Assert.False(NewPauseManager.IsPaused);
-        Assert.False(game.LoggedStartingWith("currentDistance: "));
+        Assert.False(state.Paused);
+        Assert.Empty(game.Events().Shots);
 
         game.PressPad(0, PadButton.Start);
-        Assert.True(NewPauseManager.IsPaused);
+        Assert.True(state.Paused);
         game.PressPad(0, PadButton.A);
-        Assert.False(NewPauseManager.IsPaused);
+        Assert.False(state.Paused);
+        Assert.Empty(game.Events().Shots);
+        Assert.True(state.PersonMayShoot);
 
         game.PressKey(Key.Escape);
-        Assert.True(NewPauseManager.IsPaused);
+        Assert.True(state.Paused);
         game.PressKey(Key.Down);
         Assert.Equal("RestartBtn", FocusRing.Current!.Focused!.name);
         game.PressKey(Key.Down);
@@ -179,18 +182,21 @@ public class KeyShotTests
     public void A_whole_match_or_shoot_out_against_the_computer_is_played_and_left_from_the_keyboard_alone(string scene)
     {
         using var game = MatchFixture.Start(scene, keys: (StoreKeys.GameMode, 0));
+        var state = game.State();
         int shots = 0;
-        while (!NewGlobalGameManager.gameIsFinished)
+        while (!state.IsFinished)
         {
-            Assert.True(game.StepUntil(() => Keys().Picked != null || NewGlobalGameManager.gameIsFinished, 60f), "no turn came");
-            if (NewGlobalGameManager.gameIsFinished) break;
+            Assert.True(game.StepUntil(() => Keys().Picked != null || state.IsFinished, 60f), "no turn came");
+            if (state.IsFinished) break;
             for (int i = 0; i < 10; i++) game.PressKey(Key.Up);
             game.PressKey(Key.Space);
             shots++;
             game.Step();
         }
         Assert.True(shots >= 5, $"only {shots} shots");
-        Assert.True(game.LogLines.Count(l => l.StartsWith("shoot power: ", StringComparison.Ordinal)) >= shots);
+        // every press of Space was a shot of side 1
+        Assert.True(game.Events().Shots.Count(s => s.By == Tags.Player) >= shots);
+        Assert.Equal(1, game.Events().Finishes);
         game.StepSeconds(3f);
         var ring = FocusRing.Current!;
         Assert.NotNull(ring.Focused);
@@ -220,10 +226,12 @@ public class KeyShotTests
         game.PressKey(Key.Enter);
         Assert.True(game.StepUntil(() => Scenes.ActiveName == SceneNames.Game, 5f), "the match did not start");
 
-        while (!NewGlobalGameManager.gameIsFinished)
+        var state = game.State();
+        Assert.Equal(0, state.Rules.TournamentRound);
+        while (!state.IsFinished)
         {
-            Assert.True(game.StepUntil(() => Keys().Picked != null || NewGlobalGameManager.gameIsFinished, 60f), "no turn came");
-            if (NewGlobalGameManager.gameIsFinished) break;
+            Assert.True(game.StepUntil(() => Keys().Picked != null || state.IsFinished, 60f), "no turn came");
+            if (state.IsFinished) break;
             for (int i = 0; i < 10; i++) game.PressKey(Key.Up);
             game.PressKey(Key.Space);
             game.Step();

@@ -13,10 +13,11 @@ public class MatchClockTests
     {
         var keys = gameTime < 0 ? Array.Empty<(string, int)>() : [(StoreKeys.GameTime, gameTime)];
         using var game = MatchFixture.Start(frameSeconds: 0.1f, keys: keys);
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.gameIsFinished, seconds + 10));
+        Assert.Equal(seconds, game.State().ClockEndsAt);
+        Assert.True(game.StepUntil(() => game.State().IsFinished, seconds + 10));
         Assert.InRange(Time.timeSinceLevelLoad, seconds - 0.001f, seconds + 0.1f);
         Assert.Equal("00 : 00", game.Manager().RemainingTime);
-        Assert.Contains("GAME IS FINISHED.", game.LogLines);
+        Assert.Equal(1, game.Events().Finishes);
     }
 
     [Theory]
@@ -27,7 +28,7 @@ public class MatchClockTests
     public void A_stored_match_length_in_seconds_overrides_the_chosen_length(int gameTime, int matchSeconds, float seconds)
     {
         using var game = MatchFixture.Start(frameSeconds: 0.1f, keys: [(StoreKeys.GameTime, gameTime), (StoreKeys.MatchSeconds, matchSeconds)]);
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.gameIsFinished, seconds + 10));
+        Assert.True(game.StepUntil(() => game.State().IsFinished, seconds + 10));
         Assert.InRange(Time.timeSinceLevelLoad, seconds - 0.001f, seconds + 0.1f);
     }
 
@@ -73,11 +74,12 @@ public class MatchClockTests
         using var game = MatchFixture.Start(frameSeconds: 0.05f, keys: [(StoreKeys.GameMode, mode), (StoreKeys.IsTournament, mode == 1 ? 1 : 0)]);
         game.BenchComputer();
         var manager = game.Manager();
+        var state = game.State();
         game.Step();
-        NewGlobalGameManager.PlayerGoals = goals1;
-        NewGlobalGameManager.OpponentGoals = goals2;
+        state.Side1Goals = goals1;
+        state.Side2Goals = goals2;
         string shownBefore = "";
-        while (!NewGlobalGameManager.gameIsFinished && Time.timeSinceLevelLoad < 200)
+        while (!state.IsFinished && Time.timeSinceLevelLoad < 200)
         {
             shownBefore = manager.timeText!.text;
             game.Step();
@@ -87,6 +89,7 @@ public class MatchClockTests
         Assert.InRange(Time.timeSinceLevelLoad, 179.9f, 180.1f);
         Assert.Equal("00 : 00", manager.timeText!.text);
         Assert.Contains(line, game.LogLines);
+        Assert.Equal(picture, manager.ResultShown);
         Assert.Same(manager.statusModes[picture], manager.statusTextureObject!.GetComponent<Renderer>()!.material.mainTexture);
         Assert.True(manager.gameStatusPlane!.activeSelf);
         Assert.Equal(manager.finishWistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
@@ -109,13 +112,12 @@ public class MatchClockTests
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.IsTournament, 1), (StoreKeys.TorunamentLevel, 1)]);
         game.BenchComputer();
-        NewGlobalGameManager.PlayerGoals = goals1;
-        NewGlobalGameManager.OpponentGoals = goals2;
-        NewGlobalGameManager.gameIsFinished = true;
-        game.Manager().manageGameFinishState();
+        Assert.Equal(1, game.State().Rules.TournamentRound);
+        game.EndWith(goals1, goals2);
         Assert.Equal(won, SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, -1));
         Assert.Equal(2, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
         Assert.True(game.Manager().continueTournamentBtn!.activeSelf);
+        Assert.False(game.State().CanBePlayedAgain);
     }
 
     [Fact]
@@ -123,13 +125,14 @@ public class MatchClockTests
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.IsTournament, 1), (StoreKeys.PlayerMoney, int.MaxValue - 40)]);
         game.BenchComputer();
-        NewGlobalGameManager.PlayerGoals = 11;
-        NewGlobalGameManager.gameIsFinished = true;
+        game.EndWith(11, 0);
         game.Manager().manageGameFinishState();
-        game.Manager().manageGameFinishState();
+        // the whistle again finds the match over: nothing is announced twice
+        Assert.False(game.State().Finish());
         Assert.Equal(int.MaxValue, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         Assert.Equal(1, SettingsStore.GetInt(StoreKeys.PlayerWins));
         Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
+        Assert.Equal(1, game.Events().Finishes);
         Assert.Single(game.LogLines, l => l == "GAME IS FINISHED.");
     }
 
@@ -137,7 +140,9 @@ public class MatchClockTests
     public void Side_clock_times_come_from_both_stored_teams_and_are_logged()
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.PlayerFlag, 5), (StoreKeys.Player2Flag, 4)]);
+        Assert.Equal((25f, 18f), (game.Manager().P1ShootTime, game.Manager().P2ShootTime));
         Assert.Contains("P1 shoot time: 25 // P2 shoot time: 18", game.LogLines);
+        Assert.Equal((new Vec3(0, -1, -0.5f), new Vec3(13, -1, -0.5f)), (game.State().Side1Place, game.State().Side2Place));
         Assert.Contains("playerDestination: (0, -1, -0.5) - & AIDestination: (13, -1, -0.5)", game.LogLines);
     }
 
@@ -145,7 +150,7 @@ public class MatchClockTests
     public void A_damaged_team_id_falls_back_to_the_default_attributes()
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.PlayerFlag, 99), (StoreKeys.Player2Flag, -7)]);
-        Assert.Contains("P1 shoot time: 18 // P2 shoot time: 18", game.LogLines);
+        Assert.Equal((18f, 18f), (game.Manager().P1ShootTime, game.Manager().P2ShootTime));
     }
 
     [Theory]
@@ -170,10 +175,11 @@ public class MatchClockTests
         var manager = game.Manager();
         float barScale = manager.p1TimeBar!.transform.localScale.X;
         game.StepSeconds(200);
-        Assert.False(NewGlobalGameManager.gameIsFinished);
+        Assert.False(game.State().IsFinished);
+        Assert.Equal(0, game.Events().Finishes);
         Assert.Equal("90 : 00", manager.timeText!.text);
         Assert.Equal(barScale, manager.p1TimeBar!.transform.localScale.X);
-        Assert.True(NewGlobalGameManager.isPenaltyKick);
+        Assert.True(game.State().Rules.ShootOut);
     }
 
     [Fact]
@@ -184,15 +190,17 @@ public class MatchClockTests
         SettingsStore.SetInt(StoreKeys.IsPenalty, 0);
         game.Boot(SceneNames.Penalty);
         game.StepSeconds(2);
-        Assert.True(NewGlobalGameManager.isPenaltyKick);
+        Assert.True(game.State().Rules.ShootOut);
         Assert.Equal("90 : 00", game.Manager().timeText!.text);
     }
 
     [Fact]
     public void An_ordinary_match_after_a_shoot_out_is_not_a_shoot_out()
     {
-        using (MatchFixture.Start(keys: [(StoreKeys.IsPenalty, 1)])) Assert.True(NewGlobalGameManager.isPenaltyKick);
+        using (var first = MatchFixture.Start(keys: [(StoreKeys.IsPenalty, 1)])) Assert.True(first.State().Rules.ShootOut);
         using var game = MatchFixture.Start(keys: [(StoreKeys.IsPenalty, 0)]);
-        Assert.False(NewGlobalGameManager.isPenaltyKick);
+        Assert.False(game.State().Rules.ShootOut);
+        game.Step();
+        Assert.Equal("03 : 00", game.Manager().timeText!.text);
     }
 }

@@ -26,8 +26,8 @@ public class MatchStatsTests
                 int towards = what == Ball.IntoTheirGoal ? attack : -attack;
                 ball.transform.position = new Vec3(towards * (L.HalfLength - 0.6f), L.CentreY + 1.4f, L.PlayZ);
                 body.velocity = new Vec3(towards * 12, 0, 0);
-                Assert.True(game.StepUntil(() => NewGlobalGameManager.goalHappened, 2), "the ball went in");
-                Assert.True(game.StepUntil(() => !NewGlobalGameManager.goalHappened, 10), "the goal sequence ended");
+                Assert.True(game.StepUntil(() => game.State().GoalBeingShown, 2), "the ball went in");
+                Assert.True(game.StepUntil(() => !game.State().GoalBeingShown, 10), "the goal sequence ended");
                 break;
             case Ball.Wide:
                 ball.transform.position = new Vec3(0, L.CentreY + 2, L.PlayZ);
@@ -68,7 +68,9 @@ public class MatchStatsTests
         // an own goal counts for the other side's goals and against the side that shot
         Assert.Equal((3, 2, 3, 1), (one.Shots, one.ShotsOnTarget, one.Goals, one.OwnGoals));
         Assert.Equal((4, 1, 2, 2), (two.Shots, two.ShotsOnTarget, two.Goals, two.OwnGoals));
-        Assert.Equal((NewGlobalGameManager.PlayerGoals, NewGlobalGameManager.OpponentGoals), (one.Goals, two.Goals));
+        Assert.Equal((game.State().Side1Goals, game.State().Side2Goals), (one.Goals, two.Goals));
+        // each shot announced once, by the side that took it
+        Assert.Equal(shots.Select(s => s.side == 1 ? Tags.Player : Tags.Player2), game.Events().Shots.Select(s => s.By));
         // the wide shot sent the ball from near the middle to the side wall and back a little
         Assert.InRange(two.LongestShot, 4f, 40f);
     }
@@ -80,9 +82,10 @@ public class MatchStatsTests
         game.Step();
         var stats = game.Manager().Recorder!.Stats;
         Assert.Equal((1, 0), (stats.Side(1).Turns, stats.Side(2).Turns));
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 30));
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.playersTurn, 30));
+        Assert.True(game.StepUntil(() => game.State().OnTurn == MatchSide.Two, 30));
+        Assert.True(game.StepUntil(() => game.State().OnTurn == MatchSide.One, 30));
         Assert.Equal((2, 1), (stats.Side(1).Turns, stats.Side(2).Turns));
+        Assert.Equal([MatchSide.One, MatchSide.Two, MatchSide.One], game.Events().Turns);
         Assert.Equal(0, stats.Side(1).Shots);
     }
 }

@@ -1,4 +1,5 @@
 using PitchFlick.Engine;
+using PitchFlick.Tests.Screens;
 
 namespace PitchFlick.Tests.Match;
 
@@ -11,8 +12,7 @@ public class PauseTests
         return game;
     }
 
-    private static NewPauseManager Pause(HeadlessGame game) =>
-        game.Scene.Objects.Select(o => o.GetComponent<NewPauseManager>()).First(p => p != null)!;
+    private static NewPauseManager Pause(HeadlessGame game) => game.Pause();
 
     [Fact]
     public void P_pauses_and_resumes_time_sound_and_the_panel()
@@ -24,6 +24,7 @@ public class PauseTests
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(0f, AudioListener.volume);
         Assert.True(panel.activeSelf);
+        Assert.True(game.State().Paused);
         Assert.Contains("Game in Paused...", game.LogLines);
         game.StepSeconds(5);
         Assert.Equal(NewPauseManager.Page.PAUSE, Pause(game).CurrentPage);
@@ -31,6 +32,7 @@ public class PauseTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(1f, AudioListener.volume);
         Assert.False(panel.activeSelf);
+        Assert.False(game.State().Paused);
         Assert.Contains("Unpause", game.LogLines);
         Assert.InRange(Time.timeSinceLevelLoad - clock, 0f, 0.1f);
     }
@@ -99,14 +101,12 @@ public class PauseTests
         using var game = MatchFixture.Start(keys: [(StoreKeys.IsTournament, 1)]);
         game.BenchComputer();
         game.Step();
-        NewGlobalGameManager.PlayerGoals = 1;
-        NewGlobalGameManager.gameIsFinished = true;
-        game.Manager().manageGameFinishState();
+        game.EndWith(1, 0);
         game.Step();
         game.Tap("ContinueTournamentBtn");
         game.Step();
         Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
-        Assert.Equal(1, NewTournamentManager.torunamentLevel);
+        Assert.Equal(1, game.Screen<NewTournamentManager>().torunamentLevel);
     }
 
     [Fact]
@@ -119,18 +119,19 @@ public class PauseTests
         var ball = game.Ball();
         var piece = game.Scene.Find("PlayerUnit-2")!;
         var body = piece.GetComponent<Rigidbody>()!;
+        var state = game.State();
         game.PressKey(Key.P);
         var (position, velocity) = (piece.transform.position, body.velocity);
         float bar = game.Manager().P1TimeBarCurrentScale;
         game.StepSeconds(10);
         Assert.Equal(position, piece.transform.position);
         Assert.Equal(velocity, body.velocity);
-        Assert.True(NewGlobalGameManager.playersTurn);
+        Assert.Equal(MatchSide.One, state.OnTurn);
         Assert.Equal(bar, game.Manager().P1TimeBarCurrentScale);
         game.PressKey(Key.P);
-        Assert.True(NewGlobalGameManager.shootHappened);
+        Assert.Equal(MatchPhase.BallInPlay, state.Phase);
         // the 3.5 s after the shot go on from where they stood: about 2.4 s were left
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 2.7f));
+        Assert.True(game.StepUntil(() => state.OnTurn == MatchSide.Two, 2.7f));
         Assert.NotEqual(position, piece.transform.position);
         _ = ball;
     }
@@ -160,7 +161,6 @@ public class PauseTests
         game.StepSeconds(1.5f);
         PauseBy(game, how);
         Assert.Equal(NewPauseManager.Page.PAUSE, Pause(game).CurrentPage);
-        int lines = game.LogLines.Count;
         var body = game.Scene.Find("PlayerUnit-2")!.GetComponent<Rigidbody>()!;
 
         Assert.False(game.Pull("PlayerUnit-2", new Vec2(0, -2.5f)));
@@ -169,10 +169,10 @@ public class PauseTests
         game.StepSeconds(1);
 
         Assert.Equal(NewPauseManager.Page.PLAY, Pause(game).CurrentPage);
-        Assert.False(game.ShotLoggedSince(lines));
+        Assert.Empty(game.Events().Shots);
         Assert.Equal(Vec3.Zero, body.velocity);
-        Assert.False(NewGlobalGameManager.shootHappened);
-        Assert.True(NewPlayerController.canShoot);
+        Assert.Equal(MatchPhase.Aiming, game.State().Phase);
+        Assert.True(game.State().PersonMayShoot);
     }
 
     [Theory]
@@ -182,7 +182,6 @@ public class PauseTests
     {
         using var game = Match();
         game.StepSeconds(1.5f);
-        int lines = game.LogLines.Count;
         Assert.True(game.Pull("PlayerUnit-2", new Vec2(0, -2.5f)));
         if (how == "P")
         {
@@ -203,8 +202,8 @@ public class PauseTests
             game.Tap("ResumeBtn");
         }
         game.StepSeconds(1);
-        Assert.False(game.ShotLoggedSince(lines));
-        Assert.False(NewGlobalGameManager.shootHappened);
+        Assert.Empty(game.Events().Shots);
+        Assert.Equal(MatchPhase.Aiming, game.State().Phase);
         Assert.Equal(Vec3.Zero, game.Scene.Find("PlayerUnit-2")!.GetComponent<Rigidbody>()!.velocity);
     }
 
@@ -215,19 +214,18 @@ public class PauseTests
     [InlineData("focus lost")]
     public void After_the_final_whistle_the_result_panel_is_the_only_panel(string how)
     {
-        // an unknown stored length in the first match of a run leaves the clock at zero: the match ends at once
-        NewGlobalGameManager.gameTimer = 0;
-        using var game = MatchFixture.Start(keys: [(StoreKeys.GameTime, 5)]);
+        // a match with no time on its clock ends in its first frame
+        using var game = MatchFixture.Play(new MatchRules(new SideRules(SidePlayer.Person, 0, 0, 0), new SideRules(SidePlayer.Computer, 1, 0, 0)) { LengthSeconds = 0 });
         game.Step();
-        Assert.True(NewGlobalGameManager.gameIsFinished);
+        Assert.True(game.State().IsFinished);
         if (how == "Escape") game.PressKey(Key.Escape);
         else PauseBy(game, how);
         game.Step();
         Assert.Equal(NewPauseManager.Page.PLAY, Pause(game).CurrentPage);
         Assert.False(Pause(game).pausePlane!.activeSelf);
+        Assert.False(game.State().Paused);
         Assert.True(game.Manager().gameStatusPlane!.activeSelf);
         Assert.Equal(1f, Time.timeScale);
-        Assert.DoesNotContain("Game in Paused...", game.LogLines);
     }
 
     [Theory]
@@ -247,6 +245,8 @@ public class PauseTests
 
         Assert.Equal(NewPauseManager.Page.PAUSE, Pause(game).CurrentPage);
         Assert.True(Pause(game).pausePlane!.activeSelf);
+        Assert.True(game.State().Paused);
+        // paused once: the focus coming back does not pause again over the panel
         Assert.Single(game.LogLines, l => l == "Game in Paused...");
         // at most the frame in which the focus went
         Assert.InRange(Time.timeSinceLevelLoad - clock, 0f, 0.02f);
@@ -263,10 +263,9 @@ public class PauseTests
         using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1)]);
         game.Platform.Focused = false;
         game.StepSeconds(1.5f);
-        int lines = game.LogLines.Count;
         game.DragObject("PlayerUnit-2", new Vec2(0, -2.5f));
         Assert.Equal(NewPauseManager.Page.PLAY, Pause(game).CurrentPage);
-        Assert.True(game.ShotLoggedSince(lines));
-        Assert.True(NewGlobalGameManager.shootHappened);
+        Assert.Equal("PlayerUnit-2", Assert.Single(game.Events().Shots).Piece);
+        Assert.Equal(MatchPhase.BallInPlay, game.State().Phase);
     }
 }

@@ -9,9 +9,10 @@ public class RandomInputTests
     [Theory]
     [InlineData(0, 3)]
     [InlineData(1, 4)]
-    public void Minutes_of_random_presses_drags_and_keys_never_break_a_match(int mode, int seed)
+    public void Minutes_of_random_presses_drags_and_keys_never_break_a_match_or_pay_for_nothing(int mode, int seed)
     {
         using var game = MatchFixture.Start(frameSeconds: 1f / 30f, keys: [(StoreKeys.GameMode, mode)]);
+        var watch = new PlayWatch(game);
         var random = new Random(seed);
         bool held = false;
         for (int frame = 0; frame < 30 * 150; frame++)
@@ -26,8 +27,10 @@ public class RandomInputTests
                 if (roll == 51) s.AddTouch(new Touch(0, TouchPhase.Began, point));
             });
             game.Step();
-            // restarts, pauses and the end of the match are all fair; what may not happen is an exception
+            // restarts, pauses and the end of the match are all fair; an exception, or coins paid or a win
+            // counted for no match won, are not
             if (Time.timeScale == 0 && random.Next(20) == 0) game.PressKey(Key.P);
+            watch.Check();
         }
         Assert.Equal(0, game.Engine.ExceptionCount);
     }

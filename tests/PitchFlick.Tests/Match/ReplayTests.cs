@@ -19,8 +19,8 @@ public class ReplayTests
         var ball = game.Ball();
         ball.transform.position = new Vec3(6, L.CentreY + 1.4f, L.PlayZ);
         ball.GetComponent<Rigidbody>()!.velocity = new Vec3(16, 0.4f, 0);
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.goalHappened, 3), "the ball went in");
-        Assert.True(game.StepUntil(() => !NewGlobalGameManager.goalHappened, 10), "the goal sequence ended");
+        Assert.True(game.StepUntil(() => game.State().GoalBeingShown, 3), "the ball went in");
+        Assert.True(game.StepUntil(() => !game.State().GoalBeingShown, 10), "the goal sequence ended");
     }
 
     private static ReplayPlayer Player(HeadlessGame game) => game.Scene.FindAny("Replay")!.GetComponent<ReplayPlayer>()!;
@@ -35,11 +35,12 @@ public class ReplayTests
         var balls = new List<Vec3>();
         var pieces = new List<Vec3>();
         int goalStep = -1;
+        var state = game.State();
         game.Scene.Physics.Stepped += _ =>
         {
             balls.Add(ball.transform.position);
             pieces.Add(piece.transform.position);
-            if (goalStep < 0 && NewGlobalGameManager.goalHappened) goalStep = balls.Count - 1;
+            if (goalStep < 0 && state.GoalBeingShown) goalStep = balls.Count - 1;
         };
         Score(game);
         Assert.True(goalStep > 0);
@@ -103,8 +104,7 @@ public class ReplayTests
         using var game = Match();
         game.StepSeconds(1.6f);
         Score(game);
-        NewGlobalGameManager.gameIsFinished = true;
-        game.Manager().manageGameFinishState();
+        game.EndWith(game.State().Side1Goals, game.State().Side2Goals);
         game.Step(2);
         Assert.Equal(1f, Time.timeScale);
         var replay = Player(game);

@@ -5,14 +5,6 @@ namespace PitchFlick.Tests.Match;
 
 public class ResultPanelTests
 {
-    private static void EndWith(HeadlessGame game, int side1Goals, int side2Goals)
-    {
-        NewGlobalGameManager.PlayerGoals = side1Goals;
-        NewGlobalGameManager.OpponentGoals = side2Goals;
-        NewGlobalGameManager.gameIsFinished = true;
-        game.Manager().manageGameFinishState();
-    }
-
     private static string Text(HeadlessGame game, string name) => game.Scene.FindAny(name)!.GetComponent<TextLabel>()!.text;
 
     [Theory]
@@ -27,7 +19,7 @@ public class ResultPanelTests
         using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, mode), (StoreKeys.PlayerMoney, 7000)]);
         game.BenchComputer();
         game.StepSeconds(1);
-        EndWith(game, one, two);
+        game.EndWith(one, two);
         game.Step();
 
         var statusTexture = game.Scene.FindAny("StatusTexture")!.GetComponent<Renderer>()!;
@@ -57,8 +49,8 @@ public class ResultPanelTests
             .Select(o => o.transform.parent!.gameObject.name).ToArray();
         game.StepSeconds(1);
         Assert.NotEmpty(rings());
-        for (int i = 0; i < 400 && !NewGlobalGameManager.gameIsFinished; i++) game.Step();
-        Assert.True(NewGlobalGameManager.gameIsFinished);
+        for (int i = 0; i < 400 && !game.State().IsFinished; i++) game.Step();
+        Assert.True(game.State().IsFinished);
         game.StepSeconds(1);
         Assert.Empty(rings());
     }
@@ -69,7 +61,7 @@ public class ResultPanelTests
         using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0), (StoreKeys.IsTournament, 1)]);
         game.BenchComputer();
         game.StepSeconds(1);
-        EndWith(game, 1, 0);
+        game.EndWith(1, 0);
         game.Step(2);
         var shown = new[] { "ReplayBtn", "RestartBtn", "ContinueTournamentBtn", "MenuBtn" }
             .Select(n => game.Scene.FindAny(n)!)

@@ -7,7 +7,7 @@ public class ShootOutTests
     private static HeadlessGame ShootOut(int mode) =>
         MatchFixture.Start(SceneNames.Penalty, keys: [(StoreKeys.GameMode, mode), (StoreKeys.IsPenalty, 1)]);
 
-    private static NewPenaltyController Penalty(HeadlessGame game) => game.Manager().GetComponent<NewPenaltyController>()!;
+    private static NewPenaltyController Penalty(HeadlessGame game) => game.Penalty();
 
     private static Material LightOf(SceneObject light) => light.GetComponent<Renderer>()!.material;
 
@@ -16,7 +16,8 @@ public class ShootOutTests
     {
         using var game = ShootOut(0);
         game.StepSeconds(1.2f);
-        Assert.True(NewGlobalGameManager.isPenaltyKick);
+        Assert.True(game.State().Rules.ShootOut);
+        Assert.Equal((new Vec3(0, -1, -0.5f), new Vec3(13, -1, -0.5f)), (game.State().Side1Place, game.State().Side2Place));
         Assert.Equal("90 : 00", game.Manager().timeText!.text);
         Assert.Single(SceneObject.FindAllWithTag(Tags.Player));
         Assert.Single(SceneObject.FindAllWithTag(Tags.Opponent));
@@ -32,42 +33,49 @@ public class ShootOutTests
     {
         using var game = ShootOut(0);
         var penalty = Penalty(game);
+        var state = game.State();
+        var events = game.Events();
         game.StepSeconds(1.2f);
         for (int kick = 1; kick <= 10; kick++)
         {
-            Assert.Equal(kick, NewPenaltyController.penaltyRound);
+            Assert.Equal(kick, state.Kick);
+            Assert.Equal(kick, penalty.penaltyRound);
             if (kick % 2 == 1)
             {
                 // side 1 scores every kick
-                Assert.True(NewGlobalGameManager.playersTurn);
+                Assert.Equal(MatchSide.One, state.OnTurn);
                 game.PutBallInto(Tags.OpponentGoalTrigger);
                 game.Step(2);
-                Assert.True(NewGlobalGameManager.goalHappened);
+                Assert.Equal(MatchPhase.AfterGoal, state.Phase);
             }
             else
             {
                 // the computer takes its own kick, 3.5 to 6 s into its turn
-                Assert.True(NewGlobalGameManager.opponentsTurn);
-                Assert.True(game.StepUntil(() => NewGlobalGameManager.shootHappened || NewGlobalGameManager.goalHappened, 7));
+                Assert.Equal(MatchSide.Two, state.OnTurn);
+                Assert.True(game.StepUntil(() => state.Phase is MatchPhase.BallInPlay or MatchPhase.AfterGoal, 7));
+                Assert.Equal(Tags.Opponent, events.Shots[^1].By);
             }
             if (kick == 10) break;
-            Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == kick + 1 && !NewGlobalGameManager.goalHappened && !NewGlobalGameManager.shootHappened, 9));
+            Assert.True(game.StepUntil(() => state.Kick == kick + 1 && state.Phase == MatchPhase.Aiming, 9));
             // the next kicker comes to the spot before it may shoot
             game.StepSeconds(1.1f);
         }
-        Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == 11, 9));
-        Assert.False(NewGlobalGameManager.gameIsFinished);
+        Assert.True(game.StepUntil(() => state.Kick == 11, 9));
+        Assert.False(state.IsFinished);
         game.StepSeconds(0.25f);
-        Assert.True(NewGlobalGameManager.gameIsFinished);
-        Assert.Equal([1, 1, 1, 1, 1], NewPenaltyController.p1ResultArray);
-        Assert.Equal(5, NewPenaltyController.p2ResultArray.Count);
+        Assert.True(state.IsFinished);
+        Assert.Equal(1, events.Finishes);
+        Assert.Equal([1, 1, 1, 1, 1], state.Side1Kicks);
+        Assert.Equal(5, state.Side2Kicks.Count);
         Assert.All(penalty.player1Lights, l => Assert.Same(penalty.resultMat[1].mainTexture, LightOf(l).mainTexture));
         for (int i = 0; i < 5; i++)
-            Assert.Same(penalty.resultMat[NewPenaltyController.p2ResultArray[i] == 1 ? 1 : 2].mainTexture, LightOf(penalty.player2Lights[i]).mainTexture);
-        int computerGoals = NewPenaltyController.p2ResultArray.Sum();
-        Assert.Equal(5, NewGlobalGameManager.PlayerGoals);
-        Assert.Equal(computerGoals, NewGlobalGameManager.OpponentGoals);
-        Assert.Contains(computerGoals == 5 ? "(Single Player) We have a Draw!" : "Player 1 is the winner!!", game.LogLines);
+            Assert.Same(penalty.resultMat[state.Side2Kicks[i] == 1 ? 1 : 2].mainTexture, LightOf(penalty.player2Lights[i]).mainTexture);
+        int computerGoals = state.Side2Kicks.Sum();
+        Assert.Equal(5, state.Side1Goals);
+        Assert.Equal(computerGoals, state.Side2Goals);
+        Assert.Equal(computerGoals == 5 ? NewGlobalGameManager.ResultDraw : NewGlobalGameManager.ResultWin, game.Manager().ResultShown);
+        // the kicks alternate, side 1 first
+        Assert.Equal(Enumerable.Range(0, 10).Select(k => k % 2 == 0 ? MatchSide.One : MatchSide.Two), events.Turns.Take(10));
         Assert.Contains("Penalty Round: 11", game.LogLines);
     }
 
@@ -76,9 +84,11 @@ public class ShootOutTests
     {
         using var game = ShootOut(0);
         game.StepSeconds(1.2f);
+        var state = game.State();
         game.DragObject("PlayerUnit-1", new Vec2(0, 2));
-        Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == 2, 4));
-        Assert.Equal([0], NewPenaltyController.p1ResultArray);
+        Assert.True(game.StepUntil(() => state.Kick == 2, 4));
+        Assert.Equal([0], state.Side1Kicks);
+        Assert.Equal((new Vec3(13, -1, -0.5f), new Vec3(0, -1, -0.5f)), (state.Side1Place, state.Side2Place));
         Assert.Equal(new Vec3(5, -1, -0.5f), game.Ball().transform.position);
         Assert.False(game.Ball().GetComponent<TrailRenderer>()!.emitting);
         game.StepSeconds(1.1f);
@@ -86,7 +96,7 @@ public class ShootOutTests
         Assert.Equal(13f, game.Position("PlayerUnit-1").X, 3);
         Assert.InRange(game.Position("PlayerUnit-1").Y, -4f, 4f);
         Assert.Equal(new Vec2(0, -1), Flat(game.Position("Opponent-Player-1")));
-        Assert.True(NewGlobalGameManager.opponentsTurn);
+        Assert.Equal(MatchSide.Two, state.OnTurn);
         Assert.True(SceneObject.FindWithTag(Tags.PlayerGoalTrigger)!.GetComponent<BoxCollider>()!.enabled);
         Assert.False(SceneObject.FindWithTag(Tags.OpponentGoalTrigger)!.GetComponent<BoxCollider>()!.enabled);
     }
@@ -97,14 +107,16 @@ public class ShootOutTests
     public void Two_players_swap_kick_spot_and_goal_line_after_a_missed_or_a_scored_kick(bool scored)
     {
         using var game = ShootOut(1);
+        var state = game.State();
         game.StepSeconds(1.2f);
         if (scored) game.PutBallInto(Tags.OpponentGoalTrigger);
         else game.DragObject("PlayerUnit-1", new Vec2(0, 2));
-        Assert.True(game.StepUntil(() => NewPenaltyController.penaltyRound == 2 && !NewGlobalGameManager.goalHappened, 6));
+        Assert.True(game.StepUntil(() => state.Kick == 2 && !state.GoalBeingShown, 6));
         game.StepSeconds(1.1f);
         Assert.Equal(new Vec2(0, -1), Flat(game.Position("Player2Unit-1")));
         Assert.Equal(13f, game.Position("PlayerUnit-1").X, 3);
-        Assert.True(NewGlobalGameManager.opponentsTurn);
+        Assert.Equal(MatchSide.Two, state.OnTurn);
+        Assert.Equal([scored ? 1 : 0], state.Side1Kicks);
     }
 
     private static Vec2 Flat(Vec3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));

@@ -18,17 +18,22 @@ public class ShotAndGoalTests
     {
         using var game = TwoPlayers((StoreKeys.PlayerFlag, team));
         KickOff(game);
-        var piece = game.Scene.Find("PlayerUnit-4")!;
+        var piece = game.Piece("PlayerUnit-4");
         var body = piece.GetComponent<Rigidbody>()!;
         game.DragObject("PlayerUnit-4", new Vec2(-5, 0));
 
         float raw = 36 * (1 + power / 50);
         float expected = raw >= 40 ? raw * 0.85f : raw;
-        Assert.Equal(expected, game.LoggedNumber("shoot power: "), 3);
-        Assert.Equal(5f, game.LoggedNumber("currentDistance: "), 2);
-        Assert.False(NewPlayerController.canShoot);
-        Assert.True(NewGlobalGameManager.shootHappened);
+        var shot = Assert.Single(game.Events().Shots);
+        Assert.Equal(("PlayerUnit-4", Tags.Player), (shot.Piece, shot.By));
+        Assert.Equal(expected, shot.Power, 3);
+        // the pull measured 5 and counts as the longest, 3
+        Assert.Equal(5f, piece.currentDistance, 2);
+        Assert.Equal(36f, piece.pwr, 3);
+        Assert.False(game.State().PersonMayShoot);
+        Assert.Equal(MatchPhase.BallInPlay, game.State().Phase);
         // the impulse was applied at release: velocity = impulse / mass, along +x
+        Assert.True(shot.Impulse.X > 0 && MathF.Abs(shot.Impulse.Y) < 1e-3f);
         Assert.True(body.velocity.X > 0);
     }
 
@@ -37,22 +42,60 @@ public class ShotAndGoalTests
     {
         using var game = TwoPlayers();
         KickOff(game);
-        var piece = game.Scene.Find("PlayerUnit-2")!;
-        var body = piece.GetComponent<Rigidbody>()!;
-        Vec3? velocityAtShot = null;
-        void Watch(string line)
-        {
-            if (line.StartsWith("shoot power: ")) velocityAtShot = body.velocity;
-        }
-        Log.LineWritten += Watch;
-        try { game.DragObject("PlayerUnit-2", new Vec2(0, -2)); }
-        finally { Log.LineWritten -= Watch; }
+        var body = game.Scene.Find("PlayerUnit-2")!.GetComponent<Rigidbody>()!;
+        game.DragObject("PlayerUnit-2", new Vec2(0, -2));
+        // the shot along +y is 2 units of pull: pwr 24, team 0's factor 1.14; the piece's mass is 1
+        var shot = Assert.Single(game.Events().Shots);
+        Assert.Equal(1f, body.mass);
+        Assert.Equal(24 * 1.14f, shot.Impulse.Y, 2);
+        Assert.Equal(0f, shot.Impulse.X, 3);
         game.Step();
-        // the shot along +y is 2 units of pull: pwr 24, team 0's factor 1.14
-        float size = 24 * 1.14f;
-        Assert.Equal(size, game.LoggedNumber("shoot power: "), 2);
         Assert.True(body.velocity.Y > 0 && MathF.Abs(body.velocity.X) < 1e-3f);
-        Assert.NotNull(velocityAtShot);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(10)]
+    public void A_pull_shoots_as_hard_as_its_length_however_few_frames_the_drag_took(int frames)
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        var piece = game.Piece("PlayerUnit-2");
+        var body = piece.GetComponent<Rigidbody>()!;
+        game.Pull("PlayerUnit-2", new Vec2(0, -2.5f), frames);
+        game.Release();
+
+        // 2.5 units of pull: pwr 30, team 0's factor 1.14, a piece of mass 1 flicked along +y
+        var shot = Assert.Single(game.Events().Shots);
+        Assert.Equal("PlayerUnit-2", shot.Piece);
+        Assert.Equal(2.5f, piece.currentDistance, 2);
+        Assert.Equal(30f, piece.pwr, 1);
+        Assert.Equal(30f * 1.14f, shot.Impulse.Y, 1);
+        Assert.Equal(0f, shot.Impulse.X, 2);
+        Assert.Equal(shot.Impulse.Y, body.velocity.Y * body.mass, 1);
+    }
+
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(0.5f, false)]
+    public void A_release_logs_the_pull_it_measured_and_a_shot_its_power(float pull, bool shoots)
+    {
+        using var game = TwoPlayers();
+        KickOff(game);
+        int from = game.LogLines.Count;
+        game.DragObject("PlayerUnit-2", new Vec2(0, -pull));
+        var lines = game.LogLines.Skip(from).Where(l => l.StartsWith("currentDistance: ", StringComparison.Ordinal) || l.StartsWith("shoot power: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(shoots ? 2 : 1, lines.Count);
+        Assert.Equal(game.Piece("PlayerUnit-2").currentDistance, Number(lines[0], "currentDistance: "), 4);
+        if (shoots) Assert.Equal(Assert.Single(game.Events().Shots).Power, Number(lines[1], "shoot power: "), 3);
+    }
+
+    private static float Number(string line, string prefix)
+    {
+        Assert.StartsWith(prefix, line);
+        return float.Parse(line[prefix.Length..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     [Theory]
@@ -63,8 +106,9 @@ public class ShotAndGoalTests
         using var game = TwoPlayers();
         KickOff(game);
         game.DragObject("PlayerUnit-4", new Vec2(-pull, 0), moveFrames: 4);
-        Assert.Equal(shoots, game.LoggedStartingWith("shoot power: "));
-        Assert.Equal(!shoots, NewPlayerController.canShoot);
+        Assert.Equal(shoots ? 1 : 0, game.Events().Shots.Count);
+        Assert.Equal(!shoots, game.State().PersonMayShoot);
+        Assert.Equal(shoots ? MatchPhase.BallInPlay : MatchPhase.Aiming, game.State().Phase);
         var arrow = SceneObject.FindWithTag(Tags.HelperArrow)!.GetComponent<Renderer>()!;
         Assert.False(arrow.enabled);
     }
@@ -74,13 +118,16 @@ public class ShotAndGoalTests
     {
         using var game = TwoPlayers();
         KickOff(game);
-        Assert.True(NewGlobalGameManager.playersTurn);
+        var state = game.State();
+        Assert.Equal(MatchSide.One, state.OnTurn);
         var piece = game.Scene.Find("Player2Unit-4")!;
         var before = piece.transform.position;
         game.DragObject("Player2Unit-4", new Vec2(4, 0));
-        Assert.False(game.LoggedStartingWith("shoot power: "));
-        Assert.False(game.LoggedStartingWith("currentDistance: "));
-        Assert.True(NewPlayerController.canShoot);
+        Assert.Empty(game.Events().Shots);
+        // the drag was not even measured
+        Assert.Equal(0f, piece.GetComponent<NewPlayerController>()!.currentDistance);
+        Assert.True(state.PersonMayShoot);
+        Assert.Equal(MatchPhase.Aiming, state.Phase);
         Assert.Equal(before, piece.transform.position);
         Assert.False(SceneObject.FindWithTag(Tags.ShootCircle)!.GetComponent<Renderer>()!.enabled);
     }
@@ -91,15 +138,17 @@ public class ShotAndGoalTests
         using var game = TwoPlayers();
         KickOff(game);
         // a flick of the wing piece into the near touchline cannot reach a goal
+        var state = game.State();
         game.DragObject("PlayerUnit-2", new Vec2(0, -2));
         float shotAt = Time.timeSinceLevelLoad;
-        Assert.True(NewGlobalGameManager.shootHappened);
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 5));
+        Assert.Equal(MatchPhase.BallInPlay, state.Phase);
+        Assert.True(game.StepUntil(() => state.OnTurn == MatchSide.Two, 5));
         Assert.InRange(Time.timeSinceLevelLoad - shotAt, 3.45f, 3.55f);
-        Assert.Equal(2, NewGlobalGameManager.round);
-        Assert.False(NewGlobalGameManager.shootHappened);
-        Assert.True(NewPlayerController.canShoot);
-        Assert.Equal(0, NewGlobalGameManager.PlayerGoals + NewGlobalGameManager.OpponentGoals);
+        Assert.Equal(MatchSide.Two, state.NextSide);
+        Assert.Equal(MatchPhase.Aiming, state.Phase);
+        Assert.True(state.PersonMayShoot);
+        Assert.Equal((0, 0), (state.Side1Goals, state.Side2Goals));
+        Assert.Equal(["turn One", "shot Player", "turn Two"], game.Events().Order);
     }
 
     [Theory]
@@ -111,13 +160,16 @@ public class ShotAndGoalTests
         using var game = TwoPlayers();
         KickOff(game);
         var manager = game.Manager();
+        var state = game.State();
+        var next = (MatchSide)nextRound;
         game.PutBallInto(trigger);
         // the entry is found by the next physics step, within two frames of 1/60 s
         game.Step(2);
-        Assert.True(NewGlobalGameManager.goalHappened);
-        Assert.Equal(goals1, NewGlobalGameManager.PlayerGoals);
-        Assert.Equal(goals2, NewGlobalGameManager.OpponentGoals);
-        Assert.Equal(nextRound, NewGlobalGameManager.round);
+        Assert.Equal(MatchPhase.AfterGoal, state.Phase);
+        Assert.Equal([goals1 == 1 ? Tags.Player : Tags.Opponent], game.Events().Goals);
+        Assert.Equal(goals1, state.Side1Goals);
+        Assert.Equal(goals2, state.Side2Goals);
+        Assert.Equal(next, state.NextSide);
         // the cheer goes on the manager's source; it starts only if the kick-off whistle has finished
         Assert.Contains(manager.GetComponent<AudioSource>()!.clip, manager.goalSfx);
         Assert.Contains(game.Audio.Played, p => p.oneShot && manager.goalHappenedSfx.Any(c => c.name == p.clip));
@@ -131,8 +183,9 @@ public class ShotAndGoalTests
         var ball = game.Ball().transform.position;
         Assert.Equal(new Vec3(0, -0.81f, -0.5f), ball);
 
-        Assert.True(game.StepUntil(() => !NewGlobalGameManager.goalHappened, 5));
-        Assert.Equal(nextRound == 1, NewGlobalGameManager.playersTurn);
+        Assert.True(game.StepUntil(() => !state.GoalBeingShown, 5));
+        Assert.Equal(next, state.OnTurn);
+        Assert.Equal(next, game.Events().Turns[^1]);
         Assert.Equal(manager.startWistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
         // the banner is hidden until the next goal shows it again
         Assert.False(banner.activeSelf);
@@ -150,7 +203,8 @@ public class ShotAndGoalTests
         game.Step(2);
         game.PutBallInto(Tags.OpponentGoalTrigger);
         game.Step(2);
-        Assert.Equal(1, NewGlobalGameManager.PlayerGoals);
+        Assert.Equal(1, game.State().Side1Goals);
+        Assert.Single(game.Events().Goals);
     }
 
     [Fact]
@@ -158,14 +212,14 @@ public class ShotAndGoalTests
     {
         using var game = TwoPlayers();
         KickOff(game);
-        NewGlobalGameManager.PlayerGoals = 1;
-        NewGlobalGameManager.OpponentGoals = 1;
-        NewGlobalGameManager.gameIsFinished = true;
-        game.Manager().manageGameFinishState();
+        var state = game.State();
+        game.EndWith(1, 1);
         game.PutBallInto(Tags.OpponentGoalTrigger);
         game.Step(2);
-        Assert.False(NewGlobalGameManager.goalHappened);
-        Assert.Equal((1, 1), (NewGlobalGameManager.PlayerGoals, NewGlobalGameManager.OpponentGoals));
+        Assert.Equal(MatchPhase.Finished, state.Phase);
+        Assert.Empty(game.Events().Goals);
+        Assert.Equal(1, game.Events().Finishes);
+        Assert.Equal((1, 1), (state.Side1Goals, state.Side2Goals));
         Assert.Equal(0, game.Manager().GetComponent<MatchRecorder>()!.Stats.Side(1).Goals);
     }
 
@@ -175,19 +229,22 @@ public class ShotAndGoalTests
         using var game = TwoPlayers();
         KickOff(game);
         var manager = game.Manager();
-        NewGlobalGameManager.PlayerGoals = 9;
+        var state = game.State();
+        state.Side1Goals = 9;
         game.PutBallInto(Tags.OpponentGoalTrigger);
         game.Step(2);
-        Assert.True(game.StepUntil(() => !NewGlobalGameManager.goalHappened, 8));
-        Assert.False(NewGlobalGameManager.gameIsFinished);
-        Assert.Equal(10, NewGlobalGameManager.PlayerGoals);
+        Assert.True(game.StepUntil(() => !state.GoalBeingShown, 8));
+        Assert.False(state.IsFinished);
+        Assert.Equal(10, state.Side1Goals);
 
         game.PutBallInto(Tags.OpponentGoalTrigger);
         game.Step(2);
         float goalAt = Time.timeSinceLevelLoad;
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.gameIsFinished, 8));
+        Assert.True(game.StepUntil(() => state.IsFinished, 8));
         Assert.InRange(Time.timeSinceLevelLoad - goalAt, 5.6f, 6f);
-        Assert.Contains("Player 1 is the winner!!", game.LogLines);
+        Assert.Equal(11, state.Side1Goals);
+        Assert.Equal(NewGlobalGameManager.ResultPlayer1Wins, manager.ResultShown);
+        Assert.Equal(1, game.Events().Finishes);
         Assert.Equal(manager.finishWistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
     }
 
@@ -238,8 +295,8 @@ public class ShotAndGoalTests
         game.Ball().transform.position = new Vec3(0, -0.75f, -0.5f);
         game.Step();
         game.DragObject("PlayerUnit-4", new Vec2(-5, 0));
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.goalHappened, 3));
-        Assert.Equal(1, NewGlobalGameManager.PlayerGoals);
+        Assert.True(game.StepUntil(() => game.State().GoalBeingShown, 3));
+        Assert.Equal(1, game.State().Side1Goals);
     }
 
     [Fact]
@@ -248,7 +305,7 @@ public class ShotAndGoalTests
         using var game = TwoPlayers();
         KickOff(game);
         game.DragObject("PlayerUnit-2", new Vec2(2, -3));
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 5));
+        Assert.True(game.StepUntil(() => game.State().OnTurn == MatchSide.Two, 5));
         foreach (var body in game.Scene.Physics.Bodies.Where(b => b.gameObject.activeInHierarchy))
             Assert.True(body.velocity.Length() < 3f, $"{body.gameObject.name} still moves at {body.velocity.Length()}");
     }

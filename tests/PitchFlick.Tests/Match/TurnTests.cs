@@ -10,22 +10,23 @@ public class TurnTests
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1)]);
         var manager = game.Manager();
+        var state = game.State();
         game.Step();
-        Assert.True(NewGlobalGameManager.playersTurn);
+        Assert.Equal(MatchSide.One, state.OnTurn);
         Assert.Equal(20f, manager.P1ShootTime);
         game.StepSeconds(10);
         Assert.InRange(manager.P1TimeBarCurrentScale, 0.45f, 0.55f);
         Assert.InRange(manager.p1TimeBar!.transform.localScale.X, 0.45f, 0.55f);
         Assert.Equal(1f, manager.P2TimeBarCurrentScale);
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 11));
+        Assert.True(game.StepUntil(() => state.OnTurn == MatchSide.Two, 11));
         Assert.InRange(Time.timeSinceLevelLoad, 20f, 20.1f);
-        Assert.Equal(2, NewGlobalGameManager.round);
+        Assert.Equal(MatchSide.Two, state.NextSide);
         Assert.Equal(1f, manager.P1TimeBarCurrentScale);
         Assert.Equal(1f, manager.P2TimeBarCurrentScale);
         Assert.Equal(Vec3.One, manager.p1TimeBar!.transform.localScale);
         // with two players both sides shoot by hand
-        Assert.True(NewPlayerController.canShoot);
-        Assert.False(NewGlobalGameManager.playersTurn);
+        Assert.True(state.PersonMayShoot);
+        Assert.Equal([MatchSide.One, MatchSide.Two], game.Events().Turns);
     }
 
     [Fact]
@@ -33,12 +34,17 @@ public class TurnTests
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0)]);
         var manager = game.Manager();
+        var state = game.State();
         game.Step();
-        Assert.True(NewPlayerController.canShoot);
-        Assert.False(NewOpponentAI.opponentCanShoot);
+        Assert.True(state.PersonMayShoot);
+        // the computer's side is not on turn: its pieces stay still through the first turn
+        game.StepSeconds(1.5f);
+        Assert.Empty(game.Events().Shots);
         manager.setNewRound(1);
-        Assert.False(NewPlayerController.canShoot);
-        Assert.True(NewGlobalGameManager.opponentsTurn);
+        Assert.False(state.PersonMayShoot);
+        Assert.Equal(MatchSide.Two, state.OnTurn);
+        Assert.True(game.StepUntil(() => game.Events().Shots.Count == 1, 2), "the computer took its turn");
+        Assert.Equal(Tags.Opponent, game.Events().Shots[0].By);
     }
 
     public static TheoryData<string> StandStills => new() { "settling", "goal sequence", "paused" };
@@ -49,30 +55,34 @@ public class TurnTests
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1)]);
         var manager = game.Manager();
+        var state = game.State();
         game.StepSeconds(5);
         float p1 = manager.P1TimeBarCurrentScale;
         float clock = Time.timeSinceLevelLoad;
+        // the phase is set on the state alone: no sequence runs that would end it
         switch (when)
         {
-            case "settling": NewGlobalGameManager.shootHappened = true; break;
-            case "goal sequence": NewGlobalGameManager.goalHappened = true; break;
+            case "settling": state.TakeShot(Tags.Player); break;
+            case "goal sequence": state.CountGoal(Tags.Opponent); break;
             case "paused": Time.timeScale = 0; break;
         }
+        var phase = state.Phase;
         game.StepSeconds(30);
         Assert.Equal(p1, manager.P1TimeBarCurrentScale);
         Assert.Equal(1f, manager.P2TimeBarCurrentScale);
-        Assert.True(NewGlobalGameManager.playersTurn);
+        Assert.Equal(MatchSide.One, state.OnTurn);
+        Assert.Equal(phase, state.Phase);
+        Assert.Equal([MatchSide.One], game.Events().Turns);
         if (when == "paused") Assert.Equal(clock, Time.timeSinceLevelLoad);
 
-        // a turn change during a goal sequence changes nothing, not even the settling flag
+        // a turn change during a goal sequence changes nothing: no turn begins and the goal is still being shown
         if (when == "goal sequence")
         {
-            NewGlobalGameManager.shootHappened = true;
             manager.roundTurnManager();
-            Assert.True(NewGlobalGameManager.shootHappened);
-            NewGlobalGameManager.goalHappened = false;
+            Assert.Equal(MatchPhase.AfterGoal, state.Phase);
+            Assert.Equal(MatchSide.One, state.OnTurn);
+            Assert.Equal([MatchSide.One], game.Events().Turns);
         }
-        NewGlobalGameManager.shootHappened = false;
         Time.timeScale = 1;
     }
 
@@ -94,7 +104,7 @@ public class TurnTests
         Assert.Equal(Vec3.One, manager.p1TimeBar!.transform.localScale);
         Assert.Equal(0.5f, manager.P1TimeBarCurrentScale);
         game.Step();
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.opponentsTurn, 11));
+        Assert.True(game.StepUntil(() => game.State().OnTurn == MatchSide.Two, 11));
         Assert.InRange(Time.timeSinceLevelLoad, 10f, 10.1f);
     }
 
@@ -117,11 +127,11 @@ public class TurnTests
         bool sideOne = piece.StartsWith("PlayerUnit", StringComparison.Ordinal);
         if (!sideOne) manager.setNewRound(1);
         var cue = game.Scene.Find("TimeUpCue")!.GetComponent<TimeUpCue>()!;
-        int lines = game.LogLines.Count;
+        var state = game.State();
 
         Assert.True(game.Pull(piece, new Vec2(0, -2.5f)));
         Assert.False(cue.Showing);
-        Assert.True(game.StepUntil(() => sideOne ? !NewGlobalGameManager.playersTurn : NewGlobalGameManager.playersTurn, 25));
+        Assert.True(game.StepUntil(() => state.OnTurn == (sideOne ? MatchSide.Two : MatchSide.One), 25));
         game.Step();
         Assert.False(game.AimAidsShown());
         Assert.True(cue.Showing);
@@ -130,8 +140,8 @@ public class TurnTests
         game.StepSeconds(0.5f);
         game.Release();
         Assert.False(game.AimAidsShown());
-        Assert.False(game.ShotLoggedSince(lines));
-        Assert.False(NewGlobalGameManager.shootHappened);
+        Assert.Empty(game.Events().Shots);
+        Assert.NotEqual(MatchPhase.BallInPlay, state.Phase);
         Assert.Equal(Vec3.Zero, game.Scene.Find(piece)!.GetComponent<Rigidbody>()!.velocity);
         Assert.True(game.StepUntil(() => !cue.Showing, 2));
     }

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using PitchFlick.Engine;
 using PitchFlick.Net;
+using PitchFlick.Tests.Match;
 
 namespace PitchFlick.Tests.Net;
 
 /// <summary>
 /// A host game on the headless platform and a guest's session in the same process, on loopback. The guest
-/// runs no scene (the game's match state is class-wide, one match to a process): it is the guest's end of
-/// the connection, which the tests drive by hand.
+/// runs no scene: it is the guest's end of the connection, which the tests drive by hand.
 /// </summary>
 internal sealed class NetFixture : IDisposable
 {
@@ -58,12 +58,15 @@ internal sealed class NetFixture : IDisposable
     /// <summary>Hands the turn to the guest's side, as the end of the host's turn would.</summary>
     public void GiveGuestTheTurn()
     {
-        NewGlobalGameManager.round = 2;
+        State().NextSide = MatchSide.Two;
         Manager().roundTurnManager();
         Assert.True(Pump(() => Guest.Newer.Has(MatchSnapshot.Flags.Side2Turn)));
     }
 
     public NewGlobalGameManager Manager() => SceneObject.FindWithTag(Tags.GameController)!.GetComponent<NewGlobalGameManager>()!;
+
+    /// <summary>The host's match.</summary>
+    public MatchState State() => Game.State();
 
     public void Dispose()
     {

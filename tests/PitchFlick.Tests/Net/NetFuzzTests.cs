@@ -113,9 +113,11 @@ public class NetFuzzTests
 
     private static void AssertPitchValid()
     {
-        Assert.InRange(NewGlobalGameManager.PlayerGoals, 0, 99);
-        Assert.InRange(NewGlobalGameManager.OpponentGoals, 0, 99);
-        Assert.False(NewGlobalGameManager.playersTurn && NewGlobalGameManager.opponentsTurn);
+        var state = MatchState.Current!;
+        Assert.InRange(state.Side1Goals, 0, 99);
+        Assert.InRange(state.Side2Goals, 0, 99);
+        Assert.True(state.OnTurn is null or MatchSide.One or MatchSide.Two, $"on turn {state.OnTurn}");
+        Assert.True(state.Phase != MatchPhase.Aiming || state.OnTurn != null, "aiming with no side on turn");
         foreach (var o in SceneObject.FindAllWithTag(Tags.Player2).Append(SceneObject.FindWithTag(Tags.Ball)!))
             Assert.True(float.IsFinite(o.transform.position.X) && float.IsFinite(o.transform.position.Y) && MathF.Abs(o.transform.position.X) < 30);
     }

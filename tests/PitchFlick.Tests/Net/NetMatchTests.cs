@@ -14,35 +14,31 @@ public class NetMatchTests
     {
         // the drag made by hand in a two-player match at one screen
         Vec2 pull;
-        float localPower;
-        Vec3 localWay;
+        MatchEvents.Shot local;
         using (var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1), (StoreKeys.Player2Flag, 3)]))
         {
             game.StepSeconds(1.6f);
-            NewGlobalGameManager.round = 2;
+            game.State().NextSide = MatchSide.Two;
             game.Manager().roundTurnManager();
             game.Pull("Player2Unit-1", Pull);
-            var piece = SceneObject.Find("Player2Unit-1")!.GetComponent<NewPlayerController>()!;
+            var piece = game.Piece("Player2Unit-1");
             pull = new Vec2(piece.shootDirectionVector.X, piece.shootDirectionVector.Y) * piece.safeDistance;
             game.Release();
-            game.Step();
-            localPower = game.LoggedNumber("shoot power: ");
-            localWay = Vec3.Normalize(Body("Player2Unit-1").velocity);
+            local = Assert.Single(game.Events().Shots);
         }
 
         using var net = new NetFixture(keys: (StoreKeys.Player2Flag, 3));
         net.Game.StepSeconds(1.6f);
+        var events = net.Game.Events();
         net.GiveGuestTheTurn();
-        int lines = net.Game.LogLines.Count;
         // pieces go by their place in the line-up, the same on both sides
         int index = Array.FindIndex(SceneObject.FindAllWithTag(Tags.Player2), p => p.name == "Player2Unit-1");
         net.Guest.SendShot(index, pull);
-        Assert.True(net.Pump(() => net.Game.LogLines.Skip(lines).Any(l => l.StartsWith("shoot power: ", StringComparison.Ordinal))));
-        net.Game.Step();
-        Assert.Equal(localPower, net.Game.LoggedNumber("shoot power: "), 3);
-        var remoteWay = Vec3.Normalize(Body("Player2Unit-1").velocity);
-        Assert.Equal(localWay.X, remoteWay.X, 3);
-        Assert.Equal(localWay.Y, remoteWay.Y, 3);
+        Assert.True(net.Pump(() => events.Shots.Count > 0));
+        var remote = Assert.Single(events.Shots);
+        Assert.Equal((local.Piece, local.By), (remote.Piece, remote.By));
+        Assert.Equal(local.Impulse.X, remote.Impulse.X, 3);
+        Assert.Equal(local.Impulse.Y, remote.Impulse.Y, 3);
         Assert.Equal(0, net.Host.Dropped);
         Assert.True(net.Pump(() => net.Guest.Newer.Has(MatchSnapshot.Flags.Shot)));
     }
@@ -62,13 +58,13 @@ public class NetMatchTests
     public void A_shot_out_of_turn_or_out_of_range_is_refused_and_counted(string why, bool guestsTurn, int piece, float x, float y)
     {
         using var net = new NetFixture();
+        var events = net.Game.Events();
         if (guestsTurn) net.GiveGuestTheTurn();
-        int lines = net.Game.LogLines.Count;
         net.Guest.SendShot(piece, new Vec2(x, y));
         Assert.True(net.Pump(() => net.Host.Dropped > 0), why);
         net.Game.Step(30);
-        Assert.False(NewGlobalGameManager.shootHappened, why);
-        Assert.False(net.Game.ShotLoggedSince(lines), why);
+        Assert.NotEqual(MatchPhase.BallInPlay, net.State().Phase);
+        Assert.Empty(events.Shots);
         Assert.All(SceneObject.FindAllWithTag(Tags.Player2), p => Assert.True(p.GetComponent<Rigidbody>()!.IsResting, why));
         Assert.Equal(HostSession.Phase.Playing, net.Host.Current);
     }
@@ -105,7 +101,7 @@ public class NetMatchTests
         net.Guest.Dispose();
         Assert.True(net.Pump(() => net.Host.Current == HostSession.Phase.GuestLost, seconds: 5));
         net.Game.Step();
-        Assert.True(NewPauseManager.IsPaused);
+        Assert.True(net.State().Paused);
         var status = SceneObject.FindWithTag(Tags.GameController)!.GetComponent<UiText>()!;
         Assert.True(status.IsVisible);
         Assert.StartsWith("The guest left the match", status.text);
@@ -116,7 +112,8 @@ public class NetMatchTests
         var notice = net.Game.Scene.FindAny("NetSession")!.GetComponent<UiText>()!;
         Assert.True(notice.IsVisible);
         Assert.Contains("The guest left the match", notice.text);
-        Assert.False(NewPauseManager.IsPaused);
+        // the menu runs: nothing of the paused match holds time back
+        Assert.Equal(1f, Time.timeScale);
     }
 
     [Theory]
@@ -159,7 +156,7 @@ public class NetMatchTests
     public void A_guest_back_within_the_wait_with_its_session_goes_on_with_the_match()
     {
         using var net = new NetFixture();
-        NewGlobalGameManager.PlayerGoals = 2;
+        net.State().Side1Goals = 2;
         var token = net.Guest.Token;
         net.Guest.Dispose();
         Assert.True(net.Pump(() => net.Host.Current == HostSession.Phase.GuestLost, seconds: 5));
@@ -170,7 +167,7 @@ public class NetMatchTests
         stranger.Dispose();
 
         var back = net.NewGuest(token: token);
-        Assert.True(net.Pump(() => back.Welcomed == true && back.StatesReceived > 0 && !NewPauseManager.IsPaused));
+        Assert.True(net.Pump(() => back.Welcomed == true && back.StatesReceived > 0 && !net.State().Paused));
         Assert.Equal(SceneNames.Game, net.Game.Scene.Name);
         Assert.Equal(HostSession.Phase.Playing, net.Host.Current);
         Assert.Equal(2, back.Newer.Side1Goals);
@@ -182,13 +179,13 @@ public class NetMatchTests
         using var net = new NetFixture();
         var note = SceneObject.FindWithTag(Tags.GameController)!.GetComponent<UiText>()!;
         net.Guest.SendPause(true);
-        Assert.True(net.Pump(() => NewPauseManager.IsPaused));
+        Assert.True(net.Pump(() => net.State().Paused));
         Assert.Contains(net.Game.LogLines, l => l == "Paused by the guest");
         Assert.Equal("Paused by the guest", note.text);
         Assert.True(net.Pump(() => net.Guest.Newer.Has(MatchSnapshot.Flags.Paused)));
 
         net.Guest.SendPause(false);
-        Assert.True(net.Pump(() => !NewPauseManager.IsPaused));
+        Assert.True(net.Pump(() => !net.State().Paused));
         Assert.False(note.IsVisible);
         // the side that paused is told it was its own doing; the other side names it
         net.Game.PressKey(Key.P);
@@ -202,8 +199,8 @@ public class NetMatchTests
     {
         using var net = new NetFixture(matchSeconds: 10);
         SettingsStore.SetInt(StoreKeys.PlayerMoney, 40);
-        NewGlobalGameManager.PlayerGoals = 3;
-        NewGlobalGameManager.OpponentGoals = 1;
+        net.State().Side1Goals = 3;
+        net.State().Side2Goals = 1;
         Assert.True(net.Pump(() => net.Guest.Events.Any(e => e.Kind == NetProtocol.EventFinalWhistle), seconds: 30));
         var final = net.Guest.Events.Last();
         Assert.Equal((3, 1), (final.Side1Goals, final.Side2Goals));

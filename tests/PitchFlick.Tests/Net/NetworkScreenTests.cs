@@ -71,7 +71,9 @@ public sealed class NetworkScreenTests : IDisposable
         guest.Start("127.0.0.1", host.Port, out _);
         Assert.True(Pump(game, () => Scenes.ActiveName == SceneNames.Game && guest.Welcomed != null, guest.Poll));
         game.Step(2);
-        Assert.Equal(1, NewGlobalGameManager.gameMode);
+        var rules = game.Scene.Get<MatchState>()!.Rules;
+        Assert.True(rules.TwoPlayers);
+        Assert.Equal((SidePlayer.Person, SidePlayer.Remote), (rules.Side1.Player, rules.Side2.Player));
     }
 
     [Fact]
@@ -119,7 +121,7 @@ public sealed class NetworkScreenTests : IDisposable
         Assert.True(Time.timeSinceLevelLoad > shown);
         game.PressKey(Key.P);
         game.Step();
-        Assert.True(NewPauseManager.IsPaused);
+        Assert.True(game.Scene.Get<MatchState>()!.Paused);
         var restarts = game.Scene.Objects.Where(o => o.name == "RestartBtn").ToList();
         Assert.Equal(2, restarts.Count);
         Assert.All(restarts, b => Assert.False(b.activeInHierarchy));

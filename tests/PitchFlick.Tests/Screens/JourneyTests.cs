@@ -29,8 +29,10 @@ public class JourneyTests
 
         game.BenchComputer();
         game.Step();
-        NewGlobalGameManager.PlayerGoals = 2;
-        Assert.True(game.StepUntil(() => NewGlobalGameManager.gameIsFinished, 320));
+        var state = game.State();
+        Assert.Equal(300f, state.Rules.LengthSeconds);
+        state.Side1Goals = 2;
+        Assert.True(game.StepUntil(() => state.IsFinished, 320));
         game.StepSeconds(0.5f);
         game.Tap("MenuBtn");
         game.Step();

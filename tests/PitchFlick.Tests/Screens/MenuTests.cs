@@ -138,7 +138,7 @@ public class MenuTests
         game.Tap("gameMode_4");
         game.StepSeconds(1.1f);
         Assert.Equal(SceneNames.Penalty, Scenes.ActiveName);
-        Assert.True(NewGlobalGameManager.isPenaltyKick);
+        Assert.True(game.Scene.Get<MatchState>()!.Rules.ShootOut);
         Assert.Equal(1, SettingsStore.GetInt(StoreKeys.IsPenalty));
     }
 

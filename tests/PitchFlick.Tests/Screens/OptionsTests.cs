@@ -147,12 +147,12 @@ public class OptionsTests
         game.PressKey(Key.Escape);
         Assert.False(panel.activeSelf);
         Assert.True(game.Object("PausePlane").activeSelf);
-        Assert.True(NewPauseManager.IsPaused);
+        Assert.True(game.Scene.Get<MatchState>()!.Paused);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(0f, game.Audio.MasterVolume);
 
         game.PressKey(Key.Escape);
-        Assert.False(NewPauseManager.IsPaused);
+        Assert.False(game.Scene.Get<MatchState>()!.Paused);
         Assert.Equal(0.9f, game.Audio.MasterVolume, 3);
     }
 

@@ -70,11 +70,12 @@ public class TapPatternTests
     }
 
     [Fact]
-    public void Random_taps_and_keys_for_a_while_never_break_a_screen()
+    public void Random_taps_and_keys_for_a_while_never_break_a_screen_or_pay_coins()
     {
         foreach (var scene in new[] { SceneNames.Menu, SceneNames.Config })
         {
             using var game = ScreenFixture.Start(scene);
+            var watch = new PlayWatch(game);
             var rand = new Random(7);
             for (int i = 0; i < 300 && Scenes.ActiveName is SceneNames.Menu or SceneNames.Config; i++)
             {
@@ -82,8 +83,10 @@ public class TapPatternTests
                 if (rand.Next(4) == 0) game.TouchScreen(p);
                 else game.TapScreen(p);
                 if (rand.Next(10) == 0) game.PressKey(Key.P);
+                watch.Check();
             }
             game.StepSeconds(2);
+            watch.Check();
         }
     }
 }

@@ -19,6 +19,9 @@ public class TournamentTests
 
     private static string Caption(HeadlessGame game) => game.Object("BtnStartText").GetComponent<TextLabel>()!.text;
 
+    /// <summary>The round the bracket stands at, as its screen read it.</summary>
+    private static int Level(HeadlessGame game) => game.Screen<NewTournamentManager>().torunamentLevel;
+
     private static bool StartEnabled(HeadlessGame game) => game.Object("BtnStart").GetComponent<BoxCollider>()!.enabled;
 
     /// <summary>Asserts that a slot is shown and shows that team's flag and name.</summary>
@@ -74,7 +77,7 @@ public class TournamentTests
         Assert.Equal("Start", Caption(game));
         Assert.True(StartEnabled(game));
         Assert.True(game.Object("BtnExit").activeSelf);
-        Assert.Equal(0, NewTournamentManager.torunamentLevel);
+        Assert.Equal(0, Level(game));
     }
 
     [Fact]
@@ -113,10 +116,8 @@ public class TournamentTests
         Assert.Equal(SceneNames.Game, Scenes.ActiveName);
         game.BenchComputer();
         game.Step();
-        NewGlobalGameManager.OpponentGoals = 1;
-        NewGlobalGameManager.gameIsFinished = true;
         var manager = game.Manager();
-        manager.manageGameFinishState();
+        game.EndWith(0, 1);
         game.Step();
         var restart = manager.statusRestartBtn!;
         Assert.False(restart.activeSelf);
@@ -138,7 +139,7 @@ public class TournamentTests
         // one match played, one level: the lost quarter-final ends the tournament
         game.Tap("ContinueTournamentBtn");
         game.Step();
-        Assert.Equal(1, NewTournamentManager.torunamentLevel);
+        Assert.Equal(1, Level(game));
         Assert.Equal(0, Stored(StoreKeys.MatchResultsLevelA, 0));
         Assert.Equal("Exit", Caption(game));
     }
@@ -152,9 +153,7 @@ public class TournamentTests
         TapStartAndLeave(game);
         game.BenchComputer();
         game.Step();
-        NewGlobalGameManager.OpponentGoals = 1;
-        NewGlobalGameManager.gameIsFinished = true;
-        game.Manager().manageGameFinishState();
+        game.EndWith(0, 1);
         game.Step();
 
         // pressed on CONTINUE, which leaves at once; let go over the bracket's button, which acts on release
@@ -196,16 +195,15 @@ public class TournamentTests
             Assert.Equal(SceneNames.Game, Scenes.ActiveName);
             Assert.Equal((4, opponent, 0), (SettingsStore.GetInt(StoreKeys.PlayerFlag), SettingsStore.GetInt(StoreKeys.OpponentFlag), SettingsStore.GetInt(StoreKeys.GameMode)));
             Assert.False(ads.BannerVisible);
+            Assert.Equal(round, game.State().Rules.TournamentRound);
 
             game.BenchComputer();
             game.Step();
-            NewGlobalGameManager.PlayerGoals = 2;
-            NewGlobalGameManager.gameIsFinished = true;
-            game.Manager().manageGameFinishState();
+            game.EndWith(2, 0);
             game.Step();
             game.Tap("ContinueTournamentBtn");
             game.Step();
-            Assert.Equal(round + 1, NewTournamentManager.torunamentLevel);
+            Assert.Equal(round + 1, Level(game));
         }
         Shows(game, "LevelBTeam0", 4);
         Shows(game, "LevelCTeam0", 4);
@@ -223,13 +221,14 @@ public class TournamentTests
         Assert.True(game.Screen<NewTournamentManager>().celebration!.Playing);
         Assert.Equal(10 + 300 + 5000, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         Assert.True(NoTournamentStored());
+        // the stored bracket is gone; the screen still stands at the final it showed
+        Assert.Equal(3, Level(game));
         game.StepSeconds(3f);
         game.Tap(ChampionCelebration.DoneButton);
         game.StepSeconds(0.6f);
         Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
         Assert.Equal(10 + 300 + 5000, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         Assert.Single(game.LogLines, l => l == "Showing interstitial ad.");
-        Assert.Equal(3, NewTournamentManager.torunamentLevel);
     }
 
     [Fact]
@@ -348,7 +347,7 @@ public class TournamentTests
         using var game = Open(Drawn(level, 1));
         game.PressKey(key);
         Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
-        Assert.Equal(newLevel, NewTournamentManager.torunamentLevel);
+        Assert.Equal(newLevel, Level(game));
         Assert.Equal(newLevel, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
         Assert.Equal(result, SettingsStore.GetInt(StoreKeys.TorunamentMatchResult));
         string expected = newLevel == 3 ? (result == 1 ? "Finish" : "Oh No!!") : result == 1 ? "Continue" : "Exit";
@@ -364,13 +363,13 @@ public class TournamentTests
         Assert.Equal((3, 1), (SettingsStore.GetInt(StoreKeys.TorunamentLevel), SettingsStore.GetInt(StoreKeys.TorunamentMatchResult)));
 
         game.PressKey(Key.R);
-        Assert.Equal(0, NewTournamentManager.torunamentLevel);
+        Assert.Equal(0, Level(game));
         game.Platform.Script(s => { s.SetKey(Key.W, true); s.SetKey(Key.L, true); });
         game.Platform.Script(s => { s.SetKey(Key.W, false); s.SetKey(Key.L, false); });
         game.Flush();
         game.Step();
         Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
-        Assert.Equal(1, NewTournamentManager.torunamentLevel);
+        Assert.Equal(1, Level(game));
         Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentMatchResult));
         Assert.Equal(Stored(StoreKeys.TournamentTeams, 0), Stored(StoreKeys.WinnersLevelA, 0));
     }
@@ -384,7 +383,7 @@ public class TournamentTests
         using var game = Open(With(Drawn(level, 1), (StoreKeys.Indexed(StoreKeys.WinnersLevelB, 1), 7)));
         game.PressKey(Key.R);
         Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
-        Assert.Equal(0, NewTournamentManager.torunamentLevel);
+        Assert.Equal(0, Level(game));
         Assert.False(SettingsStore.HasKey(StoreKeys.TorunamentLevel));
         Assert.False(SettingsStore.HasKey(StoreKeys.Indexed(StoreKeys.WinnersLevelB, 1)));
         Assert.Equal(2, Stored(StoreKeys.TournamentTeams, 0));
@@ -463,9 +462,10 @@ public class TournamentTests
     }
 
     [Fact]
-    public void Random_taps_and_keys_never_break_the_bracket()
+    public void Random_taps_and_keys_never_break_the_bracket_pay_twice_or_skip_a_round()
     {
         using var game = Open((StoreKeys.PlayerFlag, 6));
+        var watch = new PlayWatch(game);
         var rand = new Random(11);
         Key[] keys = [Key.W, Key.L, Key.R, Key.P, Key.A];
         for (int i = 0; i < 300 && Scenes.ActiveName == SceneNames.Tournament; i++)
@@ -473,9 +473,16 @@ public class TournamentTests
             var p = new Vec2(rand.Next(-20, 1300), rand.Next(-20, 740));
             if (rand.Next(4) == 0) game.TouchScreen(p);
             else game.TapScreen(p);
-            if (rand.Next(5) == 0) game.PressKey(keys[rand.Next(keys.Length)]);
+            watch.Check();
+            if (rand.Next(5) == 0)
+            {
+                var key = keys[rand.Next(keys.Length)];
+                game.PressKey(key);
+                watch.Check(key is Key.W or Key.L ? 1 : 0);
+            }
         }
         game.StepSeconds(2);
+        watch.Check();
     }
 
     [Fact]
@@ -549,9 +556,7 @@ public class TournamentTests
                 game.BenchComputer();
                 game.Step();
                 before = SettingsStore.Writes;
-                NewGlobalGameManager.PlayerGoals = 1;
-                NewGlobalGameManager.gameIsFinished = true;
-                game.Manager().manageGameFinishState();
+                game.EndWith(1, 0);
                 break;
         }
         Assert.Equal(before + writes, SettingsStore.Writes);
