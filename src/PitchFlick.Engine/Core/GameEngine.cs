@@ -355,6 +355,9 @@ public sealed class GameEngine : IDisposable
     {
         ActiveScene?.Unload();
         ActiveScene = null;
+        // what the game kept for the engine's lifetime (a network session's sockets) ends with it
+        foreach (var service in services.Values) (service as IDisposable)?.Dispose();
+        services.Clear();
         Platform.Dispose();
         if (current == this) current = null;
     }

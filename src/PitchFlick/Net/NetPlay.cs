@@ -9,7 +9,7 @@ namespace PitchFlick;
 public static class NetPlay
 {
     /// <summary>What one running engine knows of its network match; it lives as long as the engine.</summary>
-    private sealed class Session
+    private sealed class Session : IDisposable
     {
         public Func<INetTransport>? MakeTransport;
         public HostSession? Host;
@@ -21,6 +21,15 @@ public static class NetPlay
         public bool QuitWhenOver;
         public byte[]? GuestToken;
         public Func<LanFinder?>? MakeFinder;
+
+        /// <summary>The engine stops: a session still open closes its sockets with it.</summary>
+        public void Dispose()
+        {
+            Host?.Dispose();
+            Guest?.Dispose();
+            Host = null;
+            Guest = null;
+        }
     }
 
     // without a running engine there is no network match: what is set then goes nowhere

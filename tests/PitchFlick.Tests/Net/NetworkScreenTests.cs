@@ -8,12 +8,15 @@ namespace PitchFlick.Tests.Net;
 /// <summary>2 PLAYERS' choice, the host's wait and the guest's search, on loopback only.</summary>
 public sealed class NetworkScreenTests : IDisposable
 {
-    public NetworkScreenTests()
-    {
-        NetPlay.MakeTransport = () => new LiteNetTransport();
-        NetPlay.Planned = NetPlay.Plan.None;
-        NetworkScreen.MakeFinder = () => new LanFinder(new LiteNetTransport(), "127.0.0.1");
-    }
+    /// <summary>The network screen on loopback: the session's transport and finder are the engine's, so they are set once it exists.</summary>
+    private static HeadlessGame Start(NetPlay.Plan arriving = NetPlay.Plan.None, bool finder = true, params (string key, int value)[] keys) =>
+        ScreenFixture.Start(SceneNames.Network, beforeBoot: () =>
+        {
+            NetPlay.MakeTransport = () => new LiteNetTransport();
+            NetPlay.Planned = NetPlay.Plan.None;
+            NetworkScreen.MakeFinder = finder ? () => new LanFinder(new LiteNetTransport(), "127.0.0.1") : () => null;
+            NetPlay.Arriving = arriving;
+        }, keys: keys);
 
     public void Dispose()
     {
@@ -42,7 +45,7 @@ public sealed class NetworkScreenTests : IDisposable
     [InlineData("joinBtn", NetPlay.Plan.Join)]
     public void Each_choice_goes_through_the_set_up_and_start_leads_on_by_the_choice(string button, NetPlay.Plan plan)
     {
-        using var game = ScreenFixture.Start(SceneNames.Network, keys: (StoreKeys.GameMode, 1));
+        using var game = Start(keys: (StoreKeys.GameMode, 1));
         game.Step();
         game.Tap(button);
         Assert.True(game.StepUntil(() => Scenes.ActiveName == SceneNames.Config, 2));
@@ -60,8 +63,7 @@ public sealed class NetworkScreenTests : IDisposable
     [Fact]
     public void The_host_shows_its_port_and_starts_the_match_when_a_guest_comes_and_cancel_closes_the_wait()
     {
-        NetPlay.Arriving = NetPlay.Plan.Host;
-        using var game = ScreenFixture.Start(SceneNames.Network);
+        using var game = Start(NetPlay.Plan.Host);
         game.Step();
         var host = NetPlay.Host!;
         Assert.Contains(" : " + host.Port, game.Object("HostAddress").GetComponent<TextLabel>()!.text);
@@ -79,8 +81,7 @@ public sealed class NetworkScreenTests : IDisposable
     [Fact]
     public void Cancel_and_escape_close_what_was_started_and_go_back()
     {
-        NetPlay.Arriving = NetPlay.Plan.Host;
-        using var game = ScreenFixture.Start(SceneNames.Network);
+        using var game = Start(NetPlay.Plan.Host);
         game.Step();
         Assert.NotNull(NetPlay.Host);
         game.Tap("hostCancelBtn");
@@ -98,8 +99,7 @@ public sealed class NetworkScreenTests : IDisposable
     {
         using var host = new HostSession(new LiteNetTransport());
         Assert.True(host.Start(NetProtocol.DefaultPort + LanFinder.Ports - 1, out var error), error);
-        NetPlay.Arriving = NetPlay.Plan.Join;
-        using var game = ScreenFixture.Start(SceneNames.Network);
+        using var game = Start(NetPlay.Plan.Join);
         Assert.True(Pump(game, () => game.Object("lanJoin0").activeSelf, host.Poll));
         Assert.Equal("127.0.0.1 : " + host.Port, game.Object("lanHost0").GetComponent<TextLabel>()!.text);
         Assert.False(game.Object("lanJoin1").activeSelf);
@@ -130,9 +130,7 @@ public sealed class NetworkScreenTests : IDisposable
     [Fact]
     public void A_typed_address_takes_digits_dots_and_the_colon_and_a_bad_one_is_told()
     {
-        NetPlay.Arriving = NetPlay.Plan.Join;
-        NetworkScreen.MakeFinder = () => null;
-        using var game = ScreenFixture.Start(SceneNames.Network);
+        using var game = Start(NetPlay.Plan.Join, finder: false);
         game.Step();
         var screen = game.Screen<NetworkScreen>();
         game.PressKey(Key.Delete);

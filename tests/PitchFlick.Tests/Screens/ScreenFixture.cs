@@ -9,9 +9,13 @@ internal static class ScreenFixture
     public static readonly string[] LaterScenes =
         [SceneNames.Penalty, SceneNames.Shop, SceneNames.BuyCoinPack, SceneNames.ShopFormation, SceneNames.ShopTeam];
 
-    /// <summary>Boots a screen with keys stored first. Scenes the game has no builder for yet get an empty stand-in unless asked not to.</summary>
+    /// <summary>
+    /// Boots a screen with keys stored first. Scenes the game has no builder for yet get an empty stand-in unless
+    /// asked not to. What the engine must know before the first scene (the network session's plans) is set by
+    /// <paramref name="beforeBoot"/>, once the engine exists.
+    /// </summary>
     public static HeadlessGame Start(string scene, bool standIns = true, int width = 1280, int height = 720,
-        float frameSeconds = 1f / 60f, params (string key, int value)[] keys)
+        float frameSeconds = 1f / 60f, Action? beforeBoot = null, params (string key, int value)[] keys)
     {
         var game = new HeadlessGame(engine =>
         {
@@ -21,6 +25,7 @@ internal static class ScreenFixture
                 if (!engine.HasScene(name)) engine.RegisterScene(name, _ => new SceneObject(name + "StandIn"));
         }, width, height, frameSeconds);
         foreach (var (key, value) in keys) SettingsStore.SetInt(key, value);
+        beforeBoot?.Invoke();
         game.Boot(scene);
         return game;
     }

@@ -39,9 +39,13 @@ public class ScreenLayoutTests
     public void Every_button_and_picture_is_inside_the_window(string scene, string keys, int buttons, int width, int height)
     {
         // the network pages without a network: the host's says it cannot host, the guest's finds nothing
-        NetPlay.MakeTransport = null;
-        NetPlay.Arriving = keys switch { "host" => NetPlay.Plan.Host, "join" => NetPlay.Plan.Join, _ => NetPlay.Plan.None };
+        var arriving = keys switch { "host" => NetPlay.Plan.Host, "join" => NetPlay.Plan.Join, _ => NetPlay.Plan.None };
         using var game = ScreenFixture.Start(scene, standIns: false, width: width, height: height,
+            beforeBoot: () =>
+            {
+                NetPlay.MakeTransport = null;
+                NetPlay.Arriving = arriving;
+            },
             keys: keys == "tournament" ? [(StoreKeys.IsTournament, 1)] : []);
         game.Step();
         Assert.True(ButtonsFit(game, width, height) >= buttons, $"too few buttons on {scene}");
