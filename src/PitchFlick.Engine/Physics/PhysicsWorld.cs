@@ -95,36 +95,6 @@ public sealed class PhysicsWorld
     /// <summary>Steps that read nothing from the scene, since nothing in it had been touched since the step before.</summary>
     internal int UnreadSteps => simulation.UnreadSteps;
 
-    /// <summary>Worlds with at least this many moving bodies are solved island by island (a match has about a dozen).</summary>
-    internal int IslandsFrom
-    {
-        get => simulation.IslandsFrom;
-        set => simulation.IslandsFrom = value;
-    }
-
-    /// <summary>Has island batches take their pairs once a step from their bodies' boxes; off, they search at every sub-step (to check the boxes).</summary>
-    internal bool PairsOncePerStep
-    {
-        get => simulation.PairsOncePerStep;
-        set => simulation.PairsOncePerStep = value;
-    }
-
-    /// <summary>An island batch with more bodies than this out of their boxes searches for all its pairs, not only the strays'.</summary>
-    internal int MostStrays
-    {
-        get => simulation.MostStrays;
-        set => simulation.MostStrays = value;
-    }
-
-    /// <summary>How many islands the last step was solved in; 0 when it was solved whole.</summary>
-    internal int LastIslands => simulation.LastIslands;
-
-    /// <summary>Steps begun island by island that were solved whole after all, since a body left its island's box.</summary>
-    internal int IslandFallbacks => simulation.IslandFallbacks;
-
-    /// <summary>Steps solved island by island in which a body left its box.</summary>
-    internal int IslandStrays => simulation.IslandStrays;
-
     internal void Add(Collider c)
     {
         if (c.world == this) return;

@@ -50,7 +50,6 @@ internal sealed partial class Simulation
         pairs.NewStep();
         pushedCount = 0;
         bodyCount = 1;
-        movingBodyCount = 0;
         bodies[0] = default;
         foreach (var rb in rbs)
         {
@@ -86,7 +85,6 @@ internal sealed partial class Simulation
             b.unplaced = b.dynamic;
             if (b.dynamic)
             {
-                movingBodyCount++;
                 b.vel = new Vec2(rb.velocityValue.X, rb.velocityValue.Y);
                 b.w = rb.angularVelocityValue * Deg;
                 b.invMass = 1 / rb.mass;

@@ -44,10 +44,10 @@ internal sealed partial class Simulation
     private ulong[] overlaps = new ulong[16];
     private ulong[] previousOverlaps = new ulong[16];
     private PendingEvent[] events = new PendingEvent[16];
-    private int bodyCount, movingBodyCount, shapeCount, contactCount, previousCount, overlapCount, previousOverlapCount, eventCount;
+    private int bodyCount, shapeCount, contactCount, previousCount, overlapCount, previousOverlapCount, eventCount;
     private readonly BroadPhase pairs = new();
 
-    // the pairs the sub-step works on, by shape indices (first below second): the last search's, or a batch's box pairs
+    // the pairs the sub-step works on, by shape indices (first below second): the last search's
     private ulong[] pairList = [];
     private int pairCount;
     private readonly PairMap known = new();
@@ -96,17 +96,17 @@ internal sealed partial class Simulation
         if (untouched) Regather();
         else Gather(rbs, colliders);
         ApplyDrag(dt);
-        int n = UseIslands() ? StepIslands(dt) : SubSteps(dt);
+        int n = SubSteps(dt);
         LastSubSteps = n;
         bool still = WriteBack();
         settled = still && n == 1 && eventCount == 0 && SameContacts() && SameOverlaps();
         settledDt = dt;
     }
 
-    /// <summary>The step's sub-steps over every body and shape held, as many as given or as they need; returns how many there were.</summary>
-    private int SubSteps(float dt, int given = 0)
+    /// <summary>The step's sub-steps over every body and shape held, as many as they need; returns how many there were.</summary>
+    private int SubSteps(float dt)
     {
-        int n = given > 0 ? given : SubStepsFor(dt);
+        int n = SubStepsFor(dt);
         float h = dt / n;
         for (int s = 0; s < n; s++)
         {
@@ -119,7 +119,6 @@ internal sealed partial class Simulation
             UpdatePoses();
             FindPairsIfPushed();
             FindOverlaps();
-            if (lost) break;
         }
         return n;
     }
@@ -156,7 +155,6 @@ internal sealed partial class Simulation
             ref var s = ref shapes[movingShapes[k]];
             if (!bodies[s.body].unplaced) continue;
             Place(ref s);
-            if (bounded) Contain(ref s);
         }
         for (int i = 1; i < bodyCount; i++) bodies[i].unplaced = false;
     }
@@ -261,31 +259,11 @@ internal sealed partial class Simulation
     private void FindPairsIfPushed()
     {
         if (maxPushed >= PairMargin / 2) FindPairs();
-        // a body that just left its box may meet shapes its box's pairs leave out
-        else if (boxed && strayCount != listedStrays) Pairs();
     }
 
-    /// <summary>The pairs as they are now: a batch's boxes' pairs (with its strays' own), or a search of every shape.</summary>
+    /// <summary>The pairs as they are now, from a search of every shape.</summary>
     private void Pairs()
     {
-        if (boxed)
-        {
-            var box = boxPairs!;
-            if (strayCount == 0)
-            {
-                pairList = box.Keys;
-                pairCount = box.Count;
-                return;
-            }
-            if (strayCount <= MostStrays && box.WithStrays(bodies, shapes, strays, strayCount))
-            {
-                listedStrays = strayCount;
-                pairList = box.MixedKeys;
-                pairCount = box.MixedCount;
-                return;
-            }
-            boxed = false;
-        }
         pairs.Find(shapes, shapeCount, PairMargin);
         pairList = pairs.Keys;
         pairCount = pairs.Count;

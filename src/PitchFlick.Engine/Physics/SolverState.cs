@@ -22,15 +22,6 @@ internal struct BodyState
 
     /// <summary>Moved or turned since its shapes were last placed.</summary>
     public bool unplaced;
-
-    /// <summary>On an island's solver: the body's box, where its shapes can meet only what the island holds.</summary>
-    public Vec2 allowMin, allowMax;
-
-    /// <summary>On an island's solver: the box and everywhere beyond it the body's shapes went (with the contact margin).</summary>
-    public Vec2 outMin, outMax;
-
-    /// <summary>On an island's solver: the body has left its box in this step.</summary>
-    public bool strayed;
 }
 
 /// <summary>A body's place and turn as last read from its transform, kept on the body while the transform is unchanged.</summary>

@@ -143,25 +143,6 @@ internal sealed class StaticGrid
         return true;
     }
 
-    /// <summary>Whether some shape of the grid meets the bounds (edges touching count), as a look-up for them would find one.</summary>
-    public bool Meets(ShapeState[] shapes, Vec2 min, Vec2 max)
-    {
-        if (columns == 0) return false;
-        var lo = (min - origin) * perCell;
-        var hi = (max - origin) * perCell;
-        // the cells as a look-up finds them (bounds that are not finite or miss the grid meet nothing)
-        if (!(float.IsFinite(lo.X) && float.IsFinite(lo.Y) && float.IsFinite(hi.X) && float.IsFinite(hi.Y)) || hi.X < 0 || hi.Y < 0 || lo.X >= columns || lo.Y >= rows) return false;
-        int x0 = (int)MathF.Max(lo.X, 0), y0 = (int)MathF.Max(lo.Y, 0), x1 = (int)MathF.Min(hi.X, columns - 1), y1 = (int)MathF.Min(hi.Y, rows - 1);
-        for (int y = y0; y <= y1; y++)
-            // a row's cells lie side by side in the filed list
-            for (int k = cellStart[y * columns + x0], end = cellStart[y * columns + x1 + 1]; k < end; k++)
-            {
-                ref var f = ref shapes[items[k]];
-                if (min.X <= f.max.X && f.min.X <= max.X && min.Y <= f.max.Y && f.min.Y <= max.Y) return true;
-            }
-        return false;
-    }
-
     /// <summary>Pairs of the moving shape with every shape of the grid near it.</summary>
     public void Query(ShapeState[] shapes, int i, float margin, BroadPhase into)
     {

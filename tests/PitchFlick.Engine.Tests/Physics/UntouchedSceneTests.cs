@@ -14,7 +14,7 @@ public class UntouchedSceneTests
     {
         public readonly TestPitch Pitch = new();
         public readonly List<Rigidbody> Bodies = new();
-        // every step's islands and sub-steps, every body's place, turn and motion after it, and every contact begin and trigger entry
+        // every step's sub-steps, every body's place, turn and motion after it, and every contact begin and trigger entry
         public readonly List<string> States = new();
         public readonly BoxCollider Wall;
         public readonly BoxCollider Goal;
@@ -55,7 +55,7 @@ public class UntouchedSceneTests
             for (int i = 0; i < n; i++)
             {
                 World.Step(TestPitch.Dt);
-                States.Add($"{World.LastIslands} islands, {World.LastSubSteps} sub-steps");
+                States.Add($"{World.LastSubSteps} sub-steps");
                 foreach (var rb in Bodies)
                     States.Add(string.Create(CultureInfo.InvariantCulture,
                         $"{rb.gameObject.name} {rb.transform.position:R} {rb.transform.rotation:R} {rb.velocity:R} {rb.angularVelocity:R}"));
@@ -125,7 +125,7 @@ public class UntouchedSceneTests
     public static TheoryData<string, int> Cases()
     {
         var data = new TheoryData<string, int>();
-        // solved whole, and island by island
+        // the moving shapes paired by a sweep, and by a grid
         foreach (var name in changes.Keys)
             foreach (int count in new[] { 24, 40 })
                 data.Add(name, count);
