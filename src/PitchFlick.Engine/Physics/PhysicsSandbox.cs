@@ -18,7 +18,8 @@ public sealed class PhysicsSandbox
     private readonly Saved[] saved;
     private readonly Collider[] colliders;
     private readonly bool[] savedEnabled;
-    private readonly Simulation memory = new();
+    private readonly ContactSet savedContacts = new();
+    private readonly OverlapSet savedOverlaps = new();
     private float savedAccumulator;
 
     private struct Saved
@@ -41,7 +42,7 @@ public sealed class PhysicsSandbox
         world = new PhysicsWorld(Deliver);
         foreach (var rb in live.Bodies) CopyBody(rb);
         foreach (var c in live.Colliders) CopyCollider(c);
-        world.Solver.CopyMemoryFrom(live.Solver);
+        world.Solver.TakeMemory(live.Solver.Contacts, live.Solver.Overlaps);
         world.Accumulator = live.Accumulator;
         copies = [.. world.Bodies];
         saved = new Saved[copies.Length];
@@ -67,7 +68,8 @@ public sealed class PhysicsSandbox
             };
         }
         for (int i = 0; i < colliders.Length; i++) savedEnabled[i] = colliders[i].enabled;
-        memory.CopyMemoryFrom(world.Solver);
+        savedContacts.CopyFrom(world.Solver.Contacts);
+        savedOverlaps.CopyFrom(world.Solver.Overlaps);
         savedAccumulator = world.Accumulator;
     }
 
@@ -96,7 +98,7 @@ public sealed class PhysicsSandbox
             copies[i].angularDrag = s.angularDrag;
         }
         for (int i = 0; i < colliders.Length; i++) colliders[i].enabled = savedEnabled[i];
-        world.Solver.CopyMemoryFrom(memory);
+        world.Solver.TakeMemory(savedContacts, savedOverlaps);
         world.Accumulator = savedAccumulator;
     }
 
@@ -108,13 +110,13 @@ public sealed class PhysicsSandbox
 
     private void Deliver(in PendingEvent e)
     {
-        if (e.trigger)
+        if (e.IsTrigger)
         {
             if (TriggerEntered == null) return;
-            if (e.a.isTrigger) TriggerEntered(e.a, e.b);
-            if (e.b.isTrigger) TriggerEntered(e.b, e.a);
+            if (e.A.isTrigger) TriggerEntered(e.A, e.B);
+            if (e.B.isTrigger) TriggerEntered(e.B, e.A);
         }
-        else Contact?.Invoke(e.a, e.b, e.speed);
+        else Contact?.Invoke(e.A, e.B, e.Speed);
     }
 
     private static SceneObject Detached(SceneObject live)

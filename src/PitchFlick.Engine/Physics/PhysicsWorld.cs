@@ -11,26 +11,32 @@ public sealed class PhysicsWorld
     public const int MaxStepsPerFrame = 100;
 
     private readonly Scene? scene;
+    private readonly EventSink? sink;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly Simulation simulation;
     private readonly List<Behaviour> receivers = new();
-    private float accumulator;
+    private Solver solver;
+    private PhysicsOptions options;
     private int nextId = 1;
+    private bool stepped;
     private bool dispatching;
 
-    internal PhysicsWorld(Scene scene)
+    internal PhysicsWorld(Scene scene, PhysicsOptions options = default)
     {
         this.scene = scene;
-        simulation = new Simulation(this);
+        this.options = options;
+        solver = new Solver(this, options);
     }
 
     /// <summary>A world of no scene: its events go to the sink instead of to behaviours.</summary>
-    internal PhysicsWorld(EventSink sink)
+    internal PhysicsWorld(EventSink sink, PhysicsOptions options = default)
     {
         this.sink = sink;
-        simulation = new Simulation(this);
+        this.options = options;
+        solver = new Solver(this, options);
     }
+
+    internal delegate void EventSink(in PendingEvent e);
 
     /// <summary>
     /// Counts every change the solver would have to read again: a body or collider added or removed, a setting
@@ -39,18 +45,25 @@ public sealed class PhysicsWorld
     /// </summary>
     internal int touches;
 
-    internal delegate void EventSink(in PendingEvent e);
-
-    private readonly EventSink? sink;
-
-    /// <summary>Scaled time not yet stepped: where the next frame's steps fall.</summary>
-    internal float Accumulator
+    /// <summary>
+    /// The shortcuts the solver takes. A scene makes its world with all of them; a test that checks a shortcut
+    /// against the plain way sets other options before the world first steps.
+    /// </summary>
+    internal PhysicsOptions Options
     {
-        get => accumulator;
-        set => accumulator = value;
+        get => options;
+        set
+        {
+            if (stepped) throw new InvalidOperationException("a physics world's options are set before it first steps");
+            options = value;
+            solver = new Solver(this, value);
+        }
     }
 
-    internal Simulation Solver => simulation;
+    /// <summary>Scaled time not yet stepped: where the next frame's steps fall.</summary>
+    internal float Accumulator { get; set; }
+
+    internal Solver Solver => solver;
 
     public IReadOnlyList<Collider> Colliders => colliders;
     public IReadOnlyList<Rigidbody> Bodies => bodies;
@@ -62,38 +75,10 @@ public sealed class PhysicsWorld
     public event Action<float>? Stepped;
 
     /// <summary>How many sub-steps the last fixed step needed (more while something moves fast).</summary>
-    public int LastSubSteps => simulation.LastSubSteps;
-
-    /// <summary>Has the solver try every pair of shapes instead of sweeping for the near ones (to check the sweep).</summary>
-    internal bool EveryPair
-    {
-        get => simulation.EveryPair;
-        set => simulation.EveryPair = value;
-    }
-
-    /// <summary>Keeps the pairs of shapes that have not moved since the last search; off, every search is made afresh (to check the keeping).</summary>
-    internal bool KeepUnmoved
-    {
-        get => simulation.KeepUnmoved;
-        set => simulation.KeepUnmoved = value;
-    }
-
-    /// <summary>Runs every step in full even on a settled pitch (to check that skipping them changes nothing).</summary>
-    internal bool NeverSettle
-    {
-        get => simulation.NeverSettle;
-        set => simulation.NeverSettle = value;
-    }
-
-    /// <summary>Has the solver read every body and shape at every step, touched or not (to check the keeping).</summary>
-    internal bool ReadEveryStep
-    {
-        get => simulation.ReadEveryStep;
-        set => simulation.ReadEveryStep = value;
-    }
+    public int LastSubSteps => solver.LastSubSteps;
 
     /// <summary>Steps that read nothing from the scene, since nothing in it had been touched since the step before.</summary>
-    internal int UnreadSteps => simulation.UnreadSteps;
+    internal int UnreadSteps => solver.UnreadSteps;
 
     internal void Add(Collider c)
     {
@@ -110,7 +95,7 @@ public sealed class PhysicsWorld
         if (c.world != this) return;
         colliders.Remove(c);
         touches++;
-        simulation.Forget(c.id);
+        solver.Forget(c.id);
         c.world = null;
     }
 
@@ -130,7 +115,7 @@ public sealed class PhysicsWorld
         touches++;
     }
 
-    internal void Forget(Collider c) => simulation.Forget(c.id);
+    internal void Forget(Collider c) => solver.Forget(c.id);
 
     /// <summary>Every active, non-kinematic body moves slower than <see cref="Rigidbody.RestSpeed"/>: the pitch has settled.</summary>
     public bool AllResting
@@ -147,15 +132,15 @@ public sealed class PhysicsWorld
     internal int Advance(float deltaTime, float fixedStep)
     {
         if (!(deltaTime > 0) || !(fixedStep > 0) || !float.IsFinite(deltaTime)) return 0;
-        accumulator += deltaTime;
+        Accumulator += deltaTime;
         int steps = 0, subSteps = 0;
-        while (accumulator >= fixedStep - 1e-7f && steps++ < MaxStepsPerFrame)
+        while (Accumulator >= fixedStep - 1e-7f && steps++ < MaxStepsPerFrame)
         {
-            accumulator -= fixedStep;
+            Accumulator -= fixedStep;
             Step(fixedStep);
-            subSteps += simulation.LastSubSteps;
+            subSteps += solver.LastSubSteps;
         }
-        if (accumulator >= fixedStep) accumulator = 0;
+        if (Accumulator >= fixedStep) Accumulator = 0;
         return subSteps;
     }
 
@@ -164,26 +149,28 @@ public sealed class PhysicsWorld
     {
         if (!(dt > 0) || !float.IsFinite(dt)) return;
         if (dispatching) throw new InvalidOperationException("the physics world cannot step inside a contact or trigger handler");
-        simulation.Step(bodies, colliders, dt);
+        stepped = true;
+        solver.Step(bodies, colliders, dt);
         Dispatch();
         Stepped?.Invoke(dt);
     }
 
     private void Dispatch()
     {
-        int count = simulation.EventCount;
+        var events = solver.Events;
+        int count = events.Count;
         if (count == 0) return;
         if (sink != null)
         {
             dispatching = true;
             try
             {
-                for (int i = 0; i < count; i++) sink(in simulation.EventAt(i));
+                for (int i = 0; i < count; i++) sink(in events[i]);
             }
             finally
             {
                 dispatching = false;
-                simulation.ClearEvents();
+                events.Clear();
             }
             return;
         }
@@ -193,23 +180,23 @@ public sealed class PhysicsWorld
         {
             for (int i = 0; i < count; i++)
             {
-                var e = simulation.EventAt(i);
-                if (e.trigger)
+                var e = events[i];
+                if (e.IsTrigger)
                 {
-                    SendTrigger(engine, e.a, e.b);
-                    SendTrigger(engine, e.b, e.a);
+                    SendTrigger(engine, e.A, e.B);
+                    SendTrigger(engine, e.B, e.A);
                 }
                 else
                 {
-                    SendCollision(engine, e.a, e.b, e.point, -e.normal, e.speed);
-                    SendCollision(engine, e.b, e.a, e.point, e.normal, e.speed);
+                    SendCollision(engine, e.A, e.B, e.Point, -e.Normal, e.Speed);
+                    SendCollision(engine, e.B, e.A, e.Point, e.Normal, e.Speed);
                 }
             }
         }
         finally
         {
             dispatching = false;
-            simulation.ClearEvents();
+            events.Clear();
         }
     }
 

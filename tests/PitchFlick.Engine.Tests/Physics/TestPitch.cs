@@ -7,10 +7,11 @@ internal sealed class TestPitch : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public TestPitch()
+    public TestPitch(PhysicsOptions options = default)
     {
         Game = new HeadlessGame(e => e.RegisterScene("Pitch", _ => { }));
         Game.Boot("Pitch");
+        World.Options = options;
     }
 
     public HeadlessGame Game { get; }
