@@ -80,50 +80,51 @@ public sealed class PhysicsWorld
     /// <summary>Steps that read nothing from the scene, since nothing in it had been touched since the step before.</summary>
     internal int UnreadSteps => solver.UnreadSteps;
 
-    internal void Add(Collider c)
+    internal void Add(Collider collider)
     {
-        if (c.world == this) return;
-        c.world = this;
-        c.id = nextId++;
-        c.transform.watcher = this;
-        colliders.Add(c);
+        if (collider.world == this) return;
+        collider.world = this;
+        collider.id = nextId++;
+        collider.transform.watcher = this;
+        colliders.Add(collider);
         touches++;
     }
 
-    internal void Remove(Collider c)
+    internal void Remove(Collider collider)
     {
-        if (c.world != this) return;
-        colliders.Remove(c);
+        if (collider.world != this) return;
+        colliders.Remove(collider);
         touches++;
-        solver.Forget(c.id);
-        c.world = null;
+        solver.Forget(collider.id);
+        collider.world = null;
     }
 
-    internal void Add(Rigidbody b)
+    internal void Add(Rigidbody body)
     {
-        if (bodies.Contains(b)) return;
-        bodies.Add(b);
-        b.world = this;
-        b.transform.watcher = this;
-        touches++;
-    }
-
-    internal void Remove(Rigidbody b)
-    {
-        if (!bodies.Remove(b)) return;
-        if (b.world == this) b.world = null;
+        if (bodies.Contains(body)) return;
+        bodies.Add(body);
+        body.world = this;
+        body.transform.watcher = this;
         touches++;
     }
 
-    internal void Forget(Collider c) => solver.Forget(c.id);
+    internal void Remove(Rigidbody body)
+    {
+        if (!bodies.Remove(body)) return;
+        if (body.world == this) body.world = null;
+        touches++;
+    }
+
+    /// <summary>The collider was switched off or on: a pair it was in begins anew.</summary>
+    internal void Forget(Collider collider) => solver.Forget(collider.id);
 
     /// <summary>Every active, non-kinematic body moves slower than <see cref="Rigidbody.RestSpeed"/>: the pitch has settled.</summary>
     public bool AllResting
     {
         get
         {
-            foreach (var b in bodies)
-                if (b.gameObject.activeInHierarchy && !b.IsResting) return false;
+            foreach (var body in bodies)
+                if (body.gameObject.activeInHierarchy && !body.IsResting) return false;
             return true;
         }
     }
@@ -203,7 +204,7 @@ public sealed class PhysicsWorld
     private void SendTrigger(GameEngine engine, Collider to, Collider other)
     {
         if (!Gather(to, HookTable.HandlesTrigger)) return;
-        foreach (var b in receivers) engine.CallTrigger(b, other);
+        foreach (var receiver in receivers) engine.CallTrigger(receiver, other);
         receivers.Clear();
     }
 
@@ -211,19 +212,19 @@ public sealed class PhysicsWorld
     {
         if (!Gather(to, HookTable.HandlesCollision)) return;
         var collision = new Collision(other.gameObject, other, point, normal, speed);
-        foreach (var b in receivers) engine.CallCollision(b, collision);
+        foreach (var receiver in receivers) engine.CallCollision(receiver, collision);
         receivers.Clear();
     }
 
     /// <summary>The enabled behaviours of the collider's object that handle the event, in their order.</summary>
-    private bool Gather(Collider c, Func<Behaviour, bool> handles)
+    private bool Gather(Collider collider, Func<Behaviour, bool> handles)
     {
         receivers.Clear();
-        var obj = c.gameObject;
-        if (!obj.activeInHierarchy) return false;
-        var components = obj.Components;
+        var owner = collider.gameObject;
+        if (!owner.activeInHierarchy) return false;
+        var components = owner.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b && b.enabled && b.awoken && !b.destroyedCalled && handles(b)) receivers.Add(b);
+            if (components[i] is Behaviour behaviour && behaviour.enabled && behaviour.awoken && !behaviour.destroyedCalled && handles(behaviour)) receivers.Add(behaviour);
         return receivers.Count > 0;
     }
 
@@ -233,22 +234,22 @@ public sealed class PhysicsWorld
     public Collider? PickAtScreen(Vec2 screenPoint)
     {
         if (scene == null) return null;
-        var cam = Camera.FindMain(scene);
-        if (cam == null || !float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return null;
-        var w = cam.ScreenToWorldPoint(new Vec3(screenPoint, 0));
-        return PickAt(new Vec2(w.X, w.Y), 1);
+        var camera = Camera.FindMain(scene);
+        if (camera == null || !float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return null;
+        var world = camera.ScreenToWorldPoint(new Vec3(screenPoint, 0));
+        return PickAt(new Vec2(world.X, world.Y), 1);
     }
 
     /// <summary>The live non-trigger collider containing the point that is met first looking along z in that direction.</summary>
-    internal Collider? PickAt(Vec2 p, float zDirection)
+    internal Collider? PickAt(Vec2 point, float zDirection)
     {
         Collider? best = null;
         float bestZ = float.PositiveInfinity;
-        foreach (var c in colliders)
+        foreach (var collider in colliders)
         {
-            if (c.isTrigger || !c.IsLive || !c.ContainsPoint(p)) continue;
-            float z = c.transform.position.Z * zDirection;
-            if (z < bestZ) { bestZ = z; best = c; }
+            if (collider.isTrigger || !collider.IsLive || !collider.ContainsPoint(point)) continue;
+            float z = collider.transform.position.Z * zDirection;
+            if (z < bestZ) { bestZ = z; best = collider; }
         }
         return best;
     }
@@ -263,44 +264,44 @@ public sealed class PhysicsWorld
         hit = default;
         float length = direction.Length();
         if (!(length > 0) || !float.IsFinite(length) || !(maxDistance >= 0) || !IsFinite(origin)) return false;
-        var dir = direction / length;
-        var flat = new Vec2(dir.X, dir.Y);
+        var unit = direction / length;
+        var flat = new Vec2(unit.X, unit.Y);
         float flatLength = flat.Length();
         if (flatLength < 1e-6f)
         {
-            var c = PickAt(new Vec2(origin.X, origin.Y), MathF.Sign(dir.Z));
-            if (c == null) return false;
-            float z = c.transform.position.Z;
+            var picked = PickAt(new Vec2(origin.X, origin.Y), MathF.Sign(unit.Z));
+            if (picked == null) return false;
+            float z = picked.transform.position.Z;
             float distance = MathF.Abs(z - origin.Z);
             if (distance > maxDistance) return false;
-            hit = new RaycastHit(c.gameObject, c, new Vec3(origin.X, origin.Y, z), new Vec3(0, 0, -MathF.Sign(dir.Z)), distance);
+            hit = new RaycastHit(picked.gameObject, picked, new Vec3(origin.X, origin.Y, z), new Vec3(0, 0, -MathF.Sign(unit.Z)), distance);
             return true;
         }
-        var u = flat / flatLength;
-        var o = new Vec2(origin.X, origin.Y);
-        float maxT = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : maxDistance * flatLength;
+        var along = flat / flatLength;
+        var start = new Vec2(origin.X, origin.Y);
+        float reach = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : maxDistance * flatLength;
         Collider? best = null;
         float bestT = float.PositiveInfinity;
         Vec2 bestNormal = default;
-        foreach (var c in colliders)
+        foreach (var collider in colliders)
         {
-            if (c.isTrigger || !c.IsLive) continue;
+            if (collider.isTrigger || !collider.IsLive) continue;
             bool met;
             float t;
-            Vec2 n;
-            if (c is CircleCollider cc)
-                met = Geometry.RayCircle(o, u, MathF.Min(maxT, bestT), cc.WorldCenter, cc.WorldRadius, out t, out n);
-            else if (c is BoxCollider bc)
+            Vec2 normal;
+            if (collider is CircleCollider circle)
+                met = Geometry.RayCircle(start, along, MathF.Min(reach, bestT), circle.WorldCenter, circle.WorldRadius, out t, out normal);
+            else if (collider is BoxCollider box)
             {
-                var (sin, cos) = MathF.SinCos(bc.WorldAngle);
-                met = Geometry.RayBox(o, u, MathF.Min(maxT, bestT), bc.WorldCenter, bc.WorldHalfExtents, cos, sin, out t, out n);
+                var (sin, cos) = MathF.SinCos(box.WorldAngle);
+                met = Geometry.RayBox(start, along, MathF.Min(reach, bestT), box.WorldCenter, box.WorldHalfExtents, cos, sin, out t, out normal);
             }
             else continue;
-            if (met && t < bestT) { bestT = t; best = c; bestNormal = n; }
+            if (met && t < bestT) { bestT = t; best = collider; bestNormal = normal; }
         }
         if (best == null) return false;
-        float along = bestT / flatLength;
-        hit = new RaycastHit(best.gameObject, best, origin + dir * along, new Vec3(bestNormal, 0), along);
+        float travelled = bestT / flatLength;
+        hit = new RaycastHit(best.gameObject, best, origin + unit * travelled, new Vec3(bestNormal, 0), travelled);
         return true;
     }
 
