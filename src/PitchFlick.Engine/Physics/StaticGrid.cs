@@ -79,9 +79,9 @@ internal sealed class StaticGrid
         for (int a = 0; a < n; a++)
             for (int b = a + 1; b < n; b++)
             {
-                ref var sa = ref shapes[fixedIndex[a]];
-                ref var sb = ref shapes[fixedIndex[b]];
-                if (BroadPhase.CanMeet(ref sa, ref sb) && ShapeState.Near(ref sa, ref sb, margin)) FixedPairs.Add(PairList.Of(fixedIndex[a], fixedIndex[b]));
+                ref var first = ref shapes[fixedIndex[a]];
+                ref var second = ref shapes[fixedIndex[b]];
+                if (BroadPhase.CanMeet(ref first, ref second) && ShapeState.Near(ref first, ref second, margin)) FixedPairs.Add(PairList.Of(fixedIndex[a], fixedIndex[b]));
             }
 
         if (!(hi.X >= lo.X))
