@@ -5,9 +5,7 @@ namespace PitchFlick.Bench;
 
 /// <summary>
 /// One fixed physics step of a walled pitch full of elastic, frictionless discs that never settle; the pitch
-/// grows with the number of discs so that they stand as close together as the pieces of a match. The world
-/// is solved the way the solver chooses for its size (whole up to 32 moving bodies, island by island above),
-/// or always island by island, or always whole, so the choice's share of the figures can be seen.
+/// grows with the number of discs so that they stand as close together as the pieces of a match.
 /// <para>
 /// The discs lose a little speed at crowded touches, so a world stepped for millions of steps is a slower world
 /// than the one built (the 16 discs' sub-steps fall from 3.15 to 2.8 a step over the first 900,000 steps, and a
@@ -19,8 +17,6 @@ namespace PitchFlick.Bench;
 [MemoryDiagnoser]
 public class MovingBodiesBench
 {
-    public enum Solving { AsChosen, Islands, Whole }
-
     /// <summary>Steps between the discs' returns to where they were 200 steps after the build.</summary>
     public const int Span = 2000;
 
@@ -32,25 +28,19 @@ public class MovingBodiesBench
     [Params(16, 64, 256)]
     public int Bodies { get; set; }
 
-    [Params(Solving.AsChosen, Solving.Islands, Solving.Whole)]
-    public Solving Path { get; set; }
-
     [GlobalSetup]
     public void Setup()
     {
-        world = Open(Bodies, Path, out game);
+        world = Open(Bodies, out game);
         for (int i = 0; i < 200; i++) world.Step(0.02f);
         start = [.. game.Scene.Physics.Bodies.Select(rb => (rb, rb.transform.position, rb.transform.rotation, rb.velocity, rb.angularVelocity))];
     }
 
-    internal static PhysicsWorld Open(int bodies, Solving path, out HeadlessGame game)
+    internal static PhysicsWorld Open(int bodies, out HeadlessGame game)
     {
         game = new HeadlessGame(e => e.RegisterScene("Crowd", _ => Build(bodies)));
         game.Boot("Crowd");
-        var world = game.Scene.Physics;
-        if (path == Solving.Islands) world.IslandsFrom = 1;
-        else if (path == Solving.Whole) world.IslandsFrom = int.MaxValue;
-        return world;
+        return game.Scene.Physics;
     }
 
     [GlobalCleanup]

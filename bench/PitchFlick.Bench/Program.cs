@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// "throughput [matches]" plays whole matches headless; "levels SIDE1 SIDE2 FIRST COUNT [minutes|penalty] [jobs]"
-    /// plays seeded matches between levels; "network [seconds]" measures a network match's traffic and the host's cost; "crowd [turns] [bodies] [whole|islands]" steps the moving-bodies worlds whole and island by island; "layout [turns]" steps the match layout at rest, in ordinary play and at shot speed in turns; "startup [runs] [frames] [scene] [framework]" compares the game's start-up
+    /// plays seeded matches between levels; "network [seconds]" measures a network match's traffic and the host's cost; "crowd [turns] [bodies]" steps the moving-bodies worlds in turns; "layout [turns]" steps the match layout at rest, in ordinary play and at shot speed in turns; "startup [runs] [frames] [scene] [framework]" compares the game's start-up
     /// with a bare window (under a display); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static void Main(string[] args)
@@ -18,8 +18,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "crowd")
         {
-            CrowdStats.Run(args.Length > 1 && int.TryParse(args[1], out int c) && c > 0 ? c : 10, args.Length > 2 && int.TryParse(args[2], out int b) ? b : 0,
-                args.Length > 3 && Enum.TryParse<MovingBodiesBench.Solving>(args[3], true, out var way) ? way : null);
+            CrowdStats.Run(args.Length > 1 && int.TryParse(args[1], out int c) && c > 0 ? c : 10, args.Length > 2 && int.TryParse(args[2], out int b) ? b : 0);
             return;
         }
         if (args.Length > 0 && args[0] == "layout")

@@ -14,30 +14,44 @@ namespace PitchFlick.Engine;
 /// only the moved ones are looked up again.
 /// </para>
 /// </summary>
-internal sealed partial class BroadPhase
+internal sealed class BroadPhase
 {
+    /// <summary>More moved shapes than this (or than a quarter of the moving ones) and a large search is made afresh.</summary>
+    private const int MostMoved = 32;
+
+    private readonly bool tryEveryPair;
+    private readonly bool keepUnmoved;
+    private readonly StaticGrid grid = new();
+    private readonly NearbyStatics nearby;
+    private readonly MovingPairs movingPairs = new();
+
+    // the moving shapes by index, ascending, and each one's bounds and body at the last search, by its place in that list
     private int[] moving = new int[32];
     private int movingCount = -1;
+    private MovingBox[] seen = new MovingBox[32];
     private bool checkMoving = true;
+
+    // the pairs with a shape that does not move and the pairs of two moving shapes, each in order, and both in one list
+    private readonly PairList fixedSide = new();
+    private readonly PairList movingSide = new();
     private ulong[] pairs = new ulong[64];
 
-    // The pairs with a shape that does not move, and the pairs of two moving shapes, each in order.
-    private ulong[] fixedSide = new ulong[64];
-    private ulong[] movingSide = new ulong[64];
-    private ulong[] spare = new ulong[64];
-    private int fixedCount, movingPairs;
-
-    // Each moving shape's bounds and body at the last search, by its place in the moving list.
-    private Box[] seen = new Box[32];
     private bool kept;
     private float keptMargin;
+
+    // places in the moving list of the shapes moved since the last search
     private int[] moved = new int[32];
 
-    // Marks the moved shapes of the current search, by shape index.
+    // marks the moved shapes of the current search, by shape index
     private int[] marked = new int[32];
     private int mark;
 
-    private readonly StaticGrid grid = new();
+    public BroadPhase(PhysicsOptions options = default)
+    {
+        tryEveryPair = options.TryEveryPair;
+        keepUnmoved = !options.SearchAfresh;
+        nearby = new NearbyStatics(grid);
+    }
 
     public int Count { get; private set; }
 
@@ -45,41 +59,24 @@ internal sealed partial class BroadPhase
     public ulong[] Keys => pairs;
 
     /// <summary>Shape indices of the i-th pair, first below second.</summary>
-    public (int a, int b) this[int i] => ((int)(pairs[i] >> 32), (int)(uint)pairs[i]);
-
-    /// <summary>Tries every pair instead of searching the grids; the slow path that the search is checked against.</summary>
-    public bool EveryPair { get; set; }
-
-    /// <summary>Keeps the pairs of shapes that have not moved; off, every search is made afresh (to check the keeping against).</summary>
-    public bool KeepUnmoved { get; set; } = true;
+    public (int First, int Second) this[int index] => ((int)(pairs[index] >> 32), (int)(uint)pairs[index]);
 
     /// <summary>Can the two shapes ever touch or overlap in a step: different bodies, something that moves or a trigger on a body.</summary>
     public static bool CanMeet(ref ShapeState a, ref ShapeState b) =>
-        a.body != b.body && (a.dynamic || b.dynamic || ((a.trigger || b.trigger) && (a.body != 0 || b.body != 0)));
-
-    public static bool Near(ref ShapeState a, ref ShapeState b, float margin) =>
-        a.min.X <= b.max.X + margin && b.min.X <= a.max.X + margin && a.min.Y <= b.max.Y + margin && b.min.Y <= a.max.Y + margin;
+        a.Body != b.Body && (a.Dynamic || b.Dynamic || ((a.IsTrigger || b.IsTrigger) && (a.Body != 0 || b.Body != 0)));
 
     /// <summary>The shapes may be others than in the last step: which of them move is looked at again.</summary>
     public void NewStep() => checkMoving = true;
 
-    /// <summary>Forgets the last search, so the next one is made afresh whatever shapes it is given.</summary>
-    public void Reset()
-    {
-        checkMoving = true;
-        movingCount = -1;
-        kept = false;
-    }
-
     public void Find(ShapeState[] shapes, int count, float margin)
     {
-        if (EveryPair)
+        if (tryEveryPair)
         {
             Count = 0;
             kept = false;
             for (int i = 0; i < count; i++)
                 for (int j = i + 1; j < count; j++)
-                    if (CanMeet(ref shapes[i], ref shapes[j])) Add(ref pairs, Count++, ((ulong)(uint)i << 32) | (uint)j);
+                    if (CanMeet(ref shapes[i], ref shapes[j])) Add(PairList.Of(i, j));
             return;
         }
         if (checkMoving)
@@ -90,7 +87,7 @@ internal sealed partial class BroadPhase
             kept &= !rebuilt && !listed;
             if (marked.Length < count) marked = new int[Math.Max(count, marked.Length * 2)];
         }
-        if (kept && margin == keptMargin && KeepUnmoved)
+        if (kept && margin == keptMargin && keepUnmoved)
         {
             int m = Moved(shapes);
             if (m == 0) return;
@@ -105,32 +102,34 @@ internal sealed partial class BroadPhase
         Join();
     }
 
+    private void Add(ulong pair)
+    {
+        if (Count == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+        pairs[Count++] = pair;
+    }
+
     /// <summary>Lists the moving shapes again; true when they are not the ones listed before.</summary>
     private bool ListMoving(ShapeState[] shapes, int count)
     {
         checkMoving = false;
         int n = 0;
-        for (int i = 0; i < count; i++) if (shapes[i].dynamic) n++;
+        for (int i = 0; i < count; i++) if (shapes[i].Dynamic) n++;
         bool same = n == movingCount;
-        for (int k = 0; k < n && same; k++) same = moving[k] < count && shapes[moving[k]].dynamic;
+        for (int k = 0; k < n && same; k++) same = moving[k] < count && shapes[moving[k]].Dynamic;
         if (same) return false;
         if (moving.Length < n)
         {
-            moving = new int[Math.Max(n, moving.Length * 2)];
-            cellOf = new int[moving.Length];
-            filed = new int[moving.Length];
-            seen = new Box[moving.Length];
-            reachMin = new Vec2[moving.Length];
-            reachMax = new Vec2[moving.Length];
-            reachCount = new int[moving.Length];
-            reached = new int[moving.Length * ReachMost];
-            moved = new int[moving.Length];
-            order = new int[moving.Length];
+            int size = Math.Max(n, moving.Length * 2);
+            moving = new int[size];
+            seen = new MovingBox[size];
+            moved = new int[size];
+            nearby.MakeRoom(size);
+            movingPairs.MakeRoom(size);
         }
         n = 0;
-        for (int i = 0; i < count; i++) if (shapes[i].dynamic) moving[n++] = i;
+        for (int i = 0; i < count; i++) if (shapes[i].Dynamic) moving[n++] = i;
         movingCount = n;
-        reachLists++;
+        nearby.Forget();
         return true;
     }
 
@@ -140,23 +139,23 @@ internal sealed partial class BroadPhase
         bool finite = true;
         for (int k = 0; k < movingCount; k++)
         {
-            ref var s = ref shapes[moving[k]];
+            ref var shape = ref shapes[moving[k]];
             ref var box = ref seen[k];
-            box.min = s.min;
-            box.max = s.max;
-            box.shape = moving[k];
-            box.body = s.body;
-            finite &= Finite(ref box);
+            box.Min = shape.Min;
+            box.Max = shape.Max;
+            box.Shape = moving[k];
+            box.Body = shape.Body;
+            finite &= MovingBox.IsFinite(ref box);
         }
-        fixedCount = 0;
-        for (int k = 0; k < grid.FixedPairs.Count; k++) Add(ref fixedSide, fixedCount++, grid.FixedPairs[k]);
-        for (int k = 0; k < movingCount; k++) LookUp(shapes, k, margin);
-        Array.Sort(fixedSide, 0, fixedCount);
-        orderCount = -1;
-        movingPairs = 0;
-        if (finite && movingCount <= SweepMost) Sweep(margin);
-        else MovingPairs(margin, finite);
-        Array.Sort(movingSide, 0, movingPairs);
+        fixedSide.Clear();
+        for (int k = 0; k < grid.FixedPairs.Count; k++) fixedSide.Add(grid.FixedPairs[k]);
+        for (int k = 0; k < movingCount; k++) nearby.LookUp(shapes, moving[k], k, movingCount, margin, fixedSide);
+        fixedSide.SortFrom(0);
+        movingPairs.ForgetOrder();
+        movingSide.Clear();
+        if (finite && movingCount <= MovingPairs.SweepMost) movingPairs.Sweep(seen, movingCount, margin, movingSide);
+        else movingPairs.Grid(seen, movingCount, margin, finite, movingSide);
+        movingSide.SortFrom(0);
         kept = finite;
         keptMargin = margin;
     }
@@ -168,13 +167,13 @@ internal sealed partial class BroadPhase
     private int Moved(ShapeState[] shapes)
     {
         int n = movingCount;
-        int most = n <= SweepMost ? n : Math.Min(MostMoved, n / 4);
+        int most = n <= MovingPairs.SweepMost ? n : Math.Min(MostMoved, n / 4);
         int m = 0;
         for (int k = 0; k < n; k++)
         {
-            ref var s = ref shapes[moving[k]];
+            ref var shape = ref shapes[moving[k]];
             ref var was = ref seen[k];
-            if (s.min == was.min && s.max == was.max && s.body == was.body) continue;
+            if (shape.Min == was.Min && shape.Max == was.Max && shape.Body == was.Body) continue;
             if (m == most) return -1;
             moved[m++] = k;
         }
@@ -187,12 +186,12 @@ internal sealed partial class BroadPhase
         for (int q = 0; q < m; q++)
         {
             int k = moved[q];
-            ref var s = ref shapes[moving[k]];
+            ref var shape = ref shapes[moving[k]];
             ref var box = ref seen[k];
-            box.min = s.min;
-            box.max = s.max;
-            box.body = s.body;
-            if (!Finite(ref box)) return -1;
+            box.Min = shape.Min;
+            box.Max = shape.Max;
+            box.Body = shape.Body;
+            if (!MovingBox.IsFinite(ref box)) return -1;
             marked[moving[k]] = mark;
         }
         return m;
@@ -201,74 +200,29 @@ internal sealed partial class BroadPhase
     /// <summary>Drops the pairs of the moved shapes and looks those shapes up again.</summary>
     private void Refresh(ShapeState[] shapes, int m, float margin)
     {
-        int keep = Unmarked(fixedSide, fixedCount);
-        fixedCount = keep;
-        for (int q = 0; q < m; q++) LookUp(shapes, moved[q], margin);
-        Array.Sort(fixedSide, keep, fixedCount - keep);
-        MergeRuns(ref fixedSide, keep, fixedCount);
+        int keep = fixedSide.KeepUnmarked(marked, mark);
+        for (int q = 0; q < m; q++) nearby.LookUp(shapes, moving[moved[q]], moved[q], movingCount, margin, fixedSide);
+        fixedSide.SortFrom(keep);
+        fixedSide.MergeRuns(keep);
 
-        if (movingCount <= SweepMost)
+        if (movingCount <= MovingPairs.SweepMost)
         {
-            movingPairs = 0;
-            Sweep(margin);
-            Array.Sort(movingSide, 0, movingPairs);
+            movingSide.Clear();
+            movingPairs.Sweep(seen, movingCount, margin, movingSide);
+            movingSide.SortFrom(0);
             return;
         }
-        keep = Unmarked(movingSide, movingPairs);
-        movingPairs = keep;
-        for (int q = 0; q < m; q++) MovedPairs(moved[q], margin);
-        Array.Sort(movingSide, keep, movingPairs - keep);
-        MergeRuns(ref movingSide, keep, movingPairs);
-    }
-
-    /// <summary>Keeps, in order, the pairs with no moved shape; returns how many.</summary>
-    private int Unmarked(ulong[] list, int count)
-    {
-        int keep = 0;
-        for (int p = 0; p < count; p++)
-        {
-            ulong pair = list[p];
-            if (marked[(int)(pair >> 32)] != mark && marked[(int)(uint)pair] != mark) list[keep++] = pair;
-        }
-        return keep;
-    }
-
-    /// <summary>Merges the two ordered runs of a list, before and from <paramref name="split"/>.</summary>
-    private void MergeRuns(ref ulong[] list, int split, int count)
-    {
-        if (split == 0 || split == count) return;
-        if (spare.Length < list.Length) spare = new ulong[list.Length];
-        Merge(list, 0, split, list, split, count, spare);
-        (list, spare) = (spare, list);
+        keep = movingSide.KeepUnmarked(marked, mark);
+        for (int q = 0; q < m; q++) MovingPairs.MovedPairs(seen, movingCount, moved[q], margin, marked, mark, movingSide);
+        movingSide.SortFrom(keep);
+        movingSide.MergeRuns(keep);
     }
 
     /// <summary>Both sides' pairs in one list, in order.</summary>
     private void Join()
     {
-        Count = fixedCount + movingPairs;
+        Count = fixedSide.Count + movingSide.Count;
         if (pairs.Length < Count) pairs = new ulong[Math.Max(Count, pairs.Length * 2)];
-        Merge(fixedSide, 0, fixedCount, movingSide, 0, movingPairs, pairs);
-    }
-
-    private static void Merge(ulong[] a, int i, int aEnd, ulong[] b, int j, int bEnd, ulong[] into)
-    {
-        int o = 0;
-        while (i < aEnd && j < bEnd) into[o++] = a[i] < b[j] ? a[i++] : b[j++];
-        while (i < aEnd) into[o++] = a[i++];
-        while (j < bEnd) into[o++] = b[j++];
-    }
-
-    private static bool Finite(ref Box b) =>
-        float.IsFinite(b.min.X) && float.IsFinite(b.min.Y) && float.IsFinite(b.max.X) && float.IsFinite(b.max.Y);
-
-    /// <summary>A pair of a moving shape and one that does not move, found by the grid.</summary>
-    internal void AddFixed(int a, int b) => Add(ref fixedSide, fixedCount++, ((ulong)(uint)a << 32) | (uint)b);
-
-    private void AddMoving(int a, int b) => Add(ref movingSide, movingPairs++, a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a);
-
-    private static void Add(ref ulong[] list, int at, ulong pair)
-    {
-        if (at == list.Length) Array.Resize(ref list, list.Length * 2);
-        list[at] = pair;
+        PairList.Merge(fixedSide.Items, 0, fixedSide.Count, movingSide.Items, 0, movingSide.Count, pairs);
     }
 }

@@ -14,7 +14,8 @@ public abstract class Collider : Component
     /// <summary>Changes with every change to the shape's own settings; the solver keeps its pose until it does.</summary>
     internal int version;
 
-    internal ShapeCache cache;
+    /// <summary>The shape the solver last worked out, kept while the transform and settings are unchanged.</summary>
+    internal ShapePose pose;
     private Rigidbody? body;
     private int bodyVersion = -1;
     private bool enabledFlag = true;
@@ -145,7 +146,7 @@ public abstract class Collider : Component
     {
         world = null;
         id = 0;
-        cache = default;
+        pose = default;
         body = null;
         bodyVersion = -1;
     }

@@ -18,13 +18,13 @@ public static class Physics
     {
         hit = default;
         var world = World;
-        var cam = Camera.main;
-        if (cam == null) return false;
-        var c = world.PickAtScreen(new Vec2(screenPoint.X, screenPoint.Y));
-        if (c == null) return false;
-        var w = cam.ScreenToWorldPoint(new Vec3(screenPoint.X, screenPoint.Y, 0));
-        float z = c.transform.position.Z;
-        hit = new RaycastHit(c.gameObject, c, new Vec3(w.X, w.Y, z), new Vec3(0, 0, -1), MathF.Abs(z - cam.transform.position.Z));
+        var camera = Camera.main;
+        if (camera == null) return false;
+        var picked = world.PickAtScreen(new Vec2(screenPoint.X, screenPoint.Y));
+        if (picked == null) return false;
+        var point = camera.ScreenToWorldPoint(new Vec3(screenPoint.X, screenPoint.Y, 0));
+        float z = picked.transform.position.Z;
+        hit = new RaycastHit(picked.gameObject, picked, new Vec3(point.X, point.Y, z), new Vec3(0, 0, -1), MathF.Abs(z - camera.transform.position.Z));
         return true;
     }
 }

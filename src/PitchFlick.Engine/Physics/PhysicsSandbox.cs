@@ -18,30 +18,32 @@ public sealed class PhysicsSandbox
     private readonly Saved[] saved;
     private readonly Collider[] colliders;
     private readonly bool[] savedEnabled;
-    private readonly Simulation memory = new();
+    private readonly ContactSet savedContacts = new();
+    private readonly OverlapSet savedOverlaps = new();
     private float savedAccumulator;
 
+    /// <summary>What <see cref="Restore"/> puts back on a copied body.</summary>
     private struct Saved
     {
-        public Vec3 position;
-        public Quaternion rotation;
-        public Vec3 velocity;
-        public float angularVelocity;
-        public float drag, angularDrag;
+        public Vec3 Position;
+        public Quaternion Rotation;
+        public Vec3 Velocity;
+        public float AngularVelocity;
+        public float Drag, AngularDrag;
     }
 
     /// <summary>Called for each contact begin in the copy: the two copied colliders and the closing speed.</summary>
-    public Action<Collider, Collider, float>? Contact;
+    public Action<Collider, Collider, float>? Contact { get; set; }
 
     /// <summary>Called for each trigger entry in the copy: the trigger and the collider that entered it (both copies).</summary>
-    public Action<Collider, Collider>? TriggerEntered;
+    public Action<Collider, Collider>? TriggerEntered { get; set; }
 
     public PhysicsSandbox(PhysicsWorld live)
     {
         world = new PhysicsWorld(Deliver);
-        foreach (var rb in live.Bodies) CopyBody(rb);
-        foreach (var c in live.Colliders) CopyCollider(c);
-        world.Solver.CopyMemoryFrom(live.Solver);
+        foreach (var body in live.Bodies) CopyBody(body);
+        foreach (var collider in live.Colliders) CopyCollider(collider);
+        world.Solver.TakeMemory(live.Solver.Contacts, live.Solver.Overlaps);
         world.Accumulator = live.Accumulator;
         copies = [.. world.Bodies];
         saved = new Saved[copies.Length];
@@ -55,19 +57,20 @@ public sealed class PhysicsSandbox
     {
         for (int i = 0; i < copies.Length; i++)
         {
-            var b = copies[i];
+            var copy = copies[i];
             saved[i] = new Saved
             {
-                position = b.transform.position,
-                rotation = b.transform.rotation,
-                velocity = b.velocityValue,
-                angularVelocity = b.angularVelocityValue,
-                drag = b.drag,
-                angularDrag = b.angularDrag,
+                Position = copy.transform.position,
+                Rotation = copy.transform.rotation,
+                Velocity = copy.velocityValue,
+                AngularVelocity = copy.angularVelocityValue,
+                Drag = copy.drag,
+                AngularDrag = copy.angularDrag,
             };
         }
         for (int i = 0; i < colliders.Length; i++) savedEnabled[i] = colliders[i].enabled;
-        memory.CopyMemoryFrom(world.Solver);
+        savedContacts.CopyFrom(world.Solver.Contacts);
+        savedOverlaps.CopyFrom(world.Solver.Overlaps);
         savedAccumulator = world.Accumulator;
     }
 
@@ -85,18 +88,18 @@ public sealed class PhysicsSandbox
     {
         for (int i = 0; i < copies.Length; i++)
         {
-            ref var s = ref saved[i];
-            var t = copies[i].transform;
-            t.position = s.position;
-            t.rotation = s.rotation;
-            copies[i].velocityValue = s.velocity;
-            copies[i].angularVelocityValue = s.angularVelocity;
-            copies[i].Touched();
-            copies[i].drag = s.drag;
-            copies[i].angularDrag = s.angularDrag;
+            ref var state = ref saved[i];
+            var copy = copies[i];
+            copy.transform.position = state.Position;
+            copy.transform.rotation = state.Rotation;
+            copy.velocityValue = state.Velocity;
+            copy.angularVelocityValue = state.AngularVelocity;
+            copy.Touched();
+            copy.drag = state.Drag;
+            copy.angularDrag = state.AngularDrag;
         }
         for (int i = 0; i < colliders.Length; i++) colliders[i].enabled = savedEnabled[i];
-        world.Solver.CopyMemoryFrom(memory);
+        world.Solver.TakeMemory(savedContacts, savedOverlaps);
         world.Accumulator = savedAccumulator;
     }
 
@@ -108,93 +111,98 @@ public sealed class PhysicsSandbox
 
     private void Deliver(in PendingEvent e)
     {
-        if (e.trigger)
+        if (e.IsTrigger)
         {
             if (TriggerEntered == null) return;
-            if (e.a.isTrigger) TriggerEntered(e.a, e.b);
-            if (e.b.isTrigger) TriggerEntered(e.b, e.a);
+            if (e.A.isTrigger) TriggerEntered(e.A, e.B);
+            if (e.B.isTrigger) TriggerEntered(e.B, e.A);
         }
-        else Contact?.Invoke(e.a, e.b, e.speed);
+        else Contact?.Invoke(e.A, e.B, e.Speed);
     }
 
     private static SceneObject Detached(SceneObject live)
     {
-        var o = SceneObject.CreateDetached(live.name);
-        o.tag = live.tag;
-        return o;
+        var copy = SceneObject.CreateDetached(live.name);
+        copy.tag = live.tag;
+        return copy;
     }
 
-    private void CopyBody(Rigidbody rb)
+    private void CopyBody(Rigidbody live)
     {
-        var o = Detached(rb.gameObject);
-        if (!rb.gameObject.activeInHierarchy) o.SetActive(false);
-        var t = rb.transform;
-        o.transform.position = t.position;
-        o.transform.rotation = t.rotation;
-        o.transform.localScale = t.lossyScale;
-        var copy = o.AddComponent<Rigidbody>();
-        copy.mass = rb.mass;
-        copy.drag = rb.drag;
-        copy.angularDrag = rb.angularDrag;
-        copy.isKinematic = rb.isKinematic;
-        copy.freezeRotation = rb.freezeRotation;
-        copy.velocityValue = rb.velocityValue;
-        copy.angularVelocityValue = rb.angularVelocityValue;
+        var copied = Detached(live.gameObject);
+        if (!live.gameObject.activeInHierarchy) copied.SetActive(false);
+        var transform = live.transform;
+        copied.transform.position = transform.position;
+        copied.transform.rotation = transform.rotation;
+        copied.transform.localScale = transform.lossyScale;
+        var copy = copied.AddComponent<Rigidbody>();
+        copy.mass = live.mass;
+        copy.drag = live.drag;
+        copy.angularDrag = live.angularDrag;
+        copy.isKinematic = live.isKinematic;
+        copy.freezeRotation = live.freezeRotation;
+        copy.velocityValue = live.velocityValue;
+        copy.angularVelocityValue = live.angularVelocityValue;
         world.Add(copy);
-        bodyCopies[rb] = copy;
+        bodyCopies[live] = copy;
     }
 
-    private void CopyCollider(Collider c)
+    private void CopyCollider(Collider live)
     {
-        SceneObject o;
+        SceneObject copied;
         bool ownObject = false;
-        var rb = c.attachedRigidbody;
-        if (rb != null && bodyCopies.TryGetValue(rb, out var body))
+        var liveBody = live.attachedRigidbody;
+        if (liveBody != null && bodyCopies.TryGetValue(liveBody, out var body))
         {
-            ownObject = c.gameObject == rb.gameObject;
-            if (ownObject) o = body.gameObject;
+            ownObject = live.gameObject == liveBody.gameObject;
+            if (ownObject) copied = body.gameObject;
             else
             {
                 // placed on the copied body as the live collider sits on its body
-                o = Detached(c.gameObject);
-                o.transform.SetParent(body.transform, false);
-                var inBody = c.transform.localToWorldMatrix * InverseOf(rb.transform.localToWorldMatrix);
+                copied = Detached(live.gameObject);
+                copied.transform.SetParent(body.transform, false);
+                var inBody = live.transform.localToWorldMatrix * InverseOf(liveBody.transform.localToWorldMatrix);
                 Matrix4x4.Decompose(inBody, out var scale, out var rotation, out var position);
-                o.transform.localPosition = position;
-                o.transform.localRotation = rotation;
-                o.transform.localScale = scale;
+                copied.transform.localPosition = position;
+                copied.transform.localRotation = rotation;
+                copied.transform.localScale = scale;
             }
         }
         else
         {
-            o = Detached(c.gameObject);
-            o.transform.position = c.transform.position;
-            o.transform.rotation = c.transform.rotation;
-            o.transform.localScale = c.transform.lossyScale;
+            copied = Detached(live.gameObject);
+            copied.transform.position = live.transform.position;
+            copied.transform.rotation = live.transform.rotation;
+            copied.transform.localScale = live.transform.lossyScale;
         }
-        if (!ownObject && !c.gameObject.activeInHierarchy) o.SetActive(false);
+        if (!ownObject && !live.gameObject.activeInHierarchy) copied.SetActive(false);
         Collider copy;
-        if (c is CircleCollider cc) copy = Circle(o, cc);
-        else if (c is BoxCollider bc) { var box = o.AddComponent<BoxCollider>(); box.size = bc.size; copy = box; }
+        if (live is CircleCollider circle) copy = Circle(copied, circle);
+        else if (live is BoxCollider liveBox)
+        {
+            var box = copied.AddComponent<BoxCollider>();
+            box.size = liveBox.size;
+            copy = box;
+        }
         else return;
-        copy.isTrigger = c.isTrigger;
-        copy.tapOnly = c.tapOnly;
-        copy.bounciness = c.bounciness;
-        copy.friction = c.friction;
-        copy.center = c.center;
-        copy.enabled = c.enabled;
+        copy.isTrigger = live.isTrigger;
+        copy.tapOnly = live.tapOnly;
+        copy.bounciness = live.bounciness;
+        copy.friction = live.friction;
+        copy.center = live.center;
+        copy.enabled = live.enabled;
         world.Add(copy);
         // the same ids keep the copied memory of touching pairs valid
-        copy.id = c.id;
-        colliderCopies[c] = copy;
+        copy.id = live.id;
+        colliderCopies[live] = copy;
     }
 
-    private static CircleCollider Circle(SceneObject o, CircleCollider live)
+    private static CircleCollider Circle(SceneObject copied, CircleCollider live)
     {
-        var circle = o.AddComponent<CircleCollider>();
+        var circle = copied.AddComponent<CircleCollider>();
         circle.radius = live.radius;
         return circle;
     }
 
-    private static Matrix4x4 InverseOf(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
+    private static Matrix4x4 InverseOf(Matrix4x4 matrix) => Matrix4x4.Invert(matrix, out var inverse) ? inverse : Matrix4x4.Identity;
 }

@@ -11,26 +11,32 @@ public sealed class PhysicsWorld
     public const int MaxStepsPerFrame = 100;
 
     private readonly Scene? scene;
+    private readonly EventSink? sink;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly Simulation simulation;
     private readonly List<Behaviour> receivers = new();
-    private float accumulator;
+    private Solver solver;
+    private PhysicsOptions options;
     private int nextId = 1;
+    private bool stepped;
     private bool dispatching;
 
-    internal PhysicsWorld(Scene scene)
+    internal PhysicsWorld(Scene scene, PhysicsOptions options = default)
     {
         this.scene = scene;
-        simulation = new Simulation(this);
+        this.options = options;
+        solver = new Solver(this, options);
     }
 
     /// <summary>A world of no scene: its events go to the sink instead of to behaviours.</summary>
-    internal PhysicsWorld(EventSink sink)
+    internal PhysicsWorld(EventSink sink, PhysicsOptions options = default)
     {
         this.sink = sink;
-        simulation = new Simulation(this);
+        this.options = options;
+        solver = new Solver(this, options);
     }
+
+    internal delegate void EventSink(in PendingEvent e);
 
     /// <summary>
     /// Counts every change the solver would have to read again: a body or collider added or removed, a setting
@@ -39,18 +45,25 @@ public sealed class PhysicsWorld
     /// </summary>
     internal int touches;
 
-    internal delegate void EventSink(in PendingEvent e);
-
-    private readonly EventSink? sink;
-
-    /// <summary>Scaled time not yet stepped: where the next frame's steps fall.</summary>
-    internal float Accumulator
+    /// <summary>
+    /// The shortcuts the solver takes. A scene makes its world with all of them; a test that checks a shortcut
+    /// against the plain way sets other options before the world first steps.
+    /// </summary>
+    internal PhysicsOptions Options
     {
-        get => accumulator;
-        set => accumulator = value;
+        get => options;
+        set
+        {
+            if (stepped) throw new InvalidOperationException("a physics world's options are set before it first steps");
+            options = value;
+            solver = new Solver(this, value);
+        }
     }
 
-    internal Simulation Solver => simulation;
+    /// <summary>Scaled time not yet stepped: where the next frame's steps fall.</summary>
+    internal float Accumulator { get; set; }
+
+    internal Solver Solver => solver;
 
     public IReadOnlyList<Collider> Colliders => colliders;
     public IReadOnlyList<Rigidbody> Bodies => bodies;
@@ -62,113 +75,56 @@ public sealed class PhysicsWorld
     public event Action<float>? Stepped;
 
     /// <summary>How many sub-steps the last fixed step needed (more while something moves fast).</summary>
-    public int LastSubSteps => simulation.LastSubSteps;
-
-    /// <summary>Has the solver try every pair of shapes instead of sweeping for the near ones (to check the sweep).</summary>
-    internal bool EveryPair
-    {
-        get => simulation.EveryPair;
-        set => simulation.EveryPair = value;
-    }
-
-    /// <summary>Keeps the pairs of shapes that have not moved since the last search; off, every search is made afresh (to check the keeping).</summary>
-    internal bool KeepUnmoved
-    {
-        get => simulation.KeepUnmoved;
-        set => simulation.KeepUnmoved = value;
-    }
-
-    /// <summary>Runs every step in full even on a settled pitch (to check that skipping them changes nothing).</summary>
-    internal bool NeverSettle
-    {
-        get => simulation.NeverSettle;
-        set => simulation.NeverSettle = value;
-    }
-
-    /// <summary>Has the solver read every body and shape at every step, touched or not (to check the keeping).</summary>
-    internal bool ReadEveryStep
-    {
-        get => simulation.ReadEveryStep;
-        set => simulation.ReadEveryStep = value;
-    }
+    public int LastSubSteps => solver.LastSubSteps;
 
     /// <summary>Steps that read nothing from the scene, since nothing in it had been touched since the step before.</summary>
-    internal int UnreadSteps => simulation.UnreadSteps;
+    internal int UnreadSteps => solver.UnreadSteps;
 
-    /// <summary>Worlds with at least this many moving bodies are solved island by island (a match has about a dozen).</summary>
-    internal int IslandsFrom
+    internal void Add(Collider collider)
     {
-        get => simulation.IslandsFrom;
-        set => simulation.IslandsFrom = value;
-    }
-
-    /// <summary>Has island batches take their pairs once a step from their bodies' boxes; off, they search at every sub-step (to check the boxes).</summary>
-    internal bool PairsOncePerStep
-    {
-        get => simulation.PairsOncePerStep;
-        set => simulation.PairsOncePerStep = value;
-    }
-
-    /// <summary>An island batch with more bodies than this out of their boxes searches for all its pairs, not only the strays'.</summary>
-    internal int MostStrays
-    {
-        get => simulation.MostStrays;
-        set => simulation.MostStrays = value;
-    }
-
-    /// <summary>How many islands the last step was solved in; 0 when it was solved whole.</summary>
-    internal int LastIslands => simulation.LastIslands;
-
-    /// <summary>Steps begun island by island that were solved whole after all, since a body left its island's box.</summary>
-    internal int IslandFallbacks => simulation.IslandFallbacks;
-
-    /// <summary>Steps solved island by island in which a body left its box.</summary>
-    internal int IslandStrays => simulation.IslandStrays;
-
-    internal void Add(Collider c)
-    {
-        if (c.world == this) return;
-        c.world = this;
-        c.id = nextId++;
-        c.transform.watcher = this;
-        colliders.Add(c);
+        if (collider.world == this) return;
+        collider.world = this;
+        collider.id = nextId++;
+        collider.transform.watcher = this;
+        colliders.Add(collider);
         touches++;
     }
 
-    internal void Remove(Collider c)
+    internal void Remove(Collider collider)
     {
-        if (c.world != this) return;
-        colliders.Remove(c);
+        if (collider.world != this) return;
+        colliders.Remove(collider);
         touches++;
-        simulation.Forget(c.id);
-        c.world = null;
+        solver.Forget(collider.id);
+        collider.world = null;
     }
 
-    internal void Add(Rigidbody b)
+    internal void Add(Rigidbody body)
     {
-        if (bodies.Contains(b)) return;
-        bodies.Add(b);
-        b.world = this;
-        b.transform.watcher = this;
-        touches++;
-    }
-
-    internal void Remove(Rigidbody b)
-    {
-        if (!bodies.Remove(b)) return;
-        if (b.world == this) b.world = null;
+        if (bodies.Contains(body)) return;
+        bodies.Add(body);
+        body.world = this;
+        body.transform.watcher = this;
         touches++;
     }
 
-    internal void Forget(Collider c) => simulation.Forget(c.id);
+    internal void Remove(Rigidbody body)
+    {
+        if (!bodies.Remove(body)) return;
+        if (body.world == this) body.world = null;
+        touches++;
+    }
+
+    /// <summary>The collider was switched off or on: a pair it was in begins anew.</summary>
+    internal void Forget(Collider collider) => solver.Forget(collider.id);
 
     /// <summary>Every active, non-kinematic body moves slower than <see cref="Rigidbody.RestSpeed"/>: the pitch has settled.</summary>
     public bool AllResting
     {
         get
         {
-            foreach (var b in bodies)
-                if (b.gameObject.activeInHierarchy && !b.IsResting) return false;
+            foreach (var body in bodies)
+                if (body.gameObject.activeInHierarchy && !body.IsResting) return false;
             return true;
         }
     }
@@ -177,15 +133,15 @@ public sealed class PhysicsWorld
     internal int Advance(float deltaTime, float fixedStep)
     {
         if (!(deltaTime > 0) || !(fixedStep > 0) || !float.IsFinite(deltaTime)) return 0;
-        accumulator += deltaTime;
+        Accumulator += deltaTime;
         int steps = 0, subSteps = 0;
-        while (accumulator >= fixedStep - 1e-7f && steps++ < MaxStepsPerFrame)
+        while (Accumulator >= fixedStep - 1e-7f && steps++ < MaxStepsPerFrame)
         {
-            accumulator -= fixedStep;
+            Accumulator -= fixedStep;
             Step(fixedStep);
-            subSteps += simulation.LastSubSteps;
+            subSteps += solver.LastSubSteps;
         }
-        if (accumulator >= fixedStep) accumulator = 0;
+        if (Accumulator >= fixedStep) Accumulator = 0;
         return subSteps;
     }
 
@@ -194,26 +150,28 @@ public sealed class PhysicsWorld
     {
         if (!(dt > 0) || !float.IsFinite(dt)) return;
         if (dispatching) throw new InvalidOperationException("the physics world cannot step inside a contact or trigger handler");
-        simulation.Step(bodies, colliders, dt);
+        stepped = true;
+        solver.Step(bodies, colliders, dt);
         Dispatch();
         Stepped?.Invoke(dt);
     }
 
     private void Dispatch()
     {
-        int count = simulation.EventCount;
+        var events = solver.Events;
+        int count = events.Count;
         if (count == 0) return;
         if (sink != null)
         {
             dispatching = true;
             try
             {
-                for (int i = 0; i < count; i++) sink(in simulation.EventAt(i));
+                for (int i = 0; i < count; i++) sink(in events[i]);
             }
             finally
             {
                 dispatching = false;
-                simulation.ClearEvents();
+                events.Clear();
             }
             return;
         }
@@ -223,30 +181,30 @@ public sealed class PhysicsWorld
         {
             for (int i = 0; i < count; i++)
             {
-                var e = simulation.EventAt(i);
-                if (e.trigger)
+                var e = events[i];
+                if (e.IsTrigger)
                 {
-                    SendTrigger(engine, e.a, e.b);
-                    SendTrigger(engine, e.b, e.a);
+                    SendTrigger(engine, e.A, e.B);
+                    SendTrigger(engine, e.B, e.A);
                 }
                 else
                 {
-                    SendCollision(engine, e.a, e.b, e.point, -e.normal, e.speed);
-                    SendCollision(engine, e.b, e.a, e.point, e.normal, e.speed);
+                    SendCollision(engine, e.A, e.B, e.Point, -e.Normal, e.Speed);
+                    SendCollision(engine, e.B, e.A, e.Point, e.Normal, e.Speed);
                 }
             }
         }
         finally
         {
             dispatching = false;
-            simulation.ClearEvents();
+            events.Clear();
         }
     }
 
     private void SendTrigger(GameEngine engine, Collider to, Collider other)
     {
         if (!Gather(to, HookTable.HandlesTrigger)) return;
-        foreach (var b in receivers) engine.CallTrigger(b, other);
+        foreach (var receiver in receivers) engine.CallTrigger(receiver, other);
         receivers.Clear();
     }
 
@@ -254,19 +212,19 @@ public sealed class PhysicsWorld
     {
         if (!Gather(to, HookTable.HandlesCollision)) return;
         var collision = new Collision(other.gameObject, other, point, normal, speed);
-        foreach (var b in receivers) engine.CallCollision(b, collision);
+        foreach (var receiver in receivers) engine.CallCollision(receiver, collision);
         receivers.Clear();
     }
 
     /// <summary>The enabled behaviours of the collider's object that handle the event, in their order.</summary>
-    private bool Gather(Collider c, Func<Behaviour, bool> handles)
+    private bool Gather(Collider collider, Func<Behaviour, bool> handles)
     {
         receivers.Clear();
-        var obj = c.gameObject;
-        if (!obj.activeInHierarchy) return false;
-        var components = obj.Components;
+        var owner = collider.gameObject;
+        if (!owner.activeInHierarchy) return false;
+        var components = owner.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b && b.enabled && b.awoken && !b.destroyedCalled && handles(b)) receivers.Add(b);
+            if (components[i] is Behaviour behaviour && behaviour.enabled && behaviour.awoken && !behaviour.destroyedCalled && handles(behaviour)) receivers.Add(behaviour);
         return receivers.Count > 0;
     }
 
@@ -276,22 +234,22 @@ public sealed class PhysicsWorld
     public Collider? PickAtScreen(Vec2 screenPoint)
     {
         if (scene == null) return null;
-        var cam = Camera.FindMain(scene);
-        if (cam == null || !float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return null;
-        var w = cam.ScreenToWorldPoint(new Vec3(screenPoint, 0));
-        return PickAt(new Vec2(w.X, w.Y), 1);
+        var camera = Camera.FindMain(scene);
+        if (camera == null || !float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return null;
+        var world = camera.ScreenToWorldPoint(new Vec3(screenPoint, 0));
+        return PickAt(new Vec2(world.X, world.Y), 1);
     }
 
     /// <summary>The live non-trigger collider containing the point that is met first looking along z in that direction.</summary>
-    internal Collider? PickAt(Vec2 p, float zDirection)
+    internal Collider? PickAt(Vec2 point, float zDirection)
     {
         Collider? best = null;
         float bestZ = float.PositiveInfinity;
-        foreach (var c in colliders)
+        foreach (var collider in colliders)
         {
-            if (c.isTrigger || !c.IsLive || !c.ContainsPoint(p)) continue;
-            float z = c.transform.position.Z * zDirection;
-            if (z < bestZ) { bestZ = z; best = c; }
+            if (collider.isTrigger || !collider.IsLive || !collider.ContainsPoint(point)) continue;
+            float z = collider.transform.position.Z * zDirection;
+            if (z < bestZ) { bestZ = z; best = collider; }
         }
         return best;
     }
@@ -306,44 +264,44 @@ public sealed class PhysicsWorld
         hit = default;
         float length = direction.Length();
         if (!(length > 0) || !float.IsFinite(length) || !(maxDistance >= 0) || !IsFinite(origin)) return false;
-        var dir = direction / length;
-        var flat = new Vec2(dir.X, dir.Y);
+        var unit = direction / length;
+        var flat = new Vec2(unit.X, unit.Y);
         float flatLength = flat.Length();
         if (flatLength < 1e-6f)
         {
-            var c = PickAt(new Vec2(origin.X, origin.Y), MathF.Sign(dir.Z));
-            if (c == null) return false;
-            float z = c.transform.position.Z;
+            var picked = PickAt(new Vec2(origin.X, origin.Y), MathF.Sign(unit.Z));
+            if (picked == null) return false;
+            float z = picked.transform.position.Z;
             float distance = MathF.Abs(z - origin.Z);
             if (distance > maxDistance) return false;
-            hit = new RaycastHit(c.gameObject, c, new Vec3(origin.X, origin.Y, z), new Vec3(0, 0, -MathF.Sign(dir.Z)), distance);
+            hit = new RaycastHit(picked.gameObject, picked, new Vec3(origin.X, origin.Y, z), new Vec3(0, 0, -MathF.Sign(unit.Z)), distance);
             return true;
         }
-        var u = flat / flatLength;
-        var o = new Vec2(origin.X, origin.Y);
-        float maxT = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : maxDistance * flatLength;
+        var along = flat / flatLength;
+        var start = new Vec2(origin.X, origin.Y);
+        float reach = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : maxDistance * flatLength;
         Collider? best = null;
         float bestT = float.PositiveInfinity;
         Vec2 bestNormal = default;
-        foreach (var c in colliders)
+        foreach (var collider in colliders)
         {
-            if (c.isTrigger || !c.IsLive) continue;
+            if (collider.isTrigger || !collider.IsLive) continue;
             bool met;
             float t;
-            Vec2 n;
-            if (c is CircleCollider cc)
-                met = Geometry.RayCircle(o, u, MathF.Min(maxT, bestT), cc.WorldCenter, cc.WorldRadius, out t, out n);
-            else if (c is BoxCollider bc)
+            Vec2 normal;
+            if (collider is CircleCollider circle)
+                met = Geometry.RayCircle(start, along, MathF.Min(reach, bestT), circle.WorldCenter, circle.WorldRadius, out t, out normal);
+            else if (collider is BoxCollider box)
             {
-                var (sin, cos) = MathF.SinCos(bc.WorldAngle);
-                met = Geometry.RayBox(o, u, MathF.Min(maxT, bestT), bc.WorldCenter, bc.WorldHalfExtents, cos, sin, out t, out n);
+                var (sin, cos) = MathF.SinCos(box.WorldAngle);
+                met = Geometry.RayBox(start, along, MathF.Min(reach, bestT), box.WorldCenter, box.WorldHalfExtents, cos, sin, out t, out normal);
             }
             else continue;
-            if (met && t < bestT) { bestT = t; best = c; bestNormal = n; }
+            if (met && t < bestT) { bestT = t; best = collider; bestNormal = normal; }
         }
         if (best == null) return false;
-        float along = bestT / flatLength;
-        hit = new RaycastHit(best.gameObject, best, origin + dir * along, new Vec3(bestNormal, 0), along);
+        float travelled = bestT / flatLength;
+        hit = new RaycastHit(best.gameObject, best, origin + unit * travelled, new Vec3(bestNormal, 0), travelled);
         return true;
     }
 

@@ -17,7 +17,8 @@ public sealed class Rigidbody : Component
     /// <summary>Changes with every change to the body's settings (mass, drags, kinematic, frozen turn).</summary>
     internal int version;
 
-    internal BodyCache cache;
+    /// <summary>Where the solver last read the body, kept while its transform is unchanged.</summary>
+    internal BodyPose pose;
 
     /// <summary>The world the body is in, told of every change made to it.</summary>
     internal PhysicsWorld? world;
@@ -149,7 +150,7 @@ public sealed class Rigidbody : Component
     internal override void OnCopied()
     {
         slot = -1;
-        cache = default;
+        pose = default;
         world = null;
     }
 

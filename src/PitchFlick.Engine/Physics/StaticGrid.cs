@@ -36,7 +36,7 @@ internal sealed class StaticGrid
         for (int i = 0; i < count; i++)
         {
             ref var s = ref shapes[i];
-            if (s.dynamic) continue;
+            if (s.Dynamic) continue;
             same = same && n < fixedCount && fixedIndex[n] == i && Same(ref seen[n], ref s);
             n++;
         }
@@ -46,7 +46,7 @@ internal sealed class StaticGrid
     }
 
     private static bool Same(ref ShapeState a, ref ShapeState b) =>
-        a.min == b.min && a.max == b.max && a.body == b.body && a.trigger == b.trigger && a.collider == b.collider;
+        a.Min == b.Min && a.Max == b.Max && a.Body == b.Body && a.IsTrigger == b.IsTrigger && a.Collider == b.Collider;
 
     private void Build(ShapeState[] shapes, int count, float margin)
     {
@@ -58,7 +58,7 @@ internal sealed class StaticGrid
         for (int i = 0; i < count; i++)
         {
             ref var s = ref shapes[i];
-            if (s.dynamic) continue;
+            if (s.Dynamic) continue;
             if (seen.Length <= n)
             {
                 Array.Resize(ref seen, seen.Length * 2);
@@ -66,10 +66,10 @@ internal sealed class StaticGrid
             }
             seen[n] = s;
             fixedIndex[n++] = i;
-            if (Finite(ref s))
+            if (ShapeState.IsFinite(ref s))
             {
-                lo = Vec2.Min(lo, s.min);
-                hi = Vec2.Max(hi, s.max);
+                lo = Vec2.Min(lo, s.Min);
+                hi = Vec2.Max(hi, s.Max);
             }
         }
         fixedCount = n;
@@ -79,9 +79,9 @@ internal sealed class StaticGrid
         for (int a = 0; a < n; a++)
             for (int b = a + 1; b < n; b++)
             {
-                ref var sa = ref shapes[fixedIndex[a]];
-                ref var sb = ref shapes[fixedIndex[b]];
-                if (BroadPhase.CanMeet(ref sa, ref sb) && BroadPhase.Near(ref sa, ref sb, margin)) FixedPairs.Add(((ulong)(uint)fixedIndex[a] << 32) | (uint)fixedIndex[b]);
+                ref var first = ref shapes[fixedIndex[a]];
+                ref var second = ref shapes[fixedIndex[b]];
+                if (BroadPhase.CanMeet(ref first, ref second) && ShapeState.Near(ref first, ref second, margin)) FixedPairs.Add(PairList.Of(fixedIndex[a], fixedIndex[b]));
             }
 
         if (!(hi.X >= lo.X))
@@ -143,30 +143,11 @@ internal sealed class StaticGrid
         return true;
     }
 
-    /// <summary>Whether some shape of the grid meets the bounds (edges touching count), as a look-up for them would find one.</summary>
-    public bool Meets(ShapeState[] shapes, Vec2 min, Vec2 max)
-    {
-        if (columns == 0) return false;
-        var lo = (min - origin) * perCell;
-        var hi = (max - origin) * perCell;
-        // the cells as a look-up finds them (bounds that are not finite or miss the grid meet nothing)
-        if (!(float.IsFinite(lo.X) && float.IsFinite(lo.Y) && float.IsFinite(hi.X) && float.IsFinite(hi.Y)) || hi.X < 0 || hi.Y < 0 || lo.X >= columns || lo.Y >= rows) return false;
-        int x0 = (int)MathF.Max(lo.X, 0), y0 = (int)MathF.Max(lo.Y, 0), x1 = (int)MathF.Min(hi.X, columns - 1), y1 = (int)MathF.Min(hi.Y, rows - 1);
-        for (int y = y0; y <= y1; y++)
-            // a row's cells lie side by side in the filed list
-            for (int k = cellStart[y * columns + x0], end = cellStart[y * columns + x1 + 1]; k < end; k++)
-            {
-                ref var f = ref shapes[items[k]];
-                if (min.X <= f.max.X && f.min.X <= max.X && min.Y <= f.max.Y && f.min.Y <= max.Y) return true;
-            }
-        return false;
-    }
-
     /// <summary>Pairs of the moving shape with every shape of the grid near it.</summary>
-    public void Query(ShapeState[] shapes, int i, float margin, BroadPhase into)
+    public void Query(ShapeState[] shapes, int i, float margin, PairList into)
     {
         ref var s = ref shapes[i];
-        if (s.min.X > clearMin.X && s.min.Y > clearMin.Y && s.max.X < clearMax.X && s.max.Y < clearMax.Y) return;
+        if (s.Min.X > clearMin.X && s.Min.Y > clearMin.Y && s.Max.X < clearMax.X && s.Max.Y < clearMax.Y) return;
         if (columns == 0 || !Cells(ref s, margin, out int x0, out int x1, out int y0, out int y1)) return;
         if (++mark == int.MaxValue)
         {
@@ -183,9 +164,8 @@ internal sealed class StaticGrid
                     if (marks[j] == mark) continue;
                     marks[j] = mark;
                     ref var f = ref shapes[j];
-                    if (!BroadPhase.Near(ref s, ref f, margin) || !BroadPhase.CanMeet(ref s, ref f)) continue;
-                    if (i < j) into.AddFixed(i, j);
-                    else into.AddFixed(j, i);
+                    if (!ShapeState.Near(ref s, ref f, margin) || !BroadPhase.CanMeet(ref s, ref f)) continue;
+                    into.AddEitherWay(i, j);
                 }
             }
     }
@@ -214,7 +194,7 @@ internal sealed class StaticGrid
                     if (marks[j] == mark) continue;
                     marks[j] = mark;
                     ref var f = ref shapes[j];
-                    if (!(min.X <= f.max.X + margin && f.min.X <= max.X + margin && min.Y <= f.max.Y + margin && f.min.Y <= max.Y + margin)) continue;
+                    if (!(min.X <= f.Max.X + margin && f.Min.X <= max.X + margin && min.Y <= f.Max.Y + margin && f.Min.Y <= max.Y + margin)) continue;
                     if (found == most) return -1;
                     into[at + found++] = j;
                 }
@@ -222,7 +202,7 @@ internal sealed class StaticGrid
         return found;
     }
 
-    private bool Cells(ref ShapeState s, float margin, out int x0, out int x1, out int y0, out int y1) => Cells(s.min, s.max, margin, out x0, out x1, out y0, out y1);
+    private bool Cells(ref ShapeState s, float margin, out int x0, out int x1, out int y0, out int y1) => Cells(s.Min, s.Max, margin, out x0, out x1, out y0, out y1);
 
     /// <summary>The cells the bounds (widened by the margin) cover; false when they miss the grid or are not finite.</summary>
     private bool Cells(Vec2 min, Vec2 max, float margin, out int x0, out int x1, out int y0, out int y1)
@@ -238,7 +218,4 @@ internal sealed class StaticGrid
         y1 = (int)MathF.Min(hi.Y, rows - 1);
         return true;
     }
-
-    private static bool Finite(ref ShapeState s) =>
-        float.IsFinite(s.min.X) && float.IsFinite(s.min.Y) && float.IsFinite(s.max.X) && float.IsFinite(s.max.Y);
 }

@@ -37,7 +37,7 @@ public class BroadPhaseTests
             for (int i = 0; i < moving; i++)
             {
                 Put(Somewhere(), new Vec2(0.2f + 0.4f * rand.NextSingle()), body, false, true);
-                if (i % 5 == 4) Put(Shapes[Count - 1].min, new Vec2(0.2f), body, false, true);
+                if (i % 5 == 4) Put(Shapes[Count - 1].Min, new Vec2(0.2f), body, false, true);
                 body++;
             }
         }
@@ -47,7 +47,7 @@ public class BroadPhaseTests
         private void Put(Vec2 at, Vec2 half, int body, bool trigger, bool dynamic)
         {
             if (Count == Shapes.Length) Array.Resize(ref Shapes, Count * 2);
-            Shapes[Count++] = new ShapeState { body = body, trigger = trigger, dynamic = dynamic, min = at - half, max = at + half, id = Count };
+            Shapes[Count++] = new ShapeState { Body = body, IsTrigger = trigger, Dynamic = dynamic, Min = at - half, Max = at + half, Id = Count };
         }
 
         /// <summary>Moves each moving shape with the given chance, by up to a few margins (a tenth of the time, far).</summary>
@@ -56,10 +56,10 @@ public class BroadPhaseTests
             for (int i = 0; i < Count; i++)
             {
                 ref var s = ref Shapes[i];
-                if (!s.dynamic || rand.NextDouble() >= chance) continue;
-                var by = rand.Next(10) == 0 ? Somewhere() - s.min : new Vec2(rand.NextSingle() - 0.5f, rand.NextSingle() - 0.5f) * 0.3f;
-                s.min += by;
-                s.max += by;
+                if (!s.Dynamic || rand.NextDouble() >= chance) continue;
+                var by = rand.Next(10) == 0 ? Somewhere() - s.Min : new Vec2(rand.NextSingle() - 0.5f, rand.NextSingle() - 0.5f) * 0.3f;
+                s.Min += by;
+                s.Max += by;
             }
         }
 
@@ -77,17 +77,17 @@ public class BroadPhaseTests
                     Put(Somewhere(), new Vec2(0.3f), 1000 + Count, false, true);
                     break;
                 case "body made kinematic":
-                    Shapes[i].dynamic = false;
+                    Shapes[i].Dynamic = false;
                     break;
                 case "kinematic body let go":
-                    Shapes[6].dynamic = true;
+                    Shapes[6].Dynamic = true;
                     break;
                 case "wall moved":
-                    Shapes[2].min.X += 0.5f;
-                    Shapes[2].max.X += 0.5f;
+                    Shapes[2].Min.X += 0.5f;
+                    Shapes[2].Max.X += 0.5f;
                     break;
                 case "shape put on another's body":
-                    Shapes[i].body = Shapes[i - 1].body;
+                    Shapes[i].Body = Shapes[i - 1].Body;
                     break;
                 case "nothing":
                     break;
@@ -99,7 +99,7 @@ public class BroadPhaseTests
             var list = new List<(int, int)>();
             for (int i = 0; i < Count; i++)
                 for (int j = i + 1; j < Count; j++)
-                    if (BroadPhase.CanMeet(ref Shapes[i], ref Shapes[j]) && BroadPhase.Near(ref Shapes[i], ref Shapes[j], Margin)) list.Add((i, j));
+                    if (BroadPhase.CanMeet(ref Shapes[i], ref Shapes[j]) && ShapeState.Near(ref Shapes[i], ref Shapes[j], Margin)) list.Add((i, j));
             return list;
         }
     }
@@ -146,12 +146,12 @@ public class BroadPhaseTests
     {
         var crowd = new Crowd(5, 12, 5);
         var kept = new BroadPhase();
-        var afresh = new BroadPhase { KeepUnmoved = false };
+        var afresh = new BroadPhase(new PhysicsOptions { SearchAfresh = true });
         ref var s = ref crowd.Shapes[10];
-        var was = (s.min, s.max);
+        var was = (s.Min, s.Max);
         foreach (var bounds in new[] { (new Vec2(float.NaN), new Vec2(float.NaN)), (new Vec2(float.NegativeInfinity), new Vec2(float.PositiveInfinity)), was })
         {
-            (crowd.Shapes[10].min, crowd.Shapes[10].max) = bounds;
+            (crowd.Shapes[10].Min, crowd.Shapes[10].Max) = bounds;
             for (int i = 0; i < 3; i++)
             {
                 Assert.Equal(Found(afresh, crowd), Found(kept, crowd));

@@ -97,9 +97,9 @@ public class CollisionTests
         if (e == 0)
         {
             // It stays against the wall without sinking into it.
-            Assert.InRange(ball.transform.position.X, 1.75f - 0.01f, 1.75f + Simulation.ContactMargin);
+            Assert.InRange(ball.transform.position.X, 1.75f - 0.01f, 1.75f + ContactSet.Margin);
             pitch.Steps(100);
-            Assert.InRange(ball.transform.position.X, 1.75f - 0.01f, 1.75f + Simulation.ContactMargin);
+            Assert.InRange(ball.transform.position.X, 1.75f - 0.01f, 1.75f + ContactSet.Margin);
         }
     }
 
@@ -291,9 +291,9 @@ public class CollisionTests
         b.gameObject.GetComponent<Collider>()!.bounciness = 0;
         pitch.Steps(60);
         Assert.Equal(0, b.velocity.X, 2);
-        Assert.InRange(b.transform.position.X, 3.7f - 0.01f, 3.7f + Simulation.ContactMargin);
+        Assert.InRange(b.transform.position.X, 3.7f - 0.01f, 3.7f + ContactSet.Margin);
         pitch.Steps(100);
-        Assert.InRange(b.transform.position.X, 3.7f - 0.01f, 3.7f + Simulation.ContactMargin);
+        Assert.InRange(b.transform.position.X, 3.7f - 0.01f, 3.7f + ContactSet.Margin);
         Assert.Equal(0, b.transform.eulerAngles.Z, 2);
     }
 }

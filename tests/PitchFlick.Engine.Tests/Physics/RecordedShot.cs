@@ -9,7 +9,7 @@ namespace PitchFlick.Engine.Tests.Physics;
 /// </summary>
 internal sealed class RecordedShot : IDisposable
 {
-    private readonly TestPitch pitch = new();
+    private readonly TestPitch pitch;
     private readonly List<Rigidbody> bodies = new();
     private int step;
 
@@ -17,8 +17,9 @@ internal sealed class RecordedShot : IDisposable
 
     public PhysicsWorld World => pitch.World;
 
-    public RecordedShot()
+    public RecordedShot(PhysicsOptions options = default)
     {
+        pitch = new TestPitch(options);
         const float halfLength = 16.8f, halfWidth = 7.4f, t = 0.6f, goalHalf = 2.4f, depth = 1.8f;
         pitch.Box("WallTop", new(0, halfWidth + t / 2), new(2 * (halfLength + t), t), 0, 0.75f);
         pitch.Box("WallBottom", new(0, -halfWidth - t / 2), new(2 * (halfLength + t), t), 180, 0.75f);

@@ -86,9 +86,7 @@ public class RecordedShotTests
     public void Searching_for_near_pairs_gives_exactly_what_the_slower_ways_give(string slower)
     {
         using var searched = new RecordedShot();
-        using var slow = new RecordedShot();
-        if (slower == "every pair tried") slow.World.EveryPair = true;
-        else slow.World.KeepUnmoved = false;
+        using var slow = new RecordedShot(slower == "every pair tried" ? new PhysicsOptions { TryEveryPair = true } : new PhysicsOptions { SearchAfresh = true });
         searched.Play();
         slow.Play();
         Assert.Equal(slow.Events, searched.Events);

@@ -9,13 +9,13 @@ public class RestingTests
     /// <summary>A walled pitch with a piece resting by the right wall, a ball resting in the middle and a goal volume on the left.</summary>
     private sealed class Settled : IDisposable
     {
-        public readonly TestPitch Pitch = new();
+        public readonly TestPitch Pitch;
         public readonly Rigidbody Piece, Ball;
         public readonly List<string> Events = new();
 
         public Settled(bool neverSettle)
         {
-            Pitch.World.NeverSettle = neverSettle;
+            Pitch = new TestPitch(new PhysicsOptions { NeverSettle = neverSettle });
             Pitch.Walls(4, 3);
             Pitch.Box("Goal", new(-3, 0), new(1, 2), trigger: true);
             Piece = Pitch.Disc("Piece", new(3.2f, 0), 0.5f, bounciness: 0.5f);

@@ -7,10 +7,11 @@ internal sealed class TestPitch : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public TestPitch()
+    public TestPitch(PhysicsOptions options = default)
     {
         Game = new HeadlessGame(e => e.RegisterScene("Pitch", _ => { }));
         Game.Boot("Pitch");
+        World.Options = options;
     }
 
     public HeadlessGame Game { get; }
@@ -19,7 +20,7 @@ internal sealed class TestPitch : IDisposable
 
     public Rigidbody Disc(string name, Vec2 at, float radius = 0.25f, float mass = 1, float bounciness = 0, float friction = 0, float z = -0.5f)
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(Game.Scene, name);
         o.transform.position = new Vec3(at, z);
         var c = o.AddComponent<CircleCollider>();
         c.radius = radius;
@@ -33,7 +34,7 @@ internal sealed class TestPitch : IDisposable
 
     public BoxCollider Box(string name, Vec2 at, Vec2 size, float degrees = 0, float bounciness = 0, bool trigger = false, float z = 0)
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(Game.Scene, name);
         o.transform.position = new Vec3(at, z);
         o.transform.eulerAngles = new Vec3(0, 0, degrees);
         var c = o.AddComponent<BoxCollider>();
@@ -46,7 +47,7 @@ internal sealed class TestPitch : IDisposable
 
     public CircleCollider Post(string name, Vec2 at, float radius = 0.2f, float bounciness = 0, float z = 0)
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(Game.Scene, name);
         o.transform.position = new Vec3(at, z);
         var c = o.AddComponent<CircleCollider>();
         c.radius = radius;

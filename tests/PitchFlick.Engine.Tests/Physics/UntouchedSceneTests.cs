@@ -12,15 +12,16 @@ public class UntouchedSceneTests
 {
     private sealed class Crowd : IDisposable
     {
-        public readonly TestPitch Pitch = new();
+        public readonly TestPitch Pitch;
         public readonly List<Rigidbody> Bodies = new();
-        // every step's islands and sub-steps, every body's place, turn and motion after it, and every contact begin and trigger entry
+        // every step's sub-steps, every body's place, turn and motion after it, and every contact begin and trigger entry
         public readonly List<string> States = new();
         public readonly BoxCollider Wall;
         public readonly BoxCollider Goal;
 
-        public Crowd(int count)
+        public Crowd(int count, PhysicsOptions options = default)
         {
+            Pitch = new TestPitch(options);
             Pitch.Walls(9, 6, 0.9f);
             Wall = Pitch.Box("Pillar", new(0, -3), new(0.4f, 2));
             Goal = Pitch.Box("Goal", new(7, 3), new(2, 3), trigger: true);
@@ -55,7 +56,7 @@ public class UntouchedSceneTests
             for (int i = 0; i < n; i++)
             {
                 World.Step(TestPitch.Dt);
-                States.Add($"{World.LastIslands} islands, {World.LastSubSteps} sub-steps");
+                States.Add($"{World.LastSubSteps} sub-steps");
                 foreach (var rb in Bodies)
                     States.Add(string.Create(CultureInfo.InvariantCulture,
                         $"{rb.gameObject.name} {rb.transform.position:R} {rb.transform.rotation:R} {rb.velocity:R} {rb.angularVelocity:R}"));
@@ -125,7 +126,7 @@ public class UntouchedSceneTests
     public static TheoryData<string, int> Cases()
     {
         var data = new TheoryData<string, int>();
-        // solved whole, and island by island
+        // the moving shapes paired by a sweep, and by a grid
         foreach (var name in changes.Keys)
             foreach (int count in new[] { 24, 40 })
                 data.Add(name, count);
@@ -137,8 +138,7 @@ public class UntouchedSceneTests
     public void A_change_made_between_steps_is_read_as_by_a_solver_that_reads_every_step(string change, int count)
     {
         using var kept = new Crowd(count);
-        using var read = new Crowd(count);
-        read.World.ReadEveryStep = true;
+        using var read = new Crowd(count, new PhysicsOptions { ReadEveryStep = true });
         kept.Steps(20);
         read.Steps(20);
         int before = kept.World.UnreadSteps;

@@ -4,8 +4,8 @@ using static PitchFlick.Engine.Tests.Physics.TestPitch;
 
 namespace PitchFlick.Engine.Tests.Physics;
 
-/// <summary>Worlds with enough moving bodies to be solved island by island.</summary>
-public class IslandTests
+/// <summary>Worlds of many more moving bodies than a match has, some of them at shot speed.</summary>
+public class CrowdTests
 {
     /// <summary>A walled pitch with a row of discs in it; every contact begin and trigger entry is written down with its step.</summary>
     private sealed class Crowd : IDisposable
@@ -13,7 +13,7 @@ public class IslandTests
         public readonly TestPitch Pitch = new();
         public readonly List<Rigidbody> Discs = new();
         public readonly List<string> Events = new();
-        public int Step, IslandSteps;
+        public int Step;
 
         public PhysicsWorld World => Pitch.World;
 
@@ -32,7 +32,6 @@ public class IslandTests
             {
                 Step++;
                 World.Step(Dt);
-                if (World.LastIslands > 0) IslandSteps++;
                 after?.Invoke();
             }
         }
@@ -83,12 +82,11 @@ public class IslandTests
             for (int i = 0; i < crowd.Discs.Count; i++)
                 Assert.True(MathF.Sign(crowd.Discs[i].transform.position.X) == sides[i], $"{crowd.Discs[i].gameObject.name} crossed the thin wall at step {crowd.Step}");
         });
-        Assert.True(crowd.IslandSteps > 100, $"only {crowd.IslandSteps} of 150 steps were solved island by island");
         Assert.Contains(crowd.Events, e => e.EndsWith("hit Thin"));
     }
 
     [Fact]
-    public void Each_new_touch_raises_one_contact_begin_while_the_pair_stays_in_touch_whatever_island_it_falls_in()
+    public void Each_new_touch_raises_one_contact_begin_while_the_pair_stays_in_touch()
     {
         using var crowd = new Crowd();
         // pairs of discs meeting head-on once: dead ones stay together, elastic ones part
@@ -98,14 +96,12 @@ public class IslandTests
             crowd.Add($"L{i}", new(x - 0.4f, y), new(2, 0), bounciness: i % 2);
             crowd.Add($"R{i}", new(x + 0.4f, y), new(-2, 0), bounciness: i % 2);
         }
-        // a fast disc runs up and down past the dead pairs, close enough to join their islands and put them in
-        // batches of other sub-steps, never touching them
+        // a fast disc runs up and down close by the dead pairs, never touching them
         var runner = crowd.Add("Runner", new(-0.75f, -30), new(0, 40), 0.2f);
         crowd.Pitch.Box("Top", new(-0.75f, 31), new(1, 0.2f), bounciness: 1);
         crowd.Pitch.Box("Bottom", new(-0.75f, -31), new(1, 0.2f), bounciness: 1);
         crowd.Steps(300);
 
-        Assert.True(crowd.IslandSteps > 250, $"only {crowd.IslandSteps} of 300 steps were solved island by island");
         for (int i = 0; i < 20; i++)
         {
             Assert.Single(crowd.Events, e => e.EndsWith($" L{i} hit R{i}"));
@@ -126,27 +122,26 @@ public class IslandTests
     {
         using var crowd = new Crowd();
         crowd.Pitch.Box("Goal", new(0, 0), new(4, 40), trigger: true);
-        // the small discs need two sub-steps a step, so the discs go in two batches
+        // the small discs need two sub-steps a step
         for (int i = 0; i < 40; i++)
             crowd.Add("Disc" + i, new(-3 - (i % 4), -19 + i), new(1.5f + 0.25f * (i % 4), 0), i % 2 == 0 ? 0.25f : 0.05f, bounciness: 0);
         crowd.Steps(200);
-        Assert.True(crowd.IslandSteps > 150, $"only {crowd.IslandSteps} of 200 steps were solved island by island");
         for (int i = 0; i < 40; i++) Assert.Single(crowd.Events, e => e.EndsWith($" Disc{i} entered by Goal"));
         Assert.All(crowd.Discs, d => Assert.True(Pos(d).X > 2.25f, $"{d.gameObject.name} went through the goal"));
     }
 
     [Fact]
-    public void A_blow_passed_along_a_row_reaches_a_disc_beyond_the_box_of_the_one_hit()
+    public void A_blow_passed_along_a_row_within_a_step_reaches_the_last_disc()
     {
         using var crowd = new Crowd();
+        // far off, and enough for the moving shapes to be paired by a grid
         for (int i = 0; i < 34; i++) crowd.Add("Far" + i, new(-20 + i, 20), new(0, 0.5f));
-        // the hit disc would cross the gap to the third within the step: that disc is in no island with it
+        // the hit disc would cross the gap to the third within the step
         var a = crowd.Add("A", new(0, 0), new(50, 0));
         var b = crowd.Add("B", new(0.55f, 0), Vec2.Zero);
         var c = crowd.Add("C", new(1.8f, 0), Vec2.Zero);
         crowd.Steps(1);
         Assert.True(Pos(c).X - Pos(b).X > 0.49f, $"the hit disc ran into the third, at {Pos(b).X} and {Pos(c).X}");
-        Assert.True(crowd.World.IslandFallbacks > 0, "the step was not solved whole after the hit disc strayed");
         crowd.Steps(20);
         Assert.Contains(crowd.Events, e => e.EndsWith(" B hit C"));
         Assert.True(Pos(b).X - Pos(a).X > 0.49f && Pos(c).X - Pos(b).X > 0.49f, $"discs at {Pos(a).X}, {Pos(b).X}, {Pos(c).X}");
@@ -160,7 +155,6 @@ public class IslandTests
         using var second = ThinWall(5);
         first.Steps(200);
         second.Steps(200);
-        Assert.True(first.IslandSteps > 150);
         Assert.Equal(first.Events, second.Events);
         Assert.Equal(first.Places(), second.Places());
     }
@@ -177,7 +171,7 @@ public class IslandTests
         var from = Pos(pushed);
         pushed.AddImpulse(new Vec3(3, 0, 0));
         crowd.Steps(1);
-        Assert.True(crowd.World.LastSubSteps > 0 && crowd.World.LastIslands > 0, "the push was solved island by island");
+        Assert.True(crowd.World.LastSubSteps > 0, "the push was not solved");
         Assert.True(Pos(pushed).X > from.X, "the pushed disc moved");
         crowd.Steps(60);
         Assert.Contains(crowd.Events, e => e.EndsWith(" Disc9 hit Disc10"));
@@ -225,11 +219,9 @@ public class IslandTests
             bodies.Add(rb);
         }
         var discs = pitch.World.Colliders.OfType<CircleCollider>().Where(c => c.attachedRigidbody != null).ToList();
-        int islandSteps = 0;
         for (int step = 1; step <= 400; step++)
         {
             pitch.World.Step(Dt);
-            if (pitch.World.LastIslands > 0) islandSteps++;
             foreach (var rb in bodies)
             {
                 var p = rb.transform.position;
@@ -243,14 +235,5 @@ public class IslandTests
                     Assert.True(gap > -0.02f, $"{discs[i].gameObject.name} and {discs[j].gameObject.name} sank {-gap} into each other at step {step}");
                 }
         }
-        Assert.True(islandSteps > 350, $"only {islandSteps} of 400 steps were solved island by island");
-    }
-
-    [Fact]
-    public void A_match_sized_world_is_solved_whole()
-    {
-        using var shot = new RecordedShot();
-        shot.Steps(50);
-        Assert.Equal(0, shot.World.LastIslands);
     }
 }
