@@ -40,7 +40,7 @@ public sealed class AheadCompiler : IDisposable
 
     /// <summary>The assemblies whose methods are listed: the engine, the game and this program.</summary>
     static readonly Assembly[] Assemblies =
-        [typeof(PitchFlick.Engine.GameEngine).Assembly, typeof(PitchFlick.NewGlobalGameManager).Assembly, typeof(AheadCompiler).Assembly];
+        [typeof(PitchFlick.Engine.GameEngine).Assembly, typeof(PitchFlick.Match.MatchManager).Assembly, typeof(AheadCompiler).Assembly];
 
     /// <summary>Starts compiling from the list in FOLDER, or starts listening for one when there is none for this build.</summary>
     public static AheadCompiler Start(string folder, string name, int threads) => new(Path.Combine(folder, name), threads);

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using PitchFlick.Autoplay;
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Bench;
 

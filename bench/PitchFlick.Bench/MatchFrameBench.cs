@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using PitchFlick.Autoplay;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Bench;
 

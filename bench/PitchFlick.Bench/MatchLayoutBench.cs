@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
 namespace PitchFlick.Bench;
 

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using PitchFlick.Autoplay;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 using PitchFlick.Net;
 
 namespace PitchFlick.Bench;

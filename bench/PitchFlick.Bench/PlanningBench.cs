@@ -1,5 +1,9 @@
 using BenchmarkDotNet.Attributes;
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Pieces;
 
 namespace PitchFlick.Bench;
 

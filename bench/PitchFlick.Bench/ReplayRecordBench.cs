@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using PitchFlick.Match;
 
 namespace PitchFlick.Bench;
 

@@ -1,4 +1,7 @@
 using System.Globalization;
+using PitchFlick.Ads;
+using PitchFlick.Computer;
+using PitchFlick.Net;
 
 namespace PitchFlick;
 
@@ -128,7 +131,7 @@ public sealed class GameOptions
                 case "--ad-rewarded":
                     {
                         var v = Next() ?? "";
-                        if (!PitchFlick.AdSettings.IsUnitId(v)) { error = $"{a} needs an identifier such as pub-0000000000000001/1000000001, not \"{v}\""; return null; }
+                        if (!PitchFlick.Ads.AdSettings.IsUnitId(v)) { error = $"{a} needs an identifier such as pub-0000000000000001/1000000001, not \"{v}\""; return null; }
                         if (a == "--ad-banner") o.AdBanner = v;
                         else if (a == "--ad-interstitial") o.AdInterstitial = v;
                         else o.AdRewarded = v;
@@ -223,9 +226,9 @@ public sealed class GameOptions
     }
 
     /// <summary>The advertising settings: the data folder's ads.json, then the command line over it.</summary>
-    public PitchFlick.AdSettings AdSettings(string dataDir)
+    public PitchFlick.Ads.AdSettings AdSettings(string dataDir)
     {
-        var s = PitchFlick.AdSettings.Load(dataDir);
+        var s = PitchFlick.Ads.AdSettings.Load(dataDir);
         s.FailLoading |= AdsFailLoading;
         s.FailShowing |= AdsFailShowing;
         if (AdBanner != null) s.BannerUnitId = AdBanner;

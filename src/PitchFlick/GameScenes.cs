@@ -1,6 +1,14 @@
+using PitchFlick.Ads;
 using PitchFlick.Art;
 using PitchFlick.Engine;
-using PitchFlick.SceneBuilders;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Net;
+using PitchFlick.Presentation;
+using PitchFlick.Screens;
+using PitchFlick.Shootout;
+using PitchFlick.Shop;
+using PitchFlick.Tournament;
 
 namespace PitchFlick;
 
@@ -17,7 +25,7 @@ public static class GameScenes
     public static void MakeAhead(string scene)
     {
         if (scene == SceneNames.Menu) _ = MenuSceneBuilder.Pictures().Count();
-        else if (scene == SceneNames.Game) _ = GameSceneBuilder.Pictures().Count();
+        else if (scene == SceneNames.Game) _ = MatchSceneBuilder.Pictures().Count();
     }
 
     public static void Register(GameEngine engine)
@@ -25,13 +33,13 @@ public static class GameScenes
         // the house advertisements, unless the caller plugged in a service of its own
         if (engine.Ads == IAdService.None) engine.Ads = new LocalAdService(new AdSettings());
         engine.RegisterScene(SceneNames.Menu, Ready(engine, WithStoreScreenshots(scene => MenuSceneBuilder.Build(scene))));
-        engine.RegisterScene(SceneNames.Config, Ready(engine, WithStoreScreenshots(scene => ConfigSceneBuilder.Build(scene))));
-        engine.RegisterScene(SceneNames.Game, Ready(engine, WithStoreScreenshots(scene => MatchWiring.Wire(scene, GameSceneBuilder.Build(scene)))));
-        engine.RegisterScene(SceneNames.Penalty, Ready(engine, WithStoreScreenshots(scene => MatchWiring.Wire(scene, PenaltySceneBuilder.Build(scene)))));
+        engine.RegisterScene(SceneNames.Config, Ready(engine, WithStoreScreenshots(scene => SetupSceneBuilder.Build(scene))));
+        engine.RegisterScene(SceneNames.Game, Ready(engine, WithStoreScreenshots(scene => MatchWiring.Wire(scene, MatchSceneBuilder.Build(scene)))));
+        engine.RegisterScene(SceneNames.Penalty, Ready(engine, WithStoreScreenshots(scene => MatchWiring.Wire(scene, ShootOutSceneBuilder.Build(scene)))));
         engine.RegisterScene(SceneNames.Shop, Ready(engine, WithStoreScreenshots(scene => ShopSceneBuilder.Build(scene))));
         engine.RegisterScene(SceneNames.ShopFormation, Ready(engine, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildFormations(scene))));
         engine.RegisterScene(SceneNames.ShopTeam, Ready(engine, WithStoreScreenshots(scene => ShopItemsSceneBuilder.BuildTeams(scene))));
-        engine.RegisterScene(SceneNames.BuyCoinPack, Ready(engine, WithStoreScreenshots(scene => BuyCoinPackSceneBuilder.Build(scene))));
+        engine.RegisterScene(SceneNames.BuyCoinPack, Ready(engine, WithStoreScreenshots(scene => CoinPackSceneBuilder.Build(scene))));
         engine.RegisterScene(SceneNames.Network, Ready(engine, WithStoreScreenshots(scene => NetworkSceneBuilder.Build(scene))));
         engine.RegisterScene(SceneNames.Options, Ready(engine, WithStoreScreenshots(scene => OptionsSceneBuilder.Build(scene))));
         // the bracket's letter keys are its own shortcuts (L loses the match), so it takes no store screenshots
@@ -56,6 +64,6 @@ public static class GameScenes
     private static Action<Scene> WithStoreScreenshots(Action<Scene> build) => scene =>
     {
         build(scene);
-        new SceneObject(scene, "ScreenCapture").AddComponent<screencapture>();
+        new SceneObject(scene, "ScreenCapture").AddComponent<StoreScreenshots>();
     };
 }

@@ -1,6 +1,11 @@
 using System.Globalization;
+using PitchFlick.Ads;
+using PitchFlick.Autoplay;
 using PitchFlick.Desktop;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Net;
 
 // The game layer: every rule, text, picture, sound and scene, and the house advertising service, written
 // against the engine's types only. It never calls Raylib; it picks the platform here and hands the

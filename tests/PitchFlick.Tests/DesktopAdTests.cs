@@ -1,4 +1,6 @@
+using PitchFlick.Ads;
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
 namespace PitchFlick.Tests;
 
@@ -39,13 +41,13 @@ public sealed class DesktopAdTests(DesktopWindowFixture desktop) : IDisposable
                 return DesktopPicture.Load(path);
             }
 
-            for (int i = 0; i < 30 && (!ads.BannerVisible || NewAdControl.control?.interstitialAd == null); i++) engine.RunFrame(platform.NextFrame());
+            for (int i = 0; i < 30 && (!ads.BannerVisible || AdControl.Control?.InterstitialAd == null); i++) engine.RunFrame(platform.NextFrame());
             Assert.True(ads.BannerVisible);
             var withBanner = Shot("banner");
             var strip = withBanner[640, 720 - 20];
             Assert.True(strip.b > strip.r && strip.b < 0.4f, $"the banner strip's colour at the bottom, got {strip}");
 
-            NewAdControl.control!.showGoogleAd();
+            AdControl.Control!.ShowInterstitial();
             var covered = Shot("interstitial");
             Assert.NotNull(ads.Open);
             var middle = covered[640, 360];

@@ -1,5 +1,6 @@
 using PitchFlick.Engine;
-using PitchFlick.SceneBuilders;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Tests;
 
@@ -17,7 +18,7 @@ public class GameSceneTests
     public void The_pictures_made_while_the_window_opens_are_every_one_shown_at_kick_off()
     {
         using var game = Boot();
-        var ahead = GameSceneBuilder.Pictures().ToHashSet();
+        var ahead = MatchSceneBuilder.Pictures().ToHashSet();
         var shown = game.Scene.Objects.Where(o => o.activeInHierarchy)
             .Select(o => o.GetComponent<Renderer>()?.material.mainTexture).OfType<Texture>().ToHashSet();
         Assert.True(shown.Count > 10, $"only {shown.Count} pictures on show");
@@ -140,8 +141,8 @@ public class GameSceneTests
     public void Goal_banner_copy_reads_the_right_way_when_turned_about_y()
     {
         var game = new HeadlessGame(GameScenes.Register);
-        GameSceneObjects? built = null;
-        game.Engine.RegisterScene("Probe", s => built = GameSceneBuilder.Build(s));
+        MatchSceneObjects? built = null;
+        game.Engine.RegisterScene("Probe", s => built = MatchSceneBuilder.Build(s));
         using (game)
         {
             game.Boot("Probe");

@@ -1,4 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Tournament;
 
 namespace PitchFlick.Tests;
 
@@ -59,7 +62,7 @@ internal sealed class PlayWatch
 
     private static (int money, int wins, int level, int result) Stored() =>
         (SettingsStore.GetInt(StoreKeys.PlayerMoney, 0), SettingsStore.GetInt(StoreKeys.PlayerWins, 0),
-            SettingsStore.GetInt(StoreKeys.TorunamentLevel, 0), SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, 0));
+            SettingsStore.GetInt(StoreKeys.TournamentLevel, 0), SettingsStore.GetInt(StoreKeys.TournamentMatchResult, 0));
 
     /// <summary>Listens to the final whistle of a match the run has come into.</summary>
     private void Hear()

@@ -1,22 +1,22 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Ads;
 
 /// <summary>
 /// The one advertising control of the run: the first one created starts the service, puts a banner at
 /// the bottom and keeps an interstitial and a rewarded advertisement loaded; later ones remove themselves.
 /// No advertisement grants anything in the game.
 /// </summary>
-public sealed class NewAdControl : Behaviour
+public sealed class AdControl : Behaviour
 {
     /// <summary>Where the engine keeps its one control, across every scene load.</summary>
     private sealed class Slot
     {
-        public NewAdControl? Control;
+        public AdControl? Control;
     }
 
     /// <summary>The single control of the running engine, or null before the first scene that carries one.</summary>
-    public static NewAdControl? control
+    public static AdControl? Control
     {
         // a control whose object went away (a test, a restart of the engine) no longer serves
         get => GameEngine.Current?.Service<Slot>().Control is { } c && !c.gameObject.IsDestroyed ? c : null;
@@ -26,9 +26,9 @@ public sealed class NewAdControl : Behaviour
         }
     }
 
-    public IBannerView? bannerView;
-    public IInterstitialAd? interstitialAd;
-    public IRewardedAd? rewardedAd;
+    public IBannerView? BannerView;
+    public IInterstitialAd? InterstitialAd;
+    public IRewardedAd? RewardedAd;
 
     private static IAdService Service => GameEngine.Current!.Ads;
 
@@ -39,19 +39,19 @@ public sealed class NewAdControl : Behaviour
 
     public override void Awake()
     {
-        if (control != null)
+        if (Control != null)
         {
             SceneObject.Destroy(gameObject);
             return;
         }
-        control = this;
+        Control = this;
         SceneObject.KeepAcrossLoads(gameObject);
-        if (Service is LocalAdService house) gameObject.AddComponent<HouseAdView>().service = house;
-        initAdmob();
+        if (Service is LocalAdService house) gameObject.AddComponent<HouseAdView>().Service = house;
+        StartService();
         LoadBannerAd();
     }
 
-    public void initAdmob()
+    public void StartService()
     {
         Log.Info("admob inited -------------");
         Service.Initialize(() => { });
@@ -61,33 +61,33 @@ public sealed class NewAdControl : Behaviour
 
     public void LoadBannerAd()
     {
-        if (bannerView == null) CreateBannerView();
+        if (BannerView == null) CreateBannerView();
         Log.Info("Loading banner ad.");
-        bannerView!.LoadAd(AdRequest.Empty);
+        BannerView!.LoadAd(AdRequest.Empty);
     }
 
     public void CreateBannerView()
     {
         Log.Info("Creating banner view");
-        if (bannerView != null) DestroyAd();
+        if (BannerView != null) DestroyAd();
         var size = Service.GetLandscapeAnchoredAdaptiveBannerSize(AdSize.FullWidth);
-        bannerView = Service.CreateBanner(Settings.BannerUnitId, size, AdPosition.Bottom);
+        BannerView = Service.CreateBanner(Settings.BannerUnitId, size, AdPosition.Bottom);
     }
 
     public void DestroyAd()
     {
-        if (bannerView == null) return;
+        if (BannerView == null) return;
         Log.Info("Destroying banner ad.");
-        bannerView.Destroy();
-        bannerView = null;
+        BannerView.Destroy();
+        BannerView = null;
     }
 
     public void LoadInterstitialAd()
     {
-        if (interstitialAd != null)
+        if (InterstitialAd != null)
         {
-            interstitialAd.Destroy();
-            interstitialAd = null;
+            InterstitialAd.Destroy();
+            InterstitialAd = null;
         }
         Log.Info("Loading the interstitial ad.");
         Service.LoadInterstitial(Settings.InterstitialUnitId, AdRequest.Empty, (ad, error) =>
@@ -98,17 +98,17 @@ public sealed class NewAdControl : Behaviour
                 return;
             }
             Log.Info("Interstitial ad loaded with response : " + ad.GetResponseInfo());
-            interstitialAd = ad;
+            InterstitialAd = ad;
             RegisterReloadHandler(ad);
         });
     }
 
     public void LoadRewardedAd()
     {
-        if (rewardedAd != null)
+        if (RewardedAd != null)
         {
-            rewardedAd.Destroy();
-            rewardedAd = null;
+            RewardedAd.Destroy();
+            RewardedAd = null;
         }
         Log.Info("Loading the rewarded ad.");
         Service.LoadRewarded(Settings.RewardedUnitId, AdRequest.Empty, (ad, error) =>
@@ -119,7 +119,7 @@ public sealed class NewAdControl : Behaviour
                 return;
             }
             Log.Info("Rewarded ad loaded with response : " + ad.GetResponseInfo());
-            rewardedAd = ad;
+            RewardedAd = ad;
             RegisterReloadHandler(ad);
         });
     }
@@ -153,12 +153,12 @@ public sealed class NewAdControl : Behaviour
     }
 
     /// <summary>Shows the interstitial if one is ready, otherwise asks for a new one; the caller never waits.</summary>
-    public void showGoogleAd()
+    public void ShowInterstitial()
     {
-        if (interstitialAd != null && interstitialAd.CanShowAd())
+        if (InterstitialAd != null && InterstitialAd.CanShowAd())
         {
             Log.Info("Showing interstitial ad.");
-            interstitialAd.Show();
+            InterstitialAd.Show();
             return;
         }
         LoadInterstitialAd();
@@ -166,10 +166,10 @@ public sealed class NewAdControl : Behaviour
     }
 
     /// <summary>Shows the rewarded advertisement if one is ready; the reward is only logged.</summary>
-    public void showRewardedAd()
+    public void ShowRewarded()
     {
-        if (rewardedAd == null || !rewardedAd.CanShowAd()) return;
-        rewardedAd.Show(reward => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        if (RewardedAd == null || !RewardedAd.CanShowAd()) return;
+        RewardedAd.Show(reward => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "Rewarded ad rewarded the user. Type: {0}, amount: {1}.", reward.Type, reward.Amount)));
     }
 }

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Ads;
 
 /// <summary>
 /// The three ad unit identifiers and the local service's test switches. Development values by

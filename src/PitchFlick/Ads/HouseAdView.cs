@@ -1,7 +1,7 @@
 using PitchFlick.Art;
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Ads;
 
 /// <summary>
 /// What the player sees of the house advertisements, on the advertising control's object and kept with it
@@ -13,7 +13,7 @@ public sealed class HouseAdView : Behaviour
 {
     private static readonly Color Muted = Color.Hex("#9fb3d1");
 
-    public LocalAdService? service;
+    public LocalAdService? Service;
 
     private GameEngine? engine;
     // overlays are drawn back to front by z among themselves: the strip, then the card over it
@@ -51,7 +51,7 @@ public sealed class HouseAdView : Behaviour
 
     private void TakeInput(InputState input)
     {
-        if (service != null && ReferenceEquals(engine?.Ads, service)) service.HandleInput(input, Screen.width, Screen.height);
+        if (Service != null && ReferenceEquals(engine?.Ads, Service)) Service.HandleInput(input, Screen.width, Screen.height);
     }
 
     private string? shownBanner;
@@ -61,9 +61,9 @@ public sealed class HouseAdView : Behaviour
     {
         var cam = Camera.main;
         int w = Screen.width, h = Screen.height;
-        bool drawable = service != null && cam != null && w > 0 && h > 0;
-        var open = drawable ? service!.Open : null;
-        bannerPart!.SetActive(drawable && service!.BannerVisible);
+        bool drawable = Service != null && cam != null && w > 0 && h > 0;
+        var open = drawable ? Service!.Open : null;
+        bannerPart!.SetActive(drawable && Service!.BannerVisible);
         cardPart!.SetActive(open != null);
         if (!drawable) return;
 
@@ -73,9 +73,9 @@ public sealed class HouseAdView : Behaviour
             Place(strip!, cam!, w, h, new ScreenRect(0, h - bh, w, bh), BannerZ);
             PlaceText(bannerText!, cam!, w, h, new Vec2(w * 0.5f, h - bh + bh * 0.55f), bh * 0.38f, w * 0.94f, BannerTextZ);
             // the line is made only when the banner's text changes, so a frame with a banner allocates nothing
-            if (!ReferenceEquals(shownBanner, service!.BannerText))
+            if (!ReferenceEquals(shownBanner, Service!.BannerText))
             {
-                shownBanner = service.BannerText;
+                shownBanner = Service.BannerText;
                 bannerLine = "AD  \u2022  " + shownBanner;
             }
             bannerText!.text = bannerLine;

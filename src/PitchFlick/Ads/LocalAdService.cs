@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Ads;
 
 /// <summary>
 /// The embedded advertising service: the game's own house advertisements. A banner strip at the bottom

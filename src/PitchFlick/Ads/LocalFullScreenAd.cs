@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Ads;
 
 /// <summary>A house advertisement shown over the whole window.</summary>
 public sealed class LocalFullScreenAd : IInterstitialAd, IRewardedAd

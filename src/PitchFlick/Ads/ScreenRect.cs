@@ -1,4 +1,4 @@
-namespace PitchFlick;
+namespace PitchFlick.Ads;
 
 /// <summary>A rectangle in screen pixels from the top-left.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

@@ -22,8 +22,8 @@ internal sealed unsafe class Canvas : IDisposable
 
     public Canvas(int width, int height)
     {
-        this.width = width;
-        this.height = height;
+        this.Width = width;
+        this.Height = height;
         length = checked(width * height * 4);
         // Cleared by writing, not taken zeroed from the system: a fresh page that drawing reads before it
         // writes is first mapped to the shared zero page and copied at the first write, and every such copy
@@ -33,11 +33,11 @@ internal sealed unsafe class Canvas : IDisposable
         new Span<float>(data, length).Clear();
     }
 
-    public readonly int width;
-    public readonly int height;
+    public readonly int Width;
+    public readonly int Height;
 
     /// <summary>Premultiplied RGBA, row by row from the top.</summary>
-    public Span<float> px => data != null ? new Span<float>(data, length) : Disposed();
+    public Span<float> Pixels => data != null ? new Span<float>(data, length) : Disposed();
 
     // kept out of line so that the property itself stays small enough to inline in the drawing loops
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -81,14 +81,14 @@ internal sealed unsafe class Canvas : IDisposable
 
     private void Fill(Sdf shape, Paint? paint, Color color, float soft, Bounds? bounds)
     {
-        var b = (bounds ?? Bounds.All).Clip(width, height);
+        var b = (bounds ?? Bounds.All).Clip(Width, Height);
         float reach = Tile * 0.7072f + 0.5f * soft + 0.5f;
-        for (int ty = b.y0; ty < b.y1; ty += Tile)
+        for (int ty = b.Y0; ty < b.Y1; ty += Tile)
         {
-            int ty1 = Math.Min(ty + Tile, b.y1);
-            for (int tx = b.x0; tx < b.x1; tx += Tile)
+            int ty1 = Math.Min(ty + Tile, b.Y1);
+            for (int tx = b.X0; tx < b.X1; tx += Tile)
             {
-                int tx1 = Math.Min(tx + Tile, b.x1);
+                int tx1 = Math.Min(tx + Tile, b.X1);
                 float centre = shape(tx + Tile * 0.5f, ty + Tile * 0.5f);
                 if (centre > reach) continue;
                 if (centre < -reach)
@@ -96,13 +96,13 @@ internal sealed unsafe class Canvas : IDisposable
                     // The whole tile lies inside the shape: no edge to measure.
                     for (int y = ty; y < ty1; y++)
                         for (int x = tx; x < tx1; x++)
-                            Blend(y * width + x, paint == null ? color : paint(x + 0.5f, y + 0.5f), 1f);
+                            Blend(y * Width + x, paint == null ? color : paint(x + 0.5f, y + 0.5f), 1f);
                     continue;
                 }
                 for (int y = ty; y < ty1; y++)
                 {
                     float fy = y + 0.5f;
-                    int row = y * width;
+                    int row = y * Width;
                     for (int x = tx; x < tx1; x++)
                     {
                         float fx = x + 0.5f;
@@ -118,10 +118,10 @@ internal sealed unsafe class Canvas : IDisposable
     /// <summary>Paints every pixel with a per-pixel colour (a background).</summary>
     public void FillAll(Paint paint)
     {
-        for (int y = 0; y < height; y++)
+        for (int y = 0; y < Height; y++)
         {
             float fy = y + 0.5f;
-            for (int x = 0; x < width; x++) Blend(y * width + x, paint(x + 0.5f, fy), 1f);
+            for (int x = 0; x < Width; x++) Blend(y * Width + x, paint(x + 0.5f, fy), 1f);
         }
     }
 
@@ -132,7 +132,7 @@ internal sealed unsafe class Canvas : IDisposable
         float a = c.a * cov;
         if (a <= 0) return;
         float k = 1 - a;
-        var px = this.px.Slice(i, 4);
+        var px = this.Pixels.Slice(i, 4);
         px[0] = c.r * a + px[0] * k;
         px[1] = c.g * a + px[1] * k;
         px[2] = c.b * a + px[2] * k;
@@ -142,19 +142,19 @@ internal sealed unsafe class Canvas : IDisposable
     /// <summary>Draws another canvas onto this one at an offset, kept only where the mask shape covers.</summary>
     public void DrawMasked(Canvas src, int ox, int oy, Sdf mask, float soft = 1f)
     {
-        var px = this.px;
-        ReadOnlySpan<float> sp = src.px;
-        for (int y = 0; y < src.height; y++)
+        var px = this.Pixels;
+        ReadOnlySpan<float> sp = src.Pixels;
+        for (int y = 0; y < src.Height; y++)
         {
             int ty = y + oy;
-            if ((uint)ty >= (uint)height) continue;
-            for (int x = 0; x < src.width; x++)
+            if ((uint)ty >= (uint)Height) continue;
+            for (int x = 0; x < src.Width; x++)
             {
                 int tx = x + ox;
-                if ((uint)tx >= (uint)width) continue;
+                if ((uint)tx >= (uint)Width) continue;
                 float cov = Coverage(mask(tx + 0.5f, ty + 0.5f), soft);
                 if (cov <= 0) continue;
-                int s = (y * src.width + x) * 4, t = (ty * width + tx) * 4;
+                int s = (y * src.Width + x) * 4, t = (ty * Width + tx) * 4;
                 float a = sp[s + 3] * cov, k = 1 - a;
                 px[t] = sp[s] * cov + px[t] * k;
                 px[t + 1] = sp[s + 1] * cov + px[t + 1] * k;
@@ -167,21 +167,21 @@ internal sealed unsafe class Canvas : IDisposable
     /// <summary>Multiplies the colour (not the alpha) inside a shape by a per-pixel factor: shading.</summary>
     public void Shade(Sdf shape, Func<float, float, float> factor, float soft = 1f, Bounds? bounds = null)
     {
-        var px = this.px;
-        var b = (bounds ?? Bounds.All).Clip(width, height);
+        var px = this.Pixels;
+        var b = (bounds ?? Bounds.All).Clip(Width, Height);
         float reach = Tile * 0.7072f + 0.5f * soft + 0.5f;
-        for (int ty = b.y0; ty < b.y1; ty += Tile)
-            for (int tx = b.x0; tx < b.x1; tx += Tile)
+        for (int ty = b.Y0; ty < b.Y1; ty += Tile)
+            for (int tx = b.X0; tx < b.X1; tx += Tile)
             {
                 if (shape(tx + Tile * 0.5f, ty + Tile * 0.5f) > reach) continue;
-                for (int y = ty; y < Math.Min(ty + Tile, b.y1); y++)
-                    for (int x = tx; x < Math.Min(tx + Tile, b.x1); x++)
+                for (int y = ty; y < Math.Min(ty + Tile, b.Y1); y++)
+                    for (int x = tx; x < Math.Min(tx + Tile, b.X1); x++)
                     {
                         float fx = x + 0.5f, fy = y + 0.5f;
                         float cov = Coverage(shape(fx, fy), soft);
                         if (cov <= 0) continue;
                         float f = 1 + (factor(fx, fy) - 1) * cov;
-                        int i = (y * width + x) * 4;
+                        int i = (y * Width + x) * 4;
                         px[i] = MathF.Min(px[i] * f, px[i + 3]);
                         px[i + 1] = MathF.Min(px[i + 1] * f, px[i + 3]);
                         px[i + 2] = MathF.Min(px[i + 2] * f, px[i + 3]);
@@ -192,11 +192,11 @@ internal sealed unsafe class Canvas : IDisposable
     /// <summary>Flips the picture left to right.</summary>
     public void MirrorX()
     {
-        var px = this.px;
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width / 2; x++)
+        var px = this.Pixels;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width / 2; x++)
             {
-                int a = (y * width + x) * 4, b = (y * width + width - 1 - x) * 4;
+                int a = (y * Width + x) * 4, b = (y * Width + Width - 1 - x) * 4;
                 for (int c = 0; c < 4; c++) (px[a + c], px[b + c]) = (px[b + c], px[a + c]);
             }
     }
@@ -204,9 +204,9 @@ internal sealed unsafe class Canvas : IDisposable
     /// <summary>The picture in straight alpha; the canvas's buffer goes back for the next one.</summary>
     public Texture ToTexture(string name)
     {
-        var t = new Texture(name, width, height);
+        var t = new Texture(name, Width, Height);
         var o = t.pixels;
-        ReadOnlySpan<float> px = this.px;
+        ReadOnlySpan<float> px = this.Pixels;
         for (int i = 0; i < o.Length; i += 4)
         {
             float a = px[i + 3];
@@ -225,7 +225,7 @@ internal sealed unsafe class Canvas : IDisposable
 }
 
 /// <summary>A box of pixels, the part of a canvas a shape can touch.</summary>
-internal readonly record struct Bounds(int x0, int y0, int x1, int y1)
+internal readonly record struct Bounds(int X0, int Y0, int X1, int Y1)
 {
     public static readonly Bounds All = new(int.MinValue / 2, int.MinValue / 2, int.MaxValue / 2, int.MaxValue / 2);
 
@@ -233,5 +233,5 @@ internal readonly record struct Bounds(int x0, int y0, int x1, int y1)
         new((int)MathF.Floor(cx - halfW - pad), (int)MathF.Floor(cy - halfH - pad),
             (int)MathF.Ceiling(cx + halfW + pad), (int)MathF.Ceiling(cy + halfH + pad));
 
-    public Bounds Clip(int w, int h) => new(Math.Max(0, x0), Math.Max(0, y0), Math.Min(w, x1), Math.Min(h, y1));
+    public Bounds Clip(int w, int h) => new(Math.Max(0, X0), Math.Max(0, Y0), Math.Min(w, X1), Math.Min(h, Y1));
 }

@@ -8,7 +8,7 @@ namespace PitchFlick.Art;
 /// </summary>
 internal static class GlyphFont
 {
-    private sealed record Glyph(float width, (float x, float y)[][] strokes);
+    private sealed record Glyph(float Width, (float x, float y)[][] Strokes);
 
     private const float CapUnits = 6f;
     private const float StrokeUnits = 1.15f;
@@ -27,7 +27,7 @@ internal static class GlyphFont
         return w * k + StrokeUnits * k;
     }
 
-    private static float Advance(char c) => c == ' ' ? 2.6f : glyphs.TryGetValue(c, out var g) ? g.width : 3f;
+    private static float Advance(char c) => c == ' ' ? 2.6f : glyphs.TryGetValue(c, out var g) ? g.Width : 3f;
 
     /// <summary>
     /// Draws a line of text centred on a point: a soft drop shadow, an outline and the fill.
@@ -51,7 +51,7 @@ internal static class GlyphFont
         {
             char c = char.ToUpperInvariant(raw);
             if (glyphs.TryGetValue(c, out var g))
-                foreach (var stroke in g.strokes)
+                foreach (var stroke in g.Strokes)
                     for (int i = 0; i < Math.Max(1, stroke.Length - 1); i++)
                     {
                         var a = stroke[i];
@@ -65,12 +65,12 @@ internal static class GlyphFont
         for (int py = 0; py < bh; py++)
         {
             int ty = py + by0;
-            if ((uint)ty >= (uint)canvas.height) continue;
+            if ((uint)ty >= (uint)canvas.Height) continue;
             for (int px = 0; px < bw; px++)
             {
                 int tx = px + bx0;
-                if ((uint)tx >= (uint)canvas.width) continue;
-                int pixel = ty * canvas.width + tx;
+                if ((uint)tx >= (uint)canvas.Width) continue;
+                int pixel = ty * canvas.Width + tx;
                 if (shadow > 0)
                 {
                     float ds = At(px - sx, py - sy) - outlineWidth;

@@ -152,7 +152,7 @@ internal static class HudArt
     /// </summary>
     internal static (Sdf plate, Sdf window, Color edge) Card(Canvas c, ButtonStyle style, float windowBottom)
     {
-        int w = c.width, h = c.height;
+        int w = c.Width, h = c.Height;
         var (top, bottom, edge) = Palette(style);
         var plate = Shapes.RoundRect(10, 10, w - 10, h - 18, 38);
         c.Fill(Shapes.Offset(plate, 0, 9), new Color(0, 0, 0, 0.5f), 10f);

@@ -1,5 +1,5 @@
 using PitchFlick.Engine;
-using PitchFlick.SceneBuilders;
+using PitchFlick.Match;
 
 namespace PitchFlick.Art;
 

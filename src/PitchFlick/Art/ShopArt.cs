@@ -1,4 +1,5 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
 namespace PitchFlick.Art;
 
@@ -81,7 +82,7 @@ internal static class ShopArt
         c.Fill(Shapes.Circle(x + 4, y + 8, r), new Color(0, 0, 0, 0.5f), 9f);
         c.Fill(Shapes.Circle(x, y, r), Shapes.Vertical(Color.Hex("#fff0a8"), Color.Hex("#c97a06"), y - r, y + r));
         var face = Shapes.Circle(x, y, r * 0.82f);
-        using var flag = new Canvas(c.width, c.height);
+        using var flag = new Canvas(c.Width, c.Height);
         TeamFlags.Draw(flag, team, x - r * 1.2f, y - r * 0.82f, r * 2.4f, r * 1.64f);
         c.DrawMasked(flag, 0, 0, face);
         c.Shade(face, (px, py) => 1.1f - 0.3f * Shapes.Len(px - x + r * 0.3f, py - y + r * 0.35f) / (r * 1.3f));
@@ -216,10 +217,10 @@ internal static class ShopArt
                 float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
                 float u = dx * cos + dy * cos + 110, v = -dx * cos + dy * cos + 24;
                 int iu = (int)u, iv = (int)v;
-                if (iu < 0 || iv < 0 || iu >= rot.width || iv >= rot.height) continue;
-                int s = (iv * rot.width + iu) * 4, d = (y * W + x);
-                float a = rot.px[s + 3];
-                if (a > 0) c.Blend(d, new Color(rot.px[s] / a, rot.px[s + 1] / a, rot.px[s + 2] / a), a);
+                if (iu < 0 || iv < 0 || iu >= rot.Width || iv >= rot.Height) continue;
+                int s = (iv * rot.Width + iu) * 4, d = (y * W + x);
+                float a = rot.Pixels[s + 3];
+                if (a > 0) c.Blend(d, new Color(rot.Pixels[s] / a, rot.Pixels[s + 1] / a, rot.Pixels[s + 2] / a), a);
             }
     }
 

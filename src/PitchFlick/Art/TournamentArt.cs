@@ -1,4 +1,5 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
 namespace PitchFlick.Art;
 

@@ -1,6 +1,9 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Net;
 
-namespace PitchFlick;
+namespace PitchFlick.Autoplay;
 
 /// <summary>
 /// Plays every human side unattended through the pointer, as a person would: on its side's turn it

@@ -1,6 +1,10 @@
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Pieces;
 
-namespace PitchFlick;
+namespace PitchFlick.Autoplay;
 
 /// <summary>
 /// Plays every human side unattended with one of the computer's levels, so that levels can be set against
@@ -46,7 +50,7 @@ public sealed class LevelPlayer
         if (shooter == null) return;
         turn = null;
         match!.PersonMayShoot = false;
-        var manager = SceneObject.FindWithTag(Tags.GameController)?.GetComponent<NewGlobalGameManager>();
-        if (manager != null) manager.StartRoutine(manager.managePostShoot(tag));
+        var manager = SceneObject.FindWithTag(Tags.GameController)?.GetComponent<MatchManager>();
+        if (manager != null) manager.StartRoutine(manager.AfterShot(tag));
     }
 }

@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Computer;
 
 /// <summary>How well the computer plays. The stored numbers are part of the saved data and never change.</summary>
 public enum ComputerLevel

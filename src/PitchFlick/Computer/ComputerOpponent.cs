@@ -1,12 +1,15 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Pieces;
 
-namespace PitchFlick;
+namespace PitchFlick.Computer;
 
 /// <summary>
 /// The computer's side, on the object tagged "opponentAI": its line-up and, on its turn, its shot.
 /// In a match it attacks side 1's goal at negative x.
 /// </summary>
-public sealed class NewOpponentAI : Behaviour
+public sealed class ComputerOpponent : Behaviour
 {
     /// <summary>The computer's pieces, numbered from 1.</summary>
     public SceneObject[] Team { get; private set; } = [];
@@ -15,20 +18,20 @@ public sealed class NewOpponentAI : Behaviour
     private bool opponentCanShoot;
     private MatchState match = null!;
 
-    public Texture[] availableFlags = [];
+    public Texture[] AvailableFlags = [];
 
     /// <summary>Worn when the stored team id has no flag.</summary>
-    public Texture? defaultFlag;
+    public Texture? DefaultFlag;
 
-    public int opponentFormation;
-    public bool canChangeFormation;
-    public float shootPower = 40;
-    public bool isReadyToShoot;
-    public SceneObject? bestShooter;
-    public Vec3 directionToTarget;
+    public int OpponentFormation;
+    public bool CanChangeFormation;
+    public float ShootPower = 40;
+    public bool IsReadyToShoot;
+    public SceneObject? BestShooter;
+    public Vec3 DirectionToTarget;
 
     /// <summary>How well the computer plays, from the stored choice.</summary>
-    public ComputerLevel level;
+    public ComputerLevel Level;
 
     private SceneObject? gameController;
     private SceneObject? target;
@@ -43,21 +46,21 @@ public sealed class NewOpponentAI : Behaviour
         gameController = SceneObject.FindWithTag(Tags.GameController);
         target = SceneObject.FindWithTag(Tags.Ball);
         PlayerBasketCenter = SceneObject.FindWithTag(Tags.PlayerBasketCenter);
-        isReadyToShoot = false;
-        canChangeFormation = true;
+        IsReadyToShoot = false;
+        CanChangeFormation = true;
         match = MatchState.Of(gameObject) ?? throw new InvalidOperationException("the computer plays in a match scene");
-        level = match.Rules.Side2.Level;
+        Level = match.Rules.Side2.Level;
         match.TurnStarted += side => opponentCanShoot = side == MatchSide.Two;
 
-        opponentFormation = match.Rules.Side2.Formation;
+        OpponentFormation = match.Rules.Side2.Formation;
         Team = SceneObject.FindAllWithTag(Tags.Opponent);
-        var flag = NewPlayerAI.Flag(availableFlags, match.Rules.Side2.Team, defaultFlag);
+        var flag = HumanLineUp.Flag(AvailableFlags, match.Rules.Side2.Team, DefaultFlag);
         for (int i = 0; i < Team.Length; i++)
         {
             int n = i + 1;
             Team[i].name = "Opponent-Player-" + Fmt.Of(n);
-            var unit = Team[i].GetComponent<NewOpponentUnitController>();
-            if (unit != null) unit.unitIndex = n;
+            var unit = Team[i].GetComponent<ComputerPiece>();
+            if (unit != null) unit.UnitIndex = n;
             var r = Team[i].GetComponent<Renderer>();
             if (r != null && flag != null) r.material.mainTexture = flag;
         }
@@ -65,14 +68,14 @@ public sealed class NewOpponentAI : Behaviour
 
     public override void Start()
     {
-        if (level == ComputerLevel.Strong && target != null) ComputerTurn.WarmUp(ShotSide.Computer(match), target);
+        if (Level == ComputerLevel.Strong && target != null) ComputerTurn.WarmUp(ShotSide.Computer(match), target);
         if (match.Rules.ShootOut)
         {
-            StartRoutine(goToPosition(Team, match.Side2Place, 1));
+            StartRoutine(GoToPosition(Team, match.Side2Place, 1));
             return;
         }
-        StartRoutine(changeFormation(opponentFormation, 1));
-        canChangeFormation = false;
+        StartRoutine(ChangeFormation(OpponentFormation, 1));
+        CanChangeFormation = false;
     }
 
     public override void Update()
@@ -80,18 +83,18 @@ public sealed class NewOpponentAI : Behaviour
         if (match.OnTurn == MatchSide.Two && opponentCanShoot)
         {
             opponentCanShoot = false;
-            StartRoutine(level == ComputerLevel.Strong ? strongShot() : shoot());
+            StartRoutine(Level == ComputerLevel.Strong ? StrongShot() : Shoot());
         }
     }
 
     /// <summary>Slides the computer's side into a formation, always mirrored onto positive x.</summary>
-    public Routine changeFormation(int _formationIndex, float _speed) =>
-        FormationMove.Run(Team, _formationIndex, _speed, -1, this);
+    public Routine ChangeFormation(int formationIndex, float speed) =>
+        FormationMove.Run(Team, formationIndex, speed, -1, this);
 
-    public Routine goToPosition(SceneObject[] unit, Vec3 pos, float _speed) => FormationMove.ToSpot(unit, pos, _speed);
+    public Routine GoToPosition(SceneObject[] unit, Vec3 pos, float speed) => FormationMove.ToSpot(unit, pos, speed);
 
     /// <summary>One computer shot: a moment's thought, the nearest piece behind the ball, an aim a little off centre, a flick.</summary>
-    public Routine shoot() => classicShots.Take().For(this);
+    public Routine Shoot() => classicShots.Take().For(this);
 
     // every turn of the computer starts one: the same few objects run them each time
     private readonly RoutinePool<ClassicShotRun> classicShots = new();
@@ -99,9 +102,9 @@ public sealed class NewOpponentAI : Behaviour
     private sealed class ClassicShotRun : ReusableRoutine
     {
         private const int Thought = 1, ShootOutWait = 2;
-        private NewOpponentAI ai = null!;
+        private ComputerOpponent ai = null!;
 
-        public ClassicShotRun For(NewOpponentAI computer)
+        public ClassicShotRun For(ComputerOpponent computer)
         {
             ai = computer;
             return this;
@@ -125,7 +128,7 @@ public sealed class NewOpponentAI : Behaviour
                     }
                     goto default;
                 default:
-                    ai.flick();
+                    ai.Flick();
                     return false;
             }
         }
@@ -133,36 +136,36 @@ public sealed class NewOpponentAI : Behaviour
         protected override void Finish() => ai = null!;
     }
 
-    private void flick()
+    private void Flick()
     {
         if (Team.Length == 0 || target == null) return;
 
         var B = target.transform.position;
-        bestShooter = null;
+        BestShooter = null;
         var G = PlayerBasketCenter?.transform.position ?? new Vec3(-17, -0.75f, Depth.Play);
-        float k = 1 + NewTeamsManager.getTeamSettings(match.Rules.Side2.AttributeTeam).X / 50f;
-        var choice = ClassicShot.Choose(Team, B, G, attacksNegativeX: true, shootPower, k, match.Rules.ShootOut, level);
-        bestShooter = choice.Shooter;
-        directionToTarget = choice.Aim - bestShooter.transform.position;
+        float k = 1 + Teams.Attributes(match.Rules.Side2.AttributeTeam).X / 50f;
+        var choice = ClassicShot.Choose(Team, B, G, attacksNegativeX: true, ShootPower, k, match.Rules.ShootOut, Level);
+        BestShooter = choice.Shooter;
+        DirectionToTarget = choice.Aim - BestShooter.transform.position;
         var F = choice.Force;
 
-        bestShooter.GetComponent<Rigidbody>()?.AddImpulse(F);
-        Log.Measure(bestShooter.name, " shot the ball with a power of ", F.Length());
+        BestShooter.GetComponent<Rigidbody>()?.AddImpulse(F);
+        Log.Measure(BestShooter.name, " shot the ball with a power of ", F.Length());
         Shot();
     }
 
     /// <summary>STRONG's shot: planned on a copy of the pitch over the frames of its wait.</summary>
-    public Routine strongShot()
+    public Routine StrongShot()
     {
-        var turn = new ComputerTurn(ShotSide.Computer(match), ComputerLevel.Strong, shootPower);
+        var turn = new ComputerTurn(ShotSide.Computer(match), ComputerLevel.Strong, ShootPower);
         SceneObject? shooter;
         while ((shooter = turn.Tick()) == null)
         {
             if (Team.Length == 0 || target == null) yield break;
             yield return Wait.NextFrame;
         }
-        bestShooter = shooter;
-        directionToTarget = turn.Aim - shooter.transform.position;
+        BestShooter = shooter;
+        DirectionToTarget = turn.Aim - shooter.transform.position;
         Shot();
     }
 
@@ -170,24 +173,24 @@ public sealed class NewOpponentAI : Behaviour
     private void Shot()
     {
         // one drawing of the aim runs until the match ends; a shot does not start another on top of it
-        if (aimDrawing.IsDone) aimDrawing = StartRoutine(visualDebug());
-        var manager = gameController?.GetComponent<NewGlobalGameManager>();
-        if (manager != null) StartRoutine(manager.managePostShoot(Tags.Opponent));
+        if (aimDrawing.IsDone) aimDrawing = StartRoutine(VisualDebug());
+        var manager = gameController?.GetComponent<MatchManager>();
+        if (manager != null) StartRoutine(manager.AfterShot(Tags.Opponent));
     }
 
     /// <summary>How far off the ball's centre the computer aims, by how far across the pitch the shooter stands from the ball.</summary>
     internal static float AimOffset(float absDy, float d) => ClassicShot.AimOffset(absDy, d);
 
     /// <summary>The computer's aim, drawn every frame in the debug view.</summary>
-    public Routine visualDebug() => aimDrawings.Take().For(this);
+    public Routine VisualDebug() => aimDrawings.Take().For(this);
 
     private readonly RoutinePool<AimDrawing> aimDrawings = new();
 
     private sealed class AimDrawing : ReusableRoutine
     {
-        private NewOpponentAI ai = null!;
+        private ComputerOpponent ai = null!;
 
-        public AimDrawing For(NewOpponentAI computer)
+        public AimDrawing For(ComputerOpponent computer)
         {
             ai = computer;
             return this;
@@ -196,21 +199,21 @@ public sealed class NewOpponentAI : Behaviour
         protected override bool Step(out Wait wait)
         {
             wait = Wait.NextFrame;
-            if (ai.isReadyToShoot) return false;
-            ai.drawAim();
+            if (ai.IsReadyToShoot) return false;
+            ai.DrawAim();
             return true;
         }
 
         protected override void Finish() => ai = null!;
     }
 
-    private void drawAim()
+    private void DrawAim()
     {
-        if (bestShooter == null || target == null || bestShooter.IsDestroyed || target.IsDestroyed) return;
-        var S = bestShooter.transform.position;
+        if (BestShooter == null || target == null || BestShooter.IsDestroyed || target.IsDestroyed) return;
+        var S = BestShooter.transform.position;
         var B = target.transform.position;
         float halfBall = target.transform.localScale.Z * 0.5f;
-        float halfPiece = bestShooter.transform.localScale.Z * 0.5f;
+        float halfPiece = BestShooter.transform.localScale.Z * 0.5f;
         DebugDraw.Line(S, B, Color.green);
         DebugDraw.Line(B, 2 * B - S, Color.grey);
         DebugDraw.Line(S, B + new Vec3(0, halfBall, 0), Color.red);

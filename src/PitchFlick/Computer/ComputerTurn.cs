@@ -1,6 +1,9 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Pieces;
+using PitchFlick.Shootout;
 
-namespace PitchFlick;
+namespace PitchFlick.Computer;
 
 /// <summary>
 /// One turn of a computer level for a side, driven a frame at a time by <see cref="Tick"/> from the frame
@@ -30,7 +33,7 @@ public sealed class ComputerTurn
     private float classicWait = -1;
     private ShotPlanner? planner;
     private Random? random;
-    private NewGoalKeeperController? keeper;
+    private Goalkeeper? keeper;
     private float shotAt;
 
     public ComputerTurn(ShotSide side, ComputerLevel level, float shootPower = 40)
@@ -108,7 +111,7 @@ public sealed class ComputerTurn
         if (planner == null)
         {
             // the kick waits for a sweep to begin, so that the keeper it meets is one it knows
-            bool fresh = keeper != null && keeper.sweeping && keeper.sweepProgress <= 1.5f * frame * keeper.moveSpeed;
+            bool fresh = keeper != null && keeper.Sweeping && keeper.SweepProgress <= 1.5f * frame * keeper.MoveSpeed;
             if (waited >= MinimumThought && fresh || waited >= StrongDelay - KickLookAhead - 1e-4f)
             {
                 planner = Plan(ball, KickLookAhead, frame);
@@ -126,13 +129,13 @@ public sealed class ComputerTurn
     }
 
     /// <summary>The other side's keeper in the shoot-out, if one keeps goal now.</summary>
-    private NewGoalKeeperController? Keeper()
+    private Goalkeeper? Keeper()
     {
         foreach (var o in Opponents())
-            if (o.GetComponent<NewGoalKeeperController>() is { enabled: true } k)
+            if (o.GetComponent<Goalkeeper>() is { enabled: true } k)
             {
-                k.checkIsGoalKeeper();
-                if (k.isGoalkeeper) return k;
+                k.CheckIsGoalkeeper();
+                if (k.IsGoalkeeper) return k;
             }
         return null;
     }

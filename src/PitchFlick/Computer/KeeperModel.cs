@@ -1,6 +1,8 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Shootout;
 
-namespace PitchFlick;
+namespace PitchFlick.Computer;
 
 /// <summary>
 /// The shoot-out keeper's sweeps played on a physics copy: the sweep under way goes on as it will, and each
@@ -17,14 +19,14 @@ public sealed class KeeperModel
     private int pause;
     private (Vec3 from, Vec3 to, float progress, bool sweeping, int pause) saved;
 
-    public KeeperModel(NewGoalKeeperController live, Rigidbody copy)
+    public KeeperModel(Goalkeeper live, Rigidbody copy)
     {
         this.copy = copy;
-        speed = live.moveSpeed > 0 ? live.moveSpeed : 1.2f;
-        sweeping = live.sweeping;
-        from = live.sweepFrom;
-        to = live.sweepTo;
-        progress = live.sweepProgress;
+        speed = live.MoveSpeed > 0 ? live.MoveSpeed : 1.2f;
+        sweeping = live.Sweeping;
+        from = live.SweepFrom;
+        to = live.SweepTo;
+        progress = live.SweepProgress;
         pause = sweeping ? 0 : 1;
     }
 
@@ -32,7 +34,7 @@ public sealed class KeeperModel
     private static Vec3 Next(Vec3 p, Random random)
     {
         float r = (float)(random.NextDouble() * 8 - 4);
-        return new Vec3(NewGoalKeeperController.GoalLineX, p.Y >= 0 ? -MathF.Abs(r) : MathF.Abs(r), p.Z);
+        return new Vec3(Goalkeeper.GoalLineX, p.Y >= 0 ? -MathF.Abs(r) : MathF.Abs(r), p.Z);
     }
 
     /// <summary>One frame of the keeper after the physics of that frame.</summary>

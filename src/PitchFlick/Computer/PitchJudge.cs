@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Computer;
 
 /// <summary>
 /// How good the pitch is for a side once a shot has played out: a goal, an own goal, or else how far the

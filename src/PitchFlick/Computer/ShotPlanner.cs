@@ -1,6 +1,9 @@
 using PitchFlick.Engine;
+using PitchFlick.Match;
+using PitchFlick.Pieces;
+using PitchFlick.Shootout;
 
-namespace PitchFlick;
+namespace PitchFlick.Computer;
 
 /// <summary>
 /// STRONG's thinking: it copies the pitch's physics, lets the copy run to the frame the shot will be
@@ -63,7 +66,7 @@ public sealed class ShotPlanner
     /// <param name="waitFrames">frames from now until the shot is taken</param>
     /// <param name="keeper">the shoot-out keeper's sweep, when one keeps goal</param>
     public ShotPlanner(PhysicsWorld live, ShotSide side, SceneObject[] opponents, SceneObject liveBall, float maxImpulse,
-        int waitFrames, float frameSeconds, float fixedStep, NewGoalKeeperController? keeper, Random random)
+        int waitFrames, float frameSeconds, float fixedStep, Goalkeeper? keeper, Random random)
     {
         box = new PhysicsSandbox(live);
         bodies = [.. box.World.Bodies];
@@ -96,7 +99,7 @@ public sealed class ShotPlanner
         if (keeper != null && Copy(keeper.gameObject) is { } k) this.keeper = new KeeperModel(keeper, k);
 
         // the copy runs on to the frame of the shot; the keeper sweeps meanwhile
-        ballRolls = liveBall.GetComponent<NewBallManager>() is { enabled: true };
+        ballRolls = liveBall.GetComponent<Ball>() is { enabled: true };
         for (int f = 0; f < waitFrames; f++) Frame();
         slicesToShot = Math.Max(1, waitFrames);
         box.Save();
@@ -113,23 +116,23 @@ public sealed class ShotPlanner
     /// <summary>A guess before any try: near the ball, a clear path, the ball sent goalwards.</summary>
     private float Prior(ShotCandidate c)
     {
-        var S = Flat(mine[c.piece].position);
+        var S = Flat(mine[c.Piece].position);
         var B = Flat(ball.position);
         float distance = Vec2.Distance(S, B);
-        float r = Radius(mine[c.piece]);
+        float r = Radius(mine[c.Piece]);
         // bodies in the way of the piece before it reaches the ball
         int blocked = 0;
         foreach (var other in box.World.Bodies)
         {
-            if (other == mine[c.piece] || other == ball || !other.gameObject.activeInHierarchy) continue;
+            if (other == mine[c.Piece] || other == ball || !other.gameObject.activeInHierarchy) continue;
             var O = Flat(other.position) - S;
-            float along = Vec2.Dot(O, c.direction);
+            float along = Vec2.Dot(O, c.Direction);
             if (along <= 0 || along >= distance) continue;
-            if (MathF.Abs(Cross(c.direction, O)) < r + Radius(other)) blocked++;
+            if (MathF.Abs(Cross(c.Direction, O)) < r + Radius(other)) blocked++;
         }
         var onward = B - S;
         float goalward = Vec2.Dot(Vec2.Normalize(target - B), onward / MathF.Max(distance, 1e-3f));
-        return c.kind * 3 + 4 * goalward - 0.4f * distance - 8 * blocked + c.power;
+        return c.Kind * 3 + 4 * goalward - 0.4f * distance - 8 * blocked + c.Power;
     }
 
     public bool Done => pass >= 2;
@@ -196,7 +199,7 @@ public sealed class ShotPlanner
     }
 
     private void Add(int piece, Vec2 direction, float power, int kind = 0) =>
-        candidates.Add(new ShotCandidate { piece = piece, direction = direction, power = power, kind = kind });
+        candidates.Add(new ShotCandidate { Piece = piece, Direction = direction, Power = power, Kind = kind });
 
     // ---- evaluation ----
 
@@ -214,8 +217,8 @@ public sealed class ShotPlanner
             {
                 if (!Run(ref spent, subStepBudget)) break;
                 float score = judge.Score(ball, mine, theirs, scored, conceded);
-                if (activeNoisy) { active.noisyTotal += score; active.noisySamples++; }
-                else { active.total += score; active.samples++; }
+                if (activeNoisy) { active.NoisyTotal += score; active.NoisySamples++; }
+                else { active.Total += score; active.Samples++; }
                 active = null;
             }
             else if (pass == 0)
@@ -250,9 +253,9 @@ public sealed class ShotPlanner
         ShotCandidate? best = null;
         IEnumerable<ShotCandidate> pool = pass >= 1 && finalists.Count > 0 ? finalists.Select(i => candidates[i]) : candidates;
         foreach (var c in pool)
-            if (c.samples > 0 && (best == null || c.Mean > best.Mean)) best = c;
+            if (c.Samples > 0 && (best == null || c.Mean > best.Mean)) best = c;
         if (best == null) return null;
-        return new Plan(minePieces[best.piece], new Vec3(best.direction, 0), best.power, best.Mean);
+        return new Plan(minePieces[best.Piece], new Vec3(best.Direction, 0), best.Power, best.Mean);
     }
 
     /// <summary>The shot as it will really be taken: the plan with an execution error drawn from the same spread.</summary>
@@ -269,14 +272,14 @@ public sealed class ShotPlanner
         box.Restore();
         keeper?.Restore();
         scored = conceded = false;
-        var dir = new Vec3(c.direction, 0);
-        float power = c.power;
+        var dir = new Vec3(c.Direction, 0);
+        float power = c.Power;
         if (noisy)
         {
             dir = ClassicShot.Turned(dir, Gaussian() * AimNoise);
             power = Math.Clamp(power * (1 + Gaussian() * PowerNoise), 0.1f, 1f);
         }
-        mine[c.piece].AddImpulse(dir * (maxImpulse * power));
+        mine[c.Piece].AddImpulse(dir * (maxImpulse * power));
         (active, activeNoisy, activeFrame) = (c, noisy, 0);
     }
 
@@ -288,7 +291,7 @@ public sealed class ShotPlanner
     {
         int subSteps = box.Advance(frameSeconds, fixedStep);
         keeper?.Frame(frameSeconds, random);
-        if (ballRolls) ball.drag = NewBallManager.DragAt(ball.velocity.Length());
+        if (ballRolls) ball.drag = Ball.DragAt(ball.velocity.Length());
         return subSteps;
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace PitchFlick;
+namespace PitchFlick.Game;
 
 /// <summary>How the game writes an amount of coins, on every screen: digits in groups of three, "5,200".</summary>
 public static class CoinText

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace PitchFlick;
+namespace PitchFlick.Game;
 
 /// <summary>The tags by which the objects of a match find one another.</summary>
 public static class Tags
@@ -71,8 +71,8 @@ public static class StoreKeys
     public const string MatchSeconds = "MatchSeconds";
     public const string PlayerWins = "PlayerWins";
     public const string PlayerMoney = "PlayerMoney";
-    public const string TorunamentLevel = "TorunamentLevel";
-    public const string TorunamentMatchResult = "TorunamentMatchResult";
+    public const string TournamentLevel = "TorunamentLevel";
+    public const string TournamentMatchResult = "TorunamentMatchResult";
 
     /// <summary>The computer's level: 0 CLASSIC, 1 EASY, 2 STRONG.</summary>
     public const string ComputerLevel = "ComputerLevel";

@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Game;
 
 /// <summary>
 /// On every screen: the stored volumes and mute are handed to the sound as the screen opens, and the

@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Game;
 
 /// <summary>
 /// The player's settings, kept in the store under keys of their own: the three volumes in percent,

@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Game;
 
 /// <summary>The game's shared maths: the smooth-step glide, angles between vectors, safe normalising.</summary>
 public static class Glide

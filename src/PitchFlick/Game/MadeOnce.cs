@@ -1,4 +1,4 @@
-namespace PitchFlick;
+namespace PitchFlick.Game;
 
 /// <summary>
 /// Things made once under a name and kept for the life of the process (pictures, sounds): scenes loaded

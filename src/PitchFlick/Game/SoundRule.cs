@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Game;
 
 /// <summary>
 /// How every behaviour plays its sounds: the clip goes on the object's own source, which starts only

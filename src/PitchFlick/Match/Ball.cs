@@ -1,11 +1,12 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>The ball: rolling and stopping drag, kept on the pitch plane, a ping on the posts, and goals.</summary>
-public sealed class NewBallManager : Behaviour
+public sealed class Ball : Behaviour
 {
-    public AudioClip? ballHitPost;
+    public AudioClip? BallHitPost;
 
     private SceneObject? gameController;
     private float ballSpeed;
@@ -19,10 +20,10 @@ public sealed class NewBallManager : Behaviour
         audioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
     }
 
-    public override void Update() => manageBallFriction();
+    public override void Update() => ApplyFriction();
 
     /// <summary>A rolling ball slows gently; one below 0.5 units a second is brought to rest quickly.</summary>
-    public void manageBallFriction()
+    public void ApplyFriction()
     {
         if (body == null) return;
         ballSpeed = body.velocity.Length();
@@ -40,7 +41,7 @@ public sealed class NewBallManager : Behaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.tag == Tags.GatePost) playSfx(ballHitPost);
+        if (collision.gameObject.tag == Tags.GatePost) PlaySfx(BallHitPost);
     }
 
     /// <summary>A goal counts for the side that does not defend that goal, whoever touched the ball last.</summary>
@@ -53,9 +54,9 @@ public sealed class NewBallManager : Behaviour
             _ => null,
         };
         if (scorer == null) return;
-        var manager = gameController?.GetComponent<NewGlobalGameManager>();
-        if (manager != null) StartRoutine(manager.managePostGoal(scorer));
+        var manager = gameController?.GetComponent<MatchManager>();
+        if (manager != null) StartRoutine(manager.AfterGoal(scorer));
     }
 
-    public void playSfx(AudioClip? _clip) => SoundRule.Play(audioSource, _clip);
+    public void PlaySfx(AudioClip? clip) => SoundRule.Play(audioSource, clip);
 }

@@ -1,6 +1,8 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Pieces;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// A piece knocked into a goal comes to rest against the net, where it would stay as a second keeper

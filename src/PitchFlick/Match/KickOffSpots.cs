@@ -1,4 +1,4 @@
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// Where the pieces stand when a match scene is built: the formation spots of side 1 (mirrored in x
@@ -6,14 +6,14 @@ namespace PitchFlick.SceneBuilders;
 /// </summary>
 public static class KickOffSpots
 {
-    public static int Formations => NewFormationManager.formations;
+    public static int Formations => PitchFlick.Pieces.Formations.Count;
     public const int Units = 5;
 
     /// <summary>Side 1's spot for a unit of a formation; an unknown formation counts as formation 0.</summary>
     public static Vec3 Spot(int formation, int unit, bool mirrored = false)
     {
         if ((uint)formation >= (uint)Formations) formation = 0;
-        var p = NewFormationManager.getPositionInFormation(formation, Math.Clamp(unit, 0, Units - 1));
+        var p = PitchFlick.Pieces.Formations.Position(formation, Math.Clamp(unit, 0, Units - 1));
         return new Vec3(mirrored ? -p.X : p.X, p.Y, PitchLayout.PlayZ);
     }
 }

@@ -1,9 +1,13 @@
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Pieces;
+using PitchFlick.Shootout;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>The time between turns: the pitch settling after a shot, and the sequence after a goal.</summary>
-public sealed partial class NewGlobalGameManager
+public sealed partial class MatchManager
 {
     /// <summary>Where the goal banner starts, right of the screen; it slides to the middle and out to the left.</summary>
     public const float BannerTravel = 30f;
@@ -12,7 +16,7 @@ public sealed partial class NewGlobalGameManager
     /// After a shot: 3 s of play to settle (given up if a goal comes), the turn set for the other side,
     /// and 0.5 s later that side's turn starts. In the shoot-out the kick is also recorded as missed.
     /// </summary>
-    public Routine managePostShoot(string _shootBy) => postShoots.Take().For(this, _shootBy);
+    public Routine AfterShot(string shootBy) => postShoots.Take().For(this, shootBy);
 
     // a match starts this after every shot: the same few objects run it each time
     private readonly RoutinePool<PostShoot> postShoots = new();
@@ -20,11 +24,11 @@ public sealed partial class NewGlobalGameManager
     private sealed class PostShoot : ReusableRoutine
     {
         private const int Settling = 1, TurnWait = 2;
-        private NewGlobalGameManager manager = null!;
+        private MatchManager manager = null!;
         private string shootBy = "";
         private float t;
 
-        public PostShoot For(NewGlobalGameManager m, string by)
+        public PostShoot For(MatchManager m, string by)
         {
             manager = m;
             shootBy = by;
@@ -48,12 +52,12 @@ public sealed partial class NewGlobalGameManager
                         // a goal takes over from here; so does the final whistle
                         return manager.State.Phase is not (MatchPhase.AfterGoal or MatchPhase.Finished);
                     }
-                    manager.afterSettling(shootBy);
+                    manager.AfterSettling(shootBy);
                     stage = TurnWait;
                     wait = Wait.Seconds(0.5f);
                     return true;
                 default:
-                    manager.roundTurnManager();
+                    manager.HandOverTurn();
                     return false;
             }
         }
@@ -63,27 +67,27 @@ public sealed partial class NewGlobalGameManager
     }
 
     /// <summary>The pitch has settled after a shot: the other side's turn is set, and in the shoot-out the next kick laid out.</summary>
-    private void afterSettling(string _shootBy)
+    private void AfterSettling(string shootBy)
     {
         if (!shootOut) GetComponent<GoalMouth>()?.Clear();
-        if (_shootBy == Tags.Player) State.NextSide = MatchSide.Two;
-        else if (_shootBy == Tags.Player2 || _shootBy == Tags.Opponent) State.NextSide = MatchSide.One;
+        if (shootBy == Tags.Player) State.NextSide = MatchSide.Two;
+        else if (shootBy == Tags.Player2 || shootBy == Tags.Opponent) State.NextSide = MatchSide.One;
 
         if (!shootOut) return;
-        var penalty = GetComponent<NewPenaltyController>();
-        if (penalty != null) StartRoutine(penalty.updateResultArray(_shootBy, 0));
-        setDestinationForPenaltyMode();
-        var players = playerAIController?.GetComponent<NewPlayerAI>();
-        if (players != null) StartRoutine(players.goToPosition(players.PlayerTeam, State.Side1Place, 1));
+        var penalty = GetComponent<ShootOutKicks>();
+        if (penalty != null) StartRoutine(penalty.UpdateResultArray(shootBy, 0));
+        SetDestinationForPenaltyMode();
+        var players = playerAIController?.GetComponent<HumanLineUp>();
+        if (players != null) StartRoutine(players.GoToPosition(players.PlayerTeam, State.Side1Place, 1));
         // two people taking a shoot-out swap spot and goal line too, or side 2 would kick from the goal line
         if (Rules.TwoPlayers)
         {
-            if (players != null) StartRoutine(players.goToPosition(players.Player2Team, State.Side2Place, 1));
+            if (players != null) StartRoutine(players.GoToPosition(players.Player2Team, State.Side2Place, 1));
         }
         else
         {
-            var computer = opponentAIController?.GetComponent<NewOpponentAI>();
-            if (computer != null) StartRoutine(computer.goToPosition(computer.Team, State.Side2Place, 1));
+            var computer = opponentAIController?.GetComponent<ComputerOpponent>();
+            if (computer != null) StartRoutine(computer.GoToPosition(computer.Team, State.Side2Place, 1));
         }
         if (ball != null)
         {
@@ -97,7 +101,7 @@ public sealed partial class NewGlobalGameManager
     /// After a goal: counts it, cheers, slides the banner across, puts the ball back and both sides into
     /// formation, and 3 s later gives the side that conceded the turn or ends the match on the goal limit.
     /// </summary>
-    public Routine managePostGoal(string _goalBy) => goalSequences.Take().For(this, _goalBy);
+    public Routine AfterGoal(string goalBy) => goalSequences.Take().For(this, goalBy);
 
     private void StopBall(Vec3 position)
     {

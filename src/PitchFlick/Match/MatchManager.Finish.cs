@@ -1,11 +1,12 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>The end of the match: whistle, panel, result picture, and the stored result.</summary>
-public sealed partial class NewGlobalGameManager
+public sealed partial class MatchManager
 {
-    /// <summary>Result pictures of <see cref="statusModes"/>, by index.</summary>
+    /// <summary>Result pictures of <see cref="StatusModes"/>, by index.</summary>
     public const int ResultWin = 0, ResultLose = 1, ResultPlayer1Wins = 2, ResultPlayer2Wins = 3, ResultDraw = 4;
 
     private bool finishStateDone;
@@ -20,14 +21,14 @@ public sealed partial class NewGlobalGameManager
     /// Closes the match. It runs once per match: a goal that comes after the end (the ball can still roll in)
     /// must not pay the win or advance the tournament a second time.
     /// </summary>
-    public void manageGameFinishState()
+    public void FinishMatch()
     {
         if (finishStateDone) return;
         finishStateDone = true;
 
-        playSfx(finishWistle);
+        PlaySfx(FinishWhistle);
         Log.Info("GAME IS FINISHED.");
-        gameStatusPlane?.SetActive(true);
+        GameStatusPlane?.SetActive(true);
 
         int playerGoals = State.Side1Goals, opponentGoals = State.Side2Goals;
         if (Rules.TwoPlayers)
@@ -76,23 +77,23 @@ public sealed partial class NewGlobalGameManager
         bool tournament = Rules.TournamentRound != null;
         if (tournament)
         {
-            stored.Add((StoreKeys.TorunamentMatchResult, won));
-            stored.Add((StoreKeys.TorunamentLevel, StoreKeys.Saturated(StoreKeys.TorunamentLevel, 1)));
+            stored.Add((StoreKeys.TournamentMatchResult, won));
+            stored.Add((StoreKeys.TournamentLevel, StoreKeys.Saturated(StoreKeys.TournamentLevel, 1)));
         }
         if (stored.Count > 0) SettingsStore.SetInts(stored);
         if (tournament)
         {
-            continueTournamentBtn?.SetActive(true);
+            ContinueTournamentBtn?.SetActive(true);
             State.CanBePlayedAgain = false;
-            statusRestartBtn?.SetActive(false);
+            StatusRestartBtn?.SetActive(false);
         }
     }
 
     private void ShowResult(int index)
     {
         ResultShown = index;
-        if (index < 0 || index >= statusModes.Length) return;
-        var r = statusTextureObject?.GetComponent<Renderer>();
-        if (r != null) r.material.mainTexture = statusModes[index];
+        if (index < 0 || index >= StatusModes.Length) return;
+        var r = StatusTextureObject?.GetComponent<Renderer>();
+        if (r != null) r.material.mainTexture = StatusModes[index];
     }
 }

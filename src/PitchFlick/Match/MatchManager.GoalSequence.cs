@@ -1,8 +1,12 @@
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Pieces;
+using PitchFlick.Shootout;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
-public sealed partial class NewGlobalGameManager
+public sealed partial class MatchManager
 {
     private readonly RoutinePool<GoalSequence> goalSequences = new();
 
@@ -14,25 +18,25 @@ public sealed partial class NewGlobalGameManager
 
     internal SceneObject? GoalBanner => goalBanner;
 
-    private void makeGoalBanner()
+    private void MakeGoalBanner()
     {
-        if (goalPlane == null) return;
-        goalBanner = SceneObject.Instantiate(goalPlane, new Vec3(BannerTravel, 0, -2), new Vec3(0, 180, 0));
+        if (GoalPlane == null) return;
+        goalBanner = SceneObject.Instantiate(GoalPlane, new Vec3(BannerTravel, 0, -2), new Vec3(0, 180, 0));
         goalBanner.SetActive(false);
     }
 
-    /// <summary>The steps of <see cref="managePostGoal"/>, one stage for each wait.</summary>
+    /// <summary>The steps of <see cref="AfterGoal"/>, one stage for each wait.</summary>
     private sealed class GoalSequence : ReusableRoutine
     {
         private const float Speed = 2;
         private const int SlideIn = 1, Hold = 2, SlideOut = 3, BallBack = 4, Formations = 5;
-        private NewGlobalGameManager m = null!;
+        private MatchManager m = null!;
         private string goalBy = "";
         private SceneObject? banner;
         private TrailRenderer? trail;
         private float t;
 
-        public GoalSequence For(NewGlobalGameManager manager, string by)
+        public GoalSequence For(MatchManager manager, string by)
         {
             m = manager;
             goalBy = by;
@@ -46,7 +50,7 @@ public sealed partial class NewGlobalGameManager
             {
                 case 0:
                     // a ball still rolling after the final whistle scores nothing: the result is already decided
-                    if (!m.goalCounted(goalBy)) return false;
+                    if (!m.GoalCounted(goalBy)) return false;
                     banner = m.goalBanner;
                     if (banner != null)
                     {
@@ -90,7 +94,7 @@ public sealed partial class NewGlobalGameManager
                     return true;
                 case BallBack:
                     if (trail != null) trail.emitting = true;
-                    m.intoFormation();
+                    m.IntoFormation();
                     stage = Formations;
                     wait = Wait.Seconds(3f);
                     return true;
@@ -98,12 +102,12 @@ public sealed partial class NewGlobalGameManager
                     if (m.State.GoalTargetReached)
                     {
                         m.State.Finish();
-                        m.manageGameFinishState();
+                        m.FinishMatch();
                         return false;
                     }
                     m.State.EndGoal();
-                    m.roundTurnManager();
-                    m.playSfx(m.startWistle);
+                    m.HandOverTurn();
+                    m.PlaySfx(m.StartWhistle);
                     return false;
             }
         }
@@ -121,45 +125,45 @@ public sealed partial class NewGlobalGameManager
     /// and nothing counted, during another goal or after the final whistle (a ball still rolling then
     /// scores nothing: the result is already decided).
     /// </summary>
-    private bool goalCounted(string _goalBy)
+    private bool GoalCounted(string goalBy)
     {
-        if (!State.CountGoal(_goalBy)) return false;
+        if (!State.CountGoal(goalBy)) return false;
 
         if (shootOut)
         {
-            setDestinationForPenaltyMode();
-            var penalty = GetComponent<NewPenaltyController>();
-            if (penalty != null) StartRoutine(penalty.updateResultArray(_goalBy, 1));
+            SetDestinationForPenaltyMode();
+            var penalty = GetComponent<ShootOutKicks>();
+            if (penalty != null) StartRoutine(penalty.UpdateResultArray(goalBy, 1));
         }
 
-        if (goalSfx.Length > 0) playSfx(goalSfx[Rand.Range(0, goalSfx.Length)]);
-        if (goalHappenedSfx.Length > 0) audioSource?.PlayOneShot(goalHappenedSfx[Rand.Range(0, goalHappenedSfx.Length)], 1f);
+        if (GoalSfx.Length > 0) PlaySfx(GoalSfx[Rand.Range(0, GoalSfx.Length)]);
+        if (GoalHappenedSfx.Length > 0) audioSource?.PlayOneShot(GoalHappenedSfx[Rand.Range(0, GoalHappenedSfx.Length)], 1f);
         return true;
     }
 
     /// <summary>After a goal both sides glide back into formation (in the shoot-out, to the next kick's places).</summary>
-    private void intoFormation()
+    private void IntoFormation()
     {
-        var players = playerAIController?.GetComponent<NewPlayerAI>();
+        var players = playerAIController?.GetComponent<HumanLineUp>();
         if (players != null)
         {
-            if (shootOut) StartRoutine(players.goToPosition(players.PlayerTeam, State.Side1Place, 1));
-            else StartRoutine(players.changeFormation(players.PlayerTeam, Rules.Side1.Formation, 0.6f, 1));
+            if (shootOut) StartRoutine(players.GoToPosition(players.PlayerTeam, State.Side1Place, 1));
+            else StartRoutine(players.ChangeFormation(players.PlayerTeam, Rules.Side1.Formation, 0.6f, 1));
         }
         if (Rules.TwoPlayers)
         {
             if (players != null)
                 StartRoutine(shootOut
-                    ? players.goToPosition(players.Player2Team, State.Side2Place, 1)
-                    : players.changeFormation(players.Player2Team, Rules.Side2.Formation, 0.6f, -1));
+                    ? players.GoToPosition(players.Player2Team, State.Side2Place, 1)
+                    : players.ChangeFormation(players.Player2Team, Rules.Side2.Formation, 0.6f, -1));
         }
         else
         {
-            var computer = opponentAIController?.GetComponent<NewOpponentAI>();
+            var computer = opponentAIController?.GetComponent<ComputerOpponent>();
             if (computer != null)
             {
-                if (shootOut) StartRoutine(computer.goToPosition(computer.Team, State.Side2Place, 1));
-                else StartRoutine(computer.changeFormation(Rand.Range(0, NewFormationManager.formations), 0.6f));
+                if (shootOut) StartRoutine(computer.GoToPosition(computer.Team, State.Side2Place, 1));
+                else StartRoutine(computer.ChangeFormation(Rand.Range(0, Formations.Count), 0.6f));
             }
         }
     }

@@ -1,18 +1,18 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>Turns and the two shot clocks.</summary>
-public sealed partial class NewGlobalGameManager
+public sealed partial class MatchManager
 {
     /// <summary>Starts the turn of the side to play next, with both clocks full. Does nothing during a goal sequence or after the match.</summary>
-    public void roundTurnManager()
+    public void HandOverTurn()
     {
         if (State.IsFinished || State.GoalBeingShown) return;
         if (!shootOut)
         {
-            fillTimeBar(1);
-            fillTimeBar(2);
+            FillTimeBar(1);
+            FillTimeBar(2);
         }
         // with two players both sides shoot by hand; each piece refuses when its side is not on turn
         State.PersonMayShoot = State.NextSide == MatchSide.One || Rules.TwoPlayers;
@@ -20,32 +20,32 @@ public sealed partial class NewGlobalGameManager
     }
 
     /// <summary>One tick of the clocks: the side on turn loses time, the other's bar stays full; a clock that ran out passes the turn.</summary>
-    public void updateTimeBars()
+    public void UpdateTimeBars()
     {
         if (State.Phase != MatchPhase.Aiming) return;
         if (p1TimeBarCurrentScale <= 0)
         {
             p1TimeBarCurrentScale = 0;
-            setNewRound(1);
+            ClockRanOut(1);
             return;
         }
         if (p2TimeBarCurrentScale <= 0)
         {
             p2TimeBarCurrentScale = 0;
-            setNewRound(2);
+            ClockRanOut(2);
             return;
         }
         if (State.OnTurn == MatchSide.One)
         {
             p1TimeBarCurrentScale -= Time.deltaTime / p1ShootTime;
-            SetBarLength(p1TimeBar, p1TimeBarCurrentScale);
-            fillTimeBar(2);
+            SetBarLength(P1TimeBar, p1TimeBarCurrentScale);
+            FillTimeBar(2);
         }
         else
         {
             p2TimeBarCurrentScale -= Time.deltaTime / p2ShootTime;
-            SetBarLength(p2TimeBar, p2TimeBarCurrentScale);
-            fillTimeBar(1);
+            SetBarLength(P2TimeBar, p2TimeBarCurrentScale);
+            FillTimeBar(1);
         }
     }
 
@@ -57,26 +57,26 @@ public sealed partial class NewGlobalGameManager
     }
 
     /// <summary>Refills a side's clock: 1 is side 1, any other id side 2.</summary>
-    public void fillTimeBar(int _ID)
+    public void FillTimeBar(int side)
     {
-        if (_ID == 1)
+        if (side == 1)
         {
             p1TimeBarCurrentScale = p1TimeBarInitScale;
-            if (p1TimeBar != null) p1TimeBar.transform.localScale = Vec3.One;
+            if (P1TimeBar != null) P1TimeBar.transform.localScale = Vec3.One;
         }
         else
         {
             p2TimeBarCurrentScale = p2TimeBarInitScale;
-            if (p2TimeBar != null) p2TimeBar.transform.localScale = Vec3.One;
+            if (P2TimeBar != null) P2TimeBar.transform.localScale = Vec3.One;
         }
     }
 
-    /// <summary>Side <paramref name="_ID"/>'s clock ran out: the other side gets the turn.</summary>
-    public void setNewRound(int _ID)
+    /// <summary>Side <paramref name="side"/>'s clock ran out: the other side gets the turn.</summary>
+    public void ClockRanOut(int side)
     {
-        if (_ID == 2) State.NextSide = MatchSide.One;
-        else if (_ID == 1) State.NextSide = MatchSide.Two;
-        roundTurnManager();
+        if (side == 2) State.NextSide = MatchSide.One;
+        else if (side == 1) State.NextSide = MatchSide.Two;
+        HandOverTurn();
     }
 
     /// <summary>What is left of each side's shot clock, from 0 to 1.</summary>
@@ -87,9 +87,9 @@ public sealed partial class NewGlobalGameManager
     internal void FollowShotClocks(float side1, float side2)
     {
         if (shootOut) return;
-        if (side1 >= 1) fillTimeBar(1);
-        else SetBarLength(p1TimeBar, p1TimeBarCurrentScale = MathF.Max(side1, 0.001f) * p1TimeBarInitScale);
-        if (side2 >= 1) fillTimeBar(2);
-        else SetBarLength(p2TimeBar, p2TimeBarCurrentScale = MathF.Max(side2, 0.001f) * p2TimeBarInitScale);
+        if (side1 >= 1) FillTimeBar(1);
+        else SetBarLength(P1TimeBar, p1TimeBarCurrentScale = MathF.Max(side1, 0.001f) * p1TimeBarInitScale);
+        if (side2 >= 1) FillTimeBar(2);
+        else SetBarLength(P2TimeBar, p2TimeBarCurrentScale = MathF.Max(side2, 0.001f) * p2TimeBarInitScale);
     }
 }

@@ -1,6 +1,9 @@
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Pieces;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// The spine of one match, on the object tagged "GameController". It owns the match state as
@@ -8,7 +11,7 @@ namespace PitchFlick;
 /// kick-off whistle before the first frame, clock and labels every frame. The turn hand-over, the
 /// sequences after a shot and a goal, and the end of the match are in the other files of this class.
 /// </summary>
-public sealed partial class NewGlobalGameManager : Behaviour
+public sealed partial class MatchManager : Behaviour
 {
     /// <summary>The names in the top bar.</summary>
     public const string Player1Name = "Player_1", Player2Name = "Player_2", ComputerName = "CPU";
@@ -33,24 +36,24 @@ public sealed partial class NewGlobalGameManager : Behaviour
     public MatchRules Rules => State.Rules;
 
     // ---- settings supplied by the scene ----
-    public SceneObject? p1TimeBar;
-    public SceneObject? p2TimeBar;
-    public SceneObject? goalPlane;
-    public AudioClip? startWistle;
-    public AudioClip? finishWistle;
-    public AudioClip[] goalSfx = [];
-    public AudioClip[] goalHappenedSfx = [];
-    public AudioClip[] crowdChants = [];
-    public SceneObject? gameStatusPlane;
-    public SceneObject? continueTournamentBtn;
-    public SceneObject? statusRestartBtn;
-    public SceneObject? statusTextureObject;
-    public Texture[] statusModes = [];
-    public TextLabel? timeText;
-    public TextLabel? playerGoalsText;
-    public TextLabel? opponentGoalsText;
-    public TextLabel? playerOneName;
-    public TextLabel? playerTwoName;
+    public SceneObject? P1TimeBar;
+    public SceneObject? P2TimeBar;
+    public SceneObject? GoalPlane;
+    public AudioClip? StartWhistle;
+    public AudioClip? FinishWhistle;
+    public AudioClip[] GoalSfx = [];
+    public AudioClip[] GoalHappenedSfx = [];
+    public AudioClip[] CrowdChants = [];
+    public SceneObject? GameStatusPlane;
+    public SceneObject? ContinueTournamentBtn;
+    public SceneObject? StatusRestartBtn;
+    public SceneObject? StatusTextureObject;
+    public Texture[] StatusModes = [];
+    public TextLabel? TimeText;
+    public TextLabel? PlayerGoalsText;
+    public TextLabel? OpponentGoalsText;
+    public TextLabel? PlayerOneName;
+    public TextLabel? PlayerTwoName;
 
     // ---- working values ----
     private float p1ShootTime;
@@ -93,14 +96,14 @@ public sealed partial class NewGlobalGameManager : Behaviour
         canPlayCrowdChants = true;
         finishStateDone = false;
 
-        setDestinationForPenaltyMode();
+        SetDestinationForPenaltyMode();
 
-        p1ShootTime = BaseShootTime + NewTeamsManager.getTeamSettings(Rules.Side1.AttributeTeam).Y;
-        p2ShootTime = BaseShootTime + NewTeamsManager.getTeamSettings(Rules.Side2.AttributeTeam).Y;
+        p1ShootTime = BaseShootTime + Teams.Attributes(Rules.Side1.AttributeTeam).Y;
+        p2ShootTime = BaseShootTime + Teams.Attributes(Rules.Side2.AttributeTeam).Y;
         Log.Info("P1 shoot time: ", p1ShootTime, " // P2 shoot time: ", p2ShootTime);
 
-        gameStatusPlane?.SetActive(false);
-        continueTournamentBtn?.SetActive(false);
+        GameStatusPlane?.SetActive(false);
+        ContinueTournamentBtn?.SetActive(false);
 
         State.ClockEndsAt = Rules.LengthSeconds;
         // every reading the clock will show is written now, with the scene, rather than in the match's frames
@@ -110,15 +113,15 @@ public sealed partial class NewGlobalGameManager : Behaviour
 
         if (!shootOut)
         {
-            if (p1TimeBar != null)
+            if (P1TimeBar != null)
             {
-                p1TimeBarInitScale = p1TimeBarCurrentScale = p1TimeBar.transform.localScale.X;
-                p1TimeBar.transform.localScale = Vec3.One;
+                p1TimeBarInitScale = p1TimeBarCurrentScale = P1TimeBar.transform.localScale.X;
+                P1TimeBar.transform.localScale = Vec3.One;
             }
-            if (p2TimeBar != null)
+            if (P2TimeBar != null)
             {
-                p2TimeBarInitScale = p2TimeBarCurrentScale = p2TimeBar.transform.localScale.X;
-                p2TimeBar.transform.localScale = Vec3.One;
+                p2TimeBarInitScale = p2TimeBarCurrentScale = P2TimeBar.transform.localScale.X;
+                P2TimeBar.transform.localScale = Vec3.One;
             }
         }
 
@@ -136,14 +139,14 @@ public sealed partial class NewGlobalGameManager : Behaviour
             State.GoalScored += recorder.GoalScored;
         }
 
-        manageGameModes();
-        makeGoalBanner();
+        RemoveUnplayedSide();
+        MakeGoalBanner();
     }
 
     private bool shootOut;
 
     /// <summary>Takes the pieces of the side that this mode does not play off the pitch.</summary>
-    public void manageGameModes()
+    public void RemoveUnplayedSide()
     {
         if (!Rules.TwoPlayers)
         {
@@ -157,28 +160,28 @@ public sealed partial class NewGlobalGameManager : Behaviour
     }
 
     /// <summary>Before the first frame: the first turn, then the kick-off whistle 1.5 s later.</summary>
-    public override void Start() => StartRoutine(kickOff());
+    public override void Start() => StartRoutine(KickOff());
 
-    private Routine kickOff()
+    private Routine KickOff()
     {
-        roundTurnManager();
+        HandOverTurn();
         yield return Wait.Seconds(1.5f);
-        playSfx(startWistle);
+        PlaySfx(StartWhistle);
     }
 
     public override void Update()
     {
         if (!State.IsFinished)
         {
-            manageGameStatus();
-            if (!shootOut) updateTimeBars();
+            UpdateClockAndScore();
+            if (!shootOut) UpdateTimeBars();
         }
         // a chant routine would end at once while one is waiting, so it is only started when it can play
-        if (canPlayCrowdChants) StartRoutine(playCrowdChants());
+        if (canPlayCrowdChants) StartRoutine(PlayCrowdChants());
     }
 
     /// <summary>The clock and the labels; ends the match when the clock reaches 00 : 00.</summary>
-    public void manageGameStatus()
+    public void UpdateClockAndScore()
     {
         int remaining = Rules.HasClock ? (int)MathF.Ceiling(State.ClockEndsAt - Time.timeSinceLevelLoad) : 1;
         // a clock that jumps past zero in one frame (a long frame at a high time scale) still ends the match
@@ -194,7 +197,7 @@ public sealed partial class NewGlobalGameManager : Behaviour
         else if (minutes == 0 && seconds == 0)
         {
             State.Finish();
-            manageGameFinishState();
+            FinishMatch();
         }
         // the texts are made only when what they show changes; the labels are written every frame
         if (minutes != shownMinutes || seconds != shownSeconds || remainingTime.Length == 0)
@@ -202,12 +205,12 @@ public sealed partial class NewGlobalGameManager : Behaviour
             remainingTime = FormatClock(minutes, seconds);
             (shownMinutes, shownSeconds) = (minutes, seconds);
         }
-        if (timeText != null) timeText.text = remainingTime;
-        if (playerGoalsText != null) playerGoalsText.text = GoalsText(State.Side1Goals);
-        if (opponentGoalsText != null) opponentGoalsText.text = GoalsText(State.Side2Goals);
-        if (playerOneName != null) playerOneName.text = Player1Name;
-        if (playerTwoName != null)
-            playerTwoName.text = Rules.TwoPlayers ? Player2Name : cpuLabel ??= ComputerLevels.NameLabel(ComputerName, Rules.Side2.Level);
+        if (TimeText != null) TimeText.text = remainingTime;
+        if (PlayerGoalsText != null) PlayerGoalsText.text = GoalsText(State.Side1Goals);
+        if (OpponentGoalsText != null) OpponentGoalsText.text = GoalsText(State.Side2Goals);
+        if (PlayerOneName != null) PlayerOneName.text = Player1Name;
+        if (PlayerTwoName != null)
+            PlayerTwoName.text = Rules.TwoPlayers ? Player2Name : cpuLabel ??= ComputerLevels.NameLabel(ComputerName, Rules.Side2.Level);
     }
 
     private string? cpuLabel;
@@ -231,15 +234,15 @@ public sealed partial class NewGlobalGameManager : Behaviour
     }
 
     /// <summary>An occasional crowd chant, layered over whatever the manager plays.</summary>
-    public Routine playCrowdChants() => crowdChantRuns.Take().For(this);
+    public Routine PlayCrowdChants() => crowdChantRuns.Take().For(this);
 
     private readonly RoutinePool<CrowdChant> crowdChantRuns = new();
 
     private sealed class CrowdChant : ReusableRoutine
     {
-        private NewGlobalGameManager manager = null!;
+        private MatchManager manager = null!;
 
-        public CrowdChant For(NewGlobalGameManager m)
+        public CrowdChant For(MatchManager m)
         {
             manager = m;
             return this;
@@ -255,8 +258,8 @@ public sealed partial class NewGlobalGameManager : Behaviour
             }
             if (!manager.canPlayCrowdChants) return false;
             manager.canPlayCrowdChants = false;
-            if (manager.crowdChants.Length > 0)
-                manager.audioSource?.PlayOneShot(manager.crowdChants[Rand.Range(0, manager.crowdChants.Length)], 1f);
+            if (manager.CrowdChants.Length > 0)
+                manager.audioSource?.PlayOneShot(manager.CrowdChants[Rand.Range(0, manager.CrowdChants.Length)], 1f);
             wait = Wait.Seconds(Rand.Range(15, 35));
             return true;
         }
@@ -265,7 +268,7 @@ public sealed partial class NewGlobalGameManager : Behaviour
     }
 
     /// <summary>Shoot-out places for the next kick: the side whose kick it is goes to the kick spot, the other defends.</summary>
-    public void setDestinationForPenaltyMode()
+    public void SetDestinationForPenaltyMode()
     {
         if (State.NextSide == MatchSide.One)
         {
@@ -281,5 +284,5 @@ public sealed partial class NewGlobalGameManager : Behaviour
     }
 
     /// <summary>Puts the clip on the manager's source and starts it only when the source is not already playing.</summary>
-    public void playSfx(AudioClip? _clip) => SoundRule.Play(audioSource, _clip);
+    public void PlaySfx(AudioClip? clip) => SoundRule.Play(audioSource, clip);
 }

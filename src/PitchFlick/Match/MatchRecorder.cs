@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// Records a match as it is played, on the match manager's object: the positions of the ball and of

@@ -1,6 +1,9 @@
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Net;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>Who plays a side of a match.</summary>
 public enum SidePlayer
@@ -83,7 +86,7 @@ public sealed record MatchRules(SideRules Side1, SideRules Side2)
         if (matchSeconds is >= MinimumMatchSeconds and <= MaximumMatchSeconds) length = matchSeconds;
 
         bool shootOut = SettingsStore.GetInt(StoreKeys.IsPenalty) == 1 || sceneName == SceneNames.Penalty;
-        int? round = SettingsStore.GetInt(StoreKeys.IsTournament) == 1 ? SettingsStore.GetInt(StoreKeys.TorunamentLevel, 0) : null;
+        int? round = SettingsStore.GetInt(StoreKeys.IsTournament) == 1 ? SettingsStore.GetInt(StoreKeys.TournamentLevel, 0) : null;
         return new MatchRules(side1, side2) { LengthSeconds = length, ShootOut = shootOut, TournamentRound = round };
     }
 

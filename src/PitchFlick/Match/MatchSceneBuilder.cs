@@ -1,11 +1,14 @@
 using PitchFlick.Art;
 using PitchFlick.Engine;
-using L = PitchFlick.SceneBuilders.PitchLayout;
+using PitchFlick.Game;
+using PitchFlick.Pieces;
+using PitchFlick.Screens;
+using L = PitchFlick.Match.PitchLayout;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Match;
 
 /// <summary>The objects of the match scene that its behaviours are given as settings.</summary>
-public sealed record GameSceneObjects(
+public sealed record MatchSceneObjects(
     SceneObject Camera,
     SceneObject GameController,
     SceneObject PlayerAI,
@@ -37,7 +40,7 @@ public sealed record GameSceneObjects(
 /// the ball, the aiming aids, the top bar with names, score, clock and shot clocks, and the
 /// goal banner, end-of-match and pause panels.
 /// </summary>
-public static class GameSceneBuilder
+public static class MatchSceneBuilder
 {
     // Depths, back to front.
     private const float StandsFillZ = 5.1f, StandsZ = 5f, PitchZ = 4f, GoalFloorZ = 3.9f, WallZ = 3f;
@@ -80,10 +83,10 @@ public static class GameSceneBuilder
         yield return GameArt.AdClose;
     }
 
-    public static GameSceneObjects Build(Scene scene) => Build(scene, KickOffSpots.Units);
+    public static MatchSceneObjects Build(Scene scene) => Build(scene, KickOffSpots.Units);
 
     /// <summary>The match scene with a given number of pieces a side (the shoot-out has one).</summary>
-    public static GameSceneObjects Build(Scene scene, int piecesPerSide)
+    public static MatchSceneObjects Build(Scene scene, int piecesPerSide)
     {
         // the match's state comes first: every behaviour of the scene finds it there
         var rules = MatchRules.For(scene);
@@ -126,11 +129,11 @@ public static class GameSceneBuilder
         var pause = BuildPausePlane(scene);
         ReplayOverlayBuilder.Build(scene, PanelZ - 0.5f, pause, status);
         var fit = new SceneObject(scene, "PanelFit").AddComponent<PanelFit>();
-        fit.panels = [status, pause];
-        fit.sizes = [new Vec2(ResultPanelBuilder.Width, ResultPanelBuilder.Height + 1.6f), PausePanelSize];
+        fit.Panels = [status, pause];
+        fit.Sizes = [new Vec2(ResultPanelBuilder.Width, ResultPanelBuilder.Height + 1.6f), PausePanelSize];
         var cue = new SceneObject(scene, "TimeUpCue");
         WorldQuad(scene, "TimeUpCueGraphic", GameArt.Title("TIME'S UP"), new Vec3(0, L.CentreY + 2.5f, CueZ), new Vec2(8, 2), cue);
-        return new GameSceneObjects(camera, controller, playerAI, opponentAI, ball, players, players2, opponents,
+        return new MatchSceneObjects(camera, controller, playerAI, opponentAI, ball, players, players2, opponents,
             bar.p1Bar, bar.p2Bar, goalPlane, status, statusTexture, continueBtn, pause,
             bar.time, bar.p1Goals, bar.p2Goals, bar.p1Name, bar.p2Name, TimeUpCue: cue);
     }
@@ -385,10 +388,10 @@ public static class GameSceneBuilder
         WorldQuad(scene, "PausePanel", GameArt.Panel, new Vec3(0, L.CentreY, PanelZ - 0.01f), PausePanelSize, plane);
         WorldQuad(scene, "PauseTitle", GameArt.Title("PAUSED"), new Vec3(0, L.CentreY + 5.9f, PanelZ - 0.02f), new Vec2(8, 2), plane);
         var row = plane.AddComponent<ButtonRow>();
-        row.vertical = true;
-        row.spacing = 2.2f;
-        row.centre = -1.0f;
-        row.buttons =
+        row.Vertical = true;
+        row.Spacing = 2.2f;
+        row.Centre = -1.0f;
+        row.Buttons =
         [
             WorldButton(scene, "ResumeBtn", "RESUME", ButtonStyle.Green, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
             WorldButton(scene, "ReplayBtn", "REPLAY", ButtonStyle.Orange, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
@@ -396,7 +399,7 @@ public static class GameSceneBuilder
             WorldButton(scene, "OptionsBtn", "OPTIONS", ButtonStyle.Grey, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
             WorldButton(scene, "MenuBtn", "MENU", ButtonStyle.Blue, new Vec3(0, L.CentreY, PanelZ - 0.03f), plane),
         ];
-        row.buttons[1].SetActive(false);
+        row.Buttons[1].SetActive(false);
         row.Arrange();
         plane.SetActive(false);
         return plane;

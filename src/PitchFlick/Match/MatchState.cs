@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>Side 1 (the first player, at negative x) or side 2 (the computer or the second player).</summary>
 public enum MatchSide

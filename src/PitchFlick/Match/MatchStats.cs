@@ -1,4 +1,4 @@
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>What one side did in a match, as the result panel shows it.</summary>
 public readonly record struct SideStats(int Shots, int ShotsOnTarget, int Goals, int OwnGoals, float LongestShot, int Turns);

@@ -1,6 +1,7 @@
+using PitchFlick.Ads;
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// Sizes the match's panels to the view: on a window narrower than 16:9 the camera shows more above and
@@ -9,15 +10,15 @@ namespace PitchFlick;
 /// </summary>
 public sealed class PanelFit : Behaviour
 {
-    public SceneObject[] panels = [];
+    public SceneObject[] Panels = [];
 
     /// <summary>Each panel's size in world units at a scale of 1, its picture above it included.</summary>
-    public Vec2[] sizes = [];
+    public Vec2[] Sizes = [];
 
     /// <summary>World units of the view's height kept for the top bar, and the share of it the banner takes.</summary>
-    public float topBar = 2.2f, bannerShare = LocalAdService.BannerHeightFraction;
+    public float TopBar = 2.2f, BannerShare = LocalAdService.BannerHeightFraction;
 
-    public float largest = 1.8f;
+    public float Largest = 1.8f;
 
     private float fittedFor = -1;
 
@@ -29,12 +30,12 @@ public sealed class PanelFit : Behaviour
         float key = height * 1000 + width;
         if (key == fittedFor) return;
         fittedFor = key;
-        float room = height * (1 - bannerShare) - topBar;
-        for (int i = 0; i < panels.Length && i < sizes.Length; i++)
+        float room = height * (1 - BannerShare) - TopBar;
+        for (int i = 0; i < Panels.Length && i < Sizes.Length; i++)
         {
-            float k = MathF.Min(width * 0.92f / sizes[i].X, room * 0.94f / sizes[i].Y);
-            k = Math.Clamp(k, 1f, largest);
-            panels[i].transform.localScale = new Vec3(k, k, 1);
+            float k = MathF.Min(width * 0.92f / Sizes[i].X, room * 0.94f / Sizes[i].Y);
+            k = Math.Clamp(k, 1f, Largest);
+            Panels[i].transform.localScale = new Vec3(k, k, 1);
         }
     }
 }

@@ -1,8 +1,9 @@
 using PitchFlick.Art;
 using PitchFlick.Engine;
-using L = PitchFlick.SceneBuilders.PitchLayout;
+using PitchFlick.Screens;
+using L = PitchFlick.Match.PitchLayout;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// What the match's panels and overlays are made of: quads, labels and buttons placed at world positions

@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Screens;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// The match panels' buttons work when the pointer goes down on them (the mouse button or a new touch),

@@ -1,6 +1,9 @@
+using PitchFlick.Ads;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Screens;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// Pause and exit of a match: P, Escape (on release) and the pause button stop scaled time and mute
@@ -8,13 +11,13 @@ namespace PitchFlick;
 /// Buttons act when the pointer goes down on them. A window that loses the focus pauses a running
 /// match; after the final whistle the result panel is the only panel and nothing pauses.
 /// </summary>
-public sealed class NewPauseManager : Behaviour
+public sealed class PauseMenu : Behaviour
 {
-    public enum Page { PLAY = 0, PAUSE = 1 }
+    public enum Page { Playing = 0, Paused = 1 }
 
-    public SceneObject? pausePlane;
+    public SceneObject? PausePlane;
 
-    private Page currentPage = Page.PLAY;
+    private Page currentPage = Page.Playing;
     private float savedTimeScale;
 
     internal Page CurrentPage => currentPage;
@@ -32,9 +35,9 @@ public sealed class NewPauseManager : Behaviour
     ];
 
     /// <summary>The options, opened over the paused match by the pause panel's OPTIONS button.</summary>
-    public OptionsPanel? optionsPanel;
+    public OptionsPanel? OptionsPanel;
 
-    private bool OptionsOpen => optionsPanel != null && optionsPanel.gameObject.activeSelf;
+    private bool OptionsOpen => OptionsPanel != null && OptionsPanel.gameObject.activeSelf;
 
     public override void Awake()
     {
@@ -44,30 +47,30 @@ public sealed class NewPauseManager : Behaviour
         Time.fixedDeltaTime = 0.02f;
         // a restart from the pause panel (or R while paused) must not leave the new match silent
         AudioListener.volume = 1;
-        pausePlane?.SetActive(false);
+        PausePlane?.SetActive(false);
     }
 
     public override void Update()
     {
         // a replay of the last goal takes the pointer and the keys while it plays
         if (ReplayPlayer.Busy) return;
-        touchManager();
+        HandlePanelButtons();
         bool toggle = Input.GetKeyDown(Key.P) || MenuInput.BackUp || Input.AnyPadButtonDown(PadButton.Start);
         // backing out of the options goes back to the pause panel, not into play
         if (toggle && OptionsOpen) CloseOptions();
         else if (toggle) TogglePause();
         // a match in play pauses when the player turns to another window; only the player resumes it
-        if (Input.focusLost && currentPage == Page.PLAY && !state.IsFinished) PauseGame();
+        if (Input.focusLost && currentPage == Page.Playing && !state.IsFinished) PauseGame();
         if (Input.GetKeyDown(Key.R) && state.CanBePlayedAgain) Restart();
     }
 
     private void TogglePause()
     {
-        if (currentPage == Page.PAUSE) UnPauseGame();
+        if (currentPage == Page.Paused) UnPauseGame();
         else if (!state.IsFinished) PauseGame();
     }
 
-    private void touchManager()
+    private void HandlePanelButtons()
     {
         var button = PanelPress.Button();
         if (button == null) return;
@@ -80,19 +83,19 @@ public sealed class NewPauseManager : Behaviour
             case "RestartBtn":
                 if (!state.CanBePlayedAgain) break;
                 UnPauseGame();
-                NewAdControl.control?.showGoogleAd();
+                AdControl.Control?.ShowInterstitial();
                 Restart();
                 break;
             case "MenuBtn":
                 UnPauseGame();
-                NewAdControl.control?.showGoogleAd();
-                NewAdControl.control?.bannerView?.Show();
+                AdControl.Control?.ShowInterstitial();
+                AdControl.Control?.BannerView?.Show();
                 Scenes.Load(SceneNames.Menu);
                 break;
             case "OptionsBtn":
-                if (currentPage != Page.PAUSE || optionsPanel == null) break;
-                pausePlane?.SetActive(false);
-                optionsPanel.Open();
+                if (currentPage != Page.Paused || OptionsPanel == null) break;
+                PausePlane?.SetActive(false);
+                OptionsPanel.Open();
                 break;
             case "ContinueTournamentBtn":
                 UnPauseGame();
@@ -110,25 +113,25 @@ public sealed class NewPauseManager : Behaviour
         savedTimeScale = Time.timeScale;
         Time.timeScale = 0;
         AudioListener.volume = 0;
-        pausePlane?.SetActive(true);
-        currentPage = Page.PAUSE;
+        PausePlane?.SetActive(true);
+        currentPage = Page.Paused;
         state.Paused = true;
     }
 
     private void CloseOptions()
     {
-        optionsPanel?.gameObject.SetActive(false);
-        if (currentPage == Page.PAUSE) pausePlane?.SetActive(true);
+        OptionsPanel?.gameObject.SetActive(false);
+        if (currentPage == Page.Paused) PausePlane?.SetActive(true);
     }
 
     public void UnPauseGame()
     {
-        optionsPanel?.gameObject.SetActive(false);
+        OptionsPanel?.gameObject.SetActive(false);
         Log.Info("Unpause");
         Time.timeScale = savedTimeScale;
         AudioListener.volume = 1;
-        pausePlane?.SetActive(false);
-        currentPage = Page.PLAY;
+        PausePlane?.SetActive(false);
+        currentPage = Page.Playing;
         state.Paused = false;
     }
 }

@@ -1,4 +1,6 @@
-namespace PitchFlick.SceneBuilders;
+using PitchFlick.Game;
+
+namespace PitchFlick.Match;
 
 /// <summary>
 /// The match pitch in world units: x runs from goal to goal, side 1 defends the goal at negative x,

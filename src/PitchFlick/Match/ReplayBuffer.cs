@@ -1,4 +1,4 @@
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// The pitch positions of a fixed set of bodies, one frame per physics step, in a ring of fixed size:

@@ -1,8 +1,8 @@
 using PitchFlick.Art;
 using PitchFlick.Engine;
-using L = PitchFlick.SceneBuilders.PitchLayout;
+using L = PitchFlick.Match.PitchLayout;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// What a replay shows over the pitch: a "REPLAY" tag at the top, the speed and skip buttons along the
@@ -28,13 +28,13 @@ public static class ReplayOverlayBuilder
         PanelKit.WorldButton(scene, ReplayPlayer.SkipButton, "SKIP", ButtonStyle.Orange, new Vec3(3.6f, bandY, z - 0.02f), overlay, 1.7f);
 
         var player = holder.AddComponent<ReplayPlayer>();
-        player.overlay = overlay;
-        player.speedButton = speed.GetComponent<Renderer>();
-        player.halfSpeedPicture = GameArt.Button("HALF SPEED", ButtonStyle.Blue);
-        player.normalSpeedPicture = GameArt.Button("NORMAL SPEED", ButtonStyle.Blue);
-        player.pausePlane = pausePlane;
-        player.statusPlane = statusPlane;
-        player.replayButtons =
+        player.Overlay = overlay;
+        player.SpeedButtonFace = speed.GetComponent<Renderer>();
+        player.HalfSpeedPicture = GameArt.Button("HALF SPEED", ButtonStyle.Blue);
+        player.NormalSpeedPicture = GameArt.Button("NORMAL SPEED", ButtonStyle.Blue);
+        player.PausePlane = pausePlane;
+        player.StatusPlane = statusPlane;
+        player.ReplayButtons =
         [
             pausePlane.transform.Find(ReplayPlayer.ReplayButton)!.gameObject,
             statusPlane.transform.Find(ReplayPlayer.ReplayButton)!.gameObject,

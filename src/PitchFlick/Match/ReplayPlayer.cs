@@ -1,6 +1,8 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Screens;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// Plays the last goal again when the player asks for it with REPLAY on the pause panel or the result
@@ -35,11 +37,11 @@ public sealed class ReplayPlayer : Behaviour
         set => state.ReplayStoppedInFrame = value;
     }
 
-    public SceneObject? overlay;
-    public SceneObject[] replayButtons = [];
-    public Renderer? speedButton;
-    public Texture? halfSpeedPicture, normalSpeedPicture;
-    public SceneObject? pausePlane, statusPlane;
+    public SceneObject? Overlay;
+    public SceneObject[] ReplayButtons = [];
+    public Renderer? SpeedButtonFace;
+    public Texture? HalfSpeedPicture, NormalSpeedPicture;
+    public SceneObject? PausePlane, StatusPlane;
 
     private MatchRecorder? recorder;
     private Vec3[] saved = [];
@@ -64,8 +66,8 @@ public sealed class ReplayPlayer : Behaviour
         state = MatchState.Of(gameObject) ?? throw new InvalidOperationException("a replay is shown in a match scene");
         playing = false;
         recorder = SceneObject.FindWithTag(Tags.GameController)?.GetComponent<MatchRecorder>();
-        overlay?.SetActive(false);
-        foreach (var b in replayButtons) b.SetActive(false);
+        Overlay?.SetActive(false);
+        foreach (var b in ReplayButtons) b.SetActive(false);
     }
 
     public override void Update()
@@ -74,7 +76,7 @@ public sealed class ReplayPlayer : Behaviour
         if (ready != buttonsShown)
         {
             buttonsShown = ready;
-            foreach (var b in replayButtons) b.SetActive(ready);
+            foreach (var b in ReplayButtons) b.SetActive(ready);
         }
         string? pressed = PanelPress.Button()?.name;
         if (!playing)
@@ -113,15 +115,15 @@ public sealed class ReplayPlayer : Behaviour
         for (int i = 0; i < tracked.Count; i++) saved[i] = tracked[i].transform.position;
         savedTimeScale = Time.timeScale;
         Time.timeScale = 0;
-        pauseWasShown = pausePlane is { activeSelf: true };
-        statusWasShown = statusPlane is { activeSelf: true };
-        pausePlane?.SetActive(false);
-        statusPlane?.SetActive(false);
+        pauseWasShown = PausePlane is { activeSelf: true };
+        statusWasShown = StatusPlane is { activeSelf: true };
+        PausePlane?.SetActive(false);
+        StatusPlane?.SetActive(false);
         var trail = Trail();
         trailWasEmitting = trail?.emitting ?? false;
         trail?.Clear();
         if (trail != null) trail.emitting = false;
-        overlay?.SetActive(true);
+        Overlay?.SetActive(true);
         SetSpeed(1);
         playing = true;
         elapsed = 0;
@@ -140,9 +142,9 @@ public sealed class ReplayPlayer : Behaviour
         var trail = Trail();
         trail?.Clear();
         if (trail != null) trail.emitting = trailWasEmitting;
-        overlay?.SetActive(false);
-        if (pauseWasShown && state.Paused) pausePlane?.SetActive(true);
-        if (statusWasShown) statusPlane?.SetActive(true);
+        Overlay?.SetActive(false);
+        if (pauseWasShown && state.Paused) PausePlane?.SetActive(true);
+        if (statusWasShown) StatusPlane?.SetActive(true);
         if (restoreTimeScale) Time.timeScale = savedTimeScale;
     }
 
@@ -150,8 +152,8 @@ public sealed class ReplayPlayer : Behaviour
     {
         Speed = speed;
         // the button offers the other speed
-        var picture = speed == 1 ? halfSpeedPicture : normalSpeedPicture;
-        if (speedButton != null && picture != null) speedButton.material.mainTexture = picture;
+        var picture = speed == 1 ? HalfSpeedPicture : NormalSpeedPicture;
+        if (SpeedButtonFace != null && picture != null) SpeedButtonFace.material.mainTexture = picture;
     }
 
     /// <summary>Puts the bodies where they were at that many seconds into the clip, between two recorded frames.</summary>

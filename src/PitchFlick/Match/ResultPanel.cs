@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// The end-of-match panel's story, on the panel itself: the final score, the coins the match paid
@@ -15,14 +16,14 @@ public sealed class ResultPanel : Behaviour
     /// <summary>Seconds before the count starts, and the seconds it takes.</summary>
     public const float CountDelay = 0.5f, CountSeconds = 1.2f;
 
-    public TextLabel? scoreText;
-    public TextLabel? coinsText;
-    public TextLabel[] side1Values = [];
-    public TextLabel[] side2Values = [];
-    public AudioClip? coinTick;
-    public AudioClip? coinsDone;
+    public TextLabel? ScoreText;
+    public TextLabel? CoinsText;
+    public TextLabel[] Side1Values = [];
+    public TextLabel[] Side2Values = [];
+    public AudioClip? CoinTick;
+    public AudioClip? CoinsDone;
 
-    private NewGlobalGameManager? manager;
+    private MatchManager? manager;
     private MatchRecorder? recorder;
     private AudioSource? audioSource;
     private float shownFor;
@@ -38,7 +39,7 @@ public sealed class ResultPanel : Behaviour
     public override void Awake()
     {
         var controller = SceneObject.FindWithTag(Tags.GameController);
-        manager = controller?.GetComponent<NewGlobalGameManager>();
+        manager = controller?.GetComponent<MatchManager>();
         recorder = controller?.GetComponent<MatchRecorder>();
         audioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
     }
@@ -55,9 +56,9 @@ public sealed class ResultPanel : Behaviour
     {
         if (manager == null) return;
         var score = (manager.State.Side1Goals, manager.State.Side2Goals);
-        if (score == scoreShown || scoreText == null) return;
+        if (score == scoreShown || ScoreText == null) return;
         scoreShown = score;
-        scoreText.text = Fmt.Of(score.Item1) + " : " + Fmt.Of(score.Item2);
+        ScoreText.text = Fmt.Of(score.Item1) + " : " + Fmt.Of(score.Item2);
     }
 
     private void ShowStats()
@@ -68,8 +69,8 @@ public sealed class ResultPanel : Behaviour
         if (s1 == stats1 && s2 == stats2) return;
         stats1 = s1;
         stats2 = s2;
-        Fill(side1Values, s1);
-        Fill(side2Values, s2);
+        Fill(Side1Values, s1);
+        Fill(Side2Values, s2);
     }
 
     private static void Fill(TextLabel[] labels, SideStats s)
@@ -92,17 +93,17 @@ public sealed class ResultPanel : Behaviour
         {
             bool grew = shown > coinsShown && coinsShown >= 0;
             coinsShown = shown;
-            if (coinsText != null) coinsText.text = "+" + CoinText.Format(shown);
+            if (CoinsText != null) CoinsText.text = "+" + CoinText.Format(shown);
             if (grew && shownFor >= nextTick)
             {
                 nextTick = shownFor + 0.07f;
-                if (coinTick != null) audioSource?.PlayOneShot(coinTick, 0.6f);
+                if (CoinTick != null) audioSource?.PlayOneShot(CoinTick, 0.6f);
             }
         }
         if (!chimed && earned > 0 && shown == earned)
         {
             chimed = true;
-            if (coinsDone != null) audioSource?.PlayOneShot(coinsDone, 1f);
+            if (CoinsDone != null) audioSource?.PlayOneShot(CoinsDone, 1f);
         }
     }
 }

@@ -1,9 +1,10 @@
 using PitchFlick.Art;
 using PitchFlick.Audio;
 using PitchFlick.Engine;
-using L = PitchFlick.SceneBuilders.PitchLayout;
+using PitchFlick.Screens;
+using L = PitchFlick.Match.PitchLayout;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// The end-of-match panel, the same for every result: the result picture at the top, both sides with
@@ -58,16 +59,16 @@ public static class ResultPanelBuilder
         cont.SetActive(false);
 
         var row = plane.AddComponent<ButtonRow>();
-        row.buttons = [replay, restart, cont, menu];
-        row.spacing = 5.6f;
+        row.Buttons = [replay, restart, cont, menu];
+        row.Spacing = 5.6f;
         row.Arrange();
         var panel = plane.AddComponent<ResultPanel>();
-        panel.scoreText = score;
-        panel.coinsText = coins;
-        panel.side1Values = left;
-        panel.side2Values = right;
-        panel.coinTick = GameSounds.CoinTick;
-        panel.coinsDone = GameSounds.Coins;
+        panel.ScoreText = score;
+        panel.CoinsText = coins;
+        panel.Side1Values = left;
+        panel.Side2Values = right;
+        panel.CoinTick = GameSounds.CoinTick;
+        panel.CoinsDone = GameSounds.Coins;
         plane.SetActive(false);
         return (plane, picture, cont);
     }

@@ -1,6 +1,6 @@
 using PitchFlick.Art;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>Which kit each side's pieces wear in a match, from the teams its rules give them.</summary>
 public static class SideKits

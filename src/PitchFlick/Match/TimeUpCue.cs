@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Match;
 
 /// <summary>
 /// A short "TIME'S UP" over the half of the side whose shot clock ran out while its player was still
@@ -9,38 +10,38 @@ namespace PitchFlick;
 public sealed class TimeUpCue : Behaviour
 {
     /// <summary>The picture, hidden between cues.</summary>
-    public SceneObject? graphic;
+    public SceneObject? Graphic;
 
     /// <summary>Distance from the centre line to the middle of a side's half.</summary>
-    public float sideX = 8.4f;
+    public float SideX = 8.4f;
 
-    public float showSeconds = 1.2f;
+    public float ShowSeconds = 1.2f;
 
     private RoutineHandle? running;
     private Vec3 size;
 
-    internal bool Showing => graphic != null && graphic.activeSelf;
+    internal bool Showing => Graphic != null && Graphic.activeSelf;
 
     public override void Awake()
     {
-        if (graphic == null) return;
-        size = graphic.transform.localScale;
-        graphic.SetActive(false);
+        if (Graphic == null) return;
+        size = Graphic.transform.localScale;
+        Graphic.SetActive(false);
     }
 
     /// <summary>Shows the cue over side 1's half (<paramref name="sideOne"/>) or side 2's.</summary>
     public void Show(bool sideOne)
     {
-        if (graphic == null) return;
+        if (Graphic == null) return;
         StopRoutine(running);
-        var p = graphic.transform.position;
-        graphic.transform.position = new Vec3(sideOne ? -sideX : sideX, p.Y, p.Z);
+        var p = Graphic.transform.position;
+        Graphic.transform.position = new Vec3(sideOne ? -SideX : SideX, p.Y, p.Z);
         running = StartRoutine(Cue());
     }
 
     private Routine Cue()
     {
-        var g = graphic!;
+        var g = Graphic!;
         g.SetActive(true);
         // a quick swell in, so the eye catches it over the play
         for (float t = 0; t < 1; t += Time.deltaTime * 6)
@@ -50,7 +51,7 @@ public sealed class TimeUpCue : Behaviour
             yield return Wait.NextFrame;
         }
         g.transform.localScale = size;
-        yield return Wait.Seconds(showSeconds);
+        yield return Wait.Seconds(ShowSeconds);
         g.SetActive(false);
     }
 }

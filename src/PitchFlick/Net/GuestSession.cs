@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>
 /// The guest's end of a network match: asks the host in with this game's version and its session, keeps the

@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>
 /// The host's end of a network match: lets one guest in (of this version), reads its messages with every

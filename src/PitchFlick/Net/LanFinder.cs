@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>
 /// Looks for hosted matches on the local network: asks once a second, a bounded number of times, on the

@@ -1,4 +1,4 @@
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>One body of the pitch as the host last saw it: position on the pitch and turn about z in degrees.</summary>
 public readonly record struct BodyState(float X, float Y, float Angle);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net;
 
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>The address of a hosted match as a player types it: a name or IP address, a colon and a port ("[::1]:47017" for IPv6).</summary>
 public static class NetAddress

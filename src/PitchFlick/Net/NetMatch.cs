@@ -1,6 +1,9 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Pieces;
 
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>
 /// A match played over the network, on the match's controller. On the host the match runs as any
@@ -22,9 +25,9 @@ public sealed class NetMatch : Behaviour
     private readonly List<SceneObject> bodies = new();
     private readonly List<SceneObject> guestPieces = new();
     private readonly MatchSnapshot outgoing = new();
-    private NewGlobalGameManager? manager;
+    private MatchManager? manager;
     /// <summary>The match's pause, set by the scene.</summary>
-    public NewPauseManager? pauser;
+    public PauseMenu? Pauser;
     private UiText? status;
     private float sinceState;
     private float lostFor;
@@ -50,7 +53,7 @@ public sealed class NetMatch : Behaviour
 
     public override void Awake()
     {
-        manager = GetComponent<NewGlobalGameManager>();
+        manager = GetComponent<MatchManager>();
         state = MatchState.Of(gameObject) ?? throw new InvalidOperationException("a network match is played in a match scene");
         state.GoalScored += by =>
         {
@@ -76,7 +79,7 @@ public sealed class NetMatch : Behaviour
         bodies.AddRange(guestPieces);
         // each side drags only its own pieces
         foreach (var piece in IsHost ? guestPieces : SceneObject.FindAllWithTag(Tags.Player).ToList())
-            if (piece.GetComponent<NewPlayerController>() is { } c) c.enabled = false;
+            if (piece.GetComponent<HumanPiece>() is { } c) c.enabled = false;
         if (IsGuest)
         {
             foreach (var body in bodies)
@@ -84,11 +87,11 @@ public sealed class NetMatch : Behaviour
             foreach (var tag in new[] { Tags.PlayerGoalTrigger, Tags.OpponentGoalTrigger })
                 if (SceneObject.FindWithTag(tag)?.GetComponent<Collider>() is { } trigger) trigger.enabled = false;
             foreach (var piece in guestPieces)
-                if (piece.GetComponent<NewPlayerController>() is { } c) c.sendShot = SendShot;
+                if (piece.GetComponent<HumanPiece>() is { } c) c.SendShot = SendShot;
             // the host runs the match, so only the host's player can start it again
             state.CanBePlayedAgain = false;
-            manager?.statusRestartBtn?.SetActive(false);
-            pauser?.pausePlane?.transform.Find("RestartBtn")?.gameObject.SetActive(false);
+            manager?.StatusRestartBtn?.SetActive(false);
+            Pauser?.PausePlane?.transform.Find("RestartBtn")?.gameObject.SetActive(false);
         }
         wasPaused = state.Paused;
         NetPlay.InMatch = true;
@@ -109,7 +112,7 @@ public sealed class NetMatch : Behaviour
     public override void LateUpdate()
     {
         if (NetPlay.Guest is { } guest && guest.StatesReceived > 0) Follow(guest);
-        if (status is { enabled: true }) PauseNote.Place(status, pauser?.pausePlane);
+        if (status is { enabled: true }) PauseNote.Place(status, Pauser?.PausePlane);
     }
 
     // ---- host ----
@@ -119,7 +122,7 @@ public sealed class NetMatch : Behaviour
         if (host.Joined is bool back)
         {
             host.Joined = null;
-            if (back && state.Paused) pauser?.UnPauseGame();
+            if (back && state.Paused) Pauser?.UnPauseGame();
             lostFor = 0;
             Show(null);
         }
@@ -127,7 +130,7 @@ public sealed class NetMatch : Behaviour
         {
             if (lostFor == 0)
             {
-                if (!state.Paused) pauser?.PauseGame();
+                if (!state.Paused) Pauser?.PauseGame();
                 wasPaused = true;
             }
             lostFor += Time.unscaledDeltaTime;
@@ -157,9 +160,9 @@ public sealed class NetMatch : Behaviour
     {
         bool onTurn = state.OnTurn == MatchSide.Two && state.Phase == MatchPhase.Aiming && !state.Paused;
         float length = shot.Pull.Length();
-        bool inRange = length >= NewPlayerController.MinimumPull && length <= NewGlobalGameManager.MaxDistance * 1.001f;
+        bool inRange = length >= HumanPiece.MinimumPull && length <= MatchManager.MaxDistance * 1.001f;
         var piece = shot.Piece < guestPieces.Count ? guestPieces[shot.Piece] : null;
-        var controller = piece is { activeInHierarchy: true } ? piece.GetComponent<NewPlayerController>() : null;
+        var controller = piece is { activeInHierarchy: true } ? piece.GetComponent<HumanPiece>() : null;
         if (!onTurn || !inRange || controller == null || !controller.ShootFromPull(shot.Pull))
         {
             Log.Info($"Refused a shot from the guest (piece {shot.Piece}, pull {Fmt.Of(length)})");
@@ -224,22 +227,22 @@ public sealed class NetMatch : Behaviour
             state.Side1Goals = e.Side1Goals - (e.Kind == NetProtocol.EventGoalSide1 ? 1 : 0);
             state.Side2Goals = e.Side2Goals - (e.Kind == NetProtocol.EventGoalSide2 ? 1 : 0);
             if (manager == null) continue;
-            if (e.Kind == NetProtocol.EventGoalSide1) StartRoutine(manager.managePostGoal(Tags.Player));
-            else if (e.Kind == NetProtocol.EventGoalSide2) StartRoutine(manager.managePostGoal(Tags.Opponent));
+            if (e.Kind == NetProtocol.EventGoalSide1) StartRoutine(manager.AfterGoal(Tags.Player));
+            else if (e.Kind == NetProtocol.EventGoalSide2) StartRoutine(manager.AfterGoal(Tags.Opponent));
             else if (!whistled)
             {
                 whistled = true;
                 state.Side1Goals = e.Side1Goals;
                 state.Side2Goals = e.Side2Goals;
                 state.Finish();
-                manager.manageGameFinishState();
+                manager.FinishMatch();
                 Over(e.Side1Goals, e.Side2Goals, 0);
             }
         }
         if (guest.StatesReceived > 0) Follow(guest);
     }
 
-    private void SendShot(NewPlayerController piece, Vec2 pull)
+    private void SendShot(HumanPiece piece, Vec2 pull)
     {
         int index = guestPieces.IndexOf(piece.gameObject);
         if (index < 0 || NetPlay.Guest == null) return;
@@ -291,8 +294,8 @@ public sealed class NetMatch : Behaviour
     private void FollowPause(bool on, string by)
     {
         if (on == state.Paused || state.IsFinished) return;
-        if (on) pauser?.PauseGame();
-        else pauser?.UnPauseGame();
+        if (on) Pauser?.PauseGame();
+        else Pauser?.UnPauseGame();
         wasPaused = on;
         Log.Info(on ? $"Paused by the {by}" : $"Resumed by the {by}");
         Show(on ? $"Paused by the {by}" : null);
@@ -338,7 +341,7 @@ public sealed class NetMatch : Behaviour
         NetPlay.InMatch = false;
         Log.Info(message);
         NetPlay.End(message);
-        if (state.Paused) pauser?.UnPauseGame();
+        if (state.Paused) Pauser?.UnPauseGame();
         if (NetPlay.QuitWhenOver) GameEngine.Current?.RequestQuit();
         else Scenes.Load(SceneNames.Menu);
     }

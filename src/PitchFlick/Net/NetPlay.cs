@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>
 /// The network match this copy of the game takes part in, if any: it outlives the scenes (the wait for a

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using PitchFlick.Pieces;
 
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>
 /// The messages between a host and its guest, and their checks. Every message starts with its type and has
@@ -34,7 +35,7 @@ public static class NetProtocol
     /// <summary>A side's own picks: its team and its formation.</summary>
     public readonly record struct Picks(int Team, int Formation)
     {
-        public bool Valid => (uint)Team < PitchFlick.Art.TeamFlags.Count && (uint)Formation < NewFormationManager.formations;
+        public bool Valid => (uint)Team < PitchFlick.Art.TeamFlags.Count && (uint)Formation < Formations.Count;
     }
 
     public static byte[] Hello(ReadOnlySpan<byte> token, Picks picks, ushort version = Version)

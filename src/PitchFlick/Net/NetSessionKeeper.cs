@@ -1,6 +1,8 @@
+using PitchFlick.Ads;
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>
 /// Polls the network match on every screen, kept across scene loads. Outside the match it starts the match
@@ -60,7 +62,7 @@ public sealed class NetSessionKeeper : Behaviour
     private static void StartMatch()
     {
         NetPlay.PrepareMatch();
-        NewAdControl.control?.bannerView?.Hide();
+        AdControl.Control?.BannerView?.Hide();
         Scenes.Load(SceneNames.Game);
     }
 

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>Text that came from the other side, made safe to show and to log: printable characters only, and short.</summary>
 public static class NetText

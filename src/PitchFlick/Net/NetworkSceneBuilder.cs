@@ -1,9 +1,9 @@
 using PitchFlick.Art;
 using PitchFlick.Audio;
 using PitchFlick.Engine;
-using K = PitchFlick.SceneBuilders.ScreenKit;
+using K = PitchFlick.Screens.ScreenKit;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Net;
 
 /// <summary>
 /// The screen "Network", reached from 2 PLAYERS: one screen, host or join; then the host's wait (its
@@ -28,32 +28,32 @@ public static class NetworkSceneBuilder
         K.CaptionButton(scene, "hostBtn", "HOST", ButtonStyle.Orange, new Vec3(0, 0.6f, K.ItemZ), 2.3f, choice);
         K.CaptionButton(scene, "joinBtn", "JOIN", ButtonStyle.Blue, new Vec3(0, -3f, K.ItemZ), 2.3f, choice);
         K.CaptionButton(scene, "netBackBtn", "BACK", ButtonStyle.Blue, new Vec3(-10.6f, BottomY, K.ItemZ), 2f, choice);
-        screen.choicePage = choice;
+        screen.ChoicePage = choice;
 
         var host = new SceneObject(scene, "HostPage", root.transform);
         K.Label(scene, "HostCaption", "GIVE YOUR FRIEND THIS ADDRESS", new Vec3(0, 5.2f, K.LabelZ), 0.72f, Caption, parent: host);
-        screen.hostAddress = K.Label(scene, "HostAddress", "", new Vec3(0, 2.6f, K.LabelZ), 1.4f, Color.white, parent: host);
-        screen.hostStatus = K.Label(scene, "HostStatus", "WAITING FOR A FRIEND TO JOIN...", new Vec3(0, -0.6f, K.LabelZ), 0.8f, Color.Hex("#ffd45c"), parent: host);
+        screen.HostAddress = K.Label(scene, "HostAddress", "", new Vec3(0, 2.6f, K.LabelZ), 1.4f, Color.white, parent: host);
+        screen.HostStatus = K.Label(scene, "HostStatus", "WAITING FOR A FRIEND TO JOIN...", new Vec3(0, -0.6f, K.LabelZ), 0.8f, Color.Hex("#ffd45c"), parent: host);
         K.CaptionButton(scene, "hostCancelBtn", "CANCEL", ButtonStyle.Red, new Vec3(-10.6f, BottomY, K.ItemZ), 2f, host);
         host.SetActive(false);
-        screen.hostPage = host;
+        screen.HostPage = host;
 
         var join = new SceneObject(scene, "JoinPage", root.transform);
         K.Label(scene, "LanCaption", "MATCHES ON THIS NETWORK", new Vec3(-13.2f, 5.7f, K.LabelZ), 0.72f, Caption, TextAlign.Left, parent: join);
         for (int i = 0; i < LanFinder.MaxHosts; i++)
         {
             float y = 3.6f - i * 2.3f;
-            screen.lanLabels[i] = K.Label(scene, "lanHost" + i, "", new Vec3(-13.2f, y - 0.3f, K.LabelZ), 0.8f, Color.white, TextAlign.Left, parent: join);
-            screen.lanButtons[i] = K.CaptionButton(scene, "lanJoin" + i, "JOIN", ButtonStyle.Green, new Vec3(10.6f, y, K.ItemZ), 1.8f, join);
+            screen.LanLabels[i] = K.Label(scene, "lanHost" + i, "", new Vec3(-13.2f, y - 0.3f, K.LabelZ), 0.8f, Color.white, TextAlign.Left, parent: join);
+            screen.LanButtons[i] = K.CaptionButton(scene, "lanJoin" + i, "JOIN", ButtonStyle.Green, new Vec3(10.6f, y, K.ItemZ), 1.8f, join);
         }
-        screen.lanEmpty = K.Label(scene, "LanEmpty", "LOOKING...", new Vec3(-13.2f, 3.3f, K.LabelZ), 0.72f, Caption, TextAlign.Left, parent: join);
+        screen.LanEmpty = K.Label(scene, "LanEmpty", "LOOKING...", new Vec3(-13.2f, 3.3f, K.LabelZ), 0.72f, Caption, TextAlign.Left, parent: join);
         K.Label(scene, "TypedCaption", "OR TYPE AN ADDRESS  (THE COMMA KEY TYPES THE COLON)", new Vec3(-13.2f, -5.1f, K.LabelZ), 0.62f, Caption, TextAlign.Left, parent: join);
-        screen.typedLabel = K.Label(scene, "TypedAddress", "", new Vec3(-13.2f, -6.6f, K.LabelZ), 0.9f, Color.white, TextAlign.Left, parent: join);
+        screen.TypedLabel = K.Label(scene, "TypedAddress", "", new Vec3(-13.2f, -6.6f, K.LabelZ), 0.9f, Color.white, TextAlign.Left, parent: join);
         K.CaptionButton(scene, "typedJoinBtn", "JOIN", ButtonStyle.Orange, new Vec3(10.6f, -6.3f, K.ItemZ), 1.8f, join);
         K.CaptionButton(scene, "joinCancelBtn", "CANCEL", ButtonStyle.Red, new Vec3(-10.6f, BottomY, K.ItemZ), 2f, join);
-        screen.joinStatus = K.Label(scene, "JoinStatus", "", new Vec3(3f, BottomY - 0.3f, K.LabelZ), 0.62f, Color.Hex("#ffd45c"), parent: join);
+        screen.JoinStatus = K.Label(scene, "JoinStatus", "", new Vec3(3f, BottomY - 0.3f, K.LabelZ), 0.62f, Color.Hex("#ffd45c"), parent: join);
         join.SetActive(false);
-        screen.joinPage = join;
+        screen.JoinPage = join;
 
         K.AdControl(scene);
         return screen;

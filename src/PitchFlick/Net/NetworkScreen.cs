@@ -2,8 +2,10 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Screens;
 
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>
 /// 2 PLAYERS' choice: ONE SCREEN goes to the set-up as before; HOST and JOIN go through the set-up too
@@ -12,10 +14,10 @@ namespace PitchFlick;
 /// </summary>
 public sealed class NetworkScreen : ButtonScreen
 {
-    public SceneObject? choicePage, hostPage, joinPage;
-    public TextLabel? hostAddress, hostStatus, typedLabel, joinStatus, lanEmpty;
-    public readonly TextLabel?[] lanLabels = new TextLabel?[LanFinder.MaxHosts];
-    public readonly SceneObject?[] lanButtons = new SceneObject?[LanFinder.MaxHosts];
+    public SceneObject? ChoicePage, HostPage, JoinPage;
+    public TextLabel? HostAddress, HostStatus, TypedLabel, JoinStatus, LanEmpty;
+    public readonly TextLabel?[] LanLabels = new TextLabel?[LanFinder.MaxHosts];
+    public readonly SceneObject?[] LanButtons = new SceneObject?[LanFinder.MaxHosts];
 
     /// <summary>Makes the finder of hosts nearby; null finds none (tests keep their traffic on loopback).</summary>
     public static Func<LanFinder?> MakeFinder
@@ -48,9 +50,9 @@ public sealed class NetworkScreen : ButtonScreen
     {
         var plan = page = NetPlay.Arriving;
         NetPlay.Arriving = NetPlay.Plan.None;
-        choicePage?.SetActive(plan == NetPlay.Plan.None);
-        hostPage?.SetActive(plan == NetPlay.Plan.Host);
-        joinPage?.SetActive(plan == NetPlay.Plan.Join);
+        ChoicePage?.SetActive(plan == NetPlay.Plan.None);
+        HostPage?.SetActive(plan == NetPlay.Plan.Host);
+        JoinPage?.SetActive(plan == NetPlay.Plan.Join);
         if (plan == NetPlay.Plan.Host) StartHosting();
         if (plan == NetPlay.Plan.Join)
         {
@@ -64,11 +66,11 @@ public sealed class NetworkScreen : ButtonScreen
         string? error = "no network";
         if (NetPlay.MakeTransport == null || !NetPlay.StartHostOnFreePort(out error))
         {
-            if (hostStatus != null) hostStatus.text = "CANNOT HOST: " + error?.ToUpperInvariant();
+            if (HostStatus != null) HostStatus.text = "CANNOT HOST: " + error?.ToUpperInvariant();
             return;
         }
         string port = NetPlay.Host!.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (hostAddress != null) hostAddress.text = string.Join("   ", LocalAddresses().Take(2).Select(a => a + " : " + port));
+        if (HostAddress != null) HostAddress.text = string.Join("   ", LocalAddresses().Take(2).Select(a => a + " : " + port));
     }
 
     /// <summary>This computer's IPv4 addresses a friend on the network could reach, loopback last.</summary>
@@ -104,12 +106,12 @@ public sealed class NetworkScreen : ButtonScreen
         for (int i = 0; i < LanFinder.MaxHosts; i++)
         {
             bool shown = i < hosts.Count;
-            if (lanLabels[i] is { } label) label.text = shown ? hosts[i].address + " : " + hosts[i].port.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-            lanButtons[i]?.SetActive(shown);
+            if (LanLabels[i] is { } label) label.text = shown ? hosts[i].address + " : " + hosts[i].port.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            LanButtons[i]?.SetActive(shown);
         }
-        if (lanEmpty != null) lanEmpty.text = hosts.Count > 0 ? "" : finder is { Asked: < LanFinder.MaxAsks } ? "LOOKING..." : "NONE FOUND";
-        if (typedLabel != null) typedLabel.text = typed + (Time.realtimeSinceStartup % 1 < 0.5 ? "_" : " ");
-        if (joinStatus != null && NetPlay.Guest is { Current: GuestSession.Phase.Connecting }) joinStatus.text = "JOINING...";
+        if (LanEmpty != null) LanEmpty.text = hosts.Count > 0 ? "" : finder is { Asked: < LanFinder.MaxAsks } ? "LOOKING..." : "NONE FOUND";
+        if (TypedLabel != null) TypedLabel.text = typed + (Time.realtimeSinceStartup % 1 < 0.5 ? "_" : " ");
+        if (JoinStatus != null && NetPlay.Guest is { Current: GuestSession.Phase.Connecting }) JoinStatus.text = "JOINING...";
     }
 
     private static readonly Key[] Digits = [Key.Digit0, Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9];
@@ -144,8 +146,8 @@ public sealed class NetworkScreen : ButtonScreen
 
     private Routine Go(SceneObject button, NetPlay.Plan plan, string scene)
     {
-        playSfx(tapSfx);
-        animateButton(button);
+        PlaySfx(TapSfx);
+        AnimateButton(button);
         NetPlay.Planned = plan;
         yield return Wait.Seconds(0.3f);
         Scenes.Load(scene);
@@ -153,8 +155,8 @@ public sealed class NetworkScreen : ButtonScreen
 
     private Routine Back(SceneObject button)
     {
-        playSfx(tapSfx);
-        animateButton(button);
+        PlaySfx(TapSfx);
+        AnimateButton(button);
         Leave();
         yield break;
     }
@@ -170,16 +172,16 @@ public sealed class NetworkScreen : ButtonScreen
 
     private Routine? Join(SceneObject button, string text)
     {
-        playSfx(tapSfx);
-        animateButton(button);
+        PlaySfx(TapSfx);
+        AnimateButton(button);
         if (!NetAddress.TryParse(text.Contains(':') ? text : text + ":" + NetProtocol.DefaultPort.ToString(System.Globalization.CultureInfo.InvariantCulture), out var address, out int port))
         {
-            if (joinStatus != null) joinStatus.text = "THAT IS NOT AN ADDRESS:PORT";
+            if (JoinStatus != null) JoinStatus.text = "THAT IS NOT AN ADDRESS:PORT";
             return null;
         }
         if (NetPlay.MakeTransport == null || !NetPlay.StartGuest(address, port, out _))
         {
-            if (joinStatus != null) joinStatus.text = "CANNOT JOIN";
+            if (JoinStatus != null) JoinStatus.text = "CANNOT JOIN";
             return null;
         }
         // the match follows when the host welcomes this side; a refusal is shown here with its reason

@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>
 /// Puts the network match's note (who paused, how long the host still waits) inside the pause panel, in the

@@ -1,4 +1,4 @@
-namespace PitchFlick;
+namespace PitchFlick.Net;
 
 /// <summary>
 /// The last few states the guest has had from the host and the clock it draws them by. The draw clock runs a

@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Pieces;
 
 /// <summary>
 /// Where the aiming arrow and the power ring of a human shot stand and how they look. Both lie on the

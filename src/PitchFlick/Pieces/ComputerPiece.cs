@@ -1,13 +1,15 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
-namespace PitchFlick;
+namespace PitchFlick.Pieces;
 
 /// <summary>A computer piece: its selection circle during the computer's turn, and its ball-hit sound.</summary>
-public sealed class NewOpponentUnitController : Behaviour
+public sealed class ComputerPiece : Behaviour
 {
-    public int unitIndex;
-    public SceneObject? selectionCircle;
-    public AudioClip? unitsBallHit;
+    public int UnitIndex;
+    public SceneObject? SelectionCircle;
+    public AudioClip? UnitsBallHit;
 
     private bool canShowSelectionCircle;
     private AudioSource? audioSource;
@@ -23,7 +25,7 @@ public sealed class NewOpponentUnitController : Behaviour
 
     public override void Update()
     {
-        var ring = selectionCircle?.GetComponent<Renderer>();
+        var ring = SelectionCircle?.GetComponent<Renderer>();
         if (ring != null)
             ring.enabled = match?.OnTurn == MatchSide.Two && canShowSelectionCircle && match.Phase is not (MatchPhase.AfterGoal or MatchPhase.Finished)
                 && !ReplayPlayer.Showing;
@@ -31,8 +33,8 @@ public sealed class NewOpponentUnitController : Behaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.tag == Tags.Ball) PlaySfx(unitsBallHit);
+        if (collision.gameObject.tag == Tags.Ball) PlaySfx(UnitsBallHit);
     }
 
-    public void PlaySfx(AudioClip? _clip) => SoundRule.Play(audioSource, _clip);
+    public void PlaySfx(AudioClip? clip) => SoundRule.Play(audioSource, clip);
 }

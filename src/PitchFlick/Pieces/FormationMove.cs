@@ -1,6 +1,8 @@
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Pieces;
 
 /// <summary>The two moves both line-up behaviours share.</summary>
 internal static class FormationMove
@@ -40,7 +42,7 @@ internal static class FormationMove
             if (stage == 0)
             {
                 // a formation id the table does not know (a damaged store) would stack every piece on the centre spot
-                if ((uint)formation >= (uint)NewFormationManager.formations) formation = 0;
+                if ((uint)formation >= (uint)Formations.Count) formation = 0;
                 if (starts.Length < team.Length) starts = new Vec3[team.Length];
                 for (int i = 0; i < team.Length; i++)
                 {
@@ -52,8 +54,8 @@ internal static class FormationMove
             }
             else if (!(t < 1))
             {
-                if (lineUp is NewPlayerAI players) players.canChangeFormation = true;
-                else if (lineUp is NewOpponentAI computer) computer.canChangeFormation = true;
+                if (lineUp is HumanLineUp players) players.CanChangeFormation = true;
+                else if (lineUp is ComputerOpponent computer) computer.CanChangeFormation = true;
                 return false;
             }
             t += Time.deltaTime * speed;
@@ -61,8 +63,8 @@ internal static class FormationMove
             for (int i = 0; i < team.Length; i++)
             {
                 var p = starts[i];
-                var f = NewFormationManager.getPositionInFormation(formation, i);
-                team[i].transform.position = new Vec3(Glide.Between(p.X, f.X * dir, s), Glide.Between(p.Y, f.Y, s), NewFormationManager.fixedZ);
+                var f = Formations.Position(formation, i);
+                team[i].transform.position = new Vec3(Glide.Between(p.X, f.X * dir, s), Glide.Between(p.Y, f.Y, s), Formations.FixedZ);
             }
             return true;
         }

@@ -1,13 +1,14 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Pieces;
 
 /// <summary>Where each of a side's five pieces stands in each formation, written for side 1 (own half at negative x).</summary>
-public static class NewFormationManager
+public static class Formations
 {
-    public const int formations = 5;
-    public const float fixedZ = Depth.Play;
-    public const float yFixer = -0.75f;
+    public const int Count = 5;
+    public const float FixedZ = Depth.Play;
+    public const float YOffset = -0.75f;
 
     // (x, y offset) per formation and unit
     private static readonly Vec2[][] spots =
@@ -20,11 +21,11 @@ public static class NewFormationManager
     ];
 
     /// <summary>The spot of a unit in a formation; the zero vector for an id outside the table.</summary>
-    public static Vec3 getPositionInFormation(int _formationIndex, int _UnitIndex)
+    public static Vec3 Position(int formationIndex, int piece)
     {
-        if (_formationIndex < 0 || _formationIndex >= spots.Length) return Vec3.Zero;
-        var row = spots[_formationIndex];
-        if (_UnitIndex < 0 || _UnitIndex >= row.Length) return Vec3.Zero;
-        return new Vec3(row[_UnitIndex].X, yFixer + row[_UnitIndex].Y, fixedZ);
+        if (formationIndex < 0 || formationIndex >= spots.Length) return Vec3.Zero;
+        var row = spots[formationIndex];
+        if (piece < 0 || piece >= row.Length) return Vec3.Zero;
+        return new Vec3(row[piece].X, YOffset + row[piece].Y, FixedZ);
     }
 }

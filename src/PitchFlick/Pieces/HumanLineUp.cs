@@ -1,9 +1,11 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
-namespace PitchFlick;
+namespace PitchFlick.Pieces;
 
 /// <summary>The human sides' line-ups: gathers, numbers and dresses their pieces, and slides them into formation.</summary>
-public sealed class NewPlayerAI : Behaviour
+public sealed class HumanLineUp : Behaviour
 {
     /// <summary>Side 1's pieces and, with two players, side 2's, numbered from 1.</summary>
     public SceneObject[] PlayerTeam { get; private set; } = [];
@@ -16,35 +18,35 @@ public sealed class NewPlayerAI : Behaviour
     private MatchState match = null!;
 
     /// <summary>One flag per team, by team id; a damaged store's id outside it gets the default flag.</summary>
-    public Texture[] availableFlags = [];
+    public Texture[] AvailableFlags = [];
 
     /// <summary>Worn by a side whose stored team id has no flag.</summary>
-    public Texture? defaultFlag;
+    public Texture? DefaultFlag;
 
     /// <summary>Side 2's pieces in the kit it wears this match; side 1's flags when none are given.</summary>
-    public Texture[] player2Flags = [];
+    public Texture[] Player2Flags = [];
 
-    public Texture? player2DefaultFlag;
+    public Texture? Player2DefaultFlag;
 
-    public bool canChangeFormation;
+    public bool CanChangeFormation;
 
-    public void init()
+    public void Init()
     {
-        canChangeFormation = true;
+        CanChangeFormation = true;
         match = MatchState.Of(gameObject) ?? throw new InvalidOperationException("the line-ups belong to a match scene");
         playerFormation = match.Rules.Side1.Formation;
         playerFlag = match.Rules.Side1.Team;
         PlayerTeam = SceneObject.FindAllWithTag(Tags.Player);
-        Dress(PlayerTeam, "PlayerUnit-", Flag(availableFlags, playerFlag, defaultFlag));
+        Dress(PlayerTeam, "PlayerUnit-", Flag(AvailableFlags, playerFlag, DefaultFlag));
 
         if (match.Rules.TwoPlayers)
         {
             player2Formation = match.Rules.Side2.Formation;
             player2Flag = match.Rules.Side2.Team;
             Player2Team = SceneObject.FindAllWithTag(Tags.Player2);
-            Dress(Player2Team, "Player2Unit-", player2Flags.Length > 0
-                ? Flag(player2Flags, player2Flag, player2DefaultFlag ?? defaultFlag)
-                : Flag(availableFlags, player2Flag, defaultFlag));
+            Dress(Player2Team, "Player2Unit-", Player2Flags.Length > 0
+                ? Flag(Player2Flags, player2Flag, Player2DefaultFlag ?? DefaultFlag)
+                : Flag(AvailableFlags, player2Flag, DefaultFlag));
         }
     }
 
@@ -54,8 +56,8 @@ public sealed class NewPlayerAI : Behaviour
         {
             int n = i + 1;
             team[i].name = prefix + Fmt.Of(n);
-            var controller = team[i].GetComponent<NewPlayerController>();
-            if (controller != null) controller.unitIndex = n;
+            var controller = team[i].GetComponent<HumanPiece>();
+            if (controller != null) controller.UnitIndex = n;
             var r = team[i].GetComponent<Renderer>();
             if (r != null && flag != null) r.material.mainTexture = flag;
         }
@@ -66,21 +68,21 @@ public sealed class NewPlayerAI : Behaviour
 
     public override void Start()
     {
-        init();
-        if (match.Rules.ShootOut) StartRoutine(goToPosition(PlayerTeam, match.Side1Place, 1));
-        else StartRoutine(changeFormation(PlayerTeam, playerFormation, 1, 1));
+        Init();
+        if (match.Rules.ShootOut) StartRoutine(GoToPosition(PlayerTeam, match.Side1Place, 1));
+        else StartRoutine(ChangeFormation(PlayerTeam, playerFormation, 1, 1));
         if (match.Rules.TwoPlayers)
         {
-            if (match.Rules.ShootOut) StartRoutine(goToPosition(Player2Team, match.Side2Place, 1));
-            else StartRoutine(changeFormation(Player2Team, player2Formation, 1, -1));
+            if (match.Rules.ShootOut) StartRoutine(GoToPosition(Player2Team, match.Side2Place, 1));
+            else StartRoutine(ChangeFormation(Player2Team, player2Formation, 1, -1));
         }
-        canChangeFormation = false;
+        CanChangeFormation = false;
     }
 
     /// <summary>Slides a side into a formation in 1 / speed seconds; _dir −1 mirrors x for side 2.</summary>
-    public Routine changeFormation(SceneObject[] _team, int _formationIndex, float _speed, int _dir) =>
-        FormationMove.Run(_team, _formationIndex, _speed, _dir, this);
+    public Routine ChangeFormation(SceneObject[] team, int formationIndex, float speed, int dir) =>
+        FormationMove.Run(team, formationIndex, speed, dir, this);
 
     /// <summary>Slides the first piece of the array to the x and y of a spot, keeping its z.</summary>
-    public Routine goToPosition(SceneObject[] unit, Vec3 pos, float _speed) => FormationMove.ToSpot(unit, pos, _speed);
+    public Routine GoToPosition(SceneObject[] unit, Vec3 pos, float speed) => FormationMove.ToSpot(unit, pos, speed);
 }

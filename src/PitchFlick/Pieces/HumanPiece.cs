@@ -1,32 +1,34 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
-namespace PitchFlick;
+namespace PitchFlick.Pieces;
 
 /// <summary>
 /// A human piece: shows its ring while its side may shoot, turns a drag into the aiming arrow and the
 /// power ring, and on release flicks itself away from the pointer, like a catapult.
 /// </summary>
-public sealed class NewPlayerController : Behaviour
+public sealed class HumanPiece : Behaviour
 {
     /// <summary>Shorter pulls than this cancel the shot.</summary>
     public const float MinimumPull = 0.75f;
 
     /// <summary>Set on the guest of a network match: a released pull goes to the host instead of shooting here.</summary>
-    public Action<NewPlayerController, Vec2>? sendShot;
+    public Action<HumanPiece, Vec2>? SendShot;
 
-    public int unitIndex;
-    public SceneObject? selectionCircle;
-    public float currentDistance;
-    public float safeDistance;
-    public float pwr = 0.1f;
-    public Vec3 shootDirectionVector;
-    public float shootTime;
-    public int timeAllowedToShoot = 10000;
-    public Ray ray;
-    public RaycastHit? hitInfo;
+    public int UnitIndex;
+    public SceneObject? SelectionCircle;
+    public float CurrentDistance;
+    public float SafeDistance;
+    public float Power = 0.1f;
+    public Vec3 ShootDirectionVector;
+    public float ShootTime;
+    public int TimeAllowedToShoot = 10000;
+    public Ray Ray;
+    public RaycastHit? HitInfo;
 
     /// <summary>Shown when this side's shot clock runs out during a pull; set by the scene.</summary>
-    public TimeUpCue? timeUpCue;
+    public TimeUpCue? TimeUpCue;
 
     private SceneObject? helperEnd;
     private SceneObject? arrowPlane;
@@ -52,11 +54,11 @@ public sealed class NewPlayerController : Behaviour
         shootCircle = SceneObject.FindWithTag(Tags.ShootCircle);
         gameController = SceneObject.FindWithTag(Tags.GameController);
         match = MatchState.Of(gameObject) ?? throw new InvalidOperationException("a piece plays in a match scene");
-        currentDistance = 0;
-        pwr = 0.1f;
-        shootDirectionVector = Vec3.Zero;
+        CurrentDistance = 0;
+        Power = 0.1f;
+        ShootDirectionVector = Vec3.Zero;
         canShoot = true;
-        shootTime = timeAllowedToShoot;
+        ShootTime = TimeAllowedToShoot;
         ShowAids(false);
     }
 
@@ -66,7 +68,7 @@ public sealed class NewPlayerController : Behaviour
 
     public override void Update()
     {
-        var ring = selectionCircle?.GetComponent<Renderer>();
+        var ring = SelectionCircle?.GetComponent<Renderer>();
         // dark while a goal is being shown, a replay plays or the match is over (the result panel is up)
         if (ring != null) ring.enabled = SideOnTurn && !match.GoalBeingShown && !match.IsFinished && !ReplayPlayer.Showing;
         CheckPull();
@@ -90,7 +92,7 @@ public sealed class NewPlayerController : Behaviour
         pullCut = true;
         ShowAids(false);
         if (turnOver && !match.GoalBeingShown && !match.IsFinished)
-            timeUpCue?.Show(gameObject.tag != Tags.Player2);
+            TimeUpCue?.Show(gameObject.tag != Tags.Player2);
     }
 
     /// <summary>
@@ -129,20 +131,20 @@ public sealed class NewPlayerController : Behaviour
         if (!canShoot || !SideOnTurn) return;
         aiming = true;
         var C = transform.position;
-        currentDistance = Vec3.Distance(H, C);
-        safeDistance = currentDistance <= NewGlobalGameManager.MaxDistance ? currentDistance : NewGlobalGameManager.MaxDistance;
-        pwr = MathF.Abs(safeDistance) * 12;
-        manageArrowTransform(H);
+        CurrentDistance = Vec3.Distance(H, C);
+        SafeDistance = CurrentDistance <= MatchManager.MaxDistance ? CurrentDistance : MatchManager.MaxDistance;
+        Power = MathF.Abs(SafeDistance) * 12;
+        PlaceArrow(H);
         if (helperEnd != null)
         {
             var mirror = 2 * C - H;
             helperEnd.transform.position = new Vec3(mirror.X, mirror.Y, Depth.Play);
         }
-        castRay();
-        shootDirectionVector = Glide.Normalized(H - C);
+        CastRay();
+        ShootDirectionVector = Glide.Normalized(H - C);
     }
 
-    private void manageArrowTransform(Vec3 H)
+    private void PlaceArrow(Vec3 H)
     {
         ShowAids(true);
         var C = transform.position;
@@ -156,24 +158,24 @@ public sealed class NewPlayerController : Behaviour
             float B = Glide.Angle(v, right);
             arrowPlane.transform.eulerAngles = A > 90 ? new Vec3(0, 0, B) : new Vec3(0, 0, -B);
         }
-        AimingAids.Place(arrowPlane, shootCircle, gameObject, C, -Glide.Normalized(v), safeDistance / NewGlobalGameManager.MaxDistance);
+        AimingAids.Place(arrowPlane, shootCircle, gameObject, C, -Glide.Normalized(v), SafeDistance / MatchManager.MaxDistance);
     }
 
     private static Vec3 WithZ(Vec3 v, float z) => new(v.X, v.Y, z);
 
     /// <summary>A diagnostic ray towards the mirror helper; what it meets is drawn only in the debug view.</summary>
-    private void castRay()
+    private void CastRay()
     {
         if (helperEnd == null) return;
         var C = transform.position;
         var dir = Glide.Normalized(helperEnd.transform.position - C);
-        ray = new Ray(C, dir);
-        if (dir == Vec3.Zero || !Physics.Raycast(C, dir, currentDistance, out var hit))
+        Ray = new Ray(C, dir);
+        if (dir == Vec3.Zero || !Physics.Raycast(C, dir, CurrentDistance, out var hit))
         {
-            hitInfo = null;
+            HitInfo = null;
             return;
         }
-        hitInfo = hit;
+        HitInfo = hit;
         var reflected = Vec3.Reflect(dir, hit.normal);
         DebugDraw.Line(C, hit.point, Color.white);
         DebugDraw.Line(hit.point, hit.point + reflected, Color.yellow);
@@ -196,12 +198,12 @@ public sealed class NewPlayerController : Behaviour
             ShowAids(false);
             return;
         }
-        if (sendShot != null && currentDistance >= MinimumPull && canShoot)
+        if (SendShot != null && CurrentDistance >= MinimumPull && canShoot)
         {
             // a guest's shot is the host's to play: only the pull goes, cut to the longest that counts
             canShoot = false;
             ShowAids(false);
-            sendShot(this, new Vec2(shootDirectionVector.X, shootDirectionVector.Y) * safeDistance);
+            SendShot(this, new Vec2(ShootDirectionVector.X, ShootDirectionVector.Y) * SafeDistance);
             return;
         }
         Release();
@@ -215,37 +217,37 @@ public sealed class NewPlayerController : Behaviour
     public bool ShootFromPull(Vec2 pull)
     {
         if (!canShoot || !SideOnTurn || match.Paused) return false;
-        currentDistance = pull.Length();
-        safeDistance = currentDistance <= NewGlobalGameManager.MaxDistance ? currentDistance : NewGlobalGameManager.MaxDistance;
-        pwr = MathF.Abs(safeDistance) * 12;
-        shootDirectionVector = Glide.Normalized(new Vec3(pull, 0));
+        CurrentDistance = pull.Length();
+        SafeDistance = CurrentDistance <= MatchManager.MaxDistance ? CurrentDistance : MatchManager.MaxDistance;
+        Power = MathF.Abs(SafeDistance) * 12;
+        ShootDirectionVector = Glide.Normalized(new Vec3(pull, 0));
         return Release();
     }
 
     /// <summary>The end of a pull: the shot, when it was long enough and the side may still shoot.</summary>
     private bool Release()
     {
-        Log.Measure("currentDistance: ", currentDistance);
-        if (currentDistance < MinimumPull)
+        Log.Measure("currentDistance: ", CurrentDistance);
+        if (CurrentDistance < MinimumPull)
         {
             ShowAids(false);
             return false;
         }
         if (!canShoot) return false;
         canShoot = false;
-        shootTime = Time.time;
+        ShootTime = Time.time;
         ShowAids(false);
 
         var side = gameObject.tag == Tags.Player2 ? match.Rules.Side2 : match.Rules.Side1;
-        float k = 1 + NewTeamsManager.getTeamSettings(side.AttributeTeam).X / 50f;
-        var F = -shootDirectionVector * pwr * k;
+        float k = 1 + Teams.Attributes(side.AttributeTeam).X / 50f;
+        var F = -ShootDirectionVector * Power * k;
         if (F.Length() >= 40) F *= 0.85f;
         Log.Measure("shoot power: ", F.Length());
         GetComponent<Rigidbody>()?.AddImpulse(F);
 
-        var manager = gameController?.GetComponent<NewGlobalGameManager>();
+        var manager = gameController?.GetComponent<MatchManager>();
         if (manager == null) return true;
-        StartRoutine(manager.managePostShoot(match.Rules.TwoPlayers ? gameObject.tag : Tags.Player));
+        StartRoutine(manager.AfterShot(match.Rules.TwoPlayers ? gameObject.tag : Tags.Player));
         return true;
     }
 

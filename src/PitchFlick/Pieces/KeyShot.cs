@@ -1,6 +1,10 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Net;
+using PitchFlick.Screens;
 
-namespace PitchFlick;
+namespace PitchFlick.Pieces;
 
 /// <summary>
 /// Shots from the keyboard and gamepads. When a human side's turn begins, its piece nearest the ball is
@@ -14,10 +18,10 @@ namespace PitchFlick;
 public sealed class KeyShot : Behaviour
 {
     /// <summary>Degrees a second the arrows turn the aim.</summary>
-    public float turnSpeed = 100f;
+    public float TurnSpeed = 100f;
 
     /// <summary>Power gained per second while Space or the trigger is held (0 to 1).</summary>
-    public float chargeRate = 0.7f;
+    public float ChargeRate = 0.7f;
 
     /// <summary>Power added or taken by one up or down step.</summary>
     public const float PowerStep = 0.1f;
@@ -25,12 +29,12 @@ public sealed class KeyShot : Behaviour
     /// <summary>How far the stick leans before it points the aim; how far the trigger goes before it charges, and back before it shoots.</summary>
     public const float StickLean = 0.4f, TriggerOn = 0.5f, TriggerOff = 0.3f;
 
-    public Color markerColor = Color.Hex("#ffd45c");
+    public Color MarkerColor = Color.Hex("#ffd45c");
 
     // sized for a side's pieces, so that picking one at each turn makes nothing new
-    private readonly List<NewPlayerController> pieces = new(8);
+    private readonly List<HumanPiece> pieces = new(8);
     private readonly List<SceneObject> tagged = new(8);
-    private NewPlayerController? picked;
+    private HumanPiece? picked;
     private Vec2 aim = Vec2.UnitX;
     private float power;
     private bool charging, pullShown;
@@ -42,7 +46,7 @@ public sealed class KeyShot : Behaviour
     private MatchState? match;
 
     /// <summary>The piece the keys and gamepads play, while a human side is on turn.</summary>
-    public NewPlayerController? Picked => picked;
+    public HumanPiece? Picked => picked;
 
     /// <summary>The shot's direction (where the piece will go), unit length on the pitch.</summary>
     public Vec2 Aim => aim;
@@ -57,11 +61,11 @@ public sealed class KeyShot : Behaviour
         ring = marker.AddComponent<Renderer>();
         ring.shape = Shape.Ring;
         ring.ringThickness = 0.16f;
-        ring.material.color = markerColor;
+        ring.material.color = MarkerColor;
         var d = new SceneObject("KeyAimDot", transform);
         dot = d.AddComponent<Renderer>();
         dot.shape = Shape.Disc;
-        dot.material.color = markerColor;
+        dot.material.color = MarkerColor;
         ring.enabled = dot.enabled = false;
     }
 
@@ -136,9 +140,9 @@ public sealed class KeyShot : Behaviour
         pieces.Clear();
         GameEngine.Current?.ActiveScene?.FindAllWithTag(side, tagged);
         foreach (var o in tagged)
-            if (o.GetComponent<NewPlayerController>() is { } p && o.GetComponent<Collider>() is { IsLive: true }) pieces.Add(p);
+            if (o.GetComponent<HumanPiece>() is { } p && o.GetComponent<Collider>() is { IsLive: true }) pieces.Add(p);
         tagged.Clear();
-        pieces.Sort((a, b) => a.unitIndex.CompareTo(b.unitIndex));
+        pieces.Sort((a, b) => a.UnitIndex.CompareTo(b.UnitIndex));
     }
 
     private void Steer(string side)
@@ -186,13 +190,13 @@ public sealed class KeyShot : Behaviour
         }
         if (turn != 0)
         {
-            float a = turn * turnSpeed * Time.deltaTime * MathF.PI / 180f;
+            float a = turn * TurnSpeed * Time.deltaTime * MathF.PI / 180f;
             float c = MathF.Cos(a), s = MathF.Sin(a);
             aim = Vec2.Normalize(new Vec2(aim.X * c - aim.Y * s, aim.X * s + aim.Y * c));
         }
         power = Math.Clamp(power + step * PowerStep, 0, 1);
         // growth starts the frame after the press, so a tap shoots at the power the steps set
-        if (hold && charging && !pressNow) power = Math.Min(1, power + chargeRate * Time.deltaTime);
+        if (hold && charging && !pressNow) power = Math.Min(1, power + ChargeRate * Time.deltaTime);
         if (pressNow && !charging)
         {
             charging = true;
@@ -207,7 +211,7 @@ public sealed class KeyShot : Behaviour
     public Vec3 PullPoint()
     {
         var c = picked!.transform.position;
-        var p = new Vec2(c.X, c.Y) - aim * power * NewGlobalGameManager.MaxDistance;
+        var p = new Vec2(c.X, c.Y) - aim * power * MatchManager.MaxDistance;
         return new Vec3(p, Depth.Play);
     }
 

@@ -1,14 +1,15 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Pieces;
 
 /// <summary>The sound of a human piece hitting the ball.</summary>
-public sealed class NewPlayerColliderManager : Behaviour
+public sealed class PieceHitSound : Behaviour
 {
-    public AudioClip? unitsBallHit;
+    public AudioClip? UnitsBallHit;
 
     /// <summary>Kept for a general contact sound; no contact plays it.</summary>
-    public AudioClip? unitsGeneralHit;
+    public AudioClip? UnitsGeneralHit;
 
     private AudioSource? audioSource;
 
@@ -17,8 +18,8 @@ public sealed class NewPlayerColliderManager : Behaviour
     public override void OnCollisionEnter(Collision collision)
     {
         if (collision.gameObject.tag == Tags.Opponent) return;
-        if (collision.gameObject.tag == Tags.Ball) PlaySfx(unitsBallHit);
+        if (collision.gameObject.tag == Tags.Ball) PlaySfx(UnitsBallHit);
     }
 
-    public void PlaySfx(AudioClip? _clip) => SoundRule.Play(audioSource, _clip);
+    public void PlaySfx(AudioClip? clip) => SoundRule.Play(audioSource, clip);
 }

@@ -1,9 +1,10 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Pieces;
 
 /// <summary>Keeps the pointer helper under the pointer, on the pitch plane.</summary>
-public sealed class NewMouseFollow : Behaviour
+public sealed class PointerFollow : Behaviour
 {
     private float zOffset = Depth.Play;
     private Vec3 tmpPosition;

@@ -1,11 +1,11 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Pieces;
 
 /// <summary>The teams' fixed attributes: x is shot power, y extra shot time in seconds.</summary>
-public static class NewTeamsManager
+public static class Teams
 {
-    public const int teams = 11;
+    public const int Count = 11;
 
     private static readonly Vec2[] table =
     [
@@ -14,6 +14,6 @@ public static class NewTeamsManager
     ];
 
     /// <summary>A team id outside the table (a damaged store, say) plays with (3, 3).</summary>
-    public static Vec2 getTeamSettings(int _teamID) =>
-        _teamID >= 0 && _teamID < table.Length ? table[_teamID] : new Vec2(3, 3);
+    public static Vec2 Attributes(int team) =>
+        team >= 0 && team < table.Length ? table[team] : new Vec2(3, 3);
 }

@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Presentation;
 
 /// <summary>
 /// Stretches a background by the window's shape before the first frame and again whenever the window
@@ -9,7 +9,7 @@ namespace PitchFlick;
 /// 4:3, whose camera shows more height, or one wider than the picture), the picture grows evenly
 /// until it covers the view.
 /// </summary>
-public sealed class adjustBKScale : Behaviour
+public sealed class BackdropFit : Behaviour
 {
     private Vec3 sceneScale;
     private float fittedRatio = float.NaN, fittedView = float.NaN;
@@ -25,7 +25,7 @@ public sealed class adjustBKScale : Behaviour
         if (!ScreenShape.TryRatio(out float ratio)) return;
         var cam = Camera.main;
         // the camera's size on this window: a fitted camera may only be refitted later in this frame
-        float halfHeight = cam == null ? 0f : cam.gameObject.GetComponent<adjustCameraSize>()?.SizeFor(ratio) ?? cam.orthographicSize;
+        float halfHeight = cam == null ? 0f : cam.gameObject.GetComponent<CameraFit>()?.SizeFor(ratio) ?? cam.orthographicSize;
         if (ratio == fittedRatio && halfHeight == fittedView) return;
         fittedRatio = ratio;
         fittedView = halfHeight;

@@ -1,7 +1,7 @@
-namespace PitchFlick;
+namespace PitchFlick.Presentation;
 
 /// <summary>A slow, even breathing of an object's size.</summary>
-public sealed class NewScaleAnimator : PulseEffect
+public sealed class BreathingPulse : PulseEffect
 {
     private readonly float intensity = 1.2f;
     private readonly float animSpeed = 1f;

@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Presentation;
 
 /// <summary>
 /// Sizes its object's camera by the window's shape before the first frame and again whenever the window
@@ -8,7 +8,7 @@ namespace PitchFlick;
 /// (tablet-like) window shows 14 units above and below the centre; a window narrower than 4:3 (a
 /// portrait one, or a 640x720 one) shows more height still, so that a 4:3 window's whole width stays in view.
 /// </summary>
-public sealed class adjustCameraSize : Behaviour
+public sealed class CameraFit : Behaviour
 {
     public const float NarrowSize = 14f;
 

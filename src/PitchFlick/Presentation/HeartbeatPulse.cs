@@ -1,13 +1,13 @@
-namespace PitchFlick;
+namespace PitchFlick.Presentation;
 
 /// <summary>A heartbeat: a quick swell and a slower return, about once a second.</summary>
-public sealed class NewHeartBeatAnimationEffect : PulseEffect
+public sealed class HeartbeatPulse : PulseEffect
 {
-    public float intensity = 1.2f;
-    public float animSpeed = 1f;
+    public float PulseIntensity = 1.2f;
+    public float PulseSpeed = 1f;
 
-    protected override float Intensity => intensity;
-    protected override float AnimSpeed => animSpeed;
+    protected override float Intensity => PulseIntensity;
+    protected override float AnimSpeed => PulseSpeed;
     protected override float FirstWait => 0.1f;
     protected override float SwellRate => 5.5f;
     protected override float ReturnRate => 2f;

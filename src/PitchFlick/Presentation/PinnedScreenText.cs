@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Presentation;
 
 /// <summary>
 /// Holds an on-screen text over its object's point of the world, at a size given in world units, through
@@ -9,7 +9,7 @@ namespace PitchFlick;
 public sealed class PinnedScreenText : Behaviour
 {
     /// <summary>The text's height in world units.</summary>
-    public float worldSize = 1f;
+    public float WorldSize = 1f;
 
     public override void Awake() => Pin();
 
@@ -25,6 +25,6 @@ public sealed class PinnedScreenText : Behaviour
         var p = transform.position - cam.transform.position;
         text.anchor = new Vec2(0.5f, 0.5f);
         text.offset = new Vec2(p.X * k, -p.Y * k);
-        text.fontSize = worldSize * k;
+        text.fontSize = WorldSize * k;
     }
 }

@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Presentation;
 
 /// <summary>
 /// Keeps the whole pitch in view whatever the window's shape: on a window narrower than 16:9 the camera
@@ -9,12 +9,12 @@ namespace PitchFlick;
 public sealed class PitchViewFit : Behaviour
 {
     /// <summary>The view's half height on a 16:9 window or wider.</summary>
-    public float minimumSize = 11f;
+    public float MinimumSize = 11f;
 
     /// <summary>Half the width that must always be seen: the pitch with its goals and a margin.</summary>
-    public float halfWidthToShow = 19.5f;
+    public float HalfWidthToShow = 19.5f;
 
-    public SceneObject? topBar;
+    public SceneObject? TopBar;
 
     private Camera? cam;
     private float barBelowTop;
@@ -23,8 +23,8 @@ public sealed class PitchViewFit : Behaviour
     public override void Awake()
     {
         cam = GetComponent<Camera>();
-        if (cam != null && topBar != null)
-            barBelowTop = cam.transform.position.Y + cam.orthographicSize - topBar.transform.position.Y;
+        if (cam != null && TopBar != null)
+            barBelowTop = cam.transform.position.Y + cam.orthographicSize - TopBar.transform.position.Y;
         Fit();
     }
 
@@ -36,11 +36,11 @@ public sealed class PitchViewFit : Behaviour
         float aspect = Screen.aspect;
         if (aspect == fittedAspect) return;
         fittedAspect = aspect;
-        cam.orthographicSize = MathF.Max(minimumSize, halfWidthToShow / aspect);
-        if (topBar != null)
+        cam.orthographicSize = MathF.Max(MinimumSize, HalfWidthToShow / aspect);
+        if (TopBar != null)
         {
-            var p = topBar.transform.position;
-            topBar.transform.position = new Vec3(p.X, cam.transform.position.Y + cam.orthographicSize - barBelowTop, p.Z);
+            var p = TopBar.transform.position;
+            TopBar.transform.position = new Vec3(p.X, cam.transform.position.Y + cam.orthographicSize - barBelowTop, p.Z);
         }
     }
 }

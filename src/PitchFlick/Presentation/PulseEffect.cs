@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Presentation;
 
 /// <summary>
 /// A repeating pulse of an object's scale: a swell to <see cref="Intensity"/> times its size, a return
@@ -30,11 +31,11 @@ public abstract class PulseEffect : Behaviour
     {
         if (!animationFlag) return;
         animationFlag = false;
-        StartRoutine(animatePulse());
+        StartRoutine(AnimatePulse());
     }
 
     /// <summary>One beat; another follows only if nothing else has changed the object's scale meanwhile.</summary>
-    public Routine animatePulse()
+    public Routine AnimatePulse()
     {
         yield return Wait.Seconds(FirstWait);
         float t = 0;

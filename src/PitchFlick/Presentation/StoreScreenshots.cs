@@ -1,13 +1,13 @@
-#pragma warning disable CS8981 // the behaviour keeps its all-lower-case name, like adjustCameraSize
+#pragma warning disable CS8981 // the behaviour keeps its all-lower-case name, like CameraFit
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Presentation;
 
 /// <summary>
 /// Saves store screenshots of the whole window into the data folder: F the feature image, S, M, L and
 /// A to E the eight numbered shots, named for a phone or a tablet by the window's shape.
 /// </summary>
-public sealed class screencapture : Behaviour
+public sealed class StoreScreenshots : Behaviour
 {
     /// <summary>The numbered shots' keys, in their order.</summary>
     private static readonly Key[] numbered = [Key.S, Key.M, Key.L, Key.A, Key.B, Key.C, Key.D, Key.E];

@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Presentation;
 
 /// <summary>
 /// Keeps a screen's title bar at the top of the view before the first frame and whenever the window
@@ -8,7 +8,7 @@ namespace PitchFlick;
 /// rises by as much as the top of the view did. With no fitted camera in the scene, a narrow window
 /// raises the bar by 2 units.
 /// </summary>
-public sealed class adjustTitleBarPosition : Behaviour
+public sealed class TitleBarFit : Behaviour
 {
     public const float NarrowRise = 2f;
 
@@ -25,7 +25,7 @@ public sealed class adjustTitleBarPosition : Behaviour
     {
         if (!ScreenShape.TryRatio(out float ratio) || ratio == fittedRatio) return;
         fittedRatio = ratio;
-        var fitter = Camera.main?.gameObject.GetComponent<adjustCameraSize>();
+        var fitter = Camera.main?.gameObject.GetComponent<CameraFit>();
         float rise = fitter != null ? fitter.TopRise(ratio) : ratio < ScreenShape.NarrowBelow ? NarrowRise : 0f;
         transform.position = new Vec3(scenePosition.X, scenePosition.Y + rise, scenePosition.Z);
     }

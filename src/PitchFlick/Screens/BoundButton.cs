@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Screens;
 
 /// <summary>
 /// An on-screen control bound to one operation of a screen: it acts when a tap (a lifted finger or a
@@ -9,10 +9,10 @@ namespace PitchFlick;
 public sealed class BoundButton : Behaviour
 {
     /// <summary>The operation the control is bound to.</summary>
-    public Action? onClick;
+    public Action? OnClick;
 
     /// <summary>How dark the control turns while held.</summary>
-    public float pressedShade = 0.8f;
+    public float PressedShade = 0.8f;
 
     private Color restingColor = Color.white;
     private bool held;
@@ -23,7 +23,7 @@ public sealed class BoundButton : Behaviour
         if (r == null || held) return;
         held = true;
         restingColor = r.material.color;
-        r.material.color = new Color(restingColor.r * pressedShade, restingColor.g * pressedShade, restingColor.b * pressedShade, restingColor.a);
+        r.material.color = new Color(restingColor.r * PressedShade, restingColor.g * PressedShade, restingColor.b * PressedShade, restingColor.a);
     }
 
     public override void OnPointerUp() => Release();
@@ -33,11 +33,11 @@ public sealed class BoundButton : Behaviour
     {
         if (FocusRing.WasPressed(gameObject))
         {
-            onClick?.Invoke();
+            OnClick?.Invoke();
             return;
         }
         if (!ButtonScreen.TapPoint(out var point)) return;
-        if (Physics.RaycastFromScreen(point, out var hit) && hit.gameObject == gameObject) onClick?.Invoke();
+        if (Physics.RaycastFromScreen(point, out var hit) && hit.gameObject == gameObject) OnClick?.Invoke();
     }
 
     public override void OnDestroy() => Release();

@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Screens;
 
 /// <summary>
 /// Keeps a panel's buttons evenly spaced and centred on the panel, across or down, whichever of them are
@@ -8,12 +8,12 @@ namespace PitchFlick;
 /// </summary>
 public sealed class ButtonRow : Behaviour
 {
-    public SceneObject[] buttons = [];
-    public float spacing = 5.6f;
-    public bool vertical;
+    public SceneObject[] Buttons = [];
+    public float Spacing = 5.6f;
+    public bool Vertical;
 
     /// <summary>Where the middle of the row stands, in the panel's own units, across the row.</summary>
-    public float centre;
+    public float Centre;
 
     private const float Parked = 1000f;
 
@@ -25,22 +25,22 @@ public sealed class ButtonRow : Behaviour
     public void Arrange()
     {
         int shown = 0, mask = 0;
-        for (int i = 0; i < buttons.Length; i++)
-            if (buttons[i].activeSelf) { shown++; mask |= 1 << i; }
+        for (int i = 0; i < Buttons.Length; i++)
+            if (Buttons[i].activeSelf) { shown++; mask |= 1 << i; }
         if (mask == lastShown) return;
         lastShown = mask;
-        float at = centre - (vertical ? -1 : 1) * (shown - 1) * spacing / 2;
-        foreach (var b in buttons)
+        float at = Centre - (Vertical ? -1 : 1) * (shown - 1) * Spacing / 2;
+        foreach (var b in Buttons)
         {
             var p = b.transform.localPosition;
             if (!b.activeSelf)
             {
                 // a hidden button is put out of the way, so that nothing aimed at it lands on the one now in its place
-                b.transform.localPosition = vertical ? new Vec3(p.X, Parked, p.Z) : new Vec3(Parked, p.Y, p.Z);
+                b.transform.localPosition = Vertical ? new Vec3(p.X, Parked, p.Z) : new Vec3(Parked, p.Y, p.Z);
                 continue;
             }
-            b.transform.localPosition = vertical ? new Vec3(p.X, at, p.Z) : new Vec3(at, p.Y, p.Z);
-            at += vertical ? -spacing : spacing;
+            b.transform.localPosition = Vertical ? new Vec3(p.X, at, p.Z) : new Vec3(at, p.Y, p.Z);
+            at += Vertical ? -Spacing : Spacing;
         }
     }
 }

@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Screens;
 
 /// <summary>
 /// What every screen outside a match does with its buttons. A tap counts when a finger is lifted or the
@@ -10,24 +11,24 @@ namespace PitchFlick;
 public abstract class ButtonScreen : Behaviour
 {
     /// <summary>Each half of the press animation runs at this many units per second of scaled time.</summary>
-    protected float buttonAnimationSpeed;
+    protected float ButtonAnimationSpeed;
 
     /// <summary>While true, a tap routine is started every frame.</summary>
-    protected bool canTap;
+    protected bool CanTap;
 
-    public AudioClip? tapSfx;
+    public AudioClip? TapSfx;
 
-    protected RaycastHit hitInfo;
-    protected Ray ray;
+    protected RaycastHit HitInfo;
+    protected Ray Ray;
 
     protected ButtonScreen(float animationSpeed, bool tapsOpen)
     {
-        buttonAnimationSpeed = animationSpeed;
-        canTap = tapsOpen;
+        ButtonAnimationSpeed = animationSpeed;
+        CanTap = tapsOpen;
     }
 
     /// <summary>Are taps taken at the moment (not locked by a press animation or the screen's opening)?</summary>
-    internal bool TapsOpen => canTap;
+    internal bool TapsOpen => CanTap;
 
     /// <summary>The screen's buttons in the order Tab walks them (top to bottom, left to right).</summary>
     protected virtual IReadOnlyList<string> FocusOrder => [];
@@ -50,22 +51,22 @@ public abstract class ButtonScreen : Behaviour
     /// <summary>Called every frame: takes a tap while taps are open, then the Escape key.</summary>
     public override void Update()
     {
-        if (canTap) tapManager();
+        if (CanTap) StartTap();
         if (EscapeScene is { } scene && MenuInput.BackDown) Scenes.Load(scene);
     }
 
-    protected void tapManager() => StartRoutine(tap());
+    protected void StartTap() => StartRoutine(Tap());
 
-    private Routine tap()
+    private Routine Tap()
     {
         SceneObject button;
         if (TapPoint(out var point))
         {
             var cam = Camera.main;
             if (cam == null) yield break;
-            ray = cam.ScreenPointToRay(point);
-            if (!Physics.RaycastFromScreen(point, out hitInfo)) yield break;
-            button = hitInfo.transform.gameObject;
+            Ray = cam.ScreenPointToRay(point);
+            if (!Physics.RaycastFromScreen(point, out HitInfo)) yield break;
+            button = HitInfo.transform.gameObject;
         }
         // a key or gamepad press on the focused button is a tap on it
         else if (FocusRing.Current?.PressedButton is { } pressed) button = pressed;
@@ -104,46 +105,46 @@ public abstract class ButtonScreen : Behaviour
     /// quickly) hands over to the new animation, which grows from where it is and returns to the size the
     /// object rested at, so quick taps never leave it larger than before.
     /// </summary>
-    protected void animateButton(SceneObject _btn)
+    protected void AnimateButton(SceneObject btn)
     {
-        var rest = _btn.transform.localScale;
-        if (pressing.Remove(_btn, out var running))
+        var rest = btn.transform.localScale;
+        if (pressing.Remove(btn, out var running))
         {
             rest = running.rest;
             StopRoutine(running.run);
         }
-        var run = StartRoutine(press(_btn, rest));
-        if (!run.IsDone) pressing[_btn] = (rest, run);
+        var run = StartRoutine(Press(btn, rest));
+        if (!run.IsDone) pressing[btn] = (rest, run);
     }
 
     /// <summary>
     /// Grows x and y by a tenth and back (z kept as it stands), locking taps. A shrink that finds the button
     /// below full size (something else changed it meanwhile) is skipped and leaves taps locked.
     /// </summary>
-    private Routine press(SceneObject _btn, Vec3 rest)
+    private Routine Press(SceneObject btn, Vec3 rest)
     {
-        canTap = false;
-        var startingScale = _btn.transform.localScale;
+        CanTap = false;
+        var startingScale = btn.transform.localScale;
         var destinationScale = rest * 1.1f;
         float t = 0;
         while (t <= 1)
         {
-            t += AnimationDeltaTime * buttonAnimationSpeed;
-            Scale(_btn, startingScale, destinationScale, Glide.SmoothStep(t));
+            t += AnimationDeltaTime * ButtonAnimationSpeed;
+            Scale(btn, startingScale, destinationScale, Glide.SmoothStep(t));
             yield return Wait.NextFrame;
         }
         float r = 0;
-        if (_btn.transform.localScale.X >= destinationScale.X)
+        if (btn.transform.localScale.X >= destinationScale.X)
         {
             while (r <= 1)
             {
-                r += AnimationDeltaTime * buttonAnimationSpeed;
-                Scale(_btn, destinationScale, rest, Glide.SmoothStep(r));
+                r += AnimationDeltaTime * ButtonAnimationSpeed;
+                Scale(btn, destinationScale, rest, Glide.SmoothStep(r));
                 yield return Wait.NextFrame;
             }
         }
-        if (pressing.TryGetValue(_btn, out var mine) && mine.rest == rest) pressing.Remove(_btn);
-        if (r >= 1) canTap = true;
+        if (pressing.TryGetValue(btn, out var mine) && mine.rest == rest) pressing.Remove(btn);
+        if (r >= 1) CanTap = true;
     }
 
     /// <summary>The frame time the press animation runs by: scaled time.</summary>
@@ -155,5 +156,5 @@ public abstract class ButtonScreen : Behaviour
         btn.transform.localScale = new Vec3(Glide.Between(from.X, to.X, s), Glide.Between(from.Y, to.Y, s), z);
     }
 
-    protected void playSfx(AudioClip? _clip) => SoundRule.Play(GetComponent<AudioSource>(), _clip);
+    protected void PlaySfx(AudioClip? clip) => SoundRule.Play(GetComponent<AudioSource>(), clip);
 }

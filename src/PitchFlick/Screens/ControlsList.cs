@@ -1,4 +1,4 @@
-namespace PitchFlick;
+namespace PitchFlick.Screens;
 
 /// <summary>Every key and gamepad button of the game, as the CONTROLS page lists them.</summary>
 public static class ControlsList

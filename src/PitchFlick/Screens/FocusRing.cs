@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Screens;
 
 /// <summary>
 /// The keyboard and gamepad focus of a screen's buttons, shown as a gold frame round the focused one.
@@ -12,13 +12,13 @@ namespace PitchFlick;
 public sealed class FocusRing : Behaviour
 {
     /// <summary>The names of the buttons in focus order; inactive ones, and ones whose box is off, are passed over.</summary>
-    public Func<IReadOnlyList<string>> order = () => [];
+    public Func<IReadOnlyList<string>> Order = () => [];
 
     /// <summary>The button the focus starts on (the screen's main action); the first in order when missing.</summary>
-    public Func<string?> start = () => null;
+    public Func<string?> MainAction = () => null;
 
-    public Color color = Color.Hex("#ffd45c");
-    public float margin = 0.22f, thickness = 0.2f;
+    public Color Color = Color.Hex("#ffd45c");
+    public float Margin = 0.22f, Thickness = 0.2f;
 
     /// <summary>The ring of the scene in play, if it has one.</summary>
     public static FocusRing? Current => GameEngine.Current?.ActiveScene?.Get<FocusRing>() is { } ring && !ring.gameObject.IsDestroyed ? ring : null;
@@ -43,7 +43,7 @@ public sealed class FocusRing : Behaviour
         {
             var bar = new SceneObject("FocusBar", transform);
             bars[i] = bar.AddComponent<Renderer>();
-            bars[i].material.color = color;
+            bars[i].material.color = Color;
             bars[i].enabled = false;
         }
     }
@@ -83,7 +83,7 @@ public sealed class FocusRing : Behaviour
         var scene = gameObject.scene;
         if (scene == null) return buttons;
         // by index: a foreach over the list's interface would allocate an enumerator every frame
-        var names = order();
+        var names = Order();
         if (scene != namedIn || !Same(names, seenNames))
         {
             namedIn = scene;
@@ -158,7 +158,7 @@ public sealed class FocusRing : Behaviour
     {
         var list = Buttons();
         if (list.Count == 0) return null;
-        var name = start();
+        var name = MainAction();
         foreach (var b in list)
             if (b.name == name) return b;
         return list[0];
@@ -206,13 +206,13 @@ public sealed class FocusRing : Behaviour
         if (!show) return;
         var p = target!.transform.position;
         var s = target.transform.lossyScale;
-        float hw = MathF.Abs(s.X) / 2 + margin, hh = MathF.Abs(s.Y) / 2 + margin, z = p.Z - 0.35f;
+        float hw = MathF.Abs(s.X) / 2 + Margin, hh = MathF.Abs(s.Y) / 2 + Margin, z = p.Z - 0.35f;
         float pulse = 0.75f + 0.25f * MathF.Sin((float)Time.realtimeSinceStartup * 6f);
-        var c = new Color(color.r, color.g, color.b, color.a * pulse);
-        Place(bars[0], new Vec3(p.X, p.Y + hh, z), new Vec2(2 * hw + thickness, thickness), c);
-        Place(bars[1], new Vec3(p.X, p.Y - hh, z), new Vec2(2 * hw + thickness, thickness), c);
-        Place(bars[2], new Vec3(p.X - hw, p.Y, z), new Vec2(thickness, 2 * hh), c);
-        Place(bars[3], new Vec3(p.X + hw, p.Y, z), new Vec2(thickness, 2 * hh), c);
+        var c = new Color(Color.r, Color.g, Color.b, Color.a * pulse);
+        Place(bars[0], new Vec3(p.X, p.Y + hh, z), new Vec2(2 * hw + Thickness, Thickness), c);
+        Place(bars[1], new Vec3(p.X, p.Y - hh, z), new Vec2(2 * hw + Thickness, Thickness), c);
+        Place(bars[2], new Vec3(p.X - hw, p.Y, z), new Vec2(Thickness, 2 * hh), c);
+        Place(bars[3], new Vec3(p.X + hw, p.Y, z), new Vec2(Thickness, 2 * hh), c);
     }
 
     private static void Place(Renderer bar, Vec3 at, Vec2 size, Color c)

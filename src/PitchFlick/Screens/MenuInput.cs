@@ -1,6 +1,6 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Screens;
 
 /// <summary>
 /// The keys and gamepad buttons that work the screens' buttons: arrows, Tab and Shift+Tab, the D-pad or

@@ -2,9 +2,11 @@ using System.Globalization;
 using PitchFlick.Art;
 using PitchFlick.Audio;
 using PitchFlick.Engine;
-using K = PitchFlick.SceneBuilders.ScreenKit;
+using PitchFlick.Game;
+using PitchFlick.Presentation;
+using K = PitchFlick.Screens.ScreenKit;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Screens;
 
 /// <summary>
 /// The main menu "Menu": the wins and the coins along the top, the game's name, a card for each of the
@@ -35,21 +37,21 @@ public static class MenuSceneBuilder
         yield return GameArt.AdClose;
     }
 
-    public static NewMenuController Build(Scene scene)
+    public static MainMenu Build(Scene scene)
     {
         K.Camera(scene);
         K.Backdrop(scene);
 
-        var controller = K.Controller<NewMenuController>(scene, "MenuController", GameSounds.Tap);
+        var controller = K.Controller<MainMenu>(scene, "MenuController", GameSounds.Tap);
 
-        var logo = K.Quad(scene, "Logo", GameArt.Logo, new Vec3(0, 9.1f, K.ItemZ), new Vec2(19.2f, 4.8f)).AddComponent<NewHeartBeatAnimationEffect>();
+        var logo = K.Quad(scene, "Logo", GameArt.Logo, new Vec3(0, 9.1f, K.ItemZ), new Vec2(19.2f, 4.8f)).AddComponent<HeartbeatPulse>();
         // a gentle beat: a full one would reach the wins and coins plates
-        logo.intensity = 1.04f;
-        logo.animSpeed = 0.6f;
+        logo.PulseIntensity = 1.04f;
+        logo.PulseSpeed = 0.6f;
         K.Label(scene, "Tagline", "TABLE FOOTBALL   -   FLICK TO SHOOT", new Vec3(0, 6.35f, K.LabelZ), 0.62f, Color.Hex("#9fb6dc"), bold: false);
 
         var bar = K.TitleBar(scene);
-        controller.playerWins = Wins(scene, bar);
+        controller.PlayerWins = Wins(scene, bar);
         Coins(scene, bar);
 
         var cards = new[] { ModeCard.OnePlayer, ModeCard.TwoPlayers, ModeCard.Tournament, ModeCard.ShootOut };
@@ -79,7 +81,7 @@ public static class MenuSceneBuilder
     {
         const float x = -13.6f;
         K.Quad(scene, "WinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), bar);
-        K.Quad(scene, "WinsMedal", GameArt.Medal, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f), bar).AddComponent<NewScaleAnimator>();
+        K.Quad(scene, "WinsMedal", GameArt.Medal, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f), bar).AddComponent<BreathingPulse>();
         K.Label(scene, "WinsCaption", "WINS", new Vec3(x - 1.75f, HudY + 0.02f, K.LabelZ), 0.6f, Color.Hex("#9fb6dc"), TextAlign.Left, parent: bar);
         // the count is written by the menu; a long one gets smaller figures, so that it stays clear of the caption
         string wins = SettingsStore.GetInt(StoreKeys.PlayerWins, 0).ToString(CultureInfo.InvariantCulture);

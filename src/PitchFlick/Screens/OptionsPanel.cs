@@ -1,8 +1,9 @@
 using System.Globalization;
 using PitchFlick.Art;
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Screens;
 
 /// <summary>
 /// The options: master, effects and crowd volume (each a bar with a step down and a step up), mute,
@@ -13,17 +14,17 @@ namespace PitchFlick;
 public sealed class OptionsPanel : ButtonScreen
 {
     /// <summary>The bars' fills (scaled along x from 0 to 1 of their length) and the percent labels, one per volume.</summary>
-    public SceneObject?[] volumeFills = new SceneObject?[3];
-    public TextLabel?[] volumeLabels = new TextLabel?[3];
+    public SceneObject?[] VolumeFills = new SceneObject?[3];
+    public TextLabel?[] VolumeLabels = new TextLabel?[3];
 
-    public SceneObject? muteButton, fullScreenButton;
-    public SceneObject? settingsPage, controlsPage;
+    public SceneObject? MuteButton, FullScreenButton;
+    public SceneObject? SettingsPage, ControlsPage;
 
     /// <summary>The controls page shows one of the two lists; its button offers the other.</summary>
-    public SceneObject? keyboardList, gamepadList, controlsSwapButton;
+    public SceneObject? KeyboardList, GamepadList, ControlsSwapButton;
 
     /// <summary>Over a match: what BACK does (the pause panel shows again). Null on the options screen, where BACK leads to the menu.</summary>
-    public Action? onClose;
+    public Action? OnClose;
 
     private static readonly string[] VolumeButtons = ["masterDown", "masterUp", "effectsDown", "effectsUp", "crowdDown", "crowdUp"];
 
@@ -34,7 +35,7 @@ public sealed class OptionsPanel : ButtonScreen
 
     protected override IReadOnlyList<string> FocusOrder => Buttons;
 
-    protected override string? EscapeScene => onClose == null ? SceneNames.Menu : null;
+    protected override string? EscapeScene => OnClose == null ? SceneNames.Menu : null;
 
     /// <summary>The press animation runs in real time, so that it ends over a paused match too.</summary>
     protected override float AnimationDeltaTime => Time.unscaledDeltaTime;
@@ -45,7 +46,7 @@ public sealed class OptionsPanel : ButtonScreen
     public void Open()
     {
         gameObject.SetActive(true);
-        canTap = true;
+        CanTap = true;
         ShowPage(controls: false);
         Show();
     }
@@ -53,55 +54,55 @@ public sealed class OptionsPanel : ButtonScreen
     protected override Routine? ButtonTapped(string name, SceneObject button)
     {
         int row = Array.IndexOf(VolumeButtons, name);
-        if (row >= 0) return tapped(button, () => GameSettings.StepVolume(GameSettings.Volumes[row / 2], row % 2 == 0 ? -1 : 1));
+        if (row >= 0) return Tapped(button, () => GameSettings.StepVolume(GameSettings.Volumes[row / 2], row % 2 == 0 ? -1 : 1));
         return name switch
         {
-            "muteBtn" => tapped(button, GameSettings.ToggleMute),
-            "fullScreenBtn" => tapped(button, () => GameSettings.SetFullScreen(!GameSettings.FullScreenNow)),
-            "controlsBtn" => tapped(button, () => ShowPage(controls: true)),
-            "controlsBackBtn" => tapped(button, () => ShowPage(controls: false)),
-            "controlsSwapBtn" => tapped(button, () => ShowList(gamepad: gamepadList is { activeSelf: false })),
-            "optionsBackBtn" => back(button),
+            "muteBtn" => Tapped(button, GameSettings.ToggleMute),
+            "fullScreenBtn" => Tapped(button, () => GameSettings.SetFullScreen(!GameSettings.FullScreenNow)),
+            "controlsBtn" => Tapped(button, () => ShowPage(controls: true)),
+            "controlsBackBtn" => Tapped(button, () => ShowPage(controls: false)),
+            "controlsSwapBtn" => Tapped(button, () => ShowList(gamepad: GamepadList is { activeSelf: false })),
+            "optionsBackBtn" => Back(button),
             _ => null,
         };
     }
 
-    private Routine tapped(SceneObject button, Action change)
+    private Routine Tapped(SceneObject button, Action change)
     {
-        playSfx(tapSfx);
-        animateButton(button);
+        PlaySfx(TapSfx);
+        AnimateButton(button);
         change();
         Show();
         yield break;
     }
 
-    private Routine back(SceneObject button)
+    private Routine Back(SceneObject button)
     {
-        playSfx(tapSfx);
-        animateButton(button);
+        PlaySfx(TapSfx);
+        AnimateButton(button);
         // real time: over a paused match scaled time stands still
         for (double until = Time.realtimeSinceStartup + 0.25; Time.realtimeSinceStartup < until;) yield return Wait.NextFrame;
-        if (onClose != null)
+        if (OnClose != null)
         {
             gameObject.SetActive(false);
-            onClose();
+            OnClose();
         }
         else Scenes.Load(SceneNames.Menu);
     }
 
     private void ShowPage(bool controls)
     {
-        settingsPage?.SetActive(!controls);
-        controlsPage?.SetActive(controls);
+        SettingsPage?.SetActive(!controls);
+        ControlsPage?.SetActive(controls);
         ShowList(gamepad: false);
         FocusRing.Current?.Reset();
     }
 
     private void ShowList(bool gamepad)
     {
-        keyboardList?.SetActive(!gamepad);
-        gamepadList?.SetActive(gamepad);
-        Caption(controlsSwapButton, gamepad ? "KEYBOARD" : "GAMEPAD", ButtonStyle.Orange);
+        KeyboardList?.SetActive(!gamepad);
+        GamepadList?.SetActive(gamepad);
+        Caption(ControlsSwapButton, gamepad ? "KEYBOARD" : "GAMEPAD", ButtonStyle.Orange);
     }
 
     /// <summary>Puts the stored values on the bars, labels and toggles.</summary>
@@ -110,11 +111,11 @@ public sealed class OptionsPanel : ButtonScreen
         for (int i = 0; i < 3; i++)
         {
             int v = GameSettings.Volume(GameSettings.Volumes[i]);
-            if (volumeFills[i] is { } fill) fill.transform.localScale = new Vec3(Math.Max(v / 100f, 0.0001f), 1, 1);
-            if (volumeLabels[i] is { } label) label.text = v.ToString(CultureInfo.InvariantCulture) + " %";
+            if (VolumeFills[i] is { } fill) fill.transform.localScale = new Vec3(Math.Max(v / 100f, 0.0001f), 1, 1);
+            if (VolumeLabels[i] is { } label) label.text = v.ToString(CultureInfo.InvariantCulture) + " %";
         }
-        Caption(muteButton, GameSettings.IsOn(GameSettings.Mute) ? "SOUND OFF" : "SOUND ON", GameSettings.IsOn(GameSettings.Mute) ? ButtonStyle.Red : ButtonStyle.Green);
-        Caption(fullScreenButton, GameSettings.FullScreenNow ? "FULL SCREEN" : "WINDOW", ButtonStyle.Blue);
+        Caption(MuteButton, GameSettings.IsOn(GameSettings.Mute) ? "SOUND OFF" : "SOUND ON", GameSettings.IsOn(GameSettings.Mute) ? ButtonStyle.Red : ButtonStyle.Green);
+        Caption(FullScreenButton, GameSettings.FullScreenNow ? "FULL SCREEN" : "WINDOW", ButtonStyle.Blue);
     }
 
     private static void Caption(SceneObject? button, string caption, ButtonStyle style)

@@ -1,9 +1,10 @@
 using PitchFlick.Art;
 using PitchFlick.Audio;
 using PitchFlick.Engine;
-using K = PitchFlick.SceneBuilders.ScreenKit;
+using PitchFlick.Game;
+using K = PitchFlick.Screens.ScreenKit;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Screens;
 
 /// <summary>
 /// The options, as the screen "Options" reached from the menu and as a panel over a paused match: the
@@ -33,8 +34,8 @@ public static class OptionsSceneBuilder
         holder.transform.localScale = new Vec3(scale, scale, 1);
         holder.AddComponent<AudioSource>();
         var panel = holder.AddComponent<OptionsPanel>();
-        panel.tapSfx = GameSounds.Tap;
-        panel.onClose = onClose;
+        panel.TapSfx = GameSounds.Tap;
+        panel.OnClose = onClose;
         K.Quad(scene, "OptionsDim", GameArt.Panel, new Vec3(0, -0.3f, 1.5f), new Vec2(34, 23), holder)
             .GetComponent<Renderer>()!.material.color = new Color(1, 1, 1, 0.97f);
         Fill(scene, panel);
@@ -60,29 +61,29 @@ public static class OptionsSceneBuilder
             var bar = new SceneObject(scene, names[i] + "Bar", settings.transform);
             bar.transform.localPosition = new Vec3(BarLeft + 0.8f, y, K.ItemZ);
             K.Quad(scene, names[i] + "Fill", GameArt.BarFill, new Vec3(BarLength / 2, 0, 0), new Vec2(BarLength, 0.7f), bar);
-            panel.volumeFills[i] = bar;
+            panel.VolumeFills[i] = bar;
             K.Button(scene, names[i] + "Up", GameArt.Arrow(true), new Vec3(UpX + 0.8f, y, K.ItemZ), new Vec2(1.9f, 1.9f), settings);
-            panel.volumeLabels[i] = K.Label(scene, names[i] + "Value", "100 %", new Vec3(ValueX, y - 0.3f, K.LabelZ), 0.72f, Color.white, TextAlign.Left, parent: settings);
+            panel.VolumeLabels[i] = K.Label(scene, names[i] + "Value", "100 %", new Vec3(ValueX, y - 0.3f, K.LabelZ), 0.72f, Color.white, TextAlign.Left, parent: settings);
         }
         float toggleY = FirstRowY - 3 * RowStep;
         K.Label(scene, "SoundCaption", "SOUND  (" + GameSettings.MuteKey + " ANYWHERE)", new Vec3(RowLabelX, toggleY - 0.3f, K.LabelZ), 0.72f, Caption, TextAlign.Left, parent: settings);
-        panel.muteButton = K.CaptionButton(scene, "muteBtn", "SOUND ON", ButtonStyle.Green, new Vec3(4.6f, toggleY, K.ItemZ), 1.9f, settings);
+        panel.MuteButton = K.CaptionButton(scene, "muteBtn", "SOUND ON", ButtonStyle.Green, new Vec3(4.6f, toggleY, K.ItemZ), 1.9f, settings);
         K.Label(scene, "FullScreenCaption", "DISPLAY  (F11)", new Vec3(RowLabelX, toggleY - RowStep - 0.3f, K.LabelZ), 0.72f, Caption, TextAlign.Left, parent: settings);
-        panel.fullScreenButton = K.CaptionButton(scene, "fullScreenBtn", "WINDOW", ButtonStyle.Blue, new Vec3(4.6f, toggleY - RowStep, K.ItemZ), 1.9f, settings);
+        panel.FullScreenButton = K.CaptionButton(scene, "fullScreenBtn", "WINDOW", ButtonStyle.Blue, new Vec3(4.6f, toggleY - RowStep, K.ItemZ), 1.9f, settings);
         K.CaptionButton(scene, "optionsBackBtn", "BACK", ButtonStyle.Blue, new Vec3(-10.6f, BottomY, K.ItemZ), 2f, settings);
         K.CaptionButton(scene, "controlsBtn", "CONTROLS", ButtonStyle.Orange, new Vec3(10.6f, BottomY, K.ItemZ), 2f, settings);
-        panel.settingsPage = settings;
+        panel.SettingsPage = settings;
 
         // the keyboard and the gamepad each get the whole plate, one at a time, so that the print stays
         // large enough to read when a narrow window shows the whole screen small
         var controls = new SceneObject(scene, "ControlsPage", root.transform);
-        panel.keyboardList = List(scene, controls, "KeyboardList", "KEYBOARD", ControlsList.Keyboard);
-        panel.gamepadList = List(scene, controls, "GamepadList", "GAMEPAD", ControlsList.Gamepad);
-        panel.gamepadList.SetActive(false);
+        panel.KeyboardList = List(scene, controls, "KeyboardList", "KEYBOARD", ControlsList.Keyboard);
+        panel.GamepadList = List(scene, controls, "GamepadList", "GAMEPAD", ControlsList.Gamepad);
+        panel.GamepadList.SetActive(false);
         K.CaptionButton(scene, "controlsBackBtn", "BACK", ButtonStyle.Blue, new Vec3(-10.6f, BottomY, K.ItemZ), 2f, controls);
-        panel.controlsSwapButton = K.CaptionButton(scene, "controlsSwapBtn", "GAMEPAD", ButtonStyle.Orange, new Vec3(10.6f, BottomY, K.ItemZ), 2f, controls);
+        panel.ControlsSwapButton = K.CaptionButton(scene, "controlsSwapBtn", "GAMEPAD", ButtonStyle.Orange, new Vec3(10.6f, BottomY, K.ItemZ), 2f, controls);
         controls.SetActive(false);
-        panel.controlsPage = controls;
+        panel.ControlsPage = controls;
     }
 
     private const float KeysX = -14.6f, KeysRoom = 8.4f, DoesRoom = 20.4f, ListSize = 0.88f;

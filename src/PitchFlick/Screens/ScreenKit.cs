@@ -1,7 +1,10 @@
+using PitchFlick.Ads;
 using PitchFlick.Art;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Presentation;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Screens;
 
 /// <summary>
 /// What the screens outside a match are made of: a camera over a floodlit backdrop, plates, buttons and
@@ -32,12 +35,12 @@ public static class ScreenKit
         var cam = camera.AddComponent<Camera>();
         cam.orthographicSize = CameraSize;
         cam.backgroundColor = GameArt.Surround;
-        camera.AddComponent<adjustCameraSize>();
+        camera.AddComponent<CameraFit>();
         return camera;
     }
 
     public static void Backdrop(Scene scene) =>
-        Quad(scene, "Backdrop", GameArt.Backdrop, new Vec3(0, 0, BackdropZ), new Vec2(72, 36)).AddComponent<adjustBKScale>();
+        Quad(scene, "Backdrop", GameArt.Backdrop, new Vec3(0, 0, BackdropZ), new Vec2(72, 36)).AddComponent<BackdropFit>();
 
     /// <summary>
     /// The group along the top of a screen (its title, the coins and wins), kept at the top of the view.
@@ -46,12 +49,12 @@ public static class ScreenKit
     public static SceneObject TitleBar(Scene scene)
     {
         var bar = new SceneObject(scene, "TitleBar");
-        bar.AddComponent<adjustTitleBarPosition>();
+        bar.AddComponent<TitleBarFit>();
         return bar;
     }
 
     /// <summary>The advertising control, so that the screen also works when the game starts on it.</summary>
-    public static void AdControl(Scene scene) => new SceneObject(scene, "AdControl").AddComponent<NewAdControl>();
+    public static void AdControl(Scene scene) => new SceneObject(scene, "AdControl").AddComponent<AdControl>();
 
     /// <summary>The object that drives a screen: its behaviour, with a sound source of its own and the tap sound.</summary>
     public static T Controller<T>(Scene scene, string name, AudioClip? tapSound) where T : ButtonScreen, new()
@@ -59,10 +62,10 @@ public static class ScreenKit
         var holder = new SceneObject(scene, name);
         holder.AddComponent<AudioSource>();
         var screen = holder.AddComponent<T>();
-        screen.tapSfx = tapSound;
+        screen.TapSfx = tapSound;
         var ring = new SceneObject(scene, "FocusRing").AddComponent<FocusRing>();
-        ring.order = () => screen.FocusNames;
-        ring.start = () => screen.MainActionName;
+        ring.Order = () => screen.FocusNames;
+        ring.MainAction = () => screen.MainActionName;
         return screen;
     }
 
@@ -96,7 +99,7 @@ public static class ScreenKit
     public static SceneObject BoundButton(Scene scene, string name, string caption, ButtonStyle style, Vec3 position, float height, Action onClick, SceneObject? parent = null)
     {
         var b = CaptionButton(scene, name, caption, style, position, height, parent);
-        b.AddComponent<BoundButton>().onClick = onClick;
+        b.AddComponent<BoundButton>().OnClick = onClick;
         return b;
     }
 
@@ -132,7 +135,7 @@ public static class ScreenKit
         var o = new SceneObject(scene, name, parent?.transform);
         o.transform.localPosition = new Vec3(point, LabelZ);
         var t = o.AddComponent<UiText>();
-        o.AddComponent<PinnedScreenText>().worldSize = worldSize;
+        o.AddComponent<PinnedScreenText>().WorldSize = worldSize;
         t.text = text;
         t.color = color;
         t.alignment = align;

@@ -1,15 +1,16 @@
 using PitchFlick.Art;
 using PitchFlick.Audio;
 using PitchFlick.Engine;
-using K = PitchFlick.SceneBuilders.ScreenKit;
+using PitchFlick.Game;
+using K = PitchFlick.Screens.ScreenKit;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Screens;
 
 /// <summary>
 /// The match set-up screen "Config": each side's team (picture, power and shot-time bars) and formation
 /// on its own plates, left and right; the match length, back and start along the bottom, clear of the banner.
 /// </summary>
-public static class ConfigSceneBuilder
+public static class SetupSceneBuilder
 {
     public const float SideX = 9.3f, TeamY = 5f, FormationY = -3.8f, BottomRowY = -8.9f, SelectorZ = -1f;
 
@@ -19,7 +20,7 @@ public static class ConfigSceneBuilder
     private static readonly Color PowerColor = Color.Hex("#ff8a3c"), TimeColor = Color.Hex("#4fd1ff");
     private static readonly Color Caption = Color.Hex("#9fb6dc"), Gold = Color.Hex("#ffd45c");
 
-    public static ConfigController Build(Scene scene)
+    public static SetupScreen Build(Scene scene)
     {
         bool tournament = SettingsStore.GetInt(StoreKeys.IsTournament) == 1;
         bool twoPlayers = SettingsStore.GetInt(StoreKeys.GameMode) == 1;
@@ -28,24 +29,24 @@ public static class ConfigSceneBuilder
         K.Backdrop(scene);
         K.Quad(scene, "Title", GameArt.Heading("MATCH SET-UP"), new Vec3(0, 12.3f, K.ItemZ), new Vec2(19.2f, 3), K.TitleBar(scene));
 
-        var c = K.Controller<ConfigController>(scene, "ConfigController", GameSounds.Tap);
-        c.availableTeams = GameArt.TeamCards();
-        c.availableFormations = Formations;
-        c.availableTimes = Times;
+        var c = K.Controller<SetupScreen>(scene, "ConfigController", GameSounds.Tap);
+        c.AvailableTeams = GameArt.TeamCards();
+        c.AvailableFormations = Formations;
+        c.AvailableTimes = Times;
 
         // The second side's team shows the default that the screen starts it on.
-        (c.p1TeamSel, c.p1Team, c.p1PowerBar, c.p1TimeBar) = TeamSelector(scene, "p1", tournament ? "YOUR TEAM" : "PLAYER 1", -SideX, 0);
-        (c.p2TeamSel, c.p2Team, c.p2PowerBar, c.p2TimeBar) = TeamSelector(scene, "p2", twoPlayers ? "PLAYER 2" : "COMPUTER", SideX, 5);
-        K.Label(scene, "Versus", "VS", new Vec3(-SideX, 0.9f, -0.5f), 1.4f, Gold, parent: c.p2TeamSel);
-        (c.p1FormationSel, c.p1FormationLabel) = FormationSelector(scene, "p1", -SideX);
-        (c.p2FormationSel, c.p2FormationLabel) = FormationSelector(scene, "p2", SideX);
+        (c.P1TeamSel, c.P1Team, c.P1PowerBar, c.P1TimeBar) = TeamSelector(scene, "p1", tournament ? "YOUR TEAM" : "PLAYER 1", -SideX, 0);
+        (c.P2TeamSel, c.P2Team, c.P2PowerBar, c.P2TimeBar) = TeamSelector(scene, "p2", twoPlayers ? "PLAYER 2" : "COMPUTER", SideX, 5);
+        K.Label(scene, "Versus", "VS", new Vec3(-SideX, 0.9f, -0.5f), 1.4f, Gold, parent: c.P2TeamSel);
+        (c.P1FormationSel, c.P1FormationLabel) = FormationSelector(scene, "p1", -SideX);
+        (c.P2FormationSel, c.P2FormationLabel) = FormationSelector(scene, "p2", SideX);
         // against the computer the match length shares the bottom row with the computer's level
         bool level = tournament || !twoPlayers || SettingsStore.GetInt(StoreKeys.IsPenalty) == 1;
-        (c.timeSel, c.gameTimeLabel) = TimeSelector(scene, level ? -RowPairX : 0);
-        (c.levelSel, c.levelLabel) = LevelSelector(scene, tournament ? 0 : RowPairX);
+        (c.TimeSel, c.GameTimeLabel) = TimeSelector(scene, level ? -RowPairX : 0);
+        (c.LevelSel, c.LevelLabel) = LevelSelector(scene, tournament ? 0 : RowPairX);
 
-        K.BoundButton(scene, "BackButton", "BACK", ButtonStyle.Blue, new Vec3(-14.4f, BottomRowY, K.ItemZ), 2.2f, c.clickBackButton);
-        K.BoundButton(scene, "StartButton", "START", ButtonStyle.Green, new Vec3(14.0f, BottomRowY, K.ItemZ), 2.6f, c.clickStartButton);
+        K.BoundButton(scene, "BackButton", "BACK", ButtonStyle.Blue, new Vec3(-14.4f, BottomRowY, K.ItemZ), 2.2f, c.ClickBackButton);
+        K.BoundButton(scene, "StartButton", "START", ButtonStyle.Green, new Vec3(14.0f, BottomRowY, K.ItemZ), 2.6f, c.ClickStartButton);
 
         K.AdControl(scene);
         return c;

@@ -1,30 +1,36 @@
+using PitchFlick.Ads;
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Net;
+using PitchFlick.Pieces;
 
-namespace PitchFlick;
+namespace PitchFlick.Screens;
 
 /// <summary>
 /// The match set-up screen: each side's team and formation and the match length, chosen with arrows that
 /// wrap around; a team shows its picture and its shot power and shot time as bars. The start control
 /// stores the choices and opens the match, the shoot-out or the tournament; back and Escape return to the menu.
 /// </summary>
-public sealed class ConfigController : ButtonScreen
+public sealed class SetupScreen : ButtonScreen
 {
     private int isTournamentMode;
     private int isPenalty;
 
-    public SceneObject? p1TeamSel, p1FormationSel, p2TeamSel, p2FormationSel, timeSel;
+    public SceneObject? P1TeamSel, P1FormationSel, P2TeamSel, P2FormationSel, TimeSel;
 
     /// <summary>Team pictures by team id.</summary>
-    public Texture[] availableTeams = [];
-    public string[] availableFormations = [];
-    public string[] availableTimes = [];
+    public Texture[] AvailableTeams = [];
+    public string[] AvailableFormations = [];
+    public string[] AvailableTimes = [];
 
-    public SceneObject? p1Team, p1PowerBar, p1TimeBar;
-    public SceneObject? p2Team, p2PowerBar, p2TimeBar;
-    public SceneObject? p1FormationLabel, p2FormationLabel, gameTimeLabel;
+    public SceneObject? P1Team, P1PowerBar, P1TimeBar;
+    public SceneObject? P2Team, P2PowerBar, P2TimeBar;
+    public SceneObject? P1FormationLabel, P2FormationLabel, GameTimeLabel;
 
     /// <summary>The computer's level, shown whenever side 2 is the computer.</summary>
-    public SceneObject? levelSel, levelLabel;
+    public SceneObject? LevelSel, LevelLabel;
 
     private int p1FormationCounter;
     private int p1TeamCounter;
@@ -37,7 +43,7 @@ public sealed class ConfigController : ButtonScreen
     /// <summary>Where the tournament puts side 1's two selectors, the only ones it shows.</summary>
     public static readonly Vec3 TournamentTeamSpot = new(0, 5, -1), TournamentFormationSpot = new(0, -3.8f, -1);
 
-    public ConfigController() : base(11f, true) { }
+    public SetupScreen() : base(11f, true) { }
 
     protected override string? EscapeScene => SceneNames.Menu;
 
@@ -63,85 +69,85 @@ public sealed class ConfigController : ButtonScreen
         // the level chosen last time, unlike the other choices, is kept: a player sets it once
         againstComputer = SettingsStore.GetInt(StoreKeys.GameMode) != 1 || isTournamentMode == 1 || isPenalty == 1;
         levelCounter = Array.IndexOf(ComputerLevels.InOrder, ComputerLevels.Stored());
-        levelSel?.SetActive(againstComputer);
+        LevelSel?.SetActive(againstComputer);
         if (isTournamentMode == 1)
         {
             // A tournament under way goes straight back to its bracket. Should that screen be missing,
             // the player still gets a working set-up screen rather than an empty one.
-            if (SettingsStore.GetInt(StoreKeys.TorunamentLevel) > 0 && Scenes.Load(SceneNames.Tournament))
+            if (SettingsStore.GetInt(StoreKeys.TournamentLevel) > 0 && Scenes.Load(SceneNames.Tournament))
                 return;
-            p2TeamSel?.SetActive(false);
-            p2FormationSel?.SetActive(false);
-            timeSel?.SetActive(false);
-            if (p1TeamSel != null) p1TeamSel.transform.position = TournamentTeamSpot;
-            if (p1FormationSel != null) p1FormationSel.transform.position = TournamentFormationSpot;
+            P2TeamSel?.SetActive(false);
+            P2FormationSel?.SetActive(false);
+            TimeSel?.SetActive(false);
+            if (P1TeamSel != null) P1TeamSel.transform.position = TournamentTeamSpot;
+            if (P1FormationSel != null) P1FormationSel.transform.position = TournamentFormationSpot;
         }
-        showLabel(p1FormationLabel, availableFormations, p1FormationCounter);
-        showBars(p1TeamCounter, p1PowerBar, p1TimeBar);
-        showTeam(p2TeamCounter, p2Team, p2PowerBar, p2TimeBar);
-        showLabel(p2FormationLabel, availableFormations, p2FormationCounter);
-        showLabel(gameTimeLabel, availableTimes, timeCounter);
-        showLevel();
+        ShowLabel(P1FormationLabel, AvailableFormations, p1FormationCounter);
+        ShowBars(p1TeamCounter, P1PowerBar, P1TimeBar);
+        ShowTeam(p2TeamCounter, P2Team, P2PowerBar, P2TimeBar);
+        ShowLabel(P2FormationLabel, AvailableFormations, p2FormationCounter);
+        ShowLabel(GameTimeLabel, AvailableTimes, timeCounter);
+        ShowLevel();
     }
 
-    private void showLevel()
+    private void ShowLevel()
     {
-        var label = levelLabel?.GetComponent<TextLabel>();
+        var label = LevelLabel?.GetComponent<TextLabel>();
         if (label != null) label.text = ComputerLevels.Caption(Level);
     }
 
     protected override Routine? ButtonTapped(string name, SceneObject button) => name switch
     {
-        "p1-TBL" => teamArrow(button, 1, -1),
-        "p1-TBR" => teamArrow(button, 1, +1),
-        "p2-TBL" => teamArrow(button, 2, -1),
-        "p2-TBR" => teamArrow(button, 2, +1),
-        "p1-FBL" => arrow(button, () => p1FormationCounter--),
-        "p1-FBR" => arrow(button, () => p1FormationCounter++),
-        "p2-FBL" => arrow(button, () => p2FormationCounter--),
-        "p2-FBR" => arrow(button, () => p2FormationCounter++),
-        "durationBtnLeft" => arrow(button, () => timeCounter--),
-        "durationBtnRight" => arrow(button, () => timeCounter++),
-        "levelBtnLeft" => arrow(button, () => levelCounter = Wrap(levelCounter - 1, ComputerLevels.InOrder.Length)),
-        "levelBtnRight" => arrow(button, () => levelCounter = Wrap(levelCounter + 1, ComputerLevels.InOrder.Length)),
+        "p1-TBL" => TeamArrow(button, 1, -1),
+        "p1-TBR" => TeamArrow(button, 1, +1),
+        "p2-TBL" => TeamArrow(button, 2, -1),
+        "p2-TBR" => TeamArrow(button, 2, +1),
+        "p1-FBL" => Arrow(button, () => p1FormationCounter--),
+        "p1-FBR" => Arrow(button, () => p1FormationCounter++),
+        "p2-FBL" => Arrow(button, () => p2FormationCounter--),
+        "p2-FBR" => Arrow(button, () => p2FormationCounter++),
+        "durationBtnLeft" => Arrow(button, () => timeCounter--),
+        "durationBtnRight" => Arrow(button, () => timeCounter++),
+        "levelBtnLeft" => Arrow(button, () => levelCounter = Wrap(levelCounter - 1, ComputerLevels.InOrder.Length)),
+        "levelBtnRight" => Arrow(button, () => levelCounter = Wrap(levelCounter + 1, ComputerLevels.InOrder.Length)),
         _ => null,
     };
 
-    private Routine teamArrow(SceneObject button, int side, int step)
+    private Routine TeamArrow(SceneObject button, int side, int step)
     {
-        playSfx(tapSfx);
-        animateButton(button);
+        PlaySfx(TapSfx);
+        AnimateButton(button);
         if (side == 1) p1TeamCounter += step;
         else p2TeamCounter += step;
-        fixCounterLengths();
-        var picture = side == 1 ? p1Team : p2Team;
-        if (side == 1) showTeam(p1TeamCounter, p1Team, p1PowerBar, p1TimeBar);
-        else showTeam(p2TeamCounter, p2Team, p2PowerBar, p2TimeBar);
+        FixCounterLengths();
+        var picture = side == 1 ? P1Team : P2Team;
+        if (side == 1) ShowTeam(p1TeamCounter, P1Team, P1PowerBar, P1TimeBar);
+        else ShowTeam(p2TeamCounter, P2Team, P2PowerBar, P2TimeBar);
         yield return Wait.Seconds(0.07f);
-        if (picture != null && picture.activeInHierarchy) animateButton(picture);
+        if (picture != null && picture.activeInHierarchy) AnimateButton(picture);
     }
 
-    private Routine arrow(SceneObject button, Action step)
+    private Routine Arrow(SceneObject button, Action step)
     {
-        playSfx(tapSfx);
-        animateButton(button);
+        PlaySfx(TapSfx);
+        AnimateButton(button);
         step();
-        fixCounterLengths();
-        showLabel(p1FormationLabel, availableFormations, p1FormationCounter);
-        showLabel(p2FormationLabel, availableFormations, p2FormationCounter);
-        showLabel(gameTimeLabel, availableTimes, timeCounter);
-        showLevel();
+        FixCounterLengths();
+        ShowLabel(P1FormationLabel, AvailableFormations, p1FormationCounter);
+        ShowLabel(P2FormationLabel, AvailableFormations, p2FormationCounter);
+        ShowLabel(GameTimeLabel, AvailableTimes, timeCounter);
+        ShowLevel();
         yield break;
     }
 
     /// <summary>Brings every counter back into its list, wrapping past either end.</summary>
-    private void fixCounterLengths()
+    private void FixCounterLengths()
     {
-        p1FormationCounter = Wrap(p1FormationCounter, availableFormations.Length);
-        p1TeamCounter = Wrap(p1TeamCounter, availableTeams.Length);
-        p2FormationCounter = Wrap(p2FormationCounter, availableFormations.Length);
-        p2TeamCounter = Wrap(p2TeamCounter, availableTeams.Length);
-        timeCounter = Wrap(timeCounter, availableTimes.Length);
+        p1FormationCounter = Wrap(p1FormationCounter, AvailableFormations.Length);
+        p1TeamCounter = Wrap(p1TeamCounter, AvailableTeams.Length);
+        p2FormationCounter = Wrap(p2FormationCounter, AvailableFormations.Length);
+        p2TeamCounter = Wrap(p2TeamCounter, AvailableTeams.Length);
+        timeCounter = Wrap(timeCounter, AvailableTimes.Length);
     }
 
     private static int Wrap(int counter, int n)
@@ -151,16 +157,16 @@ public sealed class ConfigController : ButtonScreen
         return counter;
     }
 
-    private void showTeam(int team, SceneObject? picture, SceneObject? powerBar, SceneObject? timeBar)
+    private void ShowTeam(int team, SceneObject? picture, SceneObject? powerBar, SceneObject? timeBar)
     {
         var renderer = picture?.GetComponent<Renderer>();
-        if (renderer != null && (uint)team < (uint)availableTeams.Length) renderer.material.mainTexture = availableTeams[team];
-        showBars(team, powerBar, timeBar);
+        if (renderer != null && (uint)team < (uint)AvailableTeams.Length) renderer.material.mainTexture = AvailableTeams[team];
+        ShowBars(team, powerBar, timeBar);
     }
 
-    private static void showBars(int team, SceneObject? powerBar, SceneObject? timeBar)
+    private static void ShowBars(int team, SceneObject? powerBar, SceneObject? timeBar)
     {
-        var settings = NewTeamsManager.getTeamSettings(team);
+        var settings = Teams.Attributes(team);
         SetLength(powerBar, settings.X / 10);
         SetLength(timeBar, settings.Y / 10);
     }
@@ -172,16 +178,16 @@ public sealed class ConfigController : ButtonScreen
         bar.transform.localScale = new Vec3(x, s.Y, s.Z);
     }
 
-    private static void showLabel(SceneObject? holder, string[] texts, int index)
+    private static void ShowLabel(SceneObject? holder, string[] texts, int index)
     {
         var label = holder?.GetComponent<TextLabel>();
         if (label != null && (uint)index < (uint)texts.Length) label.text = texts[index];
     }
 
     /// <summary>Stores the seven choices and opens the tournament, the shoot-out or the match.</summary>
-    public void clickStartButton()
+    public void ClickStartButton()
     {
-        playSfx(tapSfx);
+        PlaySfx(TapSfx);
         SettingsStore.SetInt(StoreKeys.PlayerFormation, p1FormationCounter);
         SettingsStore.SetInt(StoreKeys.PlayerFlag, p1TeamCounter);
         SettingsStore.SetInt(StoreKeys.Player2Formation, p2FormationCounter);
@@ -200,15 +206,15 @@ public sealed class ConfigController : ButtonScreen
         }
         else
         {
-            NewAdControl.control?.bannerView?.Hide();
+            AdControl.Control?.BannerView?.Hide();
             // the choices just stored are the match's rules
             Scenes.Load(SceneNames.Game, MatchRules.FromStore(SceneNames.Game));
         }
     }
 
-    public void clickBackButton()
+    public void ClickBackButton()
     {
-        playSfx(tapSfx);
+        PlaySfx(TapSfx);
         NetPlay.Planned = NetPlay.Plan.None;
         Scenes.Load(SceneNames.Menu);
     }

@@ -1,72 +1,74 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
-namespace PitchFlick;
+namespace PitchFlick.Shootout;
 
 /// <summary>
 /// The shoot-out's keeper: the piece of the side not kicking sweeps along the goal line, each time from
 /// one half of the goal to a random point in the other. Outside the shoot-out it switches itself off.
 /// </summary>
-public sealed class NewGoalKeeperController : Behaviour
+public sealed class Goalkeeper : Behaviour
 {
     /// <summary>The goal line the keeper sweeps along.</summary>
     public const float GoalLineX = 13f;
 
-    public bool isGoalkeeper;
-    public float moveSpeed = 1.2f;
-    public bool canMove;
-    public float startDelay = 3f;
+    public bool IsGoalkeeper;
+    public float MoveSpeed = 1.2f;
+    public bool CanMove;
+    public float StartDelay = 3f;
 
     /// <summary>The sweep under way, for a kicker that reads the keeper: from, to, progress 0..1, and whether one runs.</summary>
-    public Vec3 sweepFrom, sweepTo;
-    public float sweepProgress;
-    public bool sweeping;
+    public Vec3 SweepFrom, SweepTo;
+    public float SweepProgress;
+    public bool Sweeping;
 
     private MatchState match = null!;
 
     public override void Start()
     {
         match = MatchState.Of(gameObject) ?? throw new InvalidOperationException("a goalkeeper plays in a match scene");
-        StartRoutine(beforeFirstFrame());
+        StartRoutine(BeforeFirstFrame());
     }
 
-    private Routine beforeFirstFrame()
+    private Routine BeforeFirstFrame()
     {
         if (!match.Rules.ShootOut)
         {
             enabled = false;
             yield break;
         }
-        yield return Wait.Seconds(startDelay);
-        canMove = true;
+        yield return Wait.Seconds(StartDelay);
+        CanMove = true;
     }
 
     public override void Update()
     {
-        checkIsGoalKeeper();
-        if (isGoalkeeper && canMove && !match.GoalBeingShown && !match.IsFinished)
-            StartRoutine(moveGoalkeeper());
+        CheckIsGoalkeeper();
+        if (IsGoalkeeper && CanMove && !match.GoalBeingShown && !match.IsFinished)
+            StartRoutine(MoveGoalkeeper());
     }
 
     /// <summary>Side 2 keeps goal in odd kicks, side 1 in even ones.</summary>
-    public void checkIsGoalKeeper()
+    public void CheckIsGoalkeeper()
     {
         bool oddKick = match.Kick % 2 == 1;
-        isGoalkeeper = oddKick ? tag == Tags.Opponent || tag == Tags.Player2 : tag == Tags.Player;
+        IsGoalkeeper = oddKick ? tag == Tags.Opponent || tag == Tags.Player2 : tag == Tags.Player;
     }
 
-    /// <summary>One sweep: x jumps to the goal line, y glides to the other half in 1 / moveSpeed seconds.</summary>
-    public Routine moveGoalkeeper() => sweeps.Take().For(this);
+    /// <summary>One sweep: x jumps to the goal line, y glides to the other half in 1 / MoveSpeed seconds.</summary>
+    public Routine MoveGoalkeeper() => sweeps.Take().For(this);
 
     // the keeper starts a sweep whenever the last has ended: the same few objects run them all
     private static readonly RoutinePool<Sweep> sweeps = new();
 
     private sealed class Sweep : ReusableRoutine
     {
-        private NewGoalKeeperController keeper = null!;
+        private Goalkeeper keeper = null!;
         private Vec3 from, to;
         private float t;
 
-        public Sweep For(NewGoalKeeperController k)
+        public Sweep For(Goalkeeper k)
         {
             keeper = k;
             return this;
@@ -77,21 +79,21 @@ public sealed class NewGoalKeeperController : Behaviour
             wait = Wait.NextFrame;
             if (stage == 0)
             {
-                keeper.canMove = false;
+                keeper.CanMove = false;
                 from = keeper.transform.position;
-                to = keeper.getNewDestination(from);
+                to = keeper.GetNewDestination(from);
                 t = 0;
-                (keeper.sweepFrom, keeper.sweepTo, keeper.sweeping) = (from, to, true);
+                (keeper.SweepFrom, keeper.SweepTo, keeper.Sweeping) = (from, to, true);
                 stage = 1;
             }
             else if (!(t < 1))
             {
-                keeper.sweeping = false;
-                keeper.canMove = true;
+                keeper.Sweeping = false;
+                keeper.CanMove = true;
                 return false;
             }
-            t += Time.deltaTime * keeper.moveSpeed;
-            keeper.sweepProgress = t;
+            t += Time.deltaTime * keeper.MoveSpeed;
+            keeper.SweepProgress = t;
             float s = Glide.SmoothStep(t);
             keeper.transform.position = new Vec3(to.X, Glide.Between(from.Y, to.Y, s), to.Z);
             return true;
@@ -101,7 +103,7 @@ public sealed class NewGoalKeeperController : Behaviour
     }
 
     /// <summary>A point on the goal line on the other side of y = 0 from p, at most 4 from it.</summary>
-    public Vec3 getNewDestination(Vec3 p)
+    public Vec3 GetNewDestination(Vec3 p)
     {
         float r = Rand.Range(-4f, 4f);
         return new Vec3(GoalLineX, p.Y >= 0 ? -MathF.Abs(r) : MathF.Abs(r), p.Z);

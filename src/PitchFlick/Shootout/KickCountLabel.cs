@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Match;
 
-namespace PitchFlick;
+namespace PitchFlick.Shootout;
 
 /// <summary>
 /// In the shoot-out, where the match clock stands at 90 : 00 and means nothing, the top bar shows which

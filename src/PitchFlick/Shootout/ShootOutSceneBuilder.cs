@@ -1,20 +1,23 @@
 using PitchFlick.Art;
 using PitchFlick.Engine;
-using L = PitchFlick.SceneBuilders.PitchLayout;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Screens;
+using L = PitchFlick.Match.PitchLayout;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Shootout;
 
 /// <summary>
 /// The shoot-out scene "Penalty": the match pitch with one piece a side, both goal triggers in the goal
 /// behind the keeper's spot, and a row of five result lights for each side where the shot clocks would be.
 /// </summary>
-public static class PenaltySceneBuilder
+public static class ShootOutSceneBuilder
 {
     public const int Kicks = 5;
 
-    public static GameSceneObjects Build(Scene scene)
+    public static MatchSceneObjects Build(Scene scene)
     {
-        var o = GameSceneBuilder.Build(scene, piecesPerSide: 1);
+        var o = MatchSceneBuilder.Build(scene, piecesPerSide: 1);
 
         // both volumes lie in the goal under attack; the controller enables one per kick
         var forSide1 = SceneObject.FindWithTag(Tags.OpponentGoalTrigger)!;
@@ -22,7 +25,7 @@ public static class PenaltySceneBuilder
         forSide2.transform.position = forSide1.transform.position;
         forSide2.GetComponent<BoxCollider>()!.size = forSide1.GetComponent<BoxCollider>()!.size;
 
-        o.Ball.transform.position = NewGlobalGameManager.PenaltyKickBallPosition;
+        o.Ball.transform.position = MatchManager.PenaltyKickBallPosition;
 
         // no shot clocks in a shoot-out: the lights take their place
         var p1Lights = Lights("P1Light-", o.P1TimeBar, 1);

@@ -2,21 +2,22 @@ using System.Globalization;
 using PitchFlick.Art;
 using PitchFlick.Audio;
 using PitchFlick.Engine;
-using S = PitchFlick.SceneBuilders.ShopScreenKit;
+using PitchFlick.Screens;
+using S = PitchFlick.Shop.ShopScreenKit;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Shop;
 
 /// <summary>The coin-pack screen "BuyCoinPack": the coins, three free house packs on cards, and back to the menu.</summary>
-public static class BuyCoinPackSceneBuilder
+public static class CoinPackSceneBuilder
 {
-    public static MoneyController Build(Scene scene)
+    public static CoinPackScreen Build(Scene scene)
     {
         var bar = S.Frame(scene, "GET COINS");
-        var money = ScreenKit.Controller<MoneyController>(scene, "MoneyController", GameSounds.Tap);
-        money.coinsCheckout = GameSounds.Coins;
-        money.playerMoney = S.Coins(scene, bar);
+        var money = ScreenKit.Controller<CoinPackScreen>(scene, "MoneyController", GameSounds.Tap);
+        money.CoinsCheckout = GameSounds.Coins;
+        money.PlayerMoney = S.Coins(scene, bar);
 
-        var packs = MoneyController.PackCoins;
+        var packs = CoinPackScreen.PackCoins;
         for (int i = 0; i < packs.Length; i++)
             S.Card(scene, "coinPack_" + (i + 1).ToString(CultureInfo.InvariantCulture), GameArt.CoinPack(i + 1, packs[i]), i, packs.Length);
         S.Hint(scene, "FREE HOUSE PACKS  -  TAP ONE TO ADD ITS COINS");

@@ -1,18 +1,20 @@
 using System.Globalization;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Screens;
 
-namespace PitchFlick;
+namespace PitchFlick.Shop;
 
 /// <summary>
 /// The coin-pack screen: three house packs of 200, 500 and 2500 coins, added with a tap and no payment.
 /// The coins stop at the largest amount the store holds. Escape does nothing here; back returns to the menu.
 /// </summary>
-public sealed class MoneyController : ButtonScreen
+public sealed class CoinPackScreen : ButtonScreen
 {
-    public AudioClip? coinsCheckout;
+    public AudioClip? CoinsCheckout;
 
     /// <summary>The coins label: an object with a text label.</summary>
-    public SceneObject? playerMoney;
+    public SceneObject? PlayerMoney;
 
     /// <summary>The coins as read when the screen opened, with the packs taken on it since.</summary>
     private int availableMoney;
@@ -20,7 +22,7 @@ public sealed class MoneyController : ButtonScreen
     /// <summary>The coins of each pack, by the pack's number.</summary>
     public static readonly int[] PackCoins = [200, 500, 2500];
 
-    public MoneyController() : base(9f, true) { }
+    public CoinPackScreen() : base(9f, true) { }
 
     private static readonly string[] Order = ["coinPack_1", "coinPack_2", "coinPack_3", "Btn-Back"];
 
@@ -31,33 +33,33 @@ public sealed class MoneyController : ButtonScreen
     public override void Awake()
     {
         availableMoney = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
-        var label = playerMoney?.GetComponent<TextLabel>();
+        var label = PlayerMoney?.GetComponent<TextLabel>();
         if (label != null) label.text = CoinText.Format(availableMoney);
     }
 
     protected override Routine? ButtonTapped(string name, SceneObject button) => name switch
     {
-        "coinPack_1" => packTapped(button, PackCoins[0]),
-        "coinPack_2" => packTapped(button, PackCoins[1]),
-        "coinPack_3" => packTapped(button, PackCoins[2]),
-        "Btn-Back" => backTapped(button),
+        "coinPack_1" => PackTapped(button, PackCoins[0]),
+        "coinPack_2" => PackTapped(button, PackCoins[1]),
+        "coinPack_3" => PackTapped(button, PackCoins[2]),
+        "Btn-Back" => BackTapped(button),
         _ => null,
     };
 
-    private Routine packTapped(SceneObject pack, int coins)
+    private Routine PackTapped(SceneObject pack, int coins)
     {
-        animateButton(pack);
+        AnimateButton(pack);
         availableMoney = (int)Math.Clamp((long)availableMoney + coins, int.MinValue, int.MaxValue);
         SettingsStore.SetInt(StoreKeys.PlayerMoney, availableMoney);
-        playSfx(coinsCheckout);
+        PlaySfx(CoinsCheckout);
         yield return Wait.Seconds(1.5f);
         Scenes.Load(Scenes.ActiveName);
     }
 
-    private Routine backTapped(SceneObject button)
+    private Routine BackTapped(SceneObject button)
     {
-        animateButton(button);
-        playSfx(tapSfx);
+        AnimateButton(button);
+        PlaySfx(TapSfx);
         yield return Wait.Seconds(1);
         Scenes.Load(SceneNames.Menu);
     }

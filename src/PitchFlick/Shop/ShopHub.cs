@@ -1,17 +1,19 @@
 using System.Globalization;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Screens;
 
-namespace PitchFlick;
+namespace PitchFlick.Shop;
 
 /// <summary>The shop hub: shows the player's coins and leads to the two item screens; back and Escape return to the menu.</summary>
-public sealed class ShopManager : ButtonScreen
+public sealed class ShopHub : ButtonScreen
 {
     /// <summary>The coins label: an object with a text label.</summary>
-    public SceneObject? playerMoney;
+    public SceneObject? PlayerMoney;
 
     private int availableMoney;
 
-    public ShopManager() : base(9f, true) { }
+    public ShopHub() : base(9f, true) { }
 
     protected override string? EscapeScene => SceneNames.Menu;
 
@@ -22,22 +24,22 @@ public sealed class ShopManager : ButtonScreen
     public override void Awake()
     {
         availableMoney = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
-        var label = playerMoney?.GetComponent<TextLabel>();
+        var label = PlayerMoney?.GetComponent<TextLabel>();
         if (label != null) label.text = CoinText.Format(availableMoney);
     }
 
     protected override Routine? ButtonTapped(string name, SceneObject button) => name switch
     {
-        "shopItem_1" => open(button, 0.5f, SceneNames.ShopFormation),
-        "shopItem_2" => open(button, 0.5f, SceneNames.ShopTeam),
-        "Btn-Back" => open(button, 1f, SceneNames.Menu),
+        "shopItem_1" => Open(button, 0.5f, SceneNames.ShopFormation),
+        "shopItem_2" => Open(button, 0.5f, SceneNames.ShopTeam),
+        "Btn-Back" => Open(button, 1f, SceneNames.Menu),
         _ => null,
     };
 
-    private Routine open(SceneObject button, float wait, string scene)
+    private Routine Open(SceneObject button, float wait, string scene)
     {
-        animateButton(button);
-        playSfx(tapSfx);
+        AnimateButton(button);
+        PlaySfx(TapSfx);
         yield return Wait.Seconds(wait);
         Scenes.Load(scene);
     }

@@ -1,12 +1,12 @@
 using PitchFlick.Engine;
 
-namespace PitchFlick;
+namespace PitchFlick.Shop;
 
 /// <summary>What one item of a shop screen is: the index that names its stored key, and its price in coins.</summary>
 public sealed class ShopItemProperties : Behaviour
 {
-    public int itemIndex;
-    public int itemPrice;
+    public int ItemIndex;
+    public int ItemPrice;
 
     public override void Start() { }
 }

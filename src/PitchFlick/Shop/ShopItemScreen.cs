@@ -1,30 +1,32 @@
 using System.Globalization;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Screens;
 
-namespace PitchFlick;
+namespace PitchFlick.Shop;
 
 /// <summary>
 /// An item screen of the shop: shows the player's coins and up to three items for sale. An item the player
 /// can afford is bought with a tap; the screen then shows it again, the item green and no longer tappable.
 /// Back and Escape return to the shop hub.
 /// </summary>
-public sealed class ShopController : ButtonScreen
+public sealed class ShopItemScreen : ButtonScreen
 {
-    public AudioClip? coinsCheckout;
+    public AudioClip? CoinsCheckout;
 
     /// <summary>The coins label: an object with a text label.</summary>
-    public SceneObject? playerMoney;
+    public SceneObject? PlayerMoney;
 
     /// <summary>The coins as read when the screen opened, less what was bought on it since.</summary>
     private int availableMoney;
 
     /// <summary>Every item of the screen, each with its properties, a renderer and a box.</summary>
-    public SceneObject[] totalItemsForSale = [];
+    public SceneObject[] TotalItemsForSale = [];
 
     /// <summary>The colour a bought item is shown in.</summary>
     public static readonly Color Bought = new(0, 1, 0, 1);
 
-    public ShopController() : base(9f, true) { }
+    public ShopItemScreen() : base(9f, true) { }
 
     protected override string? EscapeScene => SceneNames.Shop;
 
@@ -37,12 +39,12 @@ public sealed class ShopController : ButtonScreen
     public override void Awake()
     {
         availableMoney = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
-        var label = playerMoney?.GetComponent<TextLabel>();
+        var label = PlayerMoney?.GetComponent<TextLabel>();
         if (label != null) label.text = CoinText.Format(availableMoney);
-        foreach (var item in totalItemsForSale)
+        foreach (var item in TotalItemsForSale)
         {
             var properties = item?.GetComponent<ShopItemProperties>();
-            if (properties == null || !IsBought(properties.itemIndex)) continue;
+            if (properties == null || !IsBought(properties.ItemIndex)) continue;
             var renderer = item!.GetComponent<Renderer>();
             if (renderer != null) renderer.material.color = Bought;
             var box = item.GetComponent<BoxCollider>();
@@ -55,31 +57,31 @@ public sealed class ShopController : ButtonScreen
 
     protected override Routine? ButtonTapped(string name, SceneObject button) => name switch
     {
-        "shopItem_1" or "shopItem_2" or "shopItem_3" => itemTapped(button),
-        "Btn-Back" => backTapped(button),
+        "shopItem_1" or "shopItem_2" or "shopItem_3" => ItemTapped(button),
+        "Btn-Back" => BackTapped(button),
         _ => null,
     };
 
-    private Routine itemTapped(SceneObject item)
+    private Routine ItemTapped(SceneObject item)
     {
         var properties = item.GetComponent<ShopItemProperties>();
         if (properties == null) yield break;
-        int price = properties.itemPrice;
+        int price = properties.ItemPrice;
         // A second tap before the screen shows the purchase must not take the price again; nor may an
         // odd price give coins.
-        if (price < 0 || availableMoney < price || IsBought(properties.itemIndex)) yield break;
-        animateButton(item);
+        if (price < 0 || availableMoney < price || IsBought(properties.ItemIndex)) yield break;
+        AnimateButton(item);
         availableMoney -= price;
         // the coins and the item are one write: a crash between them must not take the coins alone
-        SettingsStore.SetInts([(StoreKeys.PlayerMoney, availableMoney), (StoreKeys.Indexed(StoreKeys.ShopItem, properties.itemIndex), 1)]);
-        playSfx(coinsCheckout);
+        SettingsStore.SetInts([(StoreKeys.PlayerMoney, availableMoney), (StoreKeys.Indexed(StoreKeys.ShopItem, properties.ItemIndex), 1)]);
+        PlaySfx(CoinsCheckout);
         yield return Wait.Seconds(1.5f);
         Scenes.Load(Scenes.ActiveName);
     }
 
-    private Routine backTapped(SceneObject button)
+    private Routine BackTapped(SceneObject button)
     {
-        animateButton(button);
+        AnimateButton(button);
         yield return Wait.Seconds(1);
         Scenes.Load(SceneNames.Shop);
     }

@@ -2,12 +2,14 @@ using System.Globalization;
 using PitchFlick.Art;
 using PitchFlick.Audio;
 using PitchFlick.Engine;
-using S = PitchFlick.SceneBuilders.ShopScreenKit;
+using PitchFlick.Game;
+using PitchFlick.Screens;
+using S = PitchFlick.Shop.ShopScreenKit;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Shop;
 
 /// <summary>One item for sale: the index of its stored key, its price and its picture.</summary>
-public readonly record struct ShopOffer(int index, int price, Texture picture);
+public readonly record struct ShopOffer(int Index, int Price, Texture Picture);
 
 /// <summary>
 /// The shop's item screens "ShopFormation" and "ShopTeam": the coins, three items on cards with their
@@ -29,30 +31,30 @@ public static class ShopItemsSceneBuilder
         new(6, 4000, GameArt.ShopTeamCard(9)),
     ];
 
-    public static ShopController BuildFormations(Scene scene) => Build(scene, "FORMATIONS", FormationOffers());
+    public static ShopItemScreen BuildFormations(Scene scene) => Build(scene, "FORMATIONS", FormationOffers());
 
-    public static ShopController BuildTeams(Scene scene) => Build(scene, "STAR SQUADS", TeamOffers());
+    public static ShopItemScreen BuildTeams(Scene scene) => Build(scene, "STAR SQUADS", TeamOffers());
 
-    private static ShopController Build(Scene scene, string heading, ShopOffer[] offers)
+    private static ShopItemScreen Build(Scene scene, string heading, ShopOffer[] offers)
     {
         var bar = S.Frame(scene, heading);
         // the item screens' back button is silent; only a purchase sounds
-        var shop = ScreenKit.Controller<ShopController>(scene, "ShopController", null);
-        shop.coinsCheckout = GameSounds.Coins;
-        shop.playerMoney = S.Coins(scene, bar);
+        var shop = ScreenKit.Controller<ShopItemScreen>(scene, "ShopController", null);
+        shop.CoinsCheckout = GameSounds.Coins;
+        shop.PlayerMoney = S.Coins(scene, bar);
 
         int coins = SettingsStore.GetInt(StoreKeys.PlayerMoney, 0);
         var items = new SceneObject[offers.Length];
         for (int i = 0; i < offers.Length; i++)
         {
-            var card = S.Card(scene, "shopItem_" + (i + 1).ToString(CultureInfo.InvariantCulture), offers[i].picture, i, offers.Length);
+            var card = S.Card(scene, "shopItem_" + (i + 1).ToString(CultureInfo.InvariantCulture), offers[i].Picture, i, offers.Length);
             var properties = card.AddComponent<ShopItemProperties>();
-            properties.itemIndex = offers[i].index;
-            properties.itemPrice = offers[i].price;
-            S.PriceTag(scene, card, offers[i].price, ShopController.IsBought(offers[i].index), coins);
+            properties.ItemIndex = offers[i].Index;
+            properties.ItemPrice = offers[i].Price;
+            S.PriceTag(scene, card, offers[i].Price, ShopItemScreen.IsBought(offers[i].Index), coins);
             items[i] = card;
         }
-        shop.totalItemsForSale = items;
+        shop.TotalItemsForSale = items;
         S.Hint(scene, "TAP AN ITEM TO BUY IT WITH YOUR COINS");
         S.Back(scene);
 

@@ -1,19 +1,19 @@
 using PitchFlick.Art;
 using PitchFlick.Audio;
 using PitchFlick.Engine;
-using K = PitchFlick.SceneBuilders.ScreenKit;
-using S = PitchFlick.SceneBuilders.ShopScreenKit;
+using K = PitchFlick.Screens.ScreenKit;
+using S = PitchFlick.Shop.ShopScreenKit;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Shop;
 
 /// <summary>The shop hub "Shop": the coins, a door to the formations and one to the teams, and back to the menu.</summary>
 public static class ShopSceneBuilder
 {
-    public static ShopManager Build(Scene scene)
+    public static ShopHub Build(Scene scene)
     {
         var bar = S.Frame(scene, "SHOP");
-        var manager = K.Controller<ShopManager>(scene, "ShopManager", GameSounds.Tap);
-        manager.playerMoney = S.Coins(scene, bar);
+        var manager = K.Controller<ShopHub>(scene, "ShopManager", GameSounds.Tap);
+        manager.PlayerMoney = S.Coins(scene, bar);
 
         const float x = (S.CardW + 2.4f) / 2;
         K.Button(scene, "shopItem_1", GameArt.ShopHubCard(false), new Vec3(-x, S.CardY, K.ItemZ), new Vec2(S.CardW, S.CardH), boxHeight: 0.95f);

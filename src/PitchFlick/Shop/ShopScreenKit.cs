@@ -1,9 +1,11 @@
 using System.Globalization;
 using PitchFlick.Art;
 using PitchFlick.Engine;
-using K = PitchFlick.SceneBuilders.ScreenKit;
+using PitchFlick.Game;
+using PitchFlick.Presentation;
+using K = PitchFlick.Screens.ScreenKit;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Shop;
 
 /// <summary>
 /// What the shop's screens share: a heading, the coins in a pill at the top right, a row of three tall
@@ -35,7 +37,7 @@ public static class ShopScreenKit
     {
         const float x = 13.6f;
         K.Quad(scene, "CoinsPlate", GameArt.Pill(false), new Vec3(x, HudY, K.PlateZ), new Vec2(7.2f, 2.1f), bar);
-        K.Quad(scene, "CoinIcon", GameArt.Coin, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f), bar).AddComponent<NewRotator>();
+        K.Quad(scene, "CoinIcon", GameArt.Coin, new Vec3(x - 3.3f, HudY + 0.05f, K.ItemZ), new Vec2(2.5f, 2.5f), bar).AddComponent<Spinner>();
         // long amounts get smaller figures, so that they stay clear of the coin
         int digits = CoinText.Format(SettingsStore.GetInt(StoreKeys.PlayerMoney, 0)).Length;
         float size = digits > 9 ? 0.95f * 9 / digits : 0.95f;

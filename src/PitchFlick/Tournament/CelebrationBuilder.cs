@@ -1,9 +1,10 @@
 using PitchFlick.Art;
 using PitchFlick.Audio;
 using PitchFlick.Engine;
-using K = PitchFlick.SceneBuilders.ScreenKit;
+using PitchFlick.Presentation;
+using K = PitchFlick.Screens.ScreenKit;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Tournament;
 
 /// <summary>
 /// The champion's celebration over the bracket: a dark veil that takes every tap, light rays behind a
@@ -31,10 +32,10 @@ public static class CelebrationBuilder
         veil.AddComponent<BoxCollider>();
 
         var rays = K.Quad(scene, "CelebrationRays", TournamentArt.Rays, new Vec3(0, 4.0f, Z - 0.1f), new Vec2(26, 26), overlay);
-        rays.AddComponent<NewRotator>().speed = 12;
+        rays.AddComponent<Spinner>().Speed = 12;
         K.Quad(scene, "CelebrationTitle", GameArt.Heading("CHAMPIONS!"), new Vec3(0, 11.4f, Z - 0.3f), new Vec2(22, 3.4f), overlay);
         K.Quad(scene, "CelebrationTrophy", TournamentArt.Trophy, new Vec3(0, 5.0f, Z - 0.2f), new Vec2(8.5f, 8.5f), overlay)
-            .AddComponent<NewHeartBeatAnimationEffect>().intensity = 1.06f;
+            .AddComponent<HeartbeatPulse>().PulseIntensity = 1.06f;
 
         float flagY = -1.5f, frameW = 7.2f, frameH = frameW * TournamentArt.FrameHeight / TournamentArt.FrameWidth;
         K.Quad(scene, "ChampionFrame", TournamentArt.SlotFrame(true), new Vec3(0, flagY, Z - 0.2f), new Vec2(frameW, frameH), overlay);
@@ -42,7 +43,7 @@ public static class CelebrationBuilder
         var name = K.Label(scene, "ChampionName", "", new Vec3(0, flagY - frameH / 2 - 0.75f, Z - 0.3f), 0.95f, Color.Hex("#ffd45c"), parent: overlay);
 
         float prizeY = -6.9f;
-        K.Quad(scene, "PrizeCoin", GameArt.Coin, new Vec3(-2.9f, prizeY, Z - 0.3f), new Vec2(2.2f, 2.2f), overlay).AddComponent<NewRotator>();
+        K.Quad(scene, "PrizeCoin", GameArt.Coin, new Vec3(-2.9f, prizeY, Z - 0.3f), new Vec2(2.2f, 2.2f), overlay).AddComponent<Spinner>();
         var prize = K.Label(scene, "ChampionPrize", "+0", new Vec3(-1.5f, prizeY, Z - 0.3f), 1.3f, Color.Hex("#ffd45c"), TextAlign.Left, parent: overlay);
 
         K.CaptionButton(scene, ChampionCelebration.DoneButton, "BACK TO MENU", ButtonStyle.Green, new Vec3(0, -9.6f, Z - 0.4f), 2.2f, overlay);
@@ -56,16 +57,16 @@ public static class CelebrationBuilder
         }
 
         var c = root.AddComponent<ChampionCelebration>();
-        c.overlay = overlay;
-        c.championFlag = flag.GetComponent<Renderer>();
-        c.championName = name;
-        c.prizeText = prize;
-        c.flags = GameArt.Flags();
-        c.names = TeamFlags.Names.Select(n => n.ToUpperInvariant()).ToArray();
-        c.confetti = confetti;
-        c.cheer = GameSounds.GoalCheers()[0];
-        c.coinTick = GameSounds.CoinTick;
-        c.coinsDone = GameSounds.Coins;
+        c.Overlay = overlay;
+        c.ChampionFlag = flag.GetComponent<Renderer>();
+        c.ChampionName = name;
+        c.PrizeText = prize;
+        c.Flags = GameArt.Flags();
+        c.Names = TeamFlags.Names.Select(n => n.ToUpperInvariant()).ToArray();
+        c.Confetti = confetti;
+        c.Cheer = GameSounds.GoalCheers()[0];
+        c.CoinTick = GameSounds.CoinTick;
+        c.CoinsDone = GameSounds.Coins;
         return c;
     }
 }

@@ -1,6 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
-namespace PitchFlick;
+namespace PitchFlick.Tournament;
 
 /// <summary>
 /// The champion's moment on the bracket screen, over everything else: the trophy, the champion's flag and
@@ -17,19 +18,19 @@ public sealed class ChampionCelebration : Behaviour
 
     public const float CountDelay = 0.8f, CountSeconds = 1.8f;
 
-    public SceneObject? overlay;
-    public Renderer? championFlag;
-    public TextLabel? championName;
-    public TextLabel? prizeText;
-    public Texture[] flags = [];
-    public string[] names = [];
-    public AudioClip? cheer;
-    public AudioClip? coinTick;
-    public AudioClip? coinsDone;
+    public SceneObject? Overlay;
+    public Renderer? ChampionFlag;
+    public TextLabel? ChampionName;
+    public TextLabel? PrizeText;
+    public Texture[] Flags = [];
+    public string[] Names = [];
+    public AudioClip? Cheer;
+    public AudioClip? CoinTick;
+    public AudioClip? CoinsDone;
 
     /// <summary>The confetti: each piece falls, sways and flutters; one that leaves the bottom starts again at the top.</summary>
-    public Transform[] confetti = [];
-    public float top = 15, bottom = -15, halfWidth = 26;
+    public Transform[] Confetti = [];
+    public float Top = 15, Bottom = -15, HalfWidth = 26;
 
     private Vec2[] drift = [];
     private float[] phase = [];
@@ -47,7 +48,7 @@ public sealed class ChampionCelebration : Behaviour
     public override void Awake()
     {
         audioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
-        overlay?.SetActive(false);
+        Overlay?.SetActive(false);
     }
 
     /// <summary>Shows the celebration for the champion's team.</summary>
@@ -57,19 +58,19 @@ public sealed class ChampionCelebration : Behaviour
         elapsed = 0;
         shown = -1;
         chimed = false;
-        overlay?.SetActive(true);
-        if (championFlag != null && (uint)team < (uint)flags.Length) championFlag.material.mainTexture = flags[team];
-        if (championName != null) championName.text = (uint)team < (uint)names.Length ? names[team] : "TEAM " + Fmt.Of(team);
-        drift = new Vec2[confetti.Length];
-        phase = new float[confetti.Length];
-        for (int i = 0; i < confetti.Length; i++)
+        Overlay?.SetActive(true);
+        if (ChampionFlag != null && (uint)team < (uint)Flags.Length) ChampionFlag.material.mainTexture = Flags[team];
+        if (ChampionName != null) ChampionName.text = (uint)team < (uint)Names.Length ? Names[team] : "TEAM " + Fmt.Of(team);
+        drift = new Vec2[Confetti.Length];
+        phase = new float[Confetti.Length];
+        for (int i = 0; i < Confetti.Length; i++)
         {
             drift[i] = new Vec2(Rand.Range(-1.2f, 1.2f), -Rand.Range(2.5f, 5.5f));
             phase[i] = Rand.Range(0f, 6.28f);
             // the first fall starts spread over the screen and above it, so the confetti does not arrive as one sheet
-            confetti[i].position = new Vec3(Rand.Range(-halfWidth, halfWidth), Rand.Range(bottom * 0.2f, top * 1.8f), confetti[i].position.Z);
+            Confetti[i].position = new Vec3(Rand.Range(-HalfWidth, HalfWidth), Rand.Range(Bottom * 0.2f, Top * 1.8f), Confetti[i].position.Z);
         }
-        if (cheer != null) audioSource?.PlayOneShot(cheer, 1f);
+        if (Cheer != null) audioSource?.PlayOneShot(Cheer, 1f);
     }
 
     public override void Update()
@@ -78,13 +79,13 @@ public sealed class ChampionCelebration : Behaviour
         float dt = Time.deltaTime;
         elapsed += dt;
         CountPrize();
-        for (int i = 0; i < confetti.Length; i++)
+        for (int i = 0; i < Confetti.Length; i++)
         {
-            var t = confetti[i];
+            var t = Confetti[i];
             phase[i] += dt * 3.1f;
             var p = t.position;
             float x = p.X + (drift[i].X + MathF.Sin(phase[i]) * 1.4f) * dt, y = p.Y + drift[i].Y * dt;
-            if (y < bottom) y = top + Rand.Range(0f, 2f);
+            if (y < Bottom) y = Top + Rand.Range(0f, 2f);
             t.position = new Vec3(x, y, p.Z);
             t.localEulerAngles = new Vec3(0, 0, phase[i] * 57f);
             var s = t.localScale;
@@ -101,17 +102,17 @@ public sealed class ChampionCelebration : Behaviour
         {
             bool grew = now > shown && shown >= 0;
             shown = now;
-            if (prizeText != null) prizeText.text = "+" + CoinText.Format(now);
+            if (PrizeText != null) PrizeText.text = "+" + CoinText.Format(now);
             if (grew && elapsed >= nextTick)
             {
                 nextTick = elapsed + 0.07f;
-                if (coinTick != null) audioSource?.PlayOneShot(coinTick, 0.6f);
+                if (CoinTick != null) audioSource?.PlayOneShot(CoinTick, 0.6f);
             }
         }
         if (!chimed && shown == Prize)
         {
             chimed = true;
-            if (coinsDone != null) audioSource?.PlayOneShot(coinsDone, 1f);
+            if (CoinsDone != null) audioSource?.PlayOneShot(CoinsDone, 1f);
         }
     }
 }

@@ -1,7 +1,11 @@
 using System.Globalization;
+using PitchFlick.Ads;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Screens;
 
-namespace PitchFlick;
+namespace PitchFlick.Tournament;
 
 /// <summary>
 /// The tournament's bracket: eight teams drawn, then three knock-out rounds. The player's match is always
@@ -9,48 +13,48 @@ namespace PitchFlick;
 /// the bracket of that round is shown. Everything lives in the store, so the bracket survives the matches,
 /// leaving with Escape and a restart of the game. A champion is paid 5000 coins.
 /// </summary>
-public sealed class NewTournamentManager : ButtonScreen
+public sealed class TournamentBracket : ButtonScreen
 {
     /// <summary>The stored progress as it stood when the screen opened: 0 before the quarter-final, 3 after the final.</summary>
-    public int torunamentLevel;
+    public int TournamentLevel;
 
     /// <summary>One flag per team, by team number.</summary>
-    public Texture[] availableFlags = [];
+    public Texture[] AvailableFlags = [];
 
     /// <summary>What a slot shows for a team number outside the flags (a store edited by hand).</summary>
-    public Texture? unknownFlag;
+    public Texture? UnknownFlag;
 
     /// <summary>Team names by team number, written under a slot when it carries a label of its own; "TEAM n" outside them.</summary>
-    public string[] availableNames = [];
+    public string[] AvailableNames = [];
 
     public SceneObject[] LevelATeams = [];
     public SceneObject[] LevelBTeams = [];
     public SceneObject[] LevelCTeams = [];
     public SceneObject[] LevelDTeams = [];
 
-    public SceneObject? btnStart;
-    public SceneObject? btnStartText;
-    public SceneObject? btnExit;
+    public SceneObject? BtnStart;
+    public SceneObject? BtnStartText;
+    public SceneObject? BtnExit;
 
     /// <summary>The start button's picture once the tournament is lost, so the way out looks like one.</summary>
-    public Texture? btnStartEndTexture;
+    public Texture? BtnStartEndTexture;
 
     /// <summary>The start button's picture for a caption, in the game's own lettering; the caption label then stays hidden.</summary>
-    public Func<string, Texture?>? captionPicture;
+    public Func<string, Texture?>? CaptionPicture;
 
     /// <summary>Shown beside the way out after a lost quarter- or semi-final, and after a lost final.</summary>
-    public SceneObject? knockedOutTitle, runnersUpTitle;
+    public SceneObject? KnockedOutTitle, RunnersUpTitle;
 
     /// <summary>The champion's celebration, played before the tournament ends and any advertisement is shown.</summary>
-    public ChampionCelebration? celebration;
+    public ChampionCelebration? Celebration;
 
     /// <summary>Names of the player's team stand out; teams knocked out are greyed.</summary>
-    public Color playerNameColor = Color.Hex("#ffd45c"), nameColor = Color.white, knockedOutTint = new(0.42f, 0.45f, 0.52f, 1f);
+    public Color PlayerNameColor = Color.Hex("#ffd45c"), NameColor = Color.white, KnockedOutTint = new(0.42f, 0.45f, 0.52f, 1f);
 
     /// <summary>Set once the screen is on its way out, so a second tap cannot end the tournament twice.</summary>
     private bool leaving;
 
-    public NewTournamentManager() : base(11f, true) { }
+    public TournamentBracket() : base(11f, true) { }
 
     private static readonly string[] Order = ["BtnStart", "BtnExit"];
 
@@ -60,32 +64,32 @@ public sealed class NewTournamentManager : ButtonScreen
     {
         Time.timeScale = 1;
         Time.fixedDeltaTime = 0.02f;
-        torunamentLevel = SettingsStore.GetInt(StoreKeys.TorunamentLevel, 0);
-        switch (torunamentLevel)
+        TournamentLevel = SettingsStore.GetInt(StoreKeys.TournamentLevel, 0);
+        switch (TournamentLevel)
         {
             case 0:
-                resetTournamentSettings();
-                setLevelASettings();
+                ResetTournamentSettings();
+                SetLevelASettings();
                 break;
-            case 1: setLevelBSettings(); break;
-            case 2: setLevelCSettings(); break;
-            case 3: setLevelDSettings(); break;
+            case 1: SetLevelBSettings(); break;
+            case 2: SetLevelCSettings(); break;
+            case 3: SetLevelDSettings(); break;
         }
-        canTap = true;
+        CanTap = true;
     }
 
     /// <summary>Called every frame: a tap, then the shortcuts W and L (a won or lost match), R (a new draw), Escape and P.</summary>
     public override void Update()
     {
-        if (canTap) tapManager();
+        if (CanTap) StartTap();
         AdvanceInTournament();
         if (Input.GetKeyDown(Key.R))
         {
-            resetTournamentSettings();
+            ResetTournamentSettings();
             Scenes.Load(Scenes.ActiveName);
         }
         if (MenuInput.BackDown) Scenes.Load(SceneNames.Menu);
-        if (Input.GetKeyDown(Key.P)) printTeams();
+        if (Input.GetKeyDown(Key.P)) PrintTeams();
     }
 
     protected override Routine? ButtonTapped(string name, SceneObject button)
@@ -93,27 +97,27 @@ public sealed class NewTournamentManager : ButtonScreen
         if (leaving) return null;
         return name switch
         {
-            "BtnStart" => startTapped(button),
-            "BtnExit" => exitTapped(button),
-            ChampionCelebration.DoneButton => startTapped(button),
+            "BtnStart" => StartTapped(button),
+            "BtnExit" => ExitTapped(button),
+            ChampionCelebration.DoneButton => StartTapped(button),
             _ => null,
         };
     }
 
-    private Routine startTapped(SceneObject button)
+    private Routine StartTapped(SceneObject button)
     {
-        playSfx(tapSfx);
-        animateButton(button);
+        PlaySfx(TapSfx);
+        AnimateButton(button);
         leaving = true;
         yield return Wait.Seconds(0.5f);
-        processStart();
+        ProcessStart();
     }
 
-    private Routine exitTapped(SceneObject button)
+    private Routine ExitTapped(SceneObject button)
     {
-        playSfx(tapSfx);
-        resetTournamentSettings();
-        animateButton(button);
+        PlaySfx(TapSfx);
+        ResetTournamentSettings();
+        AnimateButton(button);
         leaving = true;
         yield return Wait.Seconds(0.5f);
         Scenes.Load(SceneNames.Menu);
@@ -123,208 +127,208 @@ public sealed class NewTournamentManager : ButtonScreen
     /// Sattolo's shuffle: every element leaves its place and the order is one cycle through all places,
     /// so the lowest team of the list never becomes the player's first opponent.
     /// </summary>
-    public void shuffleList(List<int> _List)
+    public void ShuffleList(List<int> list)
     {
-        int n = _List.Count;
+        int n = list.Count;
         while (n > 1)
         {
             n--;
             int k = Rand.Range(0, n);
-            (_List[n], _List[k]) = (_List[k], _List[n]);
+            (list[n], list[k]) = (list[k], list[n]);
         }
     }
 
     /// <summary>The draw: the player's team in slot 0 and seven others of teams 0 to 7 around it.</summary>
-    private void setLevelASettings()
+    private void SetLevelASettings()
     {
         int p = SettingsStore.GetInt(StoreKeys.PlayerFlag, 0);
         var list = new List<int>();
         for (int t = 0; t < 8; t++)
             if (t != p) list.Add(t);
         if (list.Count == 8) list.RemoveAt(7);
-        shuffleList(list);
+        ShuffleList(list);
         var draw = new (string, int)[8];
         for (int i = 0; i < 8; i++) draw[i] = (StoreKeys.Indexed(StoreKeys.TournamentTeams, i), i == 0 ? p : list[i - 1]);
         // the whole draw in one write: a crash cannot leave half a bracket
         SettingsStore.SetInts(draw);
-        for (int i = 0; i < 8; i++) showTeam(Slot(LevelATeams, i), draw[i].Item2);
-        setCaption("Start");
-        enableStart();
+        for (int i = 0; i < 8; i++) ShowTeam(Slot(LevelATeams, i), draw[i].Item2);
+        SetCaption("Start");
+        EnableStart();
     }
 
     /// <summary>After the quarter-final: the player's result, three coin tosses and the four winners.</summary>
-    private void setLevelBSettings()
+    private void SetLevelBSettings()
     {
-        showLevelA();
-        settleRound(4, StoreKeys.MatchResultsLevelA, StoreKeys.TournamentTeams, StoreKeys.WinnersLevelA, LevelATeams, LevelBTeams);
+        ShowLevelA();
+        SettleRound(4, StoreKeys.MatchResultsLevelA, StoreKeys.TournamentTeams, StoreKeys.WinnersLevelA, LevelATeams, LevelBTeams);
     }
 
     /// <summary>After the semi-final: the player's result, one coin toss and the two finalists.</summary>
-    private void setLevelCSettings()
+    private void SetLevelCSettings()
     {
-        showLevelA();
-        showLevelB();
-        settleRound(2, StoreKeys.MatchResultsLevelB, StoreKeys.WinnersLevelA, StoreKeys.WinnersLevelB, LevelBTeams, LevelCTeams);
+        ShowLevelA();
+        ShowLevelB();
+        SettleRound(2, StoreKeys.MatchResultsLevelB, StoreKeys.WinnersLevelA, StoreKeys.WinnersLevelB, LevelBTeams, LevelCTeams);
     }
 
     /// <summary>
     /// One round just played: tie 0 is the player's, decided by the stored result; the other ties are tossed.
     /// Each tie's winner is stored and moves on to the next column.
     /// </summary>
-    private void settleRound(int ties, string resultsKey, string teamsKey, string winnersKey, SceneObject[] thisRound, SceneObject[] nextRound)
+    private void SettleRound(int ties, string resultsKey, string teamsKey, string winnersKey, SceneObject[] thisRound, SceneObject[] nextRound)
     {
-        int result = SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, 0);
+        int result = SettingsStore.GetInt(StoreKeys.TournamentMatchResult, 0);
         var round = new List<(string, int)>(2 * ties);
-        for (int k = 0; k < ties; k++) round.Add((StoreKeys.Indexed(resultsKey, k), k == 0 ? result : coinToss()));
+        for (int k = 0; k < ties; k++) round.Add((StoreKeys.Indexed(resultsKey, k), k == 0 ? result : CoinToss()));
         for (int k = 0; k < ties; k++)
         {
             bool first = round[k].Item2 == 1;
             int winner = Stored(teamsKey, first ? 2 * k : 2 * k + 1);
             round.Add((StoreKeys.Indexed(winnersKey, k), winner));
-            reveal(Slot(nextRound, k), winner);
-            knockOut(thisRound, k, first);
+            Reveal(Slot(nextRound, k), winner);
+            KnockOut(thisRound, k, first);
         }
         // the round's results and winners in one write
         SettingsStore.SetInts(round);
-        continueOrExitCaption(result);
+        ContinueOrExitCaption(result);
     }
 
     /// <summary>After the final: the champion, the player's team only when the final was won.</summary>
-    private void setLevelDSettings()
+    private void SetLevelDSettings()
     {
-        showLevelA();
-        showLevelB();
-        for (int j = 0; j < 2; j++) reveal(Slot(LevelCTeams, j), Stored(StoreKeys.WinnersLevelB, j));
-        bool won = SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, 0) == 1;
-        reveal(Slot(LevelDTeams, 0), Stored(StoreKeys.WinnersLevelB, won ? 0 : 1));
-        for (int j = 0; j < 2; j++) knockOut(LevelBTeams, j, Stored(StoreKeys.MatchResultsLevelB, j) == 1);
-        knockOut(LevelCTeams, 0, won);
-        setCaption(won ? "Finish" : "Oh No!!");
-        if (!won) showEndButton();
-        enableStart();
-        btnExit?.SetActive(false);
+        ShowLevelA();
+        ShowLevelB();
+        for (int j = 0; j < 2; j++) Reveal(Slot(LevelCTeams, j), Stored(StoreKeys.WinnersLevelB, j));
+        bool won = SettingsStore.GetInt(StoreKeys.TournamentMatchResult, 0) == 1;
+        Reveal(Slot(LevelDTeams, 0), Stored(StoreKeys.WinnersLevelB, won ? 0 : 1));
+        for (int j = 0; j < 2; j++) KnockOut(LevelBTeams, j, Stored(StoreKeys.MatchResultsLevelB, j) == 1);
+        KnockOut(LevelCTeams, 0, won);
+        SetCaption(won ? "Finish" : "Oh No!!");
+        if (!won) ShowEndButton();
+        EnableStart();
+        BtnExit?.SetActive(false);
     }
 
-    private void showLevelA()
+    private void ShowLevelA()
     {
-        for (int i = 0; i < 8; i++) showTeam(Slot(LevelATeams, i), Stored(StoreKeys.TournamentTeams, i));
+        for (int i = 0; i < 8; i++) ShowTeam(Slot(LevelATeams, i), Stored(StoreKeys.TournamentTeams, i));
     }
 
-    private void showLevelB()
+    private void ShowLevelB()
     {
         for (int k = 0; k < 4; k++)
         {
-            reveal(Slot(LevelBTeams, k), Stored(StoreKeys.WinnersLevelA, k));
-            knockOut(LevelATeams, k, Stored(StoreKeys.MatchResultsLevelA, k) == 1);
+            Reveal(Slot(LevelBTeams, k), Stored(StoreKeys.WinnersLevelA, k));
+            KnockOut(LevelATeams, k, Stored(StoreKeys.MatchResultsLevelA, k) == 1);
         }
     }
 
     /// <summary>Greys the team of pair <paramref name="pair"/> that went out.</summary>
-    private void knockOut(SceneObject[] column, int pair, bool firstWentThrough)
+    private void KnockOut(SceneObject[] column, int pair, bool firstWentThrough)
     {
         var slot = Slot(column, firstWentThrough ? 2 * pair + 1 : 2 * pair);
         var renderer = slot?.GetComponent<Renderer>();
-        if (renderer != null) renderer.material.color = knockedOutTint;
+        if (renderer != null) renderer.material.color = KnockedOutTint;
         var name = slot?.GetComponentInChildren<TextLabel>();
-        if (name != null) name.color = knockedOutTint;
+        if (name != null) name.color = KnockedOutTint;
     }
 
-    private void showEndButton()
+    private void ShowEndButton()
     {
-        var renderer = btnStart?.GetComponent<Renderer>();
-        if (renderer != null && btnStartEndTexture != null) renderer.material.mainTexture = btnStartEndTexture;
-        (torunamentLevel >= 3 ? runnersUpTitle : knockedOutTitle)?.SetActive(true);
+        var renderer = BtnStart?.GetComponent<Renderer>();
+        if (renderer != null && BtnStartEndTexture != null) renderer.material.mainTexture = BtnStartEndTexture;
+        (TournamentLevel >= 3 ? RunnersUpTitle : KnockedOutTitle)?.SetActive(true);
     }
 
-    private void continueOrExitCaption(int result)
+    private void ContinueOrExitCaption(int result)
     {
-        if (result == 1) setCaption("Continue");
+        if (result == 1) SetCaption("Continue");
         else
         {
-            setCaption("Exit");
-            btnExit?.SetActive(false);
-            showEndButton();
+            SetCaption("Exit");
+            BtnExit?.SetActive(false);
+            ShowEndButton();
         }
-        enableStart();
+        EnableStart();
     }
 
-    private static int coinToss() => Rand.value >= 0.5f ? 1 : 0;
+    private static int CoinToss() => Rand.value >= 0.5f ? 1 : 0;
 
     private static int Stored(string prefix, int index) => SettingsStore.GetInt(StoreKeys.Indexed(prefix, index), 0);
 
     private static SceneObject? Slot(SceneObject[] column, int index) => index < column.Length ? column[index] : null;
 
     /// <summary>Columns B to D start hidden; the set-up of the round that fills a slot turns it on.</summary>
-    private void reveal(SceneObject? slot, int team)
+    private void Reveal(SceneObject? slot, int team)
     {
         var renderer = slot?.GetComponent<Renderer>();
         if (renderer != null) renderer.enabled = true;
-        showTeam(slot, team);
+        ShowTeam(slot, team);
     }
 
-    private void showTeam(SceneObject? slot, int team)
+    private void ShowTeam(SceneObject? slot, int team)
     {
         if (slot == null) return;
         var renderer = slot.GetComponent<Renderer>();
-        bool known = (uint)team < (uint)availableFlags.Length;
-        var flag = known ? availableFlags[team] : unknownFlag;
+        bool known = (uint)team < (uint)AvailableFlags.Length;
+        var flag = known ? AvailableFlags[team] : UnknownFlag;
         if (renderer != null && flag != null) renderer.material.mainTexture = flag;
         var name = slot.GetComponentInChildren<TextLabel>();
         if (name != null)
         {
-            name.text = (uint)team < (uint)availableNames.Length ? availableNames[team] : "TEAM " + team.ToString(CultureInfo.InvariantCulture);
-            name.color = team == Stored(StoreKeys.TournamentTeams, 0) ? playerNameColor : nameColor;
+            name.text = (uint)team < (uint)AvailableNames.Length ? AvailableNames[team] : "TEAM " + team.ToString(CultureInfo.InvariantCulture);
+            name.color = team == Stored(StoreKeys.TournamentTeams, 0) ? PlayerNameColor : NameColor;
         }
     }
 
-    private void setCaption(string caption)
+    private void SetCaption(string caption)
     {
-        var label = btnStartText?.GetComponent<TextLabel>();
+        var label = BtnStartText?.GetComponent<TextLabel>();
         if (label != null) label.text = caption;
-        var picture = captionPicture?.Invoke(caption);
-        var renderer = btnStart?.GetComponent<Renderer>();
+        var picture = CaptionPicture?.Invoke(caption);
+        var renderer = BtnStart?.GetComponent<Renderer>();
         if (picture == null || renderer == null) return;
         renderer.material.mainTexture = picture;
         if (label != null) label.enabled = false;
     }
 
-    private void enableStart()
+    private void EnableStart()
     {
-        var box = btnStart?.GetComponent<BoxCollider>();
+        var box = BtnStart?.GetComponent<BoxCollider>();
         if (box != null) box.enabled = true;
     }
 
     /// <summary>The start button: the next match, or the end of the tournament.</summary>
-    private void processStart()
+    private void ProcessStart()
     {
-        int result = SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, 0);
-        switch (torunamentLevel)
+        int result = SettingsStore.GetInt(StoreKeys.TournamentMatchResult, 0);
+        switch (TournamentLevel)
         {
             case 0:
-                startMatch(Stored(StoreKeys.TournamentTeams, 0), Stored(StoreKeys.TournamentTeams, 1));
+                StartMatch(Stored(StoreKeys.TournamentTeams, 0), Stored(StoreKeys.TournamentTeams, 1));
                 break;
             case 1 when result == 1:
-                startMatch(Stored(StoreKeys.WinnersLevelA, 0), Stored(StoreKeys.WinnersLevelA, 1));
+                StartMatch(Stored(StoreKeys.WinnersLevelA, 0), Stored(StoreKeys.WinnersLevelA, 1));
                 break;
             case 2 when result == 1:
-                startMatch(Stored(StoreKeys.WinnersLevelB, 0), Stored(StoreKeys.WinnersLevelB, 1));
+                StartMatch(Stored(StoreKeys.WinnersLevelB, 0), Stored(StoreKeys.WinnersLevelB, 1));
                 break;
-            case 3 when result == 1 && celebration != null && !celebration.Playing:
+            case 3 when result == 1 && Celebration != null && !Celebration.Playing:
                 // paid and cleared at once, so that leaving during the celebration cannot pay twice;
                 // the advertisement waits until the player leaves it
                 int champion = Stored(StoreKeys.WinnersLevelB, 0);
                 StoreKeys.AddSaturating(StoreKeys.PlayerMoney, ChampionCelebration.Prize);
-                resetTournamentSettings();
-                btnStart?.SetActive(false);
-                celebration.Begin(champion);
+                ResetTournamentSettings();
+                BtnStart?.SetActive(false);
+                Celebration.Begin(champion);
                 leaving = false;
                 break;
-            case 3 when result == 1 && celebration == null:
+            case 3 when result == 1 && Celebration == null:
                 StoreKeys.AddSaturating(StoreKeys.PlayerMoney, ChampionCelebration.Prize);
-                endTournament();
+                EndTournament();
                 break;
             case 1 or 2 or 3:
-                endTournament();
+                EndTournament();
                 break;
             default:
                 // a level nothing was set up for: the screen stays, and Exit or R start afresh
@@ -333,28 +337,28 @@ public sealed class NewTournamentManager : ButtonScreen
         }
     }
 
-    private static void startMatch(int player, int opponent)
+    private static void StartMatch(int player, int opponent)
     {
         SettingsStore.SetInts([(StoreKeys.PlayerFlag, player), (StoreKeys.OpponentFlag, opponent), (StoreKeys.GameMode, 0)]);
-        NewAdControl.control?.bannerView?.Hide();
+        AdControl.Control?.BannerView?.Hide();
         Scenes.Load(SceneNames.Game, MatchRules.FromStore(SceneNames.Game));
     }
 
-    private void endTournament()
+    private void EndTournament()
     {
-        resetTournamentSettings();
-        NewAdControl.control?.showGoogleAd();
-        NewAdControl.control?.bannerView?.Show();
+        ResetTournamentSettings();
+        AdControl.Control?.ShowInterstitial();
+        AdControl.Control?.BannerView?.Show();
         Scenes.Load(SceneNames.Menu);
     }
 
-    /// <summary>Deletes every tournament key; the screen and <see cref="torunamentLevel"/> stay as they are.</summary>
-    private void resetTournamentSettings() => SettingsStore.DeleteKeys(TournamentKeys());
+    /// <summary>Deletes every tournament key; the screen and <see cref="TournamentLevel"/> stay as they are.</summary>
+    private void ResetTournamentSettings() => SettingsStore.DeleteKeys(TournamentKeys());
 
     private static IEnumerable<string> TournamentKeys()
     {
-        yield return StoreKeys.TorunamentLevel;
-        yield return StoreKeys.TorunamentMatchResult;
+        yield return StoreKeys.TournamentLevel;
+        yield return StoreKeys.TournamentMatchResult;
         for (int i = 0; i < 8; i++) yield return StoreKeys.Indexed(StoreKeys.TournamentTeams, i);
         for (int k = 0; k < 4; k++)
         {
@@ -374,22 +378,22 @@ public sealed class NewTournamentManager : ButtonScreen
     /// </summary>
     private void AdvanceInTournament()
     {
-        if (torunamentLevel > 2) return;
+        if (TournamentLevel > 2) return;
         int result;
         if (Input.GetKeyDown(Key.W)) result = 1;
         else if (Input.GetKeyDown(Key.L)) result = 0;
         else return;
-        SettingsStore.SetInts([(StoreKeys.TorunamentMatchResult, result), (StoreKeys.TorunamentLevel, StoreKeys.Saturated(StoreKeys.TorunamentLevel, 1))]);
+        SettingsStore.SetInts([(StoreKeys.TournamentMatchResult, result), (StoreKeys.TournamentLevel, StoreKeys.Saturated(StoreKeys.TournamentLevel, 1))]);
         Scenes.Load(Scenes.ActiveName);
     }
 
-    private static void printTeams()
+    private static void PrintTeams()
     {
-        for (int i = 0; i < 8; i++) logTeam("Team ", StoreKeys.TournamentTeams, i);
-        for (int k = 0; k < 4; k++) logTeam("Winners A ", StoreKeys.WinnersLevelA, k);
-        for (int j = 0; j < 2; j++) logTeam("Winners B ", StoreKeys.WinnersLevelB, j);
+        for (int i = 0; i < 8; i++) LogTeam("Team ", StoreKeys.TournamentTeams, i);
+        for (int k = 0; k < 4; k++) LogTeam("Winners A ", StoreKeys.WinnersLevelA, k);
+        for (int j = 0; j < 2; j++) LogTeam("Winners B ", StoreKeys.WinnersLevelB, j);
     }
 
-    private static void logTeam(string prefix, string key, int index) =>
+    private static void LogTeam(string prefix, string key, int index) =>
         Log.Info(prefix + index.ToString(CultureInfo.InvariantCulture) + " Flag Index = " + Stored(key, index).ToString(CultureInfo.InvariantCulture));
 }

@@ -2,9 +2,10 @@ using System.Globalization;
 using PitchFlick.Art;
 using PitchFlick.Audio;
 using PitchFlick.Engine;
-using K = PitchFlick.SceneBuilders.ScreenKit;
+using PitchFlick.Presentation;
+using K = PitchFlick.Screens.ScreenKit;
 
-namespace PitchFlick.SceneBuilders;
+namespace PitchFlick.Tournament;
 
 /// <summary>
 /// The bracket screen "Tournament", drawn from both sides towards the middle: the quarter-finals of the top
@@ -25,16 +26,16 @@ public static class TournamentSceneBuilder
 
     private static readonly Color Caption = Color.Hex("#9fb6dc"), Gold = Color.Hex("#ffd45c"), LineColor = Color.Hex("#5f7fb8");
 
-    public static NewTournamentManager Build(Scene scene)
+    public static TournamentBracket Build(Scene scene)
     {
         K.Camera(scene);
         K.Backdrop(scene);
         K.Quad(scene, "Title", GameArt.Heading("TOURNAMENT"), new Vec3(0, 12.3f, K.ItemZ), new Vec2(19.2f, 3), K.TitleBar(scene));
 
-        var m = K.Controller<NewTournamentManager>(scene, "TournamentManager", GameSounds.Tap);
-        m.availableFlags = GameArt.Flags();
-        m.availableNames = TeamFlags.Names.Select(n => n.ToUpperInvariant()).ToArray();
-        m.unknownFlag = TournamentArt.UnknownFlag;
+        var m = K.Controller<TournamentBracket>(scene, "TournamentManager", GameSounds.Tap);
+        m.AvailableFlags = GameArt.Flags();
+        m.AvailableNames = TeamFlags.Names.Select(n => n.ToUpperInvariant()).ToArray();
+        m.UnknownFlag = TournamentArt.UnknownFlag;
 
         string[] rounds = ["QUARTER-FINALS", "SEMI-FINALS", "FINAL"];
         for (int c = 0; c < 3; c++)
@@ -53,7 +54,7 @@ public static class TournamentSceneBuilder
         for (int j = 0; j < 2; j++)
             m.LevelCTeams[j] = Slot(scene, "LevelCTeam" + Digit(j), Side(j, 1) * ColumnX[2], CenterY, 1, shown: false);
         m.LevelDTeams = [Slot(scene, "LevelDTeam0", 0, CenterY, ChampionScale, shown: false)];
-        K.Quad(scene, "Trophy", TournamentArt.Trophy, new Vec3(0, CenterY + 4.55f, K.ItemZ), new Vec2(4.2f, 4.2f)).AddComponent<NewHeartBeatAnimationEffect>().intensity = 1.1f;
+        K.Quad(scene, "Trophy", TournamentArt.Trophy, new Vec3(0, CenterY + 4.55f, K.ItemZ), new Vec2(4.2f, 4.2f)).AddComponent<HeartbeatPulse>().PulseIntensity = 1.1f;
 
         foreach (int side in new[] { -1, 1 })
         {
@@ -66,17 +67,17 @@ public static class TournamentSceneBuilder
 
         var start = K.Button(scene, "BtnStart", GameArt.Button("", ButtonStyle.Green), new Vec3(0, BottomRowY, K.ItemZ), new Vec2(3 * 2.6f, 2.6f));
         start.GetComponent<BoxCollider>()!.enabled = false;
-        m.btnStart = start;
-        m.btnStartText = K.Label(scene, "BtnStartText", "", new Vec3(0, 0.04f, -0.05f), 1.0f / 2.6f, Color.white, parent: start).gameObject;
+        m.BtnStart = start;
+        m.BtnStartText = K.Label(scene, "BtnStartText", "", new Vec3(0, 0.04f, -0.05f), 1.0f / 2.6f, Color.white, parent: start).gameObject;
         // the captions are drawn in the game's own lettering; a lost tournament's way out says where it leads
-        m.captionPicture = caption => GameArt.Button(ShownCaption(caption), ButtonStyle.Green);
-        m.btnStartEndTexture = GameArt.Button("BACK TO MENU", ButtonStyle.Red);
-        m.btnExit = K.Button(scene, "BtnExit", GameArt.Button("EXIT", ButtonStyle.Blue), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(3 * 2.2f, 2.2f));
-        m.knockedOutTitle = K.Quad(scene, "KnockedOut", GameArt.Title("KNOCKED OUT"), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(8, 2));
-        m.runnersUpTitle = K.Quad(scene, "RunnersUp", GameArt.Title("RUNNERS-UP"), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(8, 2));
-        m.knockedOutTitle.SetActive(false);
-        m.runnersUpTitle.SetActive(false);
-        m.celebration = CelebrationBuilder.Build(scene);
+        m.CaptionPicture = caption => GameArt.Button(ShownCaption(caption), ButtonStyle.Green);
+        m.BtnStartEndTexture = GameArt.Button("BACK TO MENU", ButtonStyle.Red);
+        m.BtnExit = K.Button(scene, "BtnExit", GameArt.Button("EXIT", ButtonStyle.Blue), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(3 * 2.2f, 2.2f));
+        m.KnockedOutTitle = K.Quad(scene, "KnockedOut", GameArt.Title("KNOCKED OUT"), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(8, 2));
+        m.RunnersUpTitle = K.Quad(scene, "RunnersUp", GameArt.Title("RUNNERS-UP"), new Vec3(-14.4f, BottomRowY, K.ItemZ), new Vec2(8, 2));
+        m.KnockedOutTitle.SetActive(false);
+        m.RunnersUpTitle.SetActive(false);
+        m.Celebration = CelebrationBuilder.Build(scene);
 
         K.AdControl(scene);
         return m;

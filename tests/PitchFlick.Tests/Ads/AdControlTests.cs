@@ -1,4 +1,7 @@
+using PitchFlick.Ads;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Screens;
 
 namespace PitchFlick.Tests.Ads;
 
@@ -20,7 +23,7 @@ public class AdControlTests
         {
             engine.RegisterScene("WithAds", _ =>
             {
-                new SceneObject("AdControl").AddComponent<NewAdControl>();
+                new SceneObject("AdControl").AddComponent<AdControl>();
                 new SceneObject("counter").AddComponent<TapCounter>();
             });
             engine.RegisterScene("Other", _ => new SceneObject("counter").AddComponent<TapCounter>());
@@ -44,8 +47,8 @@ public class AdControlTests
         Assert.Contains(game.LogLines, l => l.StartsWith("Interstitial ad loaded with response : house advertisement"));
         Assert.Contains(game.LogLines, l => l.StartsWith("Rewarded ad loaded with response : house advertisement"));
         Assert.True(Service(game).BannerVisible);
-        Assert.NotNull(NewAdControl.control!.interstitialAd);
-        NewAdControl.control.bannerView!.Hide();
+        Assert.NotNull(AdControl.Control!.InterstitialAd);
+        AdControl.Control.BannerView!.Hide();
         Assert.False(Service(game).BannerVisible);
     }
 
@@ -53,13 +56,13 @@ public class AdControlTests
     public void A_second_control_removes_itself_and_the_first_survives_scene_loads()
     {
         using var game = Game();
-        var first = NewAdControl.control;
+        var first = AdControl.Control;
         Scenes.Load("Other");
         game.Step();
         Scenes.Load("WithAds");
         game.Step(2);
-        Assert.Same(first, NewAdControl.control);
-        Assert.Single(game.Scene.Objects, o => o.GetComponent<NewAdControl>() != null);
+        Assert.Same(first, AdControl.Control);
+        Assert.Single(game.Scene.Objects, o => o.GetComponent<AdControl>() != null);
         Assert.Equal(1, Service(game).Initialized);
         Assert.Equal(1, Service(game).BannersCreated);
         Assert.Single(game.LogLines, l => l == "admob inited -------------");
@@ -69,11 +72,11 @@ public class AdControlTests
     public void An_interstitial_asked_for_too_early_starts_a_new_load_and_says_so()
     {
         using var game = Game();
-        NewAdControl.control!.showGoogleAd();
+        AdControl.Control!.ShowInterstitial();
         Assert.Equal(["Loading the interstitial ad.", "ERROR: Interstitial ad is not ready yet."], game.LogLines.TakeLast(2));
         game.StepSeconds(1);
         Assert.Equal(2, game.LogLines.Count(l => l.StartsWith("Interstitial ad loaded")));
-        Assert.NotNull(NewAdControl.control.interstitialAd);
+        Assert.NotNull(AdControl.Control.InterstitialAd);
     }
 
     [Fact]
@@ -82,7 +85,7 @@ public class AdControlTests
         using var game = Game();
         game.StepSeconds(1);
         var counter = game.Scene.Find("counter")!.GetComponent<TapCounter>()!;
-        NewAdControl.control!.showGoogleAd();
+        AdControl.Control!.ShowInterstitial();
         Assert.Contains("Showing interstitial ad.", game.LogLines);
         Assert.NotNull(Service(game).Open);
 
@@ -115,12 +118,12 @@ public class AdControlTests
             game.StepSeconds(1);
             Assert.Contains(game.LogLines, l => l.StartsWith("ERROR: interstitial ad failed to load an ad with error : No fill"));
             Assert.Contains(game.LogLines, l => l.StartsWith("ERROR: Rewarded ad failed to load an ad with error : No fill"));
-            Assert.Null(NewAdControl.control!.interstitialAd);
+            Assert.Null(AdControl.Control!.InterstitialAd);
         }
         using (var game = Game(new AdSettings { FailShowing = true }))
         {
             game.StepSeconds(1);
-            NewAdControl.control!.showGoogleAd();
+            AdControl.Control!.ShowInterstitial();
             game.Step();
             Assert.Contains(game.LogLines, l => l.StartsWith("ERROR: Interstitial ad failed to open full screen content with error : "));
             Assert.Equal(2, game.LogLines.Count(l => l == "Loading the interstitial ad."));
@@ -132,12 +135,12 @@ public class AdControlTests
     public void A_rewarded_advertisement_only_logs_its_reward()
     {
         using var game = Game();
-        NewAdControl.control!.showRewardedAd();
+        AdControl.Control!.ShowRewarded();
         Assert.Null(Service(game).Open);
         int lines = game.LogLines.Count;
         game.StepSeconds(1);
         SettingsStore.SetInt(StoreKeys.PlayerMoney, 70);
-        NewAdControl.control.showRewardedAd();
+        AdControl.Control.ShowRewarded();
         Assert.NotNull(Service(game).Open);
         game.PressKey(Key.Escape);
         game.Step();
@@ -156,7 +159,7 @@ public class AdControlTests
     {
         using var game = Game();
         game.StepSeconds(1);
-        NewAdControl.control!.showGoogleAd();
+        AdControl.Control!.ShowInterstitial();
         game.Step();
         Assert.NotNull(Service(game).Open);
         bool seen = false;

@@ -1,4 +1,6 @@
+using PitchFlick.Ads;
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
 namespace PitchFlick.Tests.Ads;
 
@@ -89,7 +91,7 @@ public class OtherAdServiceTests
     public void A_recording_service_is_ticked_every_frame_shown_when_asked_holds_the_match_and_is_closed_through_the_interface()
     {
         var service = new RecordingService();
-        NewAdControl.AdSettingsForOtherServices = new AdSettings();
+        AdControl.AdSettingsForOtherServices = new AdSettings();
         using var game = new HeadlessGame(engine =>
         {
             engine.Ads = service;
@@ -109,7 +111,7 @@ public class OtherAdServiceTests
         // the house advertisements draw nothing for another service
         Assert.Null(game.Scene.Find("AdBannerParts"));
 
-        NewAdControl.control!.showGoogleAd();
+        AdControl.Control!.ShowInterstitial();
         Assert.Contains("Ad.Show", service.calls);
         float stood = Time.timeSinceLevelLoad;
         game.Step(30);

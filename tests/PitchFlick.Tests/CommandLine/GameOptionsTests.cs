@@ -1,3 +1,5 @@
+using PitchFlick.Computer;
+
 namespace PitchFlick.Tests.CommandLine;
 
 public class GameOptionsTests

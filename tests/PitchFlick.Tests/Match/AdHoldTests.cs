@@ -1,4 +1,7 @@
+using PitchFlick.Ads;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Tests.Match;
 
@@ -8,8 +11,8 @@ public class AdHoldTests
 
     private static void OpenInterstitial(HeadlessGame game)
     {
-        Assert.True(game.StepUntil(() => NewAdControl.control?.interstitialAd != null, 2), "no interstitial loaded");
-        NewAdControl.control!.showGoogleAd();
+        Assert.True(game.StepUntil(() => AdControl.Control?.InterstitialAd != null, 2), "no interstitial loaded");
+        AdControl.Control!.ShowInterstitial();
         Assert.NotNull(Service(game).Open);
     }
 
@@ -33,11 +36,11 @@ public class AdHoldTests
         }
         OpenInterstitial(game);
         game.Step();
-        var stood = (clock: Time.timeSinceLevelLoad, label: manager.timeText!.text, bar: manager.P1TimeBarCurrentScale,
+        var stood = (clock: Time.timeSinceLevelLoad, label: manager.TimeText!.text, bar: manager.P1TimeBarCurrentScale,
             ball: ball.transform.position, velocity: body.velocity);
 
         game.StepSeconds(25);
-        Assert.Equal(stood, (Time.timeSinceLevelLoad, manager.timeText!.text, manager.P1TimeBarCurrentScale, ball.transform.position, body.velocity));
+        Assert.Equal(stood, (Time.timeSinceLevelLoad, manager.TimeText!.text, manager.P1TimeBarCurrentScale, ball.transform.position, body.velocity));
         Assert.Equal(MatchSide.One, game.State().OnTurn);
         Assert.Equal(0f, game.Audio.MasterVolume);
         Assert.Equal(1f, AudioListener.volume);
@@ -59,7 +62,7 @@ public class AdHoldTests
     public void A_restart_opens_the_interstitial_over_a_new_match_that_waits_for_it()
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0)]);
-        Assert.True(game.StepUntil(() => NewAdControl.control?.interstitialAd != null, 2));
+        Assert.True(game.StepUntil(() => AdControl.Control?.InterstitialAd != null, 2));
         game.PressKey(Key.P);
         game.Tap("RestartBtn");
         Assert.NotNull(Service(game).Open);
@@ -70,7 +73,7 @@ public class AdHoldTests
         // side 1's shot clock would run out after 20 s and the computer would shoot
         game.StepSeconds(30);
         Assert.Equal(0f, Time.timeSinceLevelLoad);
-        Assert.Equal("03 : 00", game.Manager().timeText!.text);
+        Assert.Equal("03 : 00", game.Manager().TimeText!.text);
         Assert.Equal(MatchSide.One, game.State().OnTurn);
         Assert.Empty(events.Shots);
 
@@ -78,6 +81,6 @@ public class AdHoldTests
         Assert.Null(Service(game).Open);
         game.StepSeconds(2);
         Assert.InRange(Time.timeSinceLevelLoad, 1.9f, 2.1f);
-        Assert.Equal(NewPauseManager.Page.PLAY, game.Scene.Objects.Select(o => o.GetComponent<NewPauseManager>()).First(p => p != null)!.CurrentPage);
+        Assert.Equal(PauseMenu.Page.Playing, game.Scene.Objects.Select(o => o.GetComponent<PauseMenu>()).First(p => p != null)!.CurrentPage);
     }
 }

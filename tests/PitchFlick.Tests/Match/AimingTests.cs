@@ -1,4 +1,6 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Tests.Match;
 
@@ -77,6 +79,6 @@ public class AimingTests
         Assert.True(seen[0].ring < seen[1].ring && seen[1].ring < seen[2].ring);
         Assert.True(seen[0].arrow < seen[1].arrow && seen[1].arrow < seen[2].arrow);
         // the ring at full pull stays within about two and a half piece widths
-        Assert.True(seen[2].ring < 2.5f * SceneBuilders.PitchLayout.PieceDiameter);
+        Assert.True(seen[2].ring < 2.5f * PitchFlick.Match.PitchLayout.PieceDiameter);
     }
 }

@@ -1,4 +1,7 @@
+using PitchFlick.Autoplay;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Tests.Match;
 
@@ -16,7 +19,7 @@ public class AutoplayTests
         Assert.Contains(shots, s => s.By == Tags.Player);
         Assert.Contains(shots, s => s.By == Tags.Player2);
         Assert.All(shots, s => Assert.NotNull(s.Piece));
-        Assert.Contains(game.Manager().ResultShown, new[] { NewGlobalGameManager.ResultPlayer1Wins, NewGlobalGameManager.ResultPlayer2Wins, NewGlobalGameManager.ResultDraw });
+        Assert.Contains(game.Manager().ResultShown, new[] { MatchManager.ResultPlayer1Wins, MatchManager.ResultPlayer2Wins, MatchManager.ResultDraw });
     }
 
     [Theory]

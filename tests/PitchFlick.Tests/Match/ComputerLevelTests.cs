@@ -1,4 +1,9 @@
+using PitchFlick.Autoplay;
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Shootout;
 
 namespace PitchFlick.Tests.Match;
 
@@ -22,7 +27,7 @@ public class ComputerLevelTests
     {
         (string, int)[] keys = stored is int v ? [(StoreKeys.GameMode, 0), (StoreKeys.ComputerLevel, v)] : [(StoreKeys.GameMode, 0)];
         using var game = MatchFixture.Start(keys: keys);
-        Assert.Equal(level, SceneObject.FindWithTag(Tags.OpponentAI)!.GetComponent<NewOpponentAI>()!.level);
+        Assert.Equal(level, SceneObject.FindWithTag(Tags.OpponentAI)!.GetComponent<ComputerOpponent>()!.Level);
         game.Step();
         Assert.Equal(name, game.Scene.Find("PlayerTwoName")!.GetComponent<TextLabel>()!.text);
     }
@@ -39,7 +44,7 @@ public class ComputerLevelTests
         var side1 = game.SideOneTeam();
         for (int i = 0; i < side1.Length; i++)
             side1[i].transform.position = new Vec3(-4 + i * 1.8f, -6, -0.5f);
-        game.Manager().setNewRound(1);
+        game.Manager().ClockRanOut(1);
         return game;
     }
 
@@ -90,7 +95,7 @@ public class ComputerLevelTests
         var side1 = game.SideOneTeam();
         for (int i = 0; i < side1.Length; i++) side1[i].transform.position = spots[i];
         var state = game.State();
-        game.Manager().setNewRound(2);
+        game.Manager().ClockRanOut(2);
         Assert.Equal(MatchSide.One, state.OnTurn);
         game.StepSeconds(1.1f);
         var shot = Assert.Single(game.Events().Shots);
@@ -113,7 +118,7 @@ public class ComputerLevelTests
         Assert.NotEqual(MatchSide.Two, state.OnTurn);
         // before the computer's turn begins its keeper stops sweeping
         var keeper = game.Scene.Find("PlayerUnit-1")!;
-        keeper.GetComponent<NewGoalKeeperController>()!.enabled = false;
+        keeper.GetComponent<Goalkeeper>()!.enabled = false;
         // the keeper stands in the lower half of the goal (its mouth runs from y -3.15 to 1.65)
         for (int f = 0; f < 300 && !state.GoalBeingShown; f++)
         {
@@ -148,7 +153,7 @@ public class ComputerLevelTests
             box.Advance(game.Platform.FrameSeconds, Time.fixedDeltaTime);
             // the ball's drag follows its speed after each frame's physics, as the ball's behaviour sets it
             var copiedBall = box.CopyOf(ball)!;
-            copiedBall.drag = NewBallManager.DragAt(copiedBall.velocity.Length());
+            copiedBall.drag = Ball.DragAt(copiedBall.velocity.Length());
             foreach (var live in game.Scene.Physics.Bodies)
                 Assert.Equal(live.position, box.CopyOf(live)!.position);
         }

@@ -1,4 +1,7 @@
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Tests.Match;
 
@@ -12,7 +15,7 @@ public class ComputerShotTests
         game.Ball().transform.position = ball;
         for (int i = 0; i < 5; i++)
             game.ComputerTeam()[i].transform.position = i < pieces.Length ? pieces[i] : new Vec3(-14 + i, 6, -0.5f);
-        game.Manager().setNewRound(1);
+        game.Manager().ClockRanOut(1);
         return game;
     }
 
@@ -45,12 +48,12 @@ public class ComputerShotTests
     public void The_aim_is_drawn_by_one_routine_however_many_shots_the_computer_takes()
     {
         using var game = Setup(new Vec3(0, -0.75f, -0.5f), [new(3, -0.75f, -0.5f)]);
-        var computer = SceneObject.FindWithTag(Tags.OpponentAI)!.GetComponent<NewOpponentAI>()!;
+        var computer = SceneObject.FindWithTag(Tags.OpponentAI)!.GetComponent<ComputerOpponent>()!;
         game.StepSeconds(1.1f);
         var first = computer.AimDrawingRun;
         Assert.False(first.IsDone);
         Assert.True(game.StepUntil(() => game.State().OnTurn == MatchSide.One, 4));
-        game.Manager().setNewRound(1);
+        game.Manager().ClockRanOut(1);
         Assert.True(game.StepUntil(() => game.Events().Shots.Count == 2, 3));
         Assert.Equal(first, computer.AimDrawingRun);
         Assert.False(first.IsDone);
@@ -89,7 +92,7 @@ public class ComputerShotTests
     [InlineData(2.5f, 1 / 1.6f)]
     [InlineData(3.5f, 1 / 1.25f)]
     public void The_aim_moves_off_the_ball_by_the_offset_of_the_table(float absDy, float offset) =>
-        Assert.Equal(offset, NewOpponentAI.AimOffset(absDy, 1f), 5);
+        Assert.Equal(offset, ComputerOpponent.AimOffset(absDy, 1f), 5);
 
     [Fact]
     public void Without_a_piece_behind_the_ball_a_random_piece_still_shoots()
@@ -106,7 +109,7 @@ public class ComputerShotTests
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 0), (StoreKeys.IsPenalty, 1), (StoreKeys.Player2Flag, 4)]);
         game.StepSeconds(1.2f);
-        game.Manager().setNewRound(1);
+        game.Manager().ClockRanOut(1);
         Assert.True(game.StepUntil(() => game.Events().Shots.Count == 1, 7));
         var shot = game.Events().Shots[0];
         Assert.Equal(Tags.Opponent, shot.By);

@@ -1,4 +1,7 @@
+using PitchFlick.Autoplay;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Tests.Match;
 

@@ -1,5 +1,7 @@
 using PitchFlick.Engine;
-using L = PitchFlick.SceneBuilders.PitchLayout;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using L = PitchFlick.Match.PitchLayout;
 
 namespace PitchFlick.Tests.Match;
 
@@ -18,7 +20,7 @@ public class GoalMouthTests
         game.Scene.Find("PlayerUnit-1")!.transform.position = new Vec3(0, 5, L.PlayZ);
         game.Scene.Find("Player2Unit-1")!.transform.position = new Vec3(0, -5, L.PlayZ);
         var manager = game.Manager();
-        manager.StartRoutine(manager.managePostShoot(Tags.Player));
+        manager.StartRoutine(manager.AfterShot(Tags.Player));
         foreach (var (name, at, velocity) in pushed)
         {
             var piece = game.Scene.Find(name)!;

@@ -1,4 +1,8 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Pieces;
+using PitchFlick.Screens;
 
 namespace PitchFlick.Tests.Match;
 
@@ -17,7 +21,7 @@ public class KeyShotTests
     }
 
     /// <summary>What a shot did: the pull it measured, the impulse the piece got and its velocity a frame later.</summary>
-    private static (float distance, Vec3 impulse, Vec3 velocity) Shot(HeadlessGame game, NewPlayerController piece, Action shoot)
+    private static (float distance, Vec3 impulse, Vec3 velocity) Shot(HeadlessGame game, HumanPiece piece, Action shoot)
     {
         var events = game.Events();
         int before = events.Shots.Count;
@@ -27,7 +31,7 @@ public class KeyShotTests
         Assert.Equal(before + 1, events.Shots.Count);
         var shot = events.Shots[^1];
         Assert.Equal(piece.gameObject.name, shot.Piece);
-        return (piece.currentDistance, shot.Impulse, piece.GetComponent<Rigidbody>()!.velocity);
+        return (piece.CurrentDistance, shot.Impulse, piece.GetComponent<Rigidbody>()!.velocity);
     }
 
     [Theory]
@@ -68,7 +72,7 @@ public class KeyShotTests
             var p = keys.PullPoint();
             pull = new Vec2(p.X - c.X, p.Y - c.Y);
             Assert.True(game.AimAidsShown());
-            var shooter = piece.GetComponent<NewPlayerController>()!;
+            var shooter = piece.GetComponent<HumanPiece>()!;
             // both presses let go in their second frame
             shotFrame = Time.frameCount + 2;
             keyed = with == "keyboard"
@@ -132,11 +136,11 @@ public class KeyShotTests
         for (int i = 0; i < 120; i++) game.Platform.Script(_ => { });
         game.Flush();
         Assert.Equal(1f, keys.Power);
-        var piece = keys.Picked!.GetComponent<NewPlayerController>()!;
+        var piece = keys.Picked!.GetComponent<HumanPiece>()!;
         game.KeyUp(Key.Space);
         game.Flush();
-        Assert.Equal(3f, piece.currentDistance, 3);
-        Assert.Equal(36f, piece.pwr, 3);
+        Assert.Equal(3f, piece.CurrentDistance, 3);
+        Assert.Equal(36f, piece.Power, 3);
         Assert.Equal(piece.gameObject.name, Assert.Single(game.Events().Shots).Piece);
         Assert.False(state.PersonMayShoot);
     }

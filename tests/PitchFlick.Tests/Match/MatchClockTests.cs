@@ -1,4 +1,6 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Tests.Match;
 
@@ -37,7 +39,7 @@ public class MatchClockTests
     {
         using var game = MatchFixture.Start(frameSeconds: 0.05f, keys: [(StoreKeys.GameTime, 1)]);
         game.BenchComputer();
-        var clock = game.Manager().timeText!;
+        var clock = game.Manager().TimeText!;
         (float elapsed, string shown)[] table =
         [
             (0.5f, "05 : 00"), (1.5f, "04 : 59"), (59.5f, "04 : 01"), (60.5f, "04 : 00"),
@@ -48,22 +50,22 @@ public class MatchClockTests
             Assert.True(game.StepUntil(() => Time.timeSinceLevelLoad >= elapsed - 0.01f, 400));
             Assert.Equal(shown, clock.text);
         }
-        Assert.Equal("03 : 07", NewGlobalGameManager.FormatClock(187 / 60, 187 % 60));
+        Assert.Equal("03 : 07", MatchManager.FormatClock(187 / 60, 187 % 60));
     }
 
     public static TheoryData<int, int, int, string, int, int> Results => new()
     {
         // mode, side 1 goals, side 2 goals, log line, picture, coins paid
-        { 0, 2, 1, "Player 1 is the winner!!", NewGlobalGameManager.ResultWin, 100 },
-        { 0, 1, 2, "CPU is the winner!!", NewGlobalGameManager.ResultLose, 0 },
-        { 0, 3, 3, "(Single Player) We have a Draw!", NewGlobalGameManager.ResultDraw, 0 },
-        { 1, 4, 1, "Player 1 is the winner!!", NewGlobalGameManager.ResultPlayer1Wins, 0 },
-        { 1, 1, 4, "Player 2 is the winner!!", NewGlobalGameManager.ResultPlayer2Wins, 0 },
-        { 1, 2, 2, "(Two-Player) We have a Draw!", NewGlobalGameManager.ResultDraw, 0 },
+        { 0, 2, 1, "Player 1 is the winner!!", MatchManager.ResultWin, 100 },
+        { 0, 1, 2, "CPU is the winner!!", MatchManager.ResultLose, 0 },
+        { 0, 3, 3, "(Single Player) We have a Draw!", MatchManager.ResultDraw, 0 },
+        { 1, 4, 1, "Player 1 is the winner!!", MatchManager.ResultPlayer1Wins, 0 },
+        { 1, 1, 4, "Player 2 is the winner!!", MatchManager.ResultPlayer2Wins, 0 },
+        { 1, 2, 2, "(Two-Player) We have a Draw!", MatchManager.ResultDraw, 0 },
         // a stored mode that is neither is a match against the computer, result and coins included
-        { 2, 2, 1, "Player 1 is the winner!!", NewGlobalGameManager.ResultWin, 100 },
-        { 5, 1, 2, "CPU is the winner!!", NewGlobalGameManager.ResultLose, 0 },
-        { -1, 3, 3, "(Single Player) We have a Draw!", NewGlobalGameManager.ResultDraw, 0 },
+        { 2, 2, 1, "Player 1 is the winner!!", MatchManager.ResultWin, 100 },
+        { 5, 1, 2, "CPU is the winner!!", MatchManager.ResultLose, 0 },
+        { -1, 3, 3, "(Single Player) We have a Draw!", MatchManager.ResultDraw, 0 },
     };
 
     [Theory]
@@ -81,26 +83,26 @@ public class MatchClockTests
         string shownBefore = "";
         while (!state.IsFinished && Time.timeSinceLevelLoad < 200)
         {
-            shownBefore = manager.timeText!.text;
+            shownBefore = manager.TimeText!.text;
             game.Step();
         }
         // the frame before the end still showed a second left; the frame that ends the match shows 00 : 00
         Assert.Equal("00 : 01", shownBefore);
         Assert.InRange(Time.timeSinceLevelLoad, 179.9f, 180.1f);
-        Assert.Equal("00 : 00", manager.timeText!.text);
+        Assert.Equal("00 : 00", manager.TimeText!.text);
         Assert.Contains(line, game.LogLines);
         Assert.Equal(picture, manager.ResultShown);
-        Assert.Same(manager.statusModes[picture], manager.statusTextureObject!.GetComponent<Renderer>()!.material.mainTexture);
-        Assert.True(manager.gameStatusPlane!.activeSelf);
-        Assert.Equal(manager.finishWistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
+        Assert.Same(manager.StatusModes[picture], manager.StatusTextureObject!.GetComponent<Renderer>()!.material.mainTexture);
+        Assert.True(manager.GameStatusPlane!.activeSelf);
+        Assert.Equal(manager.FinishWhistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
         Assert.Equal(coins, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         Assert.Equal(coins > 0 ? 1 : 0, SettingsStore.GetInt(StoreKeys.PlayerWins));
         if (mode == 1)
         {
             // a two-player match stores nothing, even with the tournament key set
             Assert.False(SettingsStore.HasKey(StoreKeys.PlayerWins));
-            Assert.False(SettingsStore.HasKey(StoreKeys.TorunamentLevel));
-            Assert.False(manager.continueTournamentBtn!.activeSelf);
+            Assert.False(SettingsStore.HasKey(StoreKeys.TournamentLevel));
+            Assert.False(manager.ContinueTournamentBtn!.activeSelf);
         }
     }
 
@@ -110,13 +112,13 @@ public class MatchClockTests
     [InlineData(0, 4, 0)]
     public void A_tournament_match_stores_its_result_advances_the_level_and_shows_continue(int goals1, int goals2, int won)
     {
-        using var game = MatchFixture.Start(keys: [(StoreKeys.IsTournament, 1), (StoreKeys.TorunamentLevel, 1)]);
+        using var game = MatchFixture.Start(keys: [(StoreKeys.IsTournament, 1), (StoreKeys.TournamentLevel, 1)]);
         game.BenchComputer();
         Assert.Equal(1, game.State().Rules.TournamentRound);
         game.EndWith(goals1, goals2);
-        Assert.Equal(won, SettingsStore.GetInt(StoreKeys.TorunamentMatchResult, -1));
-        Assert.Equal(2, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
-        Assert.True(game.Manager().continueTournamentBtn!.activeSelf);
+        Assert.Equal(won, SettingsStore.GetInt(StoreKeys.TournamentMatchResult, -1));
+        Assert.Equal(2, SettingsStore.GetInt(StoreKeys.TournamentLevel));
+        Assert.True(game.Manager().ContinueTournamentBtn!.activeSelf);
         Assert.False(game.State().CanBePlayedAgain);
     }
 
@@ -126,12 +128,12 @@ public class MatchClockTests
         using var game = MatchFixture.Start(keys: [(StoreKeys.IsTournament, 1), (StoreKeys.PlayerMoney, int.MaxValue - 40)]);
         game.BenchComputer();
         game.EndWith(11, 0);
-        game.Manager().manageGameFinishState();
+        game.Manager().FinishMatch();
         // the whistle again finds the match over: nothing is announced twice
         Assert.False(game.State().Finish());
         Assert.Equal(int.MaxValue, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         Assert.Equal(1, SettingsStore.GetInt(StoreKeys.PlayerWins));
-        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
+        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TournamentLevel));
         Assert.Equal(1, game.Events().Finishes);
         Assert.Single(game.LogLines, l => l == "GAME IS FINISHED.");
     }
@@ -173,12 +175,12 @@ public class MatchClockTests
         using var game = MatchFixture.Start(frameSeconds: 0.1f, keys: [(StoreKeys.IsPenalty, 1), (StoreKeys.GameMode, 0)]);
         game.BenchComputer();
         var manager = game.Manager();
-        float barScale = manager.p1TimeBar!.transform.localScale.X;
+        float barScale = manager.P1TimeBar!.transform.localScale.X;
         game.StepSeconds(200);
         Assert.False(game.State().IsFinished);
         Assert.Equal(0, game.Events().Finishes);
-        Assert.Equal("90 : 00", manager.timeText!.text);
-        Assert.Equal(barScale, manager.p1TimeBar!.transform.localScale.X);
+        Assert.Equal("90 : 00", manager.TimeText!.text);
+        Assert.Equal(barScale, manager.P1TimeBar!.transform.localScale.X);
         Assert.True(game.State().Rules.ShootOut);
     }
 
@@ -186,12 +188,12 @@ public class MatchClockTests
     public void A_scene_named_Penalty_is_a_shoot_out_even_when_the_key_says_otherwise()
     {
         using var game = new HeadlessGame(engine =>
-            engine.RegisterScene(SceneNames.Penalty, scene => PitchFlick.SceneBuilders.MatchWiring.Wire(scene, PitchFlick.SceneBuilders.GameSceneBuilder.Build(scene))));
+            engine.RegisterScene(SceneNames.Penalty, scene => PitchFlick.Match.MatchWiring.Wire(scene, PitchFlick.Match.MatchSceneBuilder.Build(scene))));
         SettingsStore.SetInt(StoreKeys.IsPenalty, 0);
         game.Boot(SceneNames.Penalty);
         game.StepSeconds(2);
         Assert.True(game.State().Rules.ShootOut);
-        Assert.Equal("90 : 00", game.Manager().timeText!.text);
+        Assert.Equal("90 : 00", game.Manager().TimeText!.text);
     }
 
     [Fact]
@@ -201,6 +203,6 @@ public class MatchClockTests
         using var game = MatchFixture.Start(keys: [(StoreKeys.IsPenalty, 0)]);
         Assert.False(game.State().Rules.ShootOut);
         game.Step();
-        Assert.Equal("03 : 00", game.Manager().timeText!.text);
+        Assert.Equal("03 : 00", game.Manager().TimeText!.text);
     }
 }

@@ -1,5 +1,10 @@
 using System.Runtime.CompilerServices;
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Pieces;
+using PitchFlick.Shootout;
 
 namespace PitchFlick.Tests.Match;
 
@@ -28,8 +33,8 @@ internal static class MatchFixture
     /// <summary>Two people at this computer, teams 0 and 1 in the first formation.</summary>
     public static MatchRules TwoPeople => new(new SideRules(SidePlayer.Person, 0, 0, 0), new SideRules(SidePlayer.Person, 1, 0, 1));
 
-    public static NewGlobalGameManager Manager(this HeadlessGame game) =>
-        SceneObject.FindWithTag(Tags.GameController)!.GetComponent<NewGlobalGameManager>()!;
+    public static MatchManager Manager(this HeadlessGame game) =>
+        SceneObject.FindWithTag(Tags.GameController)!.GetComponent<MatchManager>()!;
 
     /// <summary>The state of the match being played.</summary>
     public static MatchState State(this HeadlessGame game) =>
@@ -40,18 +45,18 @@ internal static class MatchFixture
     /// <summary>What the match being played announced so far; a new match (a restart) is heard from its first call.</summary>
     public static MatchEvents Events(this HeadlessGame game) => heard.GetValue(game.State(), s => new MatchEvents(game, s));
 
-    public static NewPenaltyController Penalty(this HeadlessGame game) => game.Manager().GetComponent<NewPenaltyController>()!;
+    public static ShootOutKicks Penalty(this HeadlessGame game) => game.Manager().GetComponent<ShootOutKicks>()!;
 
-    public static NewPauseManager Pause(this HeadlessGame game) =>
-        game.Scene.Objects.Select(o => o.GetComponent<NewPauseManager>()).First(p => p != null)!;
+    public static PauseMenu Pause(this HeadlessGame game) =>
+        game.Scene.Objects.Select(o => o.GetComponent<PauseMenu>()).First(p => p != null)!;
 
     /// <summary>The computer's pieces, numbered from 1 (also while the computer is benched).</summary>
     public static SceneObject[] ComputerTeam(this HeadlessGame game) =>
-        game.Scene.FindAny("OpponentAI")!.GetComponent<NewOpponentAI>()!.Team;
+        game.Scene.FindAny("OpponentAI")!.GetComponent<ComputerOpponent>()!.Team;
 
     /// <summary>Side 1's pieces, numbered from 1.</summary>
     public static SceneObject[] SideOneTeam(this HeadlessGame game) =>
-        SceneObject.FindWithTag(Tags.PlayerAI)!.GetComponent<NewPlayerAI>()!.PlayerTeam;
+        SceneObject.FindWithTag(Tags.PlayerAI)!.GetComponent<HumanLineUp>()!.PlayerTeam;
 
     /// <summary>Ends the match now, as the clock reaching zero would, with this score.</summary>
     public static void EndWith(this HeadlessGame game, int side1Goals, int side2Goals)
@@ -60,7 +65,7 @@ internal static class MatchFixture
         state.Side1Goals = side1Goals;
         state.Side2Goals = side2Goals;
         state.Finish();
-        game.Manager().manageGameFinishState();
+        game.Manager().FinishMatch();
     }
 
     /// <summary>Keeps the computer from shooting, for tests that decide the score themselves.</summary>
@@ -120,8 +125,8 @@ internal static class MatchFixture
     }
 
     /// <summary>A person's piece.</summary>
-    public static NewPlayerController Piece(this HeadlessGame game, string name) =>
-        game.Scene.Find(name)!.GetComponent<NewPlayerController>()!;
+    public static HumanPiece Piece(this HeadlessGame game, string name) =>
+        game.Scene.Find(name)!.GetComponent<HumanPiece>()!;
 }
 
 /// <summary>

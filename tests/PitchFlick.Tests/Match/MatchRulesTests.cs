@@ -1,4 +1,7 @@
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Tests.Match;
 
@@ -30,7 +33,7 @@ public sealed class MatchRulesTests
         },
         // a tournament match is the round the bracket stands at
         {
-            [(StoreKeys.IsTournament, 1), (StoreKeys.TorunamentLevel, 2)],
+            [(StoreKeys.IsTournament, 1), (StoreKeys.TournamentLevel, 2)],
             new MatchRules(new SideRules(SidePlayer.Person, 0, 0, 0), new SideRules(SidePlayer.Computer, 1, 0, 0)) { LengthSeconds = 180, TournamentRound = 2 }
         },
         // a damaged length plays the shortest match, not one that is over before it starts

@@ -1,4 +1,6 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Tests.Match;
 
@@ -60,7 +62,7 @@ public class MatchStateTests
         Assert.True(game.StepUntil(() => state.IsFinished, 8));
         Assert.Equal((3, 0), (state.Side1Goals, state.Side2Goals));
         Assert.Equal(1, events.Finishes);
-        Assert.Equal(NewGlobalGameManager.ResultPlayer1Wins, game.Manager().ResultShown);
+        Assert.Equal(MatchManager.ResultPlayer1Wins, game.Manager().ResultShown);
         Assert.Contains("Player 1 is the winner!!", game.LogLines);
         // a match of people at one computer pays nothing
         Assert.Equal(0, SettingsStore.GetInt(StoreKeys.PlayerMoney));

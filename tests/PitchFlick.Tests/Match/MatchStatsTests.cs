@@ -1,5 +1,7 @@
 using PitchFlick.Engine;
-using L = PitchFlick.SceneBuilders.PitchLayout;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using L = PitchFlick.Match.PitchLayout;
 
 namespace PitchFlick.Tests.Match;
 
@@ -16,7 +18,7 @@ public class MatchStatsTests
         var manager = game.Manager();
         var ball = game.Ball();
         var body = ball.GetComponent<Rigidbody>()!;
-        manager.StartRoutine(manager.managePostShoot(side == 1 ? Tags.Player : Tags.Player2));
+        manager.StartRoutine(manager.AfterShot(side == 1 ? Tags.Player : Tags.Player2));
         // side 1 attacks the goal at positive x, side 2 the one at negative x
         int attack = side == 1 ? 1 : -1;
         switch (what)

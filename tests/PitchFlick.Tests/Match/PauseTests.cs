@@ -1,5 +1,8 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 using PitchFlick.Tests.Screens;
+using PitchFlick.Tournament;
 
 namespace PitchFlick.Tests.Match;
 
@@ -12,13 +15,13 @@ public class PauseTests
         return game;
     }
 
-    private static NewPauseManager Pause(HeadlessGame game) => game.Pause();
+    private static PauseMenu Pause(HeadlessGame game) => game.Pause();
 
     [Fact]
     public void P_pauses_and_resumes_time_sound_and_the_panel()
     {
         using var game = Match();
-        var panel = Pause(game).pausePlane!;
+        var panel = Pause(game).PausePlane!;
         float clock = Time.timeSinceLevelLoad;
         game.PressKey(Key.P);
         Assert.Equal(0f, Time.timeScale);
@@ -27,7 +30,7 @@ public class PauseTests
         Assert.True(game.State().Paused);
         Assert.Contains("Game in Paused...", game.LogLines);
         game.StepSeconds(5);
-        Assert.Equal(NewPauseManager.Page.PAUSE, Pause(game).CurrentPage);
+        Assert.Equal(PauseMenu.Page.Paused, Pause(game).CurrentPage);
         game.PressKey(Key.P);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(1f, AudioListener.volume);
@@ -64,7 +67,7 @@ public class PauseTests
         game.Step();
         game.Tap("ResumeBtn");
         Assert.Equal(1f, Time.timeScale);
-        Assert.False(Pause(game).pausePlane!.activeSelf);
+        Assert.False(Pause(game).PausePlane!.activeSelf);
     }
 
     [Fact]
@@ -92,7 +95,7 @@ public class PauseTests
         game.Step();
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(1f, AudioListener.volume);
-        Assert.Equal(NewPauseManager.Page.PLAY, Pause(game).CurrentPage);
+        Assert.Equal(PauseMenu.Page.Playing, Pause(game).CurrentPage);
     }
 
     [Fact]
@@ -106,7 +109,7 @@ public class PauseTests
         game.Tap("ContinueTournamentBtn");
         game.Step();
         Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
-        Assert.Equal(1, game.Screen<NewTournamentManager>().torunamentLevel);
+        Assert.Equal(1, game.Screen<TournamentBracket>().TournamentLevel);
     }
 
     [Fact]
@@ -160,7 +163,7 @@ public class PauseTests
         using var game = Match();
         game.StepSeconds(1.5f);
         PauseBy(game, how);
-        Assert.Equal(NewPauseManager.Page.PAUSE, Pause(game).CurrentPage);
+        Assert.Equal(PauseMenu.Page.Paused, Pause(game).CurrentPage);
         var body = game.Scene.Find("PlayerUnit-2")!.GetComponent<Rigidbody>()!;
 
         Assert.False(game.Pull("PlayerUnit-2", new Vec2(0, -2.5f)));
@@ -168,7 +171,7 @@ public class PauseTests
         game.Tap("ResumeBtn");
         game.StepSeconds(1);
 
-        Assert.Equal(NewPauseManager.Page.PLAY, Pause(game).CurrentPage);
+        Assert.Equal(PauseMenu.Page.Playing, Pause(game).CurrentPage);
         Assert.Empty(game.Events().Shots);
         Assert.Equal(Vec3.Zero, body.velocity);
         Assert.Equal(MatchPhase.Aiming, game.State().Phase);
@@ -197,7 +200,7 @@ public class PauseTests
             game.Release();
             game.Platform.Focused = true;
             game.Step();
-            Assert.Equal(NewPauseManager.Page.PAUSE, Pause(game).CurrentPage);
+            Assert.Equal(PauseMenu.Page.Paused, Pause(game).CurrentPage);
             Assert.False(game.AimAidsShown());
             game.Tap("ResumeBtn");
         }
@@ -221,10 +224,10 @@ public class PauseTests
         if (how == "Escape") game.PressKey(Key.Escape);
         else PauseBy(game, how);
         game.Step();
-        Assert.Equal(NewPauseManager.Page.PLAY, Pause(game).CurrentPage);
-        Assert.False(Pause(game).pausePlane!.activeSelf);
+        Assert.Equal(PauseMenu.Page.Playing, Pause(game).CurrentPage);
+        Assert.False(Pause(game).PausePlane!.activeSelf);
         Assert.False(game.State().Paused);
-        Assert.True(game.Manager().gameStatusPlane!.activeSelf);
+        Assert.True(game.Manager().GameStatusPlane!.activeSelf);
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -243,8 +246,8 @@ public class PauseTests
         game.Platform.Focused = true;
         game.StepSeconds(3);
 
-        Assert.Equal(NewPauseManager.Page.PAUSE, Pause(game).CurrentPage);
-        Assert.True(Pause(game).pausePlane!.activeSelf);
+        Assert.Equal(PauseMenu.Page.Paused, Pause(game).CurrentPage);
+        Assert.True(Pause(game).PausePlane!.activeSelf);
         Assert.True(game.State().Paused);
         // paused once: the focus coming back does not pause again over the panel
         Assert.Single(game.LogLines, l => l == "Game in Paused...");
@@ -264,7 +267,7 @@ public class PauseTests
         game.Platform.Focused = false;
         game.StepSeconds(1.5f);
         game.DragObject("PlayerUnit-2", new Vec2(0, -2.5f));
-        Assert.Equal(NewPauseManager.Page.PLAY, Pause(game).CurrentPage);
+        Assert.Equal(PauseMenu.Page.Playing, Pause(game).CurrentPage);
         Assert.Equal("PlayerUnit-2", Assert.Single(game.Events().Shots).Piece);
         Assert.Equal(MatchPhase.BallInPlay, game.State().Phase);
     }

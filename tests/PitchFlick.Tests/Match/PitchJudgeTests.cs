@@ -1,4 +1,6 @@
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
 namespace PitchFlick.Tests.Match;
 

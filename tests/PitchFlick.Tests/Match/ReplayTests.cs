@@ -1,6 +1,9 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Screens;
 using PitchFlick.Tests.Screens;
-using L = PitchFlick.SceneBuilders.PitchLayout;
+using L = PitchFlick.Match.PitchLayout;
 
 namespace PitchFlick.Tests.Match;
 
@@ -15,7 +18,7 @@ public class ReplayTests
         // long enough into the match for the whole clip to have been recorded
         game.StepSeconds(MatchRecorder.ClipSeconds);
         var manager = game.Manager();
-        manager.StartRoutine(manager.managePostShoot(Tags.Player));
+        manager.StartRoutine(manager.AfterShot(Tags.Player));
         var ball = game.Ball();
         ball.transform.position = new Vec3(6, L.CentreY + 1.4f, L.PlayZ);
         ball.GetComponent<Rigidbody>()!.velocity = new Vec3(16, 0.4f, 0);
@@ -79,7 +82,7 @@ public class ReplayTests
         Assert.Equal(livePiece, piece.transform.position);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(game.Object("PausePlane").activeSelf);
-        Assert.Equal(NewPauseManager.Page.PAUSE, game.Scene.FindAny("PauseManager")!.GetComponent<NewPauseManager>()!.CurrentPage);
+        Assert.Equal(PauseMenu.Page.Paused, game.Scene.FindAny("PauseManager")!.GetComponent<PauseMenu>()!.CurrentPage);
     }
 
     [Fact]

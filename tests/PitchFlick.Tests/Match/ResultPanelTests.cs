@@ -1,5 +1,7 @@
 using PitchFlick.Art;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Tests.Match;
 
@@ -87,7 +89,7 @@ public class ResultPanelTests
         game.Step(2);
         var cam = Camera.main!;
         float viewHeight = 2 * cam.orthographicSize, viewWidth = viewHeight * width / height;
-        foreach (var (name, size) in new[] { ("GameStatusPlane", new Vec2(SceneBuilders.ResultPanelBuilder.Width, SceneBuilders.ResultPanelBuilder.Height)), ("PausePlane", SceneBuilders.GameSceneBuilder.PausePanelSize) })
+        foreach (var (name, size) in new[] { ("GameStatusPlane", new Vec2(PitchFlick.Match.ResultPanelBuilder.Width, PitchFlick.Match.ResultPanelBuilder.Height)), ("PausePlane", PitchFlick.Match.MatchSceneBuilder.PausePanelSize) })
         {
             float k = game.Scene.FindAny(name)!.transform.localScale.X;
             Assert.InRange(k, 1f, 1.8f);

@@ -1,4 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Shootout;
 
 namespace PitchFlick.Tests.Match;
 
@@ -7,7 +10,7 @@ public class ShootOutTests
     private static HeadlessGame ShootOut(int mode) =>
         MatchFixture.Start(SceneNames.Penalty, keys: [(StoreKeys.GameMode, mode), (StoreKeys.IsPenalty, 1)]);
 
-    private static NewPenaltyController Penalty(HeadlessGame game) => game.Penalty();
+    private static ShootOutKicks Penalty(HeadlessGame game) => game.Penalty();
 
     private static Material LightOf(SceneObject light) => light.GetComponent<Renderer>()!.material;
 
@@ -18,7 +21,7 @@ public class ShootOutTests
         game.StepSeconds(1.2f);
         Assert.True(game.State().Rules.ShootOut);
         Assert.Equal((new Vec3(0, -1, -0.5f), new Vec3(13, -1, -0.5f)), (game.State().Side1Place, game.State().Side2Place));
-        Assert.Equal("90 : 00", game.Manager().timeText!.text);
+        Assert.Equal("90 : 00", game.Manager().TimeText!.text);
         Assert.Single(SceneObject.FindAllWithTag(Tags.Player));
         Assert.Single(SceneObject.FindAllWithTag(Tags.Opponent));
         Assert.Equal(new Vec3(0, -1, -0.5f), game.Position("PlayerUnit-1"));
@@ -39,7 +42,7 @@ public class ShootOutTests
         for (int kick = 1; kick <= 10; kick++)
         {
             Assert.Equal(kick, state.Kick);
-            Assert.Equal(kick, penalty.penaltyRound);
+            Assert.Equal(kick, penalty.PenaltyRound);
             if (kick % 2 == 1)
             {
                 // side 1 scores every kick
@@ -67,13 +70,13 @@ public class ShootOutTests
         Assert.Equal(1, events.Finishes);
         Assert.Equal([1, 1, 1, 1, 1], state.Side1Kicks);
         Assert.Equal(5, state.Side2Kicks.Count);
-        Assert.All(penalty.player1Lights, l => Assert.Same(penalty.resultMat[1].mainTexture, LightOf(l).mainTexture));
+        Assert.All(penalty.Player1Lights, l => Assert.Same(penalty.ResultMat[1].mainTexture, LightOf(l).mainTexture));
         for (int i = 0; i < 5; i++)
-            Assert.Same(penalty.resultMat[state.Side2Kicks[i] == 1 ? 1 : 2].mainTexture, LightOf(penalty.player2Lights[i]).mainTexture);
+            Assert.Same(penalty.ResultMat[state.Side2Kicks[i] == 1 ? 1 : 2].mainTexture, LightOf(penalty.Player2Lights[i]).mainTexture);
         int computerGoals = state.Side2Kicks.Sum();
         Assert.Equal(5, state.Side1Goals);
         Assert.Equal(computerGoals, state.Side2Goals);
-        Assert.Equal(computerGoals == 5 ? NewGlobalGameManager.ResultDraw : NewGlobalGameManager.ResultWin, game.Manager().ResultShown);
+        Assert.Equal(computerGoals == 5 ? MatchManager.ResultDraw : MatchManager.ResultWin, game.Manager().ResultShown);
         // the kicks alternate, side 1 first
         Assert.Equal(Enumerable.Range(0, 10).Select(k => k % 2 == 0 ? MatchSide.One : MatchSide.Two), events.Turns.Take(10));
         Assert.Contains("Penalty Round: 11", game.LogLines);
@@ -135,7 +138,7 @@ public class ShootOutTests
         {
             game.Step();
             var p = keeper.transform.position;
-            Assert.Equal(NewGoalKeeperController.GoalLineX, p.X);
+            Assert.Equal(Goalkeeper.GoalLineX, p.X);
             Assert.InRange(p.Y, -4.001f, 4.001f);
             if (Math.Sign(p.Y) != Math.Sign(lastY) && p.Y != 0) crossings++;
             lastY = p.Y;
@@ -152,10 +155,10 @@ public class ShootOutTests
     public void A_sweep_ends_on_the_other_side_of_the_middle(float fromY, float low, float high)
     {
         using var game = ShootOut(0);
-        var keeper = game.Scene.Find("Opponent-Player-1")!.GetComponent<NewGoalKeeperController>()!;
+        var keeper = game.Scene.Find("Opponent-Player-1")!.GetComponent<Goalkeeper>()!;
         for (int i = 0; i < 200; i++)
         {
-            var q = keeper.getNewDestination(new Vec3(13, fromY, -0.5f));
+            var q = keeper.GetNewDestination(new Vec3(13, fromY, -0.5f));
             Assert.InRange(q.Y, low, high);
             Assert.Equal(13f, q.X);
         }
@@ -166,7 +169,7 @@ public class ShootOutTests
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.GameMode, 1)]);
         game.StepSeconds(4);
-        var keepers = game.Scene.Objects.Where(o => o.activeInHierarchy).Select(o => o.GetComponent<NewGoalKeeperController>()).Where(k => k != null).ToArray();
+        var keepers = game.Scene.Objects.Where(o => o.activeInHierarchy).Select(o => o.GetComponent<Goalkeeper>()).Where(k => k != null).ToArray();
         Assert.Equal(10, keepers.Length);
         Assert.All(keepers, k => Assert.False(k!.enabled));
     }
@@ -180,9 +183,9 @@ public class ShootOutTests
         var count = game.Scene.FindAny("KickCountText")!.GetComponent<TextLabel>()!;
         Assert.Equal("KICK 1 OF 10", count.text);
         Assert.True(count.IsVisible);
-        Assert.False(game.Manager().timeText!.IsVisible);
+        Assert.False(game.Manager().TimeText!.IsVisible);
         var manager = game.Manager();
-        manager.StartRoutine(manager.managePostShoot(Tags.Player));
+        manager.StartRoutine(manager.AfterShot(Tags.Player));
         game.StepSeconds(3.7f);
         Assert.Equal("KICK 2 OF 10", count.text);
     }

@@ -1,4 +1,8 @@
+using PitchFlick.Computer;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Pieces;
 
 namespace PitchFlick.Tests.Match;
 
@@ -28,8 +32,8 @@ public class ShotAndGoalTests
         Assert.Equal(("PlayerUnit-4", Tags.Player), (shot.Piece, shot.By));
         Assert.Equal(expected, shot.Power, 3);
         // the pull measured 5 and counts as the longest, 3
-        Assert.Equal(5f, piece.currentDistance, 2);
-        Assert.Equal(36f, piece.pwr, 3);
+        Assert.Equal(5f, piece.CurrentDistance, 2);
+        Assert.Equal(36f, piece.Power, 3);
         Assert.False(game.State().PersonMayShoot);
         Assert.Equal(MatchPhase.BallInPlay, game.State().Phase);
         // the impulse was applied at release: velocity = impulse / mass, along +x
@@ -70,8 +74,8 @@ public class ShotAndGoalTests
         // 2.5 units of pull: pwr 30, team 0's factor 1.14, a piece of mass 1 flicked along +y
         var shot = Assert.Single(game.Events().Shots);
         Assert.Equal("PlayerUnit-2", shot.Piece);
-        Assert.Equal(2.5f, piece.currentDistance, 2);
-        Assert.Equal(30f, piece.pwr, 1);
+        Assert.Equal(2.5f, piece.CurrentDistance, 2);
+        Assert.Equal(30f, piece.Power, 1);
         Assert.Equal(30f * 1.14f, shot.Impulse.Y, 1);
         Assert.Equal(0f, shot.Impulse.X, 2);
         Assert.Equal(shot.Impulse.Y, body.velocity.Y * body.mass, 1);
@@ -88,7 +92,7 @@ public class ShotAndGoalTests
         game.DragObject("PlayerUnit-2", new Vec2(0, -pull));
         var lines = game.LogLines.Skip(from).Where(l => l.StartsWith("currentDistance: ", StringComparison.Ordinal) || l.StartsWith("shoot power: ", StringComparison.Ordinal)).ToList();
         Assert.Equal(shoots ? 2 : 1, lines.Count);
-        Assert.Equal(game.Piece("PlayerUnit-2").currentDistance, Number(lines[0], "currentDistance: "), 4);
+        Assert.Equal(game.Piece("PlayerUnit-2").CurrentDistance, Number(lines[0], "currentDistance: "), 4);
         if (shoots) Assert.Equal(Assert.Single(game.Events().Shots).Power, Number(lines[1], "shoot power: "), 3);
     }
 
@@ -125,7 +129,7 @@ public class ShotAndGoalTests
         game.DragObject("Player2Unit-4", new Vec2(4, 0));
         Assert.Empty(game.Events().Shots);
         // the drag was not even measured
-        Assert.Equal(0f, piece.GetComponent<NewPlayerController>()!.currentDistance);
+        Assert.Equal(0f, piece.GetComponent<HumanPiece>()!.CurrentDistance);
         Assert.True(state.PersonMayShoot);
         Assert.Equal(MatchPhase.Aiming, state.Phase);
         Assert.Equal(before, piece.transform.position);
@@ -171,12 +175,12 @@ public class ShotAndGoalTests
         Assert.Equal(goals2, state.Side2Goals);
         Assert.Equal(next, state.NextSide);
         // the cheer goes on the manager's source; it starts only if the kick-off whistle has finished
-        Assert.Contains(manager.GetComponent<AudioSource>()!.clip, manager.goalSfx);
-        Assert.Contains(game.Audio.Played, p => p.oneShot && manager.goalHappenedSfx.Any(c => c.name == p.clip));
+        Assert.Contains(manager.GetComponent<AudioSource>()!.clip, manager.GoalSfx);
+        Assert.Contains(game.Audio.Played, p => p.oneShot && manager.GoalHappenedSfx.Any(c => c.name == p.clip));
 
         // the banner slides in from the right, stops in the middle, and leaves to the left
         game.StepSeconds(0.6f);
-        var banner = game.Scene.Objects.Single(o => o.name == manager.goalPlane!.name && !o.IsTemplate);
+        var banner = game.Scene.Objects.Single(o => o.name == manager.GoalPlane!.name && !o.IsTemplate);
         Assert.Equal(0f, banner.transform.position.X, 3);
         game.StepSeconds(1.5f);
         Assert.True(banner.transform.position.X <= -29.9f);
@@ -186,7 +190,7 @@ public class ShotAndGoalTests
         Assert.True(game.StepUntil(() => !state.GoalBeingShown, 5));
         Assert.Equal(next, state.OnTurn);
         Assert.Equal(next, game.Events().Turns[^1]);
-        Assert.Equal(manager.startWistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
+        Assert.Equal(manager.StartWhistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
         // the banner is hidden until the next goal shows it again
         Assert.False(banner.activeSelf);
         Assert.Same(banner, manager.GoalBanner);
@@ -243,9 +247,9 @@ public class ShotAndGoalTests
         Assert.True(game.StepUntil(() => state.IsFinished, 8));
         Assert.InRange(Time.timeSinceLevelLoad - goalAt, 5.6f, 6f);
         Assert.Equal(11, state.Side1Goals);
-        Assert.Equal(NewGlobalGameManager.ResultPlayer1Wins, manager.ResultShown);
+        Assert.Equal(MatchManager.ResultPlayer1Wins, manager.ResultShown);
         Assert.Equal(1, game.Events().Finishes);
-        Assert.Equal(manager.finishWistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
+        Assert.Equal(manager.FinishWhistle!.name, manager.GetComponent<AudioSource>()!.clip!.name);
     }
 
     [Theory]
@@ -258,9 +262,9 @@ public class ShotAndGoalTests
         game.StepSeconds(1.2f);
         for (int i = 0; i < 5; i++)
         {
-            var spot = NewFormationManager.getPositionInFormation(formation1, i);
+            var spot = Formations.Position(formation1, i);
             Assert.Equal(spot, game.Position($"PlayerUnit-{i + 1}"));
-            var spot2 = NewFormationManager.getPositionInFormation(formation2, i);
+            var spot2 = Formations.Position(formation2, i);
             Assert.Equal(new Vec3(-spot2.X, spot2.Y, spot2.Z), game.Position($"Player2Unit-{i + 1}"));
         }
         Assert.All(SceneObject.FindAllWithTag(Tags.Player), p => Assert.True(p.GetComponent<Collider>()!.enabled));
@@ -271,15 +275,15 @@ public class ShotAndGoalTests
     {
         using var game = MatchFixture.Start(keys: [(StoreKeys.OpponentFormation, 1), (StoreKeys.OpponentFlag, 42), (StoreKeys.PlayerFlag, 3)]);
         game.StepSeconds(1.2f);
-        var computer = SceneObject.FindWithTag(Tags.OpponentAI)!.GetComponent<NewOpponentAI>()!;
-        var players = SceneObject.FindWithTag(Tags.PlayerAI)!.GetComponent<NewPlayerAI>()!;
+        var computer = SceneObject.FindWithTag(Tags.OpponentAI)!.GetComponent<ComputerOpponent>()!;
+        var players = SceneObject.FindWithTag(Tags.PlayerAI)!.GetComponent<HumanLineUp>()!;
         for (int i = 0; i < 5; i++)
         {
-            var spot = NewFormationManager.getPositionInFormation(1, i);
+            var spot = Formations.Position(1, i);
             var piece = game.Scene.Find($"Opponent-Player-{i + 1}")!;
             Assert.Equal(new Vec3(-spot.X, spot.Y, spot.Z), piece.transform.position);
-            Assert.Same(computer.defaultFlag, piece.GetComponent<Renderer>()!.material.mainTexture);
-            Assert.Same(players.availableFlags[3], game.Scene.Find($"PlayerUnit-{i + 1}")!.GetComponent<Renderer>()!.material.mainTexture);
+            Assert.Same(computer.DefaultFlag, piece.GetComponent<Renderer>()!.material.mainTexture);
+            Assert.Same(players.AvailableFlags[3], game.Scene.Find($"PlayerUnit-{i + 1}")!.GetComponent<Renderer>()!.material.mainTexture);
         }
     }
 
@@ -317,7 +321,7 @@ public class ShotAndGoalTests
         game.StepSeconds(1.2f);
         for (int i = 0; i < 5; i++)
         {
-            var spot = NewFormationManager.getPositionInFormation(0, i);
+            var spot = Formations.Position(0, i);
             Assert.Equal(spot, game.Position($"PlayerUnit-{i + 1}"));
             Assert.Equal(new Vec3(-spot.X, spot.Y, spot.Z), game.Position($"Player2Unit-{i + 1}"));
         }

@@ -1,5 +1,6 @@
 using PitchFlick.Art;
 using PitchFlick.Engine;
+using PitchFlick.Game;
 
 namespace PitchFlick.Tests.Match;
 

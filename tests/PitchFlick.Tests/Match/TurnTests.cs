@@ -1,5 +1,6 @@
-using PitchFlick.SceneBuilders;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 
 namespace PitchFlick.Tests.Match;
 
@@ -16,14 +17,14 @@ public class TurnTests
         Assert.Equal(20f, manager.P1ShootTime);
         game.StepSeconds(10);
         Assert.InRange(manager.P1TimeBarCurrentScale, 0.45f, 0.55f);
-        Assert.InRange(manager.p1TimeBar!.transform.localScale.X, 0.45f, 0.55f);
+        Assert.InRange(manager.P1TimeBar!.transform.localScale.X, 0.45f, 0.55f);
         Assert.Equal(1f, manager.P2TimeBarCurrentScale);
         Assert.True(game.StepUntil(() => state.OnTurn == MatchSide.Two, 11));
         Assert.InRange(Time.timeSinceLevelLoad, 20f, 20.1f);
         Assert.Equal(MatchSide.Two, state.NextSide);
         Assert.Equal(1f, manager.P1TimeBarCurrentScale);
         Assert.Equal(1f, manager.P2TimeBarCurrentScale);
-        Assert.Equal(Vec3.One, manager.p1TimeBar!.transform.localScale);
+        Assert.Equal(Vec3.One, manager.P1TimeBar!.transform.localScale);
         // with two players both sides shoot by hand
         Assert.True(state.PersonMayShoot);
         Assert.Equal([MatchSide.One, MatchSide.Two], game.Events().Turns);
@@ -40,7 +41,7 @@ public class TurnTests
         // the computer's side is not on turn: its pieces stay still through the first turn
         game.StepSeconds(1.5f);
         Assert.Empty(game.Events().Shots);
-        manager.setNewRound(1);
+        manager.ClockRanOut(1);
         Assert.False(state.PersonMayShoot);
         Assert.Equal(MatchSide.Two, state.OnTurn);
         Assert.True(game.StepUntil(() => game.Events().Shots.Count == 1, 2), "the computer took its turn");
@@ -78,7 +79,7 @@ public class TurnTests
         // a turn change during a goal sequence changes nothing: no turn begins and the goal is still being shown
         if (when == "goal sequence")
         {
-            manager.roundTurnManager();
+            manager.HandOverTurn();
             Assert.Equal(MatchPhase.AfterGoal, state.Phase);
             Assert.Equal(MatchSide.One, state.OnTurn);
             Assert.Equal([MatchSide.One], game.Events().Turns);
@@ -94,14 +95,14 @@ public class TurnTests
             GameScenes.Register(engine);
             engine.RegisterScene("HalfBars", scene =>
             {
-                var manager = MatchWiring.Wire(scene, GameSceneBuilder.Build(scene));
-                manager.p1TimeBar!.transform.localScale = new Vec3(0.5f, 1, 1);
+                var manager = MatchWiring.Wire(scene, MatchSceneBuilder.Build(scene));
+                manager.P1TimeBar!.transform.localScale = new Vec3(0.5f, 1, 1);
             });
         });
         SettingsStore.SetInt(StoreKeys.GameMode, 1);
         game.Boot("HalfBars");
         var manager = game.Manager();
-        Assert.Equal(Vec3.One, manager.p1TimeBar!.transform.localScale);
+        Assert.Equal(Vec3.One, manager.P1TimeBar!.transform.localScale);
         Assert.Equal(0.5f, manager.P1TimeBarCurrentScale);
         game.Step();
         Assert.True(game.StepUntil(() => game.State().OnTurn == MatchSide.Two, 11));
@@ -125,7 +126,7 @@ public class TurnTests
         var manager = game.Manager();
         game.StepSeconds(1.5f);
         bool sideOne = piece.StartsWith("PlayerUnit", StringComparison.Ordinal);
-        if (!sideOne) manager.setNewRound(1);
+        if (!sideOne) manager.ClockRanOut(1);
         var cue = game.Scene.Find("TimeUpCue")!.GetComponent<TimeUpCue>()!;
         var state = game.State();
 
@@ -135,7 +136,7 @@ public class TurnTests
         game.Step();
         Assert.False(game.AimAidsShown());
         Assert.True(cue.Showing);
-        Assert.Equal(sideOne, cue.graphic!.transform.position.X < 0);
+        Assert.Equal(sideOne, cue.Graphic!.transform.position.X < 0);
 
         game.StepSeconds(0.5f);
         game.Release();

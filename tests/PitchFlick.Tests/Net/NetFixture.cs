@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 using PitchFlick.Net;
 using PitchFlick.Tests.Match;
 
@@ -59,11 +61,11 @@ internal sealed class NetFixture : IDisposable
     public void GiveGuestTheTurn()
     {
         State().NextSide = MatchSide.Two;
-        Manager().roundTurnManager();
+        Manager().HandOverTurn();
         Assert.True(Pump(() => Guest.Newer.Has(MatchSnapshot.Flags.Side2Turn)));
     }
 
-    public NewGlobalGameManager Manager() => SceneObject.FindWithTag(Tags.GameController)!.GetComponent<NewGlobalGameManager>()!;
+    public MatchManager Manager() => SceneObject.FindWithTag(Tags.GameController)!.GetComponent<MatchManager>()!;
 
     /// <summary>The host's match.</summary>
     public MatchState State() => Game.State();

@@ -1,4 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Net;
 
 namespace PitchFlick.Tests.Net;
 

@@ -1,4 +1,8 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Net;
+using PitchFlick.Pieces;
 using PitchFlick.Tests.Match;
 
 namespace PitchFlick.Tests.Net;
@@ -19,10 +23,10 @@ public class NetMatchTests
         {
             game.StepSeconds(1.6f);
             game.State().NextSide = MatchSide.Two;
-            game.Manager().roundTurnManager();
+            game.Manager().HandOverTurn();
             game.Pull("Player2Unit-1", Pull);
             var piece = game.Piece("Player2Unit-1");
-            pull = new Vec2(piece.shootDirectionVector.X, piece.shootDirectionVector.Y) * piece.safeDistance;
+            pull = new Vec2(piece.ShootDirectionVector.X, piece.ShootDirectionVector.Y) * piece.SafeDistance;
             game.Release();
             local = Assert.Single(game.Events().Shots);
         }

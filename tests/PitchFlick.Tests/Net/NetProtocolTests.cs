@@ -1,4 +1,5 @@
 using PitchFlick.Engine;
+using PitchFlick.Net;
 
 namespace PitchFlick.Tests.Net;
 

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 using PitchFlick.Net;
+using PitchFlick.Pieces;
 using PitchFlick.Tests.Screens;
 
 namespace PitchFlick.Tests.Net;
@@ -111,8 +114,8 @@ public sealed class NetworkScreenTests : IDisposable
         // the guest's bodies follow the host's states and are not simulated here
         Assert.All(SceneObject.FindAllWithTag(Tags.Player2), p => Assert.True(p.GetComponent<Rigidbody>()!.isKinematic));
         // side 1 is the host's to play
-        Assert.All(SceneObject.FindAllWithTag(Tags.Player), p => Assert.False(p.GetComponent<NewPlayerController>()!.enabled));
-        Assert.All(SceneObject.FindAllWithTag(Tags.Player2), p => Assert.True(p.GetComponent<NewPlayerController>()!.enabled));
+        Assert.All(SceneObject.FindAllWithTag(Tags.Player), p => Assert.False(p.GetComponent<HumanPiece>()!.enabled));
+        Assert.All(SceneObject.FindAllWithTag(Tags.Player2), p => Assert.True(p.GetComponent<HumanPiece>()!.enabled));
 
         // the guest cannot start the host's match again: R does nothing and neither panel offers RESTART
         float shown = Time.timeSinceLevelLoad;

@@ -1,3 +1,5 @@
+using PitchFlick.Net;
+
 namespace PitchFlick.Tests.Net;
 
 public class StateHistoryTests

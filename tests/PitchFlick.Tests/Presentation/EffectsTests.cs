@@ -1,5 +1,6 @@
 using System.Numerics;
 using PitchFlick.Engine;
+using PitchFlick.Presentation;
 
 namespace PitchFlick.Tests.Presentation;
 
@@ -42,7 +43,7 @@ public class EffectsTests
     [Fact]
     public void A_heartbeat_swells_to_its_intensity_returns_and_beats_about_once_a_second()
     {
-        var (game, target) = Scene(o => o.AddComponent<NewHeartBeatAnimationEffect>());
+        var (game, target) = Scene(o => o.AddComponent<HeartbeatPulse>());
         using var _ = game;
         var (min, max, beats) = Watch(game, target, 4.2f);
         Assert.Equal(2f, min, 4);
@@ -53,7 +54,7 @@ public class EffectsTests
     [Fact]
     public void The_scale_animator_breathes_slowly()
     {
-        var (game, target) = Scene(o => o.AddComponent<NewScaleAnimator>());
+        var (game, target) = Scene(o => o.AddComponent<BreathingPulse>());
         using var _ = game;
         var (min, max, beats) = Watch(game, target, 4.2f);
         Assert.Equal(2f, min, 4);
@@ -64,7 +65,7 @@ public class EffectsTests
     [Fact]
     public void An_intensity_below_one_shrinks_first_and_keeps_beating()
     {
-        var (game, target) = Scene(o => o.AddComponent<NewHeartBeatAnimationEffect>().intensity = 0.5f);
+        var (game, target) = Scene(o => o.AddComponent<HeartbeatPulse>().PulseIntensity = 0.5f);
         using var _ = game;
         var (min, max, _) = Watch(game, target, 1.1f);
         Assert.Equal(1f, min, 4);
@@ -77,7 +78,7 @@ public class EffectsTests
     [Fact]
     public void A_pulse_whose_scale_something_else_changed_stops_for_good()
     {
-        var (game, target) = Scene(o => o.AddComponent<NewHeartBeatAnimationEffect>());
+        var (game, target) = Scene(o => o.AddComponent<HeartbeatPulse>());
         using var _ = game;
         Assert.True(game.StepUntil(() => target.transform.localScale.X >= 2.4f - 1e-4f, 2));
         target.transform.localScale = new Vec3(2.2f, 3, 0.5f);
@@ -88,7 +89,7 @@ public class EffectsTests
     [Fact]
     public void A_pulse_stands_still_while_time_is_stopped()
     {
-        var (game, target) = Scene(o => o.AddComponent<NewHeartBeatAnimationEffect>());
+        var (game, target) = Scene(o => o.AddComponent<HeartbeatPulse>());
         using var _ = game;
         game.StepSeconds(0.2f);
         Time.timeScale = 0;
@@ -103,7 +104,7 @@ public class EffectsTests
     [InlineData(1, 0)]
     public void The_rotator_spins_about_z_from_the_time_turned_half_round_about_y(int dir, int speed)
     {
-        var (game, target) = Scene(o => { var r = o.AddComponent<NewRotator>(); r.dir = dir; r.speed = speed; });
+        var (game, target) = Scene(o => { var r = o.AddComponent<Spinner>(); r.Dir = dir; r.Speed = speed; });
         using var _ = game;
         game.StepSeconds(1.5f);
         var expected = Transform.FromEuler(new Vec3(0, 180, Time.time * speed * dir));

@@ -1,6 +1,8 @@
+using PitchFlick.Ads;
 using PitchFlick.Art;
 using PitchFlick.Engine;
-using PitchFlick.SceneBuilders;
+using PitchFlick.Game;
+using PitchFlick.Screens;
 
 namespace PitchFlick.Tests.Screens;
 
@@ -9,7 +11,7 @@ public class ConfigTests
     private static HeadlessGame OpenConfig(bool standIns = true, params (string, int)[] keys) =>
         ScreenFixture.Start(SceneNames.Config, standIns, keys: keys);
 
-    private static ConfigController Controller(HeadlessGame game) => game.Screen<ConfigController>();
+    private static SetupScreen Controller(HeadlessGame game) => game.Screen<SetupScreen>();
 
     /// <summary>Taps an arrow and waits until the screen takes taps again.</summary>
     private static void TapArrow(HeadlessGame game, string name, int times = 1)
@@ -31,7 +33,7 @@ public class ConfigTests
         { "durationBtnLeft", "durationBtnRight", 0, 3 },
     };
 
-    private static int Counter(ConfigController c, string arrow)
+    private static int Counter(SetupScreen c, string arrow)
     {
         var k = c.Counters;
         return arrow switch
@@ -88,15 +90,15 @@ public class ConfigTests
     {
         using var game = OpenConfig();
         string Text(string name) => game.Object(name).GetComponent<TextLabel>()!.text;
-        Assert.Equal(ConfigSceneBuilder.Formations[0], Text("p1FormationLabel"));
-        Assert.Equal(ConfigSceneBuilder.Formations[1], Text("p2FormationLabel"));
-        Assert.Equal(ConfigSceneBuilder.Times[0], Text("GameTimeLabel"));
+        Assert.Equal(SetupSceneBuilder.Formations[0], Text("p1FormationLabel"));
+        Assert.Equal(SetupSceneBuilder.Formations[1], Text("p2FormationLabel"));
+        Assert.Equal(SetupSceneBuilder.Times[0], Text("GameTimeLabel"));
         TapArrow(game, "p1-FBL");
         TapArrow(game, "p2-FBR");
         TapArrow(game, "durationBtnLeft");
-        Assert.Equal(ConfigSceneBuilder.Formations[4], Text("p1FormationLabel"));
-        Assert.Equal(ConfigSceneBuilder.Formations[2], Text("p2FormationLabel"));
-        Assert.Equal(ConfigSceneBuilder.Times[2], Text("GameTimeLabel"));
+        Assert.Equal(SetupSceneBuilder.Formations[4], Text("p1FormationLabel"));
+        Assert.Equal(SetupSceneBuilder.Formations[2], Text("p2FormationLabel"));
+        Assert.Equal(SetupSceneBuilder.Times[2], Text("GameTimeLabel"));
     }
 
     private static readonly string[] SevenKeys =
@@ -146,7 +148,7 @@ public class ConfigTests
     [Fact]
     public void A_tournament_under_way_goes_straight_to_the_bracket_without_setting_the_screen_up()
     {
-        using var game = OpenConfig(true, (StoreKeys.IsTournament, 1), (StoreKeys.TorunamentLevel, 2));
+        using var game = OpenConfig(true, (StoreKeys.IsTournament, 1), (StoreKeys.TournamentLevel, 2));
         Assert.Equal("", game.Object("p1FormationLabel").GetComponent<TextLabel>()!.text);
         Assert.Equal(1f, game.Object("p2PowerBar").transform.localScale.X);
         game.Step();
@@ -161,15 +163,15 @@ public class ConfigTests
         using var game = new HeadlessGame(engine =>
         {
             engine.RegisterScene(SceneNames.Menu, scene => MenuSceneBuilder.Build(scene));
-            engine.RegisterScene(SceneNames.Config, scene => ConfigSceneBuilder.Build(scene));
+            engine.RegisterScene(SceneNames.Config, scene => SetupSceneBuilder.Build(scene));
         });
         SettingsStore.SetInt(StoreKeys.IsTournament, 1);
-        SettingsStore.SetInt(StoreKeys.TorunamentLevel, 2);
+        SettingsStore.SetInt(StoreKeys.TournamentLevel, 2);
         game.Boot(SceneNames.Config);
         game.Step();
         Assert.Equal(SceneNames.Config, Scenes.ActiveName);
         Assert.True(game.LoggedStartingWith("ERROR: Scene \"Tournament\" cannot be loaded"));
-        Assert.Equal(ConfigSceneBuilder.Formations[0], game.Object("p1FormationLabel").GetComponent<TextLabel>()!.text);
+        Assert.Equal(SetupSceneBuilder.Formations[0], game.Object("p1FormationLabel").GetComponent<TextLabel>()!.text);
         game.Tap("BackButton");
         game.Step();
         Assert.Equal(SceneNames.Menu, Scenes.ActiveName);

@@ -1,4 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Screens;
 using PitchFlick.Tests.Match;
 
 namespace PitchFlick.Tests.Screens;
@@ -14,7 +17,7 @@ public class JourneyTests
         game.Tap("gameMode_1");
         Assert.True(game.StepUntil(() => Scenes.ActiveName == SceneNames.Config, 2));
 
-        var setUp = game.Screen<ConfigController>();
+        var setUp = game.Screen<SetupScreen>();
         foreach (var arrow in new[] { "p1-TBR", "p1-TBR", "p2-FBR", "durationBtnRight" })
         {
             game.Tap(arrow);

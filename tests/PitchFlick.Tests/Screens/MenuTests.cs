@@ -1,4 +1,8 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Screens;
+using PitchFlick.Shop;
 
 namespace PitchFlick.Tests.Screens;
 
@@ -8,7 +12,7 @@ public class MenuTests
     {
         var game = ScreenFixture.Start(SceneNames.Menu, standIns, keys: keys);
         game.StepSeconds(1.05f);
-        Assert.True(game.Screen<NewMenuController>().TapsOpen);
+        Assert.True(game.Screen<MainMenu>().TapsOpen);
         return game;
     }
 
@@ -19,7 +23,7 @@ public class MenuTests
     public void The_pictures_made_while_the_window_opens_are_every_one_the_menu_shows()
     {
         using var game = ScreenFixture.Start(SceneNames.Menu);
-        var ahead = PitchFlick.SceneBuilders.MenuSceneBuilder.Pictures().ToHashSet();
+        var ahead = PitchFlick.Screens.MenuSceneBuilder.Pictures().ToHashSet();
         var shown = game.Scene.Objects.Select(o => o.GetComponent<Renderer>()?.material.mainTexture).OfType<Texture>().ToHashSet();
         Assert.NotEmpty(shown);
         var missing = shown.Except(ahead).Select(t => t.name).ToArray();
@@ -67,7 +71,7 @@ public class MenuTests
         using var game = OpenMenu();
         game.Tap("gameMode_4");
         long tapped = Time.frameCount;
-        game.UntilTapsOpen(game.Screen<NewMenuController>());
+        game.UntilTapsOpen(game.Screen<MainMenu>());
         game.StepSeconds(0.1f);
         game.Tap("gameMode_2");
         Assert.Equal((1, 0, 0), ScreenFixture.ModeKeys());
@@ -115,9 +119,9 @@ public class MenuTests
     }
 
     [Theory]
-    [InlineData("Btn-01", SceneNames.Shop, typeof(ShopManager))]
-    [InlineData("Btn-02", SceneNames.BuyCoinPack, typeof(MoneyController))]
-    [InlineData("Status_2", SceneNames.BuyCoinPack, typeof(MoneyController))]
+    [InlineData("Btn-01", SceneNames.Shop, typeof(ShopHub))]
+    [InlineData("Btn-02", SceneNames.BuyCoinPack, typeof(CoinPackScreen))]
+    [InlineData("Status_2", SceneNames.BuyCoinPack, typeof(CoinPackScreen))]
     public void The_shop_and_the_coin_packs_are_real_screens_that_lead_back_to_the_menu(string button, string scene, Type screen)
     {
         using var game = OpenMenu(standIns: false);
@@ -179,7 +183,7 @@ public class MenuTests
         game.StepSeconds(1.5f);
         Assert.Equal(0, game.Taps());
         Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
-        Assert.True(game.Screen<NewMenuController>().TapsOpen);
+        Assert.True(game.Screen<MainMenu>().TapsOpen);
     }
 
     [Fact]
@@ -225,21 +229,21 @@ public class MenuTests
         game.Tap("PenaltySetUpBtn");
         Assert.Equal((0, 0, 1), ScreenFixture.ModeKeys());
         Assert.Equal(scale, control.transform.localScale);
-        Assert.False(game.Screen<NewMenuController>().TapsOpen);
+        Assert.False(game.Screen<MainMenu>().TapsOpen);
         game.StepSeconds(1.05f);
         Assert.Equal(SceneNames.Config, Scenes.ActiveName);
     }
 
     [Theory]
-    [InlineData(nameof(NewMenuController.ClickOnePlayerButton), 0, 0, 0)]
-    [InlineData(nameof(NewMenuController.ClickTwoPlayersButton), 1, 0, 0)]
-    [InlineData(nameof(NewMenuController.ClickTournamentButton), 0, 1, 0)]
-    [InlineData(nameof(NewMenuController.ClickPenaltyButton), 0, 0, 1)]
+    [InlineData(nameof(MainMenu.ClickOnePlayerButton), 0, 0, 0)]
+    [InlineData(nameof(MainMenu.ClickTwoPlayersButton), 1, 0, 0)]
+    [InlineData(nameof(MainMenu.ClickTournamentButton), 0, 1, 0)]
+    [InlineData(nameof(MainMenu.ClickPenaltyButton), 0, 0, 1)]
     public void The_public_mode_operations_store_their_keys_and_open_the_set_up_screen(string operation, int mode, int tournament, int penalty)
     {
         using var game = ScreenFixture.Start(SceneNames.Menu);
-        var menu = game.Screen<NewMenuController>();
-        typeof(NewMenuController).GetMethod(operation)!.Invoke(menu, null);
+        var menu = game.Screen<MainMenu>();
+        typeof(MainMenu).GetMethod(operation)!.Invoke(menu, null);
         Assert.Equal((mode, tournament, penalty), ScreenFixture.ModeKeys());
         Assert.Equal(1, game.Taps());
         game.StepSeconds(1.05f);
@@ -250,7 +254,7 @@ public class MenuTests
     public void The_public_quit_operation_quits_a_second_later()
     {
         using var game = ScreenFixture.Start(SceneNames.Menu);
-        game.Screen<NewMenuController>().ClickQuitButton();
+        game.Screen<MainMenu>().ClickQuitButton();
         game.StepSeconds(0.9f);
         Assert.False(game.Engine.QuitRequested);
         game.StepSeconds(0.15f);

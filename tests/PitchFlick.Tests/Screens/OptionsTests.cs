@@ -1,4 +1,7 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
+using PitchFlick.Screens;
 
 namespace PitchFlick.Tests.Screens;
 

@@ -1,4 +1,6 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Screens;
 
 namespace PitchFlick.Tests.Screens;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
+using PitchFlick.Ads;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Net;
+using PitchFlick.Presentation;
 
 namespace PitchFlick.Tests.Screens;
 
@@ -84,7 +88,7 @@ public class ScreenLayoutTests
             o.AddComponent<PitchViewFit>();
             var bk = new SceneObject("Backdrop");
             bk.transform.localScale = new Vec3(80, 46, 1);
-            bk.AddComponent<adjustBKScale>();
+            bk.AddComponent<BackdropFit>();
         }), 1280, 720);
         game.Boot("late");
         game.Step();
@@ -124,13 +128,13 @@ public class ScreenLayoutTests
             var o = new SceneObject("Main Camera") { tag = Tags.MainCamera };
             o.transform.position = new Vec3(0, 0, -10);
             o.AddComponent<Camera>().orthographicSize = 12;
-            o.AddComponent<adjustCameraSize>();
+            o.AddComponent<CameraFit>();
             var bk = new SceneObject("Backdrop");
             bk.transform.localScale = new Vec3(72, 36, 1);
-            bk.AddComponent<adjustBKScale>();
+            bk.AddComponent<BackdropFit>();
             var title = new SceneObject("Title");
             title.transform.position = new Vec3(3, 10, -1);
-            title.AddComponent<adjustTitleBarPosition>();
+            title.AddComponent<TitleBarFit>();
         }), width, height);
         game.Boot("fit");
         game.Step(2);

@@ -1,4 +1,6 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Shop;
 
 namespace PitchFlick.Tests.Screens;
 
@@ -76,7 +78,7 @@ public class ShopHubTests
     public void Two_taps_before_the_reload_both_count()
     {
         using var game = Open(SceneNames.BuyCoinPack);
-        var screen = game.Screen<MoneyController>();
+        var screen = game.Screen<CoinPackScreen>();
         game.Tap("coinPack_3");
         game.UntilTapsOpen(screen);
         game.Tap("coinPack_3");
@@ -93,7 +95,7 @@ public class ShopHubTests
     {
         using var game = Open(SceneNames.BuyCoinPack, (StoreKeys.PlayerMoney, stored));
         game.Tap(pack);
-        game.UntilTapsOpen(game.Screen<MoneyController>());
+        game.UntilTapsOpen(game.Screen<CoinPackScreen>());
         game.Tap(pack);
         Assert.Equal(int.MaxValue, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         game.StepSeconds(1.6f);
@@ -135,7 +137,7 @@ public class ShopHubTests
         game.Tap("shopItem_1");
         Assert.True(game.StepUntil(() => Scenes.ActiveName == SceneNames.ShopFormation, 2));
         game.Step();
-        int price = game.Object("shopItem_1").GetComponent<ShopItemProperties>()!.itemPrice;
+        int price = game.Object("shopItem_1").GetComponent<ShopItemProperties>()!.ItemPrice;
         game.Tap("shopItem_1");
         Assert.Equal(500 - price, SettingsStore.GetInt(StoreKeys.PlayerMoney));
     }

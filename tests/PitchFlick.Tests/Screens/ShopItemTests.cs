@@ -1,4 +1,6 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Shop;
 
 namespace PitchFlick.Tests.Screens;
 
@@ -21,7 +23,7 @@ public class ShopItemTests
     private static bool ShownBought(HeadlessGame game, string name)
     {
         var o = game.Object(name);
-        bool green = o.GetComponent<Renderer>()!.material.color == ShopController.Bought;
+        bool green = o.GetComponent<Renderer>()!.material.color == ShopItemScreen.Bought;
         bool closed = !o.GetComponent<BoxCollider>()!.enabled;
         Assert.Equal(green, closed);
         // a bought card carries a tick, and its picture once more over the green card, untinted
@@ -50,7 +52,7 @@ public class ShopItemTests
     public void Coins_equal_to_the_price_buy_the_item_and_the_reloaded_screen_shows_it_bought(string scene, string item)
     {
         int price, index;
-        using (var probe = Open(scene)) (price, index) = (Item(probe, item).itemPrice, Item(probe, item).itemIndex);
+        using (var probe = Open(scene)) (price, index) = (Item(probe, item).ItemPrice, Item(probe, item).ItemIndex);
 
         using var game = Open(scene, (StoreKeys.PlayerMoney, price));
         Assert.Equal(CoinText.Format(price), CoinsLabel(game));
@@ -77,7 +79,7 @@ public class ShopItemTests
     public void A_purchase_is_one_durable_write_carrying_the_coins_and_the_item(string item)
     {
         using var game = Open(SceneNames.ShopTeam, (StoreKeys.PlayerMoney, 100_000));
-        var (price, index) = (Item(game, item).itemPrice, Item(game, item).itemIndex);
+        var (price, index) = (Item(game, item).ItemPrice, Item(game, item).ItemIndex);
         long before = SettingsStore.Writes;
         game.Tap(item);
         // a crash can only come before or after this one write: no file spends the coins without the item
@@ -91,14 +93,14 @@ public class ShopItemTests
     public void One_coin_short_buys_nothing_no_animation_no_sound_no_store_change()
     {
         int price, index;
-        using (var probe = Open(SceneNames.ShopFormation)) (price, index) = (Item(probe, "shopItem_2").itemPrice, Item(probe, "shopItem_2").itemIndex);
+        using (var probe = Open(SceneNames.ShopFormation)) (price, index) = (Item(probe, "shopItem_2").ItemPrice, Item(probe, "shopItem_2").ItemIndex);
 
         using var game = Open(SceneNames.ShopFormation, (StoreKeys.PlayerMoney, price - 1));
         var scale = game.Object("shopItem_2").transform.localScale;
         game.Tap("shopItem_2");
         game.Step(3);
         Assert.Equal(scale, game.Object("shopItem_2").transform.localScale);
-        Assert.True(game.Screen<ShopController>().TapsOpen);
+        Assert.True(game.Screen<ShopItemScreen>().TapsOpen);
         game.StepSeconds(2);
         Assert.Equal(price - 1, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         Assert.False(SettingsStore.HasKey(ItemKey(index)));
@@ -127,7 +129,7 @@ public class ShopItemTests
     public void Only_a_stored_1_marks_an_item_bought(int stored, bool bought)
     {
         using var game = Open(SceneNames.ShopFormation, (ItemKey(1), stored));
-        Assert.Equal(1, Item(game, "shopItem_1").itemIndex);
+        Assert.Equal(1, Item(game, "shopItem_1").ItemIndex);
         Assert.Equal(bought, ShownBought(game, "shopItem_1"));
         Assert.False(ShownBought(game, "shopItem_2"));
     }
@@ -146,8 +148,8 @@ public class ShopItemTests
     public void A_second_tap_before_the_reload_buys_another_item_but_never_the_same_one_twice()
     {
         using var game = Open(SceneNames.ShopFormation, (StoreKeys.PlayerMoney, 100_000));
-        var shop = game.Screen<ShopController>();
-        int p1 = Item(game, "shopItem_1").itemPrice, p3 = Item(game, "shopItem_3").itemPrice;
+        var shop = game.Screen<ShopItemScreen>();
+        int p1 = Item(game, "shopItem_1").ItemPrice, p3 = Item(game, "shopItem_3").ItemPrice;
         game.Tap("shopItem_1");
         game.UntilTapsOpen(shop);
         game.Tap("shopItem_1");
@@ -168,7 +170,7 @@ public class ShopItemTests
         string folder;
         using (var game = Open(SceneNames.ShopTeam, (StoreKeys.PlayerMoney, 5000)))
         {
-            int price = Item(game, "shopItem_2").itemPrice;
+            int price = Item(game, "shopItem_2").ItemPrice;
             game.Tap("shopItem_2");
             game.StepSeconds(1.6f);
             game.PressKey(Key.Escape);

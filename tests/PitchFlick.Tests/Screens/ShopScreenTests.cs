@@ -1,4 +1,7 @@
+using PitchFlick.Ads;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Shop;
 
 namespace PitchFlick.Tests.Screens;
 
@@ -72,9 +75,9 @@ public class ShopScreenTests
         }
         // every item bought cost its price once at most: coins spent never exceed the prices of the items owned
         int owned = 0;
-        foreach (var offers in new[] { PitchFlick.SceneBuilders.ShopItemsSceneBuilder.FormationOffers(), PitchFlick.SceneBuilders.ShopItemsSceneBuilder.TeamOffers() })
+        foreach (var offers in new[] { PitchFlick.Shop.ShopItemsSceneBuilder.FormationOffers(), PitchFlick.Shop.ShopItemsSceneBuilder.TeamOffers() })
             foreach (var o in offers)
-                if (ShopController.IsBought(o.index)) owned += o.price;
+                if (ShopItemScreen.IsBought(o.Index)) owned += o.Price;
         Assert.True(SettingsStore.GetInt(StoreKeys.PlayerMoney) + owned >= 3000);
     }
 }

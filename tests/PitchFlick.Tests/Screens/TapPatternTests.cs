@@ -1,4 +1,6 @@
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Screens;
 
 namespace PitchFlick.Tests.Screens;
 
@@ -23,14 +25,14 @@ public class TapPatternTests
         }
         Assert.Equal(rest.X * 1.1f, largest, 5);
         Assert.Equal(rest, arrow.localScale);
-        Assert.True(game.Screen<ConfigController>().TapsOpen);
+        Assert.True(game.Screen<SetupScreen>().TapsOpen);
     }
 
     [Fact]
     public void A_frame_longer_than_a_phase_completes_it_in_one_step()
     {
         using var game = ScreenFixture.Start(SceneNames.Config, frameSeconds: 0.1f);
-        var screen = game.Screen<ConfigController>();
+        var screen = game.Screen<SetupScreen>();
         var arrow = game.Object("durationBtnRight").transform;
         var rest = arrow.localScale;
         game.Tap("durationBtnRight");
@@ -52,9 +54,9 @@ public class TapPatternTests
         var held = arrow.localScale;
         game.Step(20);
         Assert.Equal(held, arrow.localScale);
-        Assert.False(game.Screen<ConfigController>().TapsOpen);
+        Assert.False(game.Screen<SetupScreen>().TapsOpen);
         Time.timeScale = 1;
-        game.UntilTapsOpen(game.Screen<ConfigController>());
+        game.UntilTapsOpen(game.Screen<SetupScreen>());
     }
 
     [Fact]
@@ -62,7 +64,7 @@ public class TapPatternTests
     {
         using var game = ScreenFixture.Start(SceneNames.Config);
         game.Tap("p1-FBR");
-        var source = game.Screen<ConfigController>().GetComponent<AudioSource>()!;
+        var source = game.Screen<SetupScreen>().GetComponent<AudioSource>()!;
         Assert.True(source.isPlaying);
         // the start control is not held back by the arrow's animation
         game.Tap("StartButton");

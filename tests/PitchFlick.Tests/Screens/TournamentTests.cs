@@ -1,6 +1,10 @@
+using PitchFlick.Ads;
 using PitchFlick.Art;
 using PitchFlick.Engine;
+using PitchFlick.Game;
+using PitchFlick.Match;
 using PitchFlick.Tests.Match;
+using PitchFlick.Tournament;
 
 namespace PitchFlick.Tests.Screens;
 
@@ -20,7 +24,7 @@ public class TournamentTests
     private static string Caption(HeadlessGame game) => game.Object("BtnStartText").GetComponent<TextLabel>()!.text;
 
     /// <summary>The round the bracket stands at, as its screen read it.</summary>
-    private static int Level(HeadlessGame game) => game.Screen<NewTournamentManager>().torunamentLevel;
+    private static int Level(HeadlessGame game) => game.Screen<TournamentBracket>().TournamentLevel;
 
     private static bool StartEnabled(HeadlessGame game) => game.Object("BtnStart").GetComponent<BoxCollider>()!.enabled;
 
@@ -37,7 +41,7 @@ public class TournamentTests
     private static (string, int)[] Drawn(int level, int result)
     {
         int[] teams = [2, 5, 0, 1, 3, 4, 6, 7];
-        var keys = new List<(string, int)> { (StoreKeys.TorunamentLevel, level), (StoreKeys.TorunamentMatchResult, result), (StoreKeys.PlayerFlag, 2) };
+        var keys = new List<(string, int)> { (StoreKeys.TournamentLevel, level), (StoreKeys.TournamentMatchResult, result), (StoreKeys.PlayerFlag, 2) };
         for (int i = 0; i < 8; i++) keys.Add((StoreKeys.Indexed(StoreKeys.TournamentTeams, i), teams[i]));
         return keys.ToArray();
     }
@@ -48,7 +52,7 @@ public class TournamentTests
         [StoreKeys.TournamentTeams, StoreKeys.MatchResultsLevelA, StoreKeys.WinnersLevelA, StoreKeys.MatchResultsLevelB, StoreKeys.WinnersLevelB];
 
     private static bool NoTournamentStored() =>
-        !SettingsStore.HasKey(StoreKeys.TorunamentLevel) && !SettingsStore.HasKey(StoreKeys.TorunamentMatchResult)
+        !SettingsStore.HasKey(StoreKeys.TournamentLevel) && !SettingsStore.HasKey(StoreKeys.TournamentMatchResult)
         && Prefixes.All(p => Enumerable.Range(0, 8).All(i => !SettingsStore.HasKey(StoreKeys.Indexed(p, i))));
 
     private static void TapStartAndLeave(HeadlessGame game)
@@ -84,19 +88,19 @@ public class TournamentTests
     public void The_shuffle_is_one_cycle_so_the_lowest_team_never_meets_the_player_first()
     {
         using var game = Open();
-        var m = game.Screen<NewTournamentManager>();
+        var m = game.Screen<TournamentBracket>();
         for (int run = 0; run < 300; run++)
         {
             var list = Enumerable.Range(0, 7).ToList();
-            m.shuffleList(list);
+            m.ShuffleList(list);
             // follow the cycle from 0: it must pass through all seven places
             int steps = 0, at = 0;
             do { at = list[at]; steps++; } while (at != 0 && steps < 10);
             Assert.Equal(7, steps);
         }
         var single = new List<int> { 4 };
-        m.shuffleList(single);
-        m.shuffleList([]);
+        m.ShuffleList(single);
+        m.ShuffleList([]);
         Assert.Equal([4], single);
 
         for (int run = 0; run < 60; run++)
@@ -119,10 +123,10 @@ public class TournamentTests
         var manager = game.Manager();
         game.EndWith(0, 1);
         game.Step();
-        var restart = manager.statusRestartBtn!;
+        var restart = manager.StatusRestartBtn!;
         Assert.False(restart.activeSelf);
-        Assert.True(manager.continueTournamentBtn!.activeSelf);
-        Assert.True(manager.gameStatusPlane!.transform.Find("MenuBtn")!.gameObject.activeSelf);
+        Assert.True(manager.ContinueTournamentBtn!.activeSelf);
+        Assert.True(manager.GameStatusPlane!.transform.Find("MenuBtn")!.gameObject.activeSelf);
 
         var stored = SettingsStore.All().ToArray();
         var match = game.Scene;
@@ -169,7 +173,7 @@ public class TournamentTests
         game.StepSeconds(1);
 
         Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
-        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
+        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TournamentLevel));
         Assert.DoesNotContain(game.LogLines.Skip(lines), l => l.Contains("interstitial", StringComparison.OrdinalIgnoreCase));
         // the next tap is the player's own
         game.Tap("BtnStart");
@@ -218,7 +222,7 @@ public class TournamentTests
         game.Tap("BtnStart");
         game.StepSeconds(0.6f);
         Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
-        Assert.True(game.Screen<NewTournamentManager>().celebration!.Playing);
+        Assert.True(game.Screen<TournamentBracket>().Celebration!.Playing);
         Assert.Equal(10 + 300 + 5000, SettingsStore.GetInt(StoreKeys.PlayerMoney));
         Assert.True(NoTournamentStored());
         // the stored bracket is gone; the screen still stands at the final it showed
@@ -253,7 +257,7 @@ public class TournamentTests
             Assert.Equal(winner, Stored(StoreKeys.WinnersLevelA, k));
             Shows(game, "LevelBTeam" + k, winner);
             // the team that went out is greyed in column A, the other keeps its colours
-            var tint = game.Screen<NewTournamentManager>().knockedOutTint;
+            var tint = game.Screen<TournamentBracket>().KnockedOutTint;
             Assert.Equal(tint, Slot(game, "LevelATeam" + (result == 1 ? 2 * k + 1 : 2 * k)).material.color);
             Assert.Equal(Color.white, Slot(game, "LevelATeam" + (result == 1 ? 2 * k : 2 * k + 1)).material.color);
         }
@@ -294,7 +298,7 @@ public class TournamentTests
         if (level == 1) Shows(game, "LevelBTeam0", 5);
         else Shows(game, "LevelCTeam0", 0);
         Assert.Equal("Exit", Caption(game));
-        Assert.Same(game.Screen<NewTournamentManager>().btnStartEndTexture, Slot(game, "BtnStart").material.mainTexture);
+        Assert.Same(game.Screen<TournamentBracket>().BtnStartEndTexture, Slot(game, "BtnStart").material.mainTexture);
         Assert.True(game.Object("KnockedOut").activeSelf);
         Assert.False(game.Object("RunnersUp").activeSelf);
         Assert.False(game.Object("BtnExit").activeSelf);
@@ -348,8 +352,8 @@ public class TournamentTests
         game.PressKey(key);
         Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
         Assert.Equal(newLevel, Level(game));
-        Assert.Equal(newLevel, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
-        Assert.Equal(result, SettingsStore.GetInt(StoreKeys.TorunamentMatchResult));
+        Assert.Equal(newLevel, SettingsStore.GetInt(StoreKeys.TournamentLevel));
+        Assert.Equal(result, SettingsStore.GetInt(StoreKeys.TournamentMatchResult));
         string expected = newLevel == 3 ? (result == 1 ? "Finish" : "Oh No!!") : result == 1 ? "Continue" : "Exit";
         Assert.Equal(expected, Caption(game));
     }
@@ -360,7 +364,7 @@ public class TournamentTests
         using var game = Open(Drawn(3, 1));
         game.PressKey(Key.W);
         game.PressKey(Key.L);
-        Assert.Equal((3, 1), (SettingsStore.GetInt(StoreKeys.TorunamentLevel), SettingsStore.GetInt(StoreKeys.TorunamentMatchResult)));
+        Assert.Equal((3, 1), (SettingsStore.GetInt(StoreKeys.TournamentLevel), SettingsStore.GetInt(StoreKeys.TournamentMatchResult)));
 
         game.PressKey(Key.R);
         Assert.Equal(0, Level(game));
@@ -368,9 +372,9 @@ public class TournamentTests
         game.Platform.Script(s => { s.SetKey(Key.W, false); s.SetKey(Key.L, false); });
         game.Flush();
         game.Step();
-        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
+        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TournamentLevel));
         Assert.Equal(1, Level(game));
-        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentMatchResult));
+        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TournamentMatchResult));
         Assert.Equal(Stored(StoreKeys.TournamentTeams, 0), Stored(StoreKeys.WinnersLevelA, 0));
     }
 
@@ -384,7 +388,7 @@ public class TournamentTests
         game.PressKey(Key.R);
         Assert.Equal(SceneNames.Tournament, Scenes.ActiveName);
         Assert.Equal(0, Level(game));
-        Assert.False(SettingsStore.HasKey(StoreKeys.TorunamentLevel));
+        Assert.False(SettingsStore.HasKey(StoreKeys.TournamentLevel));
         Assert.False(SettingsStore.HasKey(StoreKeys.Indexed(StoreKeys.WinnersLevelB, 1)));
         Assert.Equal(2, Stored(StoreKeys.TournamentTeams, 0));
         Assert.Equal("Start", Caption(game));
@@ -398,7 +402,7 @@ public class TournamentTests
         var before = Teams();
         game.PressKey(Key.Escape);
         Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
-        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TorunamentLevel));
+        Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TournamentLevel));
         var tosses = new HashSet<string>();
         for (int visit = 0; visit < 12; visit++)
         {
@@ -489,7 +493,7 @@ public class TournamentTests
     public void The_champion_is_paid_once_and_sees_the_prize_counted_up_before_any_advertisement()
     {
         using var game = Open(With(Drawn(3, 1), (StoreKeys.Indexed(StoreKeys.WinnersLevelB, 0), 2), (StoreKeys.PlayerMoney, 1200)));
-        var celebration = game.Screen<NewTournamentManager>().celebration!;
+        var celebration = game.Screen<TournamentBracket>().Celebration!;
         Assert.False(game.Object("CelebrationOverlay").activeSelf);
         game.StepSeconds(1f);
         game.Tap("BtnStart");
@@ -564,13 +568,13 @@ public class TournamentTests
         string[] keys = action switch
         {
             "R" => Enumerable.Range(0, 8).Select(i => StoreKeys.Indexed(StoreKeys.TournamentTeams, i)).ToArray(),
-            "W" => [.. Enumerable.Range(0, 4).SelectMany(k => new[] { StoreKeys.Indexed(StoreKeys.MatchResultsLevelA, k), StoreKeys.Indexed(StoreKeys.WinnersLevelA, k) }), StoreKeys.TorunamentLevel],
-            "L" => [.. Enumerable.Range(0, 2).SelectMany(k => new[] { StoreKeys.Indexed(StoreKeys.MatchResultsLevelB, k), StoreKeys.Indexed(StoreKeys.WinnersLevelB, k) }), StoreKeys.TorunamentLevel],
+            "W" => [.. Enumerable.Range(0, 4).SelectMany(k => new[] { StoreKeys.Indexed(StoreKeys.MatchResultsLevelA, k), StoreKeys.Indexed(StoreKeys.WinnersLevelA, k) }), StoreKeys.TournamentLevel],
+            "L" => [.. Enumerable.Range(0, 2).SelectMany(k => new[] { StoreKeys.Indexed(StoreKeys.MatchResultsLevelB, k), StoreKeys.Indexed(StoreKeys.WinnersLevelB, k) }), StoreKeys.TournamentLevel],
             "START" => [StoreKeys.PlayerFlag, StoreKeys.OpponentFlag, StoreKeys.GameMode],
-            _ => [StoreKeys.PlayerWins, StoreKeys.PlayerMoney, StoreKeys.TorunamentMatchResult, StoreKeys.TorunamentLevel],
+            _ => [StoreKeys.PlayerWins, StoreKeys.PlayerMoney, StoreKeys.TournamentMatchResult, StoreKeys.TournamentLevel],
         };
         foreach (var key in keys) Assert.Equal(SettingsStore.GetInt(key, -1), disk.GetValueOrDefault(key, -1));
-        if (action == "R") Assert.False(disk.ContainsKey(StoreKeys.TorunamentLevel));
-        if (action == "WON MATCH") Assert.Equal((1, 1), (disk[StoreKeys.TorunamentLevel], disk[StoreKeys.TorunamentMatchResult]));
+        if (action == "R") Assert.False(disk.ContainsKey(StoreKeys.TournamentLevel));
+        if (action == "WON MATCH") Assert.Equal((1, 1), (disk[StoreKeys.TournamentLevel], disk[StoreKeys.TournamentMatchResult]));
     }
 }
