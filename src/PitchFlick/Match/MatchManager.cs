@@ -6,10 +6,11 @@ using PitchFlick.Pieces;
 namespace PitchFlick.Match;
 
 /// <summary>
-/// The spine of one match, on the object tagged "GameController". It owns the match state as
-/// class-wide values every match behaviour reads and writes: set up on creation, first turn and
-/// kick-off whistle before the first frame, clock and labels every frame. The turn hand-over, the
-/// sequences after a shot and a goal, and the end of the match are in the other files of this class.
+/// The spine of one match, on the object tagged "GameController". It runs the match by the scene's
+/// <see cref="MatchState"/> (made with the scene, with the rules it was handed): set up on creation,
+/// first turn and kick-off whistle before the first frame, clock and labels every frame. The turn
+/// hand-over, the sequences after a shot and a goal, and the end of the match are in the other files of
+/// this class.
 /// </summary>
 public sealed partial class MatchManager : Behaviour
 {
