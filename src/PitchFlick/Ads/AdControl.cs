@@ -26,9 +26,9 @@ public sealed class AdControl : Behaviour
         }
     }
 
-    public IBannerView? BannerView;
-    public IInterstitialAd? InterstitialAd;
-    public IRewardedAd? RewardedAd;
+    public IBannerView? BannerView { get; set; }
+    public IInterstitialAd? InterstitialAd { get; set; }
+    public IRewardedAd? RewardedAd { get; set; }
 
     private static IAdService Service => GameEngine.Current!.Ads;
 

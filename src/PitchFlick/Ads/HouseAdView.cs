@@ -13,7 +13,7 @@ public sealed class HouseAdView : Behaviour
 {
     private static readonly Color Muted = Color.Hex("#9fb3d1");
 
-    public LocalAdService? Service;
+    public LocalAdService? Service { get; set; }
 
     private GameEngine? engine;
     // overlays are drawn back to front by z among themselves: the strip, then the card over it

@@ -18,20 +18,20 @@ public sealed class ComputerOpponent : Behaviour
     private bool opponentCanShoot;
     private MatchState match = null!;
 
-    public Texture[] AvailableFlags = [];
+    public Texture[] AvailableFlags { get; set; } = [];
 
     /// <summary>Worn when the stored team id has no flag.</summary>
-    public Texture? DefaultFlag;
+    public Texture? DefaultFlag { get; set; }
 
-    public int OpponentFormation;
-    public bool CanChangeFormation;
-    public float ShootPower = 40;
-    public bool IsReadyToShoot;
-    public SceneObject? BestShooter;
-    public Vec3 DirectionToTarget;
+    public int OpponentFormation { get; set; }
+    public bool CanChangeFormation { get; set; }
+    public float ShootPower { get; set; } = 40;
+    public bool IsReadyToShoot { get; set; }
+    public SceneObject? BestShooter { get; set; }
+    public Vec3 DirectionToTarget { get; set; }
 
     /// <summary>How well the computer plays, from the stored choice.</summary>
-    public ComputerLevel Level;
+    public ComputerLevel Level { get; set; }
 
     private SceneObject? gameController;
     private SceneObject? target;

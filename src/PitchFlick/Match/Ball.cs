@@ -6,7 +6,7 @@ namespace PitchFlick.Match;
 /// <summary>The ball: rolling and stopping drag, kept on the pitch plane, a ping on the posts, and goals.</summary>
 public sealed class Ball : Behaviour
 {
-    public AudioClip? BallHitPost;
+    public AudioClip? BallHitPost { get; set; }
 
     private SceneObject? gameController;
     private float ballSpeed;

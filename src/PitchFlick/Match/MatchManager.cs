@@ -37,24 +37,24 @@ public sealed partial class MatchManager : Behaviour
     public MatchRules Rules => State.Rules;
 
     // ---- settings supplied by the scene ----
-    public SceneObject? P1TimeBar;
-    public SceneObject? P2TimeBar;
-    public SceneObject? GoalPlane;
-    public AudioClip? StartWhistle;
-    public AudioClip? FinishWhistle;
-    public AudioClip[] GoalSfx = [];
-    public AudioClip[] GoalHappenedSfx = [];
-    public AudioClip[] CrowdChants = [];
-    public SceneObject? GameStatusPlane;
-    public SceneObject? ContinueTournamentBtn;
-    public SceneObject? StatusRestartBtn;
-    public SceneObject? StatusTextureObject;
-    public Texture[] StatusModes = [];
-    public TextLabel? TimeText;
-    public TextLabel? PlayerGoalsText;
-    public TextLabel? OpponentGoalsText;
-    public TextLabel? PlayerOneName;
-    public TextLabel? PlayerTwoName;
+    public SceneObject? P1TimeBar { get; set; }
+    public SceneObject? P2TimeBar { get; set; }
+    public SceneObject? GoalPlane { get; set; }
+    public AudioClip? StartWhistle { get; set; }
+    public AudioClip? FinishWhistle { get; set; }
+    public AudioClip[] GoalSfx { get; set; } = [];
+    public AudioClip[] GoalHappenedSfx { get; set; } = [];
+    public AudioClip[] CrowdChants { get; set; } = [];
+    public SceneObject? GameStatusPlane { get; set; }
+    public SceneObject? ContinueTournamentBtn { get; set; }
+    public SceneObject? StatusRestartBtn { get; set; }
+    public SceneObject? StatusTextureObject { get; set; }
+    public Texture[] StatusModes { get; set; } = [];
+    public TextLabel? TimeText { get; set; }
+    public TextLabel? PlayerGoalsText { get; set; }
+    public TextLabel? OpponentGoalsText { get; set; }
+    public TextLabel? PlayerOneName { get; set; }
+    public TextLabel? PlayerTwoName { get; set; }
 
     // ---- working values ----
     private float p1ShootTime;

@@ -10,15 +10,16 @@ namespace PitchFlick.Match;
 /// </summary>
 public sealed class PanelFit : Behaviour
 {
-    public SceneObject[] Panels = [];
+    public SceneObject[] Panels { get; set; } = [];
 
     /// <summary>Each panel's size in world units at a scale of 1, its picture above it included.</summary>
-    public Vec2[] Sizes = [];
+    public Vec2[] Sizes { get; set; } = [];
 
     /// <summary>World units of the view's height kept for the top bar, and the share of it the banner takes.</summary>
-    public float TopBar = 2.2f, BannerShare = LocalAdService.BannerHeightFraction;
+    public float TopBar { get; set; } = 2.2f;
+    public float BannerShare { get; set; } = LocalAdService.BannerHeightFraction;
 
-    public float Largest = 1.8f;
+    public float Largest { get; set; } = 1.8f;
 
     private float fittedFor = -1;
 

@@ -15,7 +15,7 @@ public sealed class PauseMenu : Behaviour
 {
     public enum Page { Playing = 0, Paused = 1 }
 
-    public SceneObject? PausePlane;
+    public SceneObject? PausePlane { get; set; }
 
     private Page currentPage = Page.Playing;
     private float savedTimeScale;
@@ -35,7 +35,7 @@ public sealed class PauseMenu : Behaviour
     ];
 
     /// <summary>The options, opened over the paused match by the pause panel's OPTIONS button.</summary>
-    public OptionsPanel? OptionsPanel;
+    public OptionsPanel? OptionsPanel { get; set; }
 
     private bool OptionsOpen => OptionsPanel != null && OptionsPanel.gameObject.activeSelf;
 

@@ -37,11 +37,13 @@ public sealed class ReplayPlayer : Behaviour
         set => state.ReplayStoppedInFrame = value;
     }
 
-    public SceneObject? Overlay;
-    public SceneObject[] ReplayButtons = [];
-    public Renderer? SpeedButtonFace;
-    public Texture? HalfSpeedPicture, NormalSpeedPicture;
-    public SceneObject? PausePlane, StatusPlane;
+    public SceneObject? Overlay { get; set; }
+    public SceneObject[] ReplayButtons { get; set; } = [];
+    public Renderer? SpeedButtonFace { get; set; }
+    public Texture? HalfSpeedPicture { get; set; }
+    public Texture? NormalSpeedPicture { get; set; }
+    public SceneObject? PausePlane { get; set; }
+    public SceneObject? StatusPlane { get; set; }
 
     private MatchRecorder? recorder;
     private Vec3[] saved = [];

@@ -16,12 +16,12 @@ public sealed class ResultPanel : Behaviour
     /// <summary>Seconds before the count starts, and the seconds it takes.</summary>
     public const float CountDelay = 0.5f, CountSeconds = 1.2f;
 
-    public TextLabel? ScoreText;
-    public TextLabel? CoinsText;
-    public TextLabel[] Side1Values = [];
-    public TextLabel[] Side2Values = [];
-    public AudioClip? CoinTick;
-    public AudioClip? CoinsDone;
+    public TextLabel? ScoreText { get; set; }
+    public TextLabel? CoinsText { get; set; }
+    public TextLabel[] Side1Values { get; set; } = [];
+    public TextLabel[] Side2Values { get; set; } = [];
+    public AudioClip? CoinTick { get; set; }
+    public AudioClip? CoinsDone { get; set; }
 
     private MatchManager? manager;
     private MatchRecorder? recorder;

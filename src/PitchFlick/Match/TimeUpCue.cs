@@ -10,12 +10,12 @@ namespace PitchFlick.Match;
 public sealed class TimeUpCue : Behaviour
 {
     /// <summary>The picture, hidden between cues.</summary>
-    public SceneObject? Graphic;
+    public SceneObject? Graphic { get; set; }
 
     /// <summary>Distance from the centre line to the middle of a side's half.</summary>
-    public float SideX = 8.4f;
+    public float SideX { get; set; } = 8.4f;
 
-    public float ShowSeconds = 1.2f;
+    public float ShowSeconds { get; set; } = 1.2f;
 
     private RoutineHandle? running;
     private Vec3 size;

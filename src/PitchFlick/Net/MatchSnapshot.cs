@@ -21,17 +21,17 @@ public sealed class MatchSnapshot
         All = 63,
     }
 
-    public uint Sequence;
+    public uint Sequence { get; set; }
     /// <summary>The host's match time when it was taken, in seconds; the guest draws between two of these.</summary>
-    public float HostTime;
-    public Flags State;
-    public int Side1Goals;
-    public int Side2Goals;
+    public float HostTime { get; set; }
+    public Flags State { get; set; }
+    public int Side1Goals { get; set; }
+    public int Side2Goals { get; set; }
     /// <summary>Whole seconds left on the match clock.</summary>
-    public int ClockSeconds;
+    public int ClockSeconds { get; set; }
     /// <summary>What is left of each side's shot clock, 0..1.</summary>
-    public float Side1Bar;
-    public float Side2Bar;
+    public float Side1Bar { get; set; }
+    public float Side2Bar { get; set; }
     public readonly List<BodyState> Bodies = new(MaxBodies);
 
     public bool Has(Flags f) => (State & f) == f;

@@ -27,7 +27,7 @@ public sealed class NetMatch : Behaviour
     private readonly MatchSnapshot outgoing = new();
     private MatchManager? manager;
     /// <summary>The match's pause, set by the scene.</summary>
-    public PauseMenu? Pauser;
+    public PauseMenu? Pauser { get; set; }
     private UiText? status;
     private float sinceState;
     private float lostFor;

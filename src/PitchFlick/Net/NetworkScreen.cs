@@ -14,8 +14,14 @@ namespace PitchFlick.Net;
 /// </summary>
 public sealed class NetworkScreen : ButtonScreen
 {
-    public SceneObject? ChoicePage, HostPage, JoinPage;
-    public TextLabel? HostAddress, HostStatus, TypedLabel, JoinStatus, LanEmpty;
+    public SceneObject? ChoicePage { get; set; }
+    public SceneObject? HostPage { get; set; }
+    public SceneObject? JoinPage { get; set; }
+    public TextLabel? HostAddress { get; set; }
+    public TextLabel? HostStatus { get; set; }
+    public TextLabel? TypedLabel { get; set; }
+    public TextLabel? JoinStatus { get; set; }
+    public TextLabel? LanEmpty { get; set; }
     public readonly TextLabel?[] LanLabels = new TextLabel?[LanFinder.MaxHosts];
     public readonly SceneObject?[] LanButtons = new SceneObject?[LanFinder.MaxHosts];
 

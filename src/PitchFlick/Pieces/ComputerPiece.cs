@@ -7,9 +7,9 @@ namespace PitchFlick.Pieces;
 /// <summary>A computer piece: its selection circle during the computer's turn, and its ball-hit sound.</summary>
 public sealed class ComputerPiece : Behaviour
 {
-    public int UnitIndex;
-    public SceneObject? SelectionCircle;
-    public AudioClip? UnitsBallHit;
+    public int UnitIndex { get; set; }
+    public SceneObject? SelectionCircle { get; set; }
+    public AudioClip? UnitsBallHit { get; set; }
 
     private bool canShowSelectionCircle;
     private AudioSource? audioSource;

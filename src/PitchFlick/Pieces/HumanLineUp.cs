@@ -18,17 +18,17 @@ public sealed class HumanLineUp : Behaviour
     private MatchState match = null!;
 
     /// <summary>One flag per team, by team id; a damaged store's id outside it gets the default flag.</summary>
-    public Texture[] AvailableFlags = [];
+    public Texture[] AvailableFlags { get; set; } = [];
 
     /// <summary>Worn by a side whose stored team id has no flag.</summary>
-    public Texture? DefaultFlag;
+    public Texture? DefaultFlag { get; set; }
 
     /// <summary>Side 2's pieces in the kit it wears this match; side 1's flags when none are given.</summary>
-    public Texture[] Player2Flags = [];
+    public Texture[] Player2Flags { get; set; } = [];
 
-    public Texture? Player2DefaultFlag;
+    public Texture? Player2DefaultFlag { get; set; }
 
-    public bool CanChangeFormation;
+    public bool CanChangeFormation { get; set; }
 
     public void Init()
     {

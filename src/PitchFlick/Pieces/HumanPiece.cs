@@ -16,19 +16,19 @@ public sealed class HumanPiece : Behaviour
     /// <summary>Set on the guest of a network match: a released pull goes to the host instead of shooting here.</summary>
     public Action<HumanPiece, Vec2>? SendShot;
 
-    public int UnitIndex;
-    public SceneObject? SelectionCircle;
-    public float CurrentDistance;
-    public float SafeDistance;
-    public float Power = 0.1f;
-    public Vec3 ShootDirectionVector;
-    public float ShootTime;
-    public int TimeAllowedToShoot = 10000;
-    public Ray Ray;
-    public RaycastHit? HitInfo;
+    public int UnitIndex { get; set; }
+    public SceneObject? SelectionCircle { get; set; }
+    public float CurrentDistance { get; set; }
+    public float SafeDistance { get; set; }
+    public float Power { get; set; } = 0.1f;
+    public Vec3 ShootDirectionVector { get; set; }
+    public float ShootTime { get; set; }
+    public int TimeAllowedToShoot { get; set; } = 10000;
+    public Ray Ray { get; set; }
+    public RaycastHit? HitInfo { get; set; }
 
     /// <summary>Shown when this side's shot clock runs out during a pull; set by the scene.</summary>
-    public TimeUpCue? TimeUpCue;
+    public TimeUpCue? TimeUpCue { get; set; }
 
     private SceneObject? helperEnd;
     private SceneObject? arrowPlane;

@@ -18,10 +18,10 @@ namespace PitchFlick.Pieces;
 public sealed class KeyShot : Behaviour
 {
     /// <summary>Degrees a second the arrows turn the aim.</summary>
-    public float TurnSpeed = 100f;
+    public float TurnSpeed { get; set; } = 100f;
 
     /// <summary>Power gained per second while Space or the trigger is held (0 to 1).</summary>
-    public float ChargeRate = 0.7f;
+    public float ChargeRate { get; set; } = 0.7f;
 
     /// <summary>Power added or taken by one up or down step.</summary>
     public const float PowerStep = 0.1f;
@@ -29,7 +29,7 @@ public sealed class KeyShot : Behaviour
     /// <summary>How far the stick leans before it points the aim; how far the trigger goes before it charges, and back before it shoots.</summary>
     public const float StickLean = 0.4f, TriggerOn = 0.5f, TriggerOff = 0.3f;
 
-    public Color MarkerColor = Color.Hex("#ffd45c");
+    public Color MarkerColor { get; set; } = Color.Hex("#ffd45c");
 
     // sized for a side's pieces, so that picking one at each turn makes nothing new
     private readonly List<HumanPiece> pieces = new(8);

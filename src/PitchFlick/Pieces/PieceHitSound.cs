@@ -6,10 +6,10 @@ namespace PitchFlick.Pieces;
 /// <summary>The sound of a human piece hitting the ball.</summary>
 public sealed class PieceHitSound : Behaviour
 {
-    public AudioClip? UnitsBallHit;
+    public AudioClip? UnitsBallHit { get; set; }
 
     /// <summary>Kept for a general contact sound; no contact plays it.</summary>
-    public AudioClip? UnitsGeneralHit;
+    public AudioClip? UnitsGeneralHit { get; set; }
 
     private AudioSource? audioSource;
 

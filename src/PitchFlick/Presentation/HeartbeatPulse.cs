@@ -3,8 +3,8 @@ namespace PitchFlick.Presentation;
 /// <summary>A heartbeat: a quick swell and a slower return, about once a second.</summary>
 public sealed class HeartbeatPulse : PulseEffect
 {
-    public float PulseIntensity = 1.2f;
-    public float PulseSpeed = 1f;
+    public float PulseIntensity { get; set; } = 1.2f;
+    public float PulseSpeed { get; set; } = 1f;
 
     protected override float Intensity => PulseIntensity;
     protected override float AnimSpeed => PulseSpeed;

@@ -9,7 +9,7 @@ namespace PitchFlick.Presentation;
 public sealed class PinnedScreenText : Behaviour
 {
     /// <summary>The text's height in world units.</summary>
-    public float WorldSize = 1f;
+    public float WorldSize { get; set; } = 1f;
 
     public override void Awake() => Pin();
 

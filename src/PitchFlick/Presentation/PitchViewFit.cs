@@ -9,12 +9,12 @@ namespace PitchFlick.Presentation;
 public sealed class PitchViewFit : Behaviour
 {
     /// <summary>The view's half height on a 16:9 window or wider.</summary>
-    public float MinimumSize = 11f;
+    public float MinimumSize { get; set; } = 11f;
 
     /// <summary>Half the width that must always be seen: the pitch with its goals and a margin.</summary>
-    public float HalfWidthToShow = 19.5f;
+    public float HalfWidthToShow { get; set; } = 19.5f;
 
-    public SceneObject? TopBar;
+    public SceneObject? TopBar { get; set; }
 
     private Camera? cam;
     private float barBelowTop;

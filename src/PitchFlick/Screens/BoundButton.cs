@@ -9,10 +9,10 @@ namespace PitchFlick.Screens;
 public sealed class BoundButton : Behaviour
 {
     /// <summary>The operation the control is bound to.</summary>
-    public Action? OnClick;
+    public Action? OnClick { get; set; }
 
     /// <summary>How dark the control turns while held.</summary>
-    public float PressedShade = 0.8f;
+    public float PressedShade { get; set; } = 0.8f;
 
     private Color restingColor = Color.white;
     private bool held;

@@ -8,12 +8,12 @@ namespace PitchFlick.Screens;
 /// </summary>
 public sealed class ButtonRow : Behaviour
 {
-    public SceneObject[] Buttons = [];
-    public float Spacing = 5.6f;
-    public bool Vertical;
+    public SceneObject[] Buttons { get; set; } = [];
+    public float Spacing { get; set; } = 5.6f;
+    public bool Vertical { get; set; }
 
     /// <summary>Where the middle of the row stands, in the panel's own units, across the row.</summary>
-    public float Centre;
+    public float Centre { get; set; }
 
     private const float Parked = 1000f;
 

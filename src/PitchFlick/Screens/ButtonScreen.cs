@@ -16,7 +16,7 @@ public abstract class ButtonScreen : Behaviour
     /// <summary>While true, a tap routine is started every frame.</summary>
     protected bool CanTap;
 
-    public AudioClip? TapSfx;
+    public AudioClip? TapSfx { get; set; }
 
     protected RaycastHit HitInfo;
     protected Ray Ray;

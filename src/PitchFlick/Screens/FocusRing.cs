@@ -12,13 +12,14 @@ namespace PitchFlick.Screens;
 public sealed class FocusRing : Behaviour
 {
     /// <summary>The names of the buttons in focus order; inactive ones, and ones whose box is off, are passed over.</summary>
-    public Func<IReadOnlyList<string>> Order = () => [];
+    public Func<IReadOnlyList<string>> Order { get; set; } = () => [];
 
     /// <summary>The button the focus starts on (the screen's main action); the first in order when missing.</summary>
-    public Func<string?> MainAction = () => null;
+    public Func<string?> MainAction { get; set; } = () => null;
 
-    public Color Color = Color.Hex("#ffd45c");
-    public float Margin = 0.22f, Thickness = 0.2f;
+    public Color Color { get; set; } = Color.Hex("#ffd45c");
+    public float Margin { get; set; } = 0.22f;
+    public float Thickness { get; set; } = 0.2f;
 
     /// <summary>The ring of the scene in play, if it has one.</summary>
     public static FocusRing? Current => GameEngine.Current?.ActiveScene?.Get<FocusRing>() is { } ring && !ring.gameObject.IsDestroyed ? ring : null;

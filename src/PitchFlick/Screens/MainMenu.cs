@@ -13,7 +13,7 @@ namespace PitchFlick.Screens;
 public sealed class MainMenu : ButtonScreen
 {
     /// <summary>The wins label: an object with an on-screen text.</summary>
-    public SceneObject? PlayerWins;
+    public SceneObject? PlayerWins { get; set; }
 
     public MainMenu() : base(9f, false) { }
 

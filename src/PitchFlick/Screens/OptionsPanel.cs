@@ -14,17 +14,21 @@ namespace PitchFlick.Screens;
 public sealed class OptionsPanel : ButtonScreen
 {
     /// <summary>The bars' fills (scaled along x from 0 to 1 of their length) and the percent labels, one per volume.</summary>
-    public SceneObject?[] VolumeFills = new SceneObject?[3];
-    public TextLabel?[] VolumeLabels = new TextLabel?[3];
+    public SceneObject?[] VolumeFills { get; set; } = new SceneObject?[3];
+    public TextLabel?[] VolumeLabels { get; set; } = new TextLabel?[3];
 
-    public SceneObject? MuteButton, FullScreenButton;
-    public SceneObject? SettingsPage, ControlsPage;
+    public SceneObject? MuteButton { get; set; }
+    public SceneObject? FullScreenButton { get; set; }
+    public SceneObject? SettingsPage { get; set; }
+    public SceneObject? ControlsPage { get; set; }
 
     /// <summary>The controls page shows one of the two lists; its button offers the other.</summary>
-    public SceneObject? KeyboardList, GamepadList, ControlsSwapButton;
+    public SceneObject? KeyboardList { get; set; }
+    public SceneObject? GamepadList { get; set; }
+    public SceneObject? ControlsSwapButton { get; set; }
 
     /// <summary>Over a match: what BACK does (the pause panel shows again). Null on the options screen, where BACK leads to the menu.</summary>
-    public Action? OnClose;
+    public Action? OnClose { get; set; }
 
     private static readonly string[] VolumeButtons = ["masterDown", "masterUp", "effectsDown", "effectsUp", "crowdDown", "crowdUp"];
 

@@ -18,19 +18,30 @@ public sealed class SetupScreen : ButtonScreen
     private int isTournamentMode;
     private int isPenalty;
 
-    public SceneObject? P1TeamSel, P1FormationSel, P2TeamSel, P2FormationSel, TimeSel;
+    public SceneObject? P1TeamSel { get; set; }
+    public SceneObject? P1FormationSel { get; set; }
+    public SceneObject? P2TeamSel { get; set; }
+    public SceneObject? P2FormationSel { get; set; }
+    public SceneObject? TimeSel { get; set; }
 
     /// <summary>Team pictures by team id.</summary>
-    public Texture[] AvailableTeams = [];
-    public string[] AvailableFormations = [];
-    public string[] AvailableTimes = [];
+    public Texture[] AvailableTeams { get; set; } = [];
+    public string[] AvailableFormations { get; set; } = [];
+    public string[] AvailableTimes { get; set; } = [];
 
-    public SceneObject? P1Team, P1PowerBar, P1TimeBar;
-    public SceneObject? P2Team, P2PowerBar, P2TimeBar;
-    public SceneObject? P1FormationLabel, P2FormationLabel, GameTimeLabel;
+    public SceneObject? P1Team { get; set; }
+    public SceneObject? P1PowerBar { get; set; }
+    public SceneObject? P1TimeBar { get; set; }
+    public SceneObject? P2Team { get; set; }
+    public SceneObject? P2PowerBar { get; set; }
+    public SceneObject? P2TimeBar { get; set; }
+    public SceneObject? P1FormationLabel { get; set; }
+    public SceneObject? P2FormationLabel { get; set; }
+    public SceneObject? GameTimeLabel { get; set; }
 
     /// <summary>The computer's level, shown whenever side 2 is the computer.</summary>
-    public SceneObject? LevelSel, LevelLabel;
+    public SceneObject? LevelSel { get; set; }
+    public SceneObject? LevelLabel { get; set; }
 
     private int p1FormationCounter;
     private int p1TeamCounter;

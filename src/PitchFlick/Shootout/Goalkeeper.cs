@@ -13,15 +13,16 @@ public sealed class Goalkeeper : Behaviour
     /// <summary>The goal line the keeper sweeps along.</summary>
     public const float GoalLineX = 13f;
 
-    public bool IsGoalkeeper;
-    public float MoveSpeed = 1.2f;
-    public bool CanMove;
-    public float StartDelay = 3f;
+    public bool IsGoalkeeper { get; set; }
+    public float MoveSpeed { get; set; } = 1.2f;
+    public bool CanMove { get; set; }
+    public float StartDelay { get; set; } = 3f;
 
     /// <summary>The sweep under way, for a kicker that reads the keeper: from, to, progress 0..1, and whether one runs.</summary>
-    public Vec3 SweepFrom, SweepTo;
-    public float SweepProgress;
-    public bool Sweeping;
+    public Vec3 SweepFrom { get; set; }
+    public Vec3 SweepTo { get; set; }
+    public float SweepProgress { get; set; }
+    public bool Sweeping { get; set; }
 
     private MatchState match = null!;
 

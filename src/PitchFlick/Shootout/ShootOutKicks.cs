@@ -20,16 +20,16 @@ public sealed class ShootOutKicks : Behaviour
     public List<int> P1ResultArray => match.Side1Kicks;
     public List<int> P2ResultArray => match.Side2Kicks;
 
-    public SceneObject[] Player1Lights = [];
-    public SceneObject[] Player2Lights = [];
+    public SceneObject[] Player1Lights { get; set; } = [];
+    public SceneObject[] Player2Lights { get; set; } = [];
 
     /// <summary>0: not taken yet, 1: scored, 2: missed.</summary>
-    public Material[] ResultMat = [];
+    public Material[] ResultMat { get; set; } = [];
 
     private readonly Dictionary<(SceneObject light, int result), Material> looks = new();
 
-    public SceneObject? PlayerGoalTrigger;
-    public SceneObject? OpponentGoalTrigger;
+    public SceneObject? PlayerGoalTrigger { get; set; }
+    public SceneObject? OpponentGoalTrigger { get; set; }
 
     public override void Awake()
     {

@@ -11,10 +11,10 @@ namespace PitchFlick.Shop;
 /// </summary>
 public sealed class CoinPackScreen : ButtonScreen
 {
-    public AudioClip? CoinsCheckout;
+    public AudioClip? CoinsCheckout { get; set; }
 
     /// <summary>The coins label: an object with a text label.</summary>
-    public SceneObject? PlayerMoney;
+    public SceneObject? PlayerMoney { get; set; }
 
     /// <summary>The coins as read when the screen opened, with the packs taken on it since.</summary>
     private int availableMoney;

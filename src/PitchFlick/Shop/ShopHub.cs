@@ -9,7 +9,7 @@ namespace PitchFlick.Shop;
 public sealed class ShopHub : ButtonScreen
 {
     /// <summary>The coins label: an object with a text label.</summary>
-    public SceneObject? PlayerMoney;
+    public SceneObject? PlayerMoney { get; set; }
 
     private int availableMoney;
 

@@ -12,16 +12,16 @@ namespace PitchFlick.Shop;
 /// </summary>
 public sealed class ShopItemScreen : ButtonScreen
 {
-    public AudioClip? CoinsCheckout;
+    public AudioClip? CoinsCheckout { get; set; }
 
     /// <summary>The coins label: an object with a text label.</summary>
-    public SceneObject? PlayerMoney;
+    public SceneObject? PlayerMoney { get; set; }
 
     /// <summary>The coins as read when the screen opened, less what was bought on it since.</summary>
     private int availableMoney;
 
     /// <summary>Every item of the screen, each with its properties, a renderer and a box.</summary>
-    public SceneObject[] TotalItemsForSale = [];
+    public SceneObject[] TotalItemsForSale { get; set; } = [];
 
     /// <summary>The colour a bought item is shown in.</summary>
     public static readonly Color Bought = new(0, 1, 0, 1);

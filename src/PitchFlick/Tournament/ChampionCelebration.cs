@@ -18,19 +18,21 @@ public sealed class ChampionCelebration : Behaviour
 
     public const float CountDelay = 0.8f, CountSeconds = 1.8f;
 
-    public SceneObject? Overlay;
-    public Renderer? ChampionFlag;
-    public TextLabel? ChampionName;
-    public TextLabel? PrizeText;
-    public Texture[] Flags = [];
-    public string[] Names = [];
-    public AudioClip? Cheer;
-    public AudioClip? CoinTick;
-    public AudioClip? CoinsDone;
+    public SceneObject? Overlay { get; set; }
+    public Renderer? ChampionFlag { get; set; }
+    public TextLabel? ChampionName { get; set; }
+    public TextLabel? PrizeText { get; set; }
+    public Texture[] Flags { get; set; } = [];
+    public string[] Names { get; set; } = [];
+    public AudioClip? Cheer { get; set; }
+    public AudioClip? CoinTick { get; set; }
+    public AudioClip? CoinsDone { get; set; }
 
     /// <summary>The confetti: each piece falls, sways and flutters; one that leaves the bottom starts again at the top.</summary>
-    public Transform[] Confetti = [];
-    public float Top = 15, Bottom = -15, HalfWidth = 26;
+    public Transform[] Confetti { get; set; } = [];
+    public float Top { get; set; } = 15;
+    public float Bottom { get; set; } = -15;
+    public float HalfWidth { get; set; } = 26;
 
     private Vec2[] drift = [];
     private float[] phase = [];

@@ -16,40 +16,43 @@ namespace PitchFlick.Tournament;
 public sealed class TournamentBracket : ButtonScreen
 {
     /// <summary>The stored progress as it stood when the screen opened: 0 before the quarter-final, 3 after the final.</summary>
-    public int TournamentLevel;
+    public int TournamentLevel { get; set; }
 
     /// <summary>One flag per team, by team number.</summary>
-    public Texture[] AvailableFlags = [];
+    public Texture[] AvailableFlags { get; set; } = [];
 
     /// <summary>What a slot shows for a team number outside the flags (a store edited by hand).</summary>
-    public Texture? UnknownFlag;
+    public Texture? UnknownFlag { get; set; }
 
     /// <summary>Team names by team number, written under a slot when it carries a label of its own; "TEAM n" outside them.</summary>
-    public string[] AvailableNames = [];
+    public string[] AvailableNames { get; set; } = [];
 
-    public SceneObject[] LevelATeams = [];
-    public SceneObject[] LevelBTeams = [];
-    public SceneObject[] LevelCTeams = [];
-    public SceneObject[] LevelDTeams = [];
+    public SceneObject[] LevelATeams { get; set; } = [];
+    public SceneObject[] LevelBTeams { get; set; } = [];
+    public SceneObject[] LevelCTeams { get; set; } = [];
+    public SceneObject[] LevelDTeams { get; set; } = [];
 
-    public SceneObject? BtnStart;
-    public SceneObject? BtnStartText;
-    public SceneObject? BtnExit;
+    public SceneObject? BtnStart { get; set; }
+    public SceneObject? BtnStartText { get; set; }
+    public SceneObject? BtnExit { get; set; }
 
     /// <summary>The start button's picture once the tournament is lost, so the way out looks like one.</summary>
-    public Texture? BtnStartEndTexture;
+    public Texture? BtnStartEndTexture { get; set; }
 
     /// <summary>The start button's picture for a caption, in the game's own lettering; the caption label then stays hidden.</summary>
     public Func<string, Texture?>? CaptionPicture;
 
     /// <summary>Shown beside the way out after a lost quarter- or semi-final, and after a lost final.</summary>
-    public SceneObject? KnockedOutTitle, RunnersUpTitle;
+    public SceneObject? KnockedOutTitle { get; set; }
+    public SceneObject? RunnersUpTitle { get; set; }
 
     /// <summary>The champion's celebration, played before the tournament ends and any advertisement is shown.</summary>
-    public ChampionCelebration? Celebration;
+    public ChampionCelebration? Celebration { get; set; }
 
     /// <summary>Names of the player's team stand out; teams knocked out are greyed.</summary>
-    public Color PlayerNameColor = Color.Hex("#ffd45c"), NameColor = Color.white, KnockedOutTint = new(0.42f, 0.45f, 0.52f, 1f);
+    public Color PlayerNameColor { get; set; } = Color.Hex("#ffd45c");
+    public Color NameColor { get; set; } = Color.white;
+    public Color KnockedOutTint { get; set; } = new(0.42f, 0.45f, 0.52f, 1f);
 
     /// <summary>Set once the screen is on its way out, so a second tap cannot end the tournament twice.</summary>
     private bool leaving;
