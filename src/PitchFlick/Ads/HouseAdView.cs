@@ -73,9 +73,9 @@ public sealed class HouseAdView : Behaviour
             Place(strip!, cam!, w, h, new ScreenRect(0, h - bh, w, bh), BannerZ);
             PlaceText(bannerText!, cam!, w, h, new Vec2(w * 0.5f, h - bh + bh * 0.55f), bh * 0.38f, w * 0.94f, BannerTextZ);
             // the line is made only when the banner's text changes, so a frame with a banner allocates nothing
-            if (!ReferenceEquals(shownBanner, Service!.BannerText))
+            if (!ReferenceEquals(shownBanner, LocalAdService.BannerText))
             {
-                shownBanner = Service.BannerText;
+                shownBanner = LocalAdService.BannerText;
                 bannerLine = "AD  \u2022  " + shownBanner;
             }
             bannerText!.text = bannerLine;

@@ -41,7 +41,7 @@ public sealed class LocalAdService : IAdService
     /// <summary>The banner's height as a fraction of the window's height.</summary>
     public const float BannerHeightFraction = 0.09f;
 
-    public string BannerText => HouseAds[0];
+    public static string BannerText => HouseAds[0];
 
     public int Initialized { get; private set; }
 

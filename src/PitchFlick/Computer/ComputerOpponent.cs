@@ -91,7 +91,7 @@ public sealed class ComputerOpponent : Behaviour
     public Routine ChangeFormation(int formationIndex, float speed) =>
         FormationMove.Run(Team, formationIndex, speed, -1, this);
 
-    public Routine GoToPosition(SceneObject[] unit, Vec3 pos, float speed) => FormationMove.ToSpot(unit, pos, speed);
+    public static Routine GoToPosition(SceneObject[] unit, Vec3 pos, float speed) => FormationMove.ToSpot(unit, pos, speed);
 
     /// <summary>One computer shot: a moment's thought, the nearest piece behind the ball, an aim a little off centre, a flick.</summary>
     public Routine Shoot() => classicShots.Take().For(this);

@@ -78,16 +78,16 @@ public sealed partial class MatchManager
         if (penalty != null) StartRoutine(penalty.UpdateResultArray(shootBy, 0));
         SetDestinationForPenaltyMode();
         var players = playerAIController?.GetComponent<HumanLineUp>();
-        if (players != null) StartRoutine(players.GoToPosition(players.PlayerTeam, State.Side1Place, 1));
+        if (players != null) StartRoutine(HumanLineUp.GoToPosition(players.PlayerTeam, State.Side1Place, 1));
         // two people taking a shoot-out swap spot and goal line too, or side 2 would kick from the goal line
         if (Rules.TwoPlayers)
         {
-            if (players != null) StartRoutine(players.GoToPosition(players.Player2Team, State.Side2Place, 1));
+            if (players != null) StartRoutine(HumanLineUp.GoToPosition(players.Player2Team, State.Side2Place, 1));
         }
         else
         {
             var computer = opponentAIController?.GetComponent<ComputerOpponent>();
-            if (computer != null) StartRoutine(computer.GoToPosition(computer.Team, State.Side2Place, 1));
+            if (computer != null) StartRoutine(ComputerOpponent.GoToPosition(computer.Team, State.Side2Place, 1));
         }
         if (ball != null)
         {

@@ -147,14 +147,14 @@ public sealed partial class MatchManager
         var players = playerAIController?.GetComponent<HumanLineUp>();
         if (players != null)
         {
-            if (shootOut) StartRoutine(players.GoToPosition(players.PlayerTeam, State.Side1Place, 1));
+            if (shootOut) StartRoutine(HumanLineUp.GoToPosition(players.PlayerTeam, State.Side1Place, 1));
             else StartRoutine(players.ChangeFormation(players.PlayerTeam, Rules.Side1.Formation, 0.6f, 1));
         }
         if (Rules.TwoPlayers)
         {
             if (players != null)
                 StartRoutine(shootOut
-                    ? players.GoToPosition(players.Player2Team, State.Side2Place, 1)
+                    ? HumanLineUp.GoToPosition(players.Player2Team, State.Side2Place, 1)
                     : players.ChangeFormation(players.Player2Team, Rules.Side2.Formation, 0.6f, -1));
         }
         else
@@ -162,7 +162,7 @@ public sealed partial class MatchManager
             var computer = opponentAIController?.GetComponent<ComputerOpponent>();
             if (computer != null)
             {
-                if (shootOut) StartRoutine(computer.GoToPosition(computer.Team, State.Side2Place, 1));
+                if (shootOut) StartRoutine(ComputerOpponent.GoToPosition(computer.Team, State.Side2Place, 1));
                 else StartRoutine(computer.ChangeFormation(Rand.Range(0, Formations.Count), 0.6f));
             }
         }

@@ -9,7 +9,7 @@ public sealed class MatchSnapshot
     public const int MaxBodies = 24;
 
     [Flags]
-    public enum Flags : byte
+    public enum StateFlags : byte
     {
         None = 0,
         Side1Turn = 1,
@@ -24,7 +24,7 @@ public sealed class MatchSnapshot
     public uint Sequence { get; set; }
     /// <summary>The host's match time when it was taken, in seconds; the guest draws between two of these.</summary>
     public float HostTime { get; set; }
-    public Flags State { get; set; }
+    public StateFlags State { get; set; }
     public int Side1Goals { get; set; }
     public int Side2Goals { get; set; }
     /// <summary>Whole seconds left on the match clock.</summary>
@@ -32,9 +32,9 @@ public sealed class MatchSnapshot
     /// <summary>What is left of each side's shot clock, 0..1.</summary>
     public float Side1Bar { get; set; }
     public float Side2Bar { get; set; }
-    public readonly List<BodyState> Bodies = new(MaxBodies);
+    public List<BodyState> Bodies { get; } = new(MaxBodies);
 
-    public bool Has(Flags f) => (State & f) == f;
+    public bool Has(StateFlags f) => (State & f) == f;
 
     public void CopyTo(MatchSnapshot other)
     {

@@ -22,8 +22,8 @@ public sealed class NetworkScreen : ButtonScreen
     public TextLabel? TypedLabel { get; set; }
     public TextLabel? JoinStatus { get; set; }
     public TextLabel? LanEmpty { get; set; }
-    public readonly TextLabel?[] LanLabels = new TextLabel?[LanFinder.MaxHosts];
-    public readonly SceneObject?[] LanButtons = new SceneObject?[LanFinder.MaxHosts];
+    public TextLabel?[] LanLabels { get; } = new TextLabel?[LanFinder.MaxHosts];
+    public SceneObject?[] LanButtons { get; } = new SceneObject?[LanFinder.MaxHosts];
 
     /// <summary>Makes the finder of hosts nearby; null finds none (tests keep their traffic on loopback).</summary>
     public static Func<LanFinder?> MakeFinder

@@ -84,5 +84,5 @@ public sealed class HumanLineUp : Behaviour
         FormationMove.Run(team, formationIndex, speed, dir, this);
 
     /// <summary>Slides the first piece of the array to the x and y of a spot, keeping its z.</summary>
-    public Routine GoToPosition(SceneObject[] unit, Vec3 pos, float speed) => FormationMove.ToSpot(unit, pos, speed);
+    public static Routine GoToPosition(SceneObject[] unit, Vec3 pos, float speed) => FormationMove.ToSpot(unit, pos, speed);
 }

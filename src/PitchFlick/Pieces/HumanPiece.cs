@@ -14,7 +14,7 @@ public sealed class HumanPiece : Behaviour
     public const float MinimumPull = 0.75f;
 
     /// <summary>Set on the guest of a network match: a released pull goes to the host instead of shooting here.</summary>
-    public Action<HumanPiece, Vec2>? SendShot;
+    public Action<HumanPiece, Vec2>? SendShot { get; set; }
 
     public int UnitIndex { get; set; }
     public SceneObject? SelectionCircle { get; set; }

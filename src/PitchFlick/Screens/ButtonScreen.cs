@@ -11,15 +11,15 @@ namespace PitchFlick.Screens;
 public abstract class ButtonScreen : Behaviour
 {
     /// <summary>Each half of the press animation runs at this many units per second of scaled time.</summary>
-    protected float ButtonAnimationSpeed;
+    protected float ButtonAnimationSpeed { get; set; }
 
     /// <summary>While true, a tap routine is started every frame.</summary>
-    protected bool CanTap;
+    protected bool CanTap { get; set; }
 
     public AudioClip? TapSfx { get; set; }
 
-    protected RaycastHit HitInfo;
-    protected Ray Ray;
+    protected RaycastHit HitInfo { get; set; }
+    protected Ray Ray { get; set; }
 
     protected ButtonScreen(float animationSpeed, bool tapsOpen)
     {
@@ -65,7 +65,9 @@ public abstract class ButtonScreen : Behaviour
             var cam = Camera.main;
             if (cam == null) yield break;
             Ray = cam.ScreenPointToRay(point);
-            if (!Physics.RaycastFromScreen(point, out HitInfo)) yield break;
+            bool found = Physics.RaycastFromScreen(point, out var hit);
+            HitInfo = hit;
+            if (!found) yield break;
             button = HitInfo.transform.gameObject;
         }
         // a key or gamepad press on the focused button is a tap on it

@@ -82,7 +82,7 @@ public sealed class Goalkeeper : Behaviour
             {
                 keeper.CanMove = false;
                 from = keeper.transform.position;
-                to = keeper.GetNewDestination(from);
+                to = Goalkeeper.GetNewDestination(from);
                 t = 0;
                 (keeper.SweepFrom, keeper.SweepTo, keeper.Sweeping) = (from, to, true);
                 stage = 1;
@@ -104,7 +104,7 @@ public sealed class Goalkeeper : Behaviour
     }
 
     /// <summary>A point on the goal line on the other side of y = 0 from p, at most 4 from it.</summary>
-    public Vec3 GetNewDestination(Vec3 p)
+    public static Vec3 GetNewDestination(Vec3 p)
     {
         float r = Rand.Range(-4f, 4f);
         return new Vec3(GoalLineX, p.Y >= 0 ? -MathF.Abs(r) : MathF.Abs(r), p.Z);

@@ -40,7 +40,7 @@ public sealed class TournamentBracket : ButtonScreen
     public Texture? BtnStartEndTexture { get; set; }
 
     /// <summary>The start button's picture for a caption, in the game's own lettering; the caption label then stays hidden.</summary>
-    public Func<string, Texture?>? CaptionPicture;
+    public Func<string, Texture?>? CaptionPicture { get; set; }
 
     /// <summary>Shown beside the way out after a lost quarter- or semi-final, and after a lost final.</summary>
     public SceneObject? KnockedOutTitle { get; set; }
@@ -130,7 +130,7 @@ public sealed class TournamentBracket : ButtonScreen
     /// Sattolo's shuffle: every element leaves its place and the order is one cycle through all places,
     /// so the lowest team of the list never becomes the player's first opponent.
     /// </summary>
-    public void ShuffleList(List<int> list)
+    public static void ShuffleList(List<int> list)
     {
         int n = list.Count;
         while (n > 1)
@@ -356,7 +356,7 @@ public sealed class TournamentBracket : ButtonScreen
     }
 
     /// <summary>Deletes every tournament key; the screen and <see cref="TournamentLevel"/> stay as they are.</summary>
-    private void ResetTournamentSettings() => SettingsStore.DeleteKeys(TournamentKeys());
+    private static void ResetTournamentSettings() => SettingsStore.DeleteKeys(TournamentKeys());
 
     private static IEnumerable<string> TournamentKeys()
     {

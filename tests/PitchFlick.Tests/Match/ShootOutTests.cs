@@ -158,7 +158,7 @@ public class ShootOutTests
         var keeper = game.Scene.Find("Opponent-Player-1")!.GetComponent<Goalkeeper>()!;
         for (int i = 0; i < 200; i++)
         {
-            var q = keeper.GetNewDestination(new Vec3(13, fromY, -0.5f));
+            var q = Goalkeeper.GetNewDestination(new Vec3(13, fromY, -0.5f));
             Assert.InRange(q.Y, low, high);
             Assert.Equal(13f, q.X);
         }

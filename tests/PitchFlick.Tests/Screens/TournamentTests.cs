@@ -92,15 +92,15 @@ public class TournamentTests
         for (int run = 0; run < 300; run++)
         {
             var list = Enumerable.Range(0, 7).ToList();
-            m.ShuffleList(list);
+            TournamentBracket.ShuffleList(list);
             // follow the cycle from 0: it must pass through all seven places
             int steps = 0, at = 0;
             do { at = list[at]; steps++; } while (at != 0 && steps < 10);
             Assert.Equal(7, steps);
         }
         var single = new List<int> { 4 };
-        m.ShuffleList(single);
-        m.ShuffleList([]);
+        TournamentBracket.ShuffleList(single);
+        TournamentBracket.ShuffleList([]);
         Assert.Equal([4], single);
 
         for (int run = 0; run < 60; run++)
