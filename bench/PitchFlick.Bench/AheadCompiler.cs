@@ -102,7 +102,7 @@ public sealed class AheadCompiler : IDisposable
         return null;
     }
 
-    void Compile(List<MethodBase> list, int first, int step)
+    static void Compile(List<MethodBase> list, int first, int step)
     {
         for (int i = first; i < list.Count; i += step)
         {

@@ -5,7 +5,7 @@ using PitchFlick.Game;
 namespace PitchFlick.Tests;
 
 /// <summary>The house advertisements as a player sees them in the window.</summary>
-[Collection(DesktopWindowCollection.Name)]
+[Collection(DesktopWindowTests.Name)]
 public sealed class DesktopAdTests(DesktopWindowFixture desktop) : IDisposable
 {
     private readonly string folder = GameProcess.TempFolder();

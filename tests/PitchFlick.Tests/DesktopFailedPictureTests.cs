@@ -3,7 +3,7 @@ using PitchFlick.Engine;
 namespace PitchFlick.Tests;
 
 /// <summary>A picture whose drawing throws, shown in the real window: the window uploads pixels, the headless platform never does.</summary>
-[Collection(DesktopWindowCollection.Name)]
+[Collection(DesktopWindowTests.Name)]
 public sealed class DesktopFailedPictureTests(DesktopWindowFixture desktop)
 {
     [DesktopFact]

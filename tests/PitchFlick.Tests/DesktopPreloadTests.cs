@@ -4,7 +4,7 @@ using PitchFlick.Engine;
 namespace PitchFlick.Tests;
 
 /// <summary>Pictures named ahead of need go up to the GPU over a few frames, whole, and then let their pixels go.</summary>
-[Collection(DesktopWindowCollection.Name)]
+[Collection(DesktopWindowTests.Name)]
 public sealed class DesktopPreloadTests(DesktopWindowFixture desktop) : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "pitchflick-preload-" + Guid.NewGuid().ToString("N"));

@@ -6,7 +6,7 @@ using PitchFlick.Engine;
 namespace PitchFlick.Tests;
 
 /// <summary>The real window: drawing read back from screen captures, sound, and the executable run as a person would.</summary>
-[Collection(DesktopWindowCollection.Name)]
+[Collection(DesktopWindowTests.Name)]
 public sealed class DesktopSmokeTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "pitchflick-desktop-" + Guid.NewGuid().ToString("N"));

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace PitchFlick.Tests;
 
 /// <summary>The desktop's font at every size it is rasterised at, regular and bold.</summary>
-[Collection(DesktopWindowCollection.Name)]
+[Collection(DesktopWindowTests.Name)]
 public sealed class DesktopTextTests(DesktopWindowFixture desktop)
 {
     /// <summary>Every character the game's own texts use beyond the letters, digits and signs of ASCII.</summary>

@@ -89,7 +89,7 @@ public sealed class DesktopWindowFixture : IDisposable
 }
 
 [CollectionDefinition(Name)]
-public sealed class DesktopWindowCollection : ICollectionFixture<DesktopWindowFixture>
+public sealed class DesktopWindowTests : ICollectionFixture<DesktopWindowFixture>
 {
     public const string Name = "desktop window";
 }

@@ -5,7 +5,7 @@ using PitchFlick.Game;
 namespace PitchFlick.Tests.Match;
 
 /// <summary>How STRONG weighs a pitch after a try, for the computer's side attacking the goal at negative x.</summary>
-public class PitchJudgeTests : IDisposable
+public sealed class PitchJudgeTests : IDisposable
 {
     private readonly HeadlessGame game = new(e => e.RegisterScene("Empty", _ => { }));
     private readonly PitchJudge judge = new(new Vec2(-17.5f, -0.75f), new Vec2(17.5f, -0.75f), -1, 6.65f, -8.15f);
