@@ -12,11 +12,15 @@ internal enum Hook { Awake, Start, Update, LateUpdate, OnDestroy, OnPointerDown,
 /// input; time; Start of new behaviours; physics steps (contacts, triggers); pointer-on-object events;
 /// Update; routines; LateUpdate; drawing; then pending destroys, screen captures, a requested scene load
 /// and a requested quit.
+/// <para>
+/// An engine belongs to the <see cref="EngineContext"/> current where it is made, and is that context's
+/// running engine (<see cref="Current"/>). Its frames, its first scene's build and its disposal run in that
+/// context whichever thread calls them, so several engines, each in a context of its own, can run at once
+/// on different threads.
+/// </para>
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
-    private static GameEngine? current;
-
     internal readonly Clock clock = new();
     internal readonly InputState input = new();
     internal readonly RoutineScheduler routines = new();
@@ -28,20 +32,28 @@ public sealed class GameEngine : IDisposable
     private readonly List<string> captures = new();
     private readonly List<Behaviour> frameList = new();
     private readonly RenderFrame renderFrame = new();
+    internal readonly List<(Vec3 from, Vec3 to, Color color)> debugLines = new();
     private string? pendingScene;
 
     public GameEngine(IPlatform platform)
     {
         Platform = platform;
-        current = this;
+        Context = EngineContext.Current;
+        Context.engine = this;
         Mix.Changed += ApplyVolume;
     }
 
-    /// <summary>The running engine, or null before one is made.</summary>
-    public static GameEngine? Current => current;
+    /// <summary>
+    /// The running engine of the current <see cref="EngineContext"/> (the one made or run last in it), or null
+    /// before one is made there.
+    /// </summary>
+    public static GameEngine? Current => EngineContext.Current.engine;
 
     internal static GameEngine Require() =>
-        current ?? throw new InvalidOperationException("no game engine is running");
+        EngineContext.Current.engine ?? throw new InvalidOperationException("no game engine is running");
+
+    /// <summary>The context the engine was made in: its store, its log lines, its random numbers.</summary>
+    public EngineContext Context { get; }
 
     public IPlatform Platform { get; }
 
@@ -118,7 +130,7 @@ public sealed class GameEngine : IDisposable
     {
         if (!builders.ContainsKey(sceneName))
             throw new ArgumentException($"no scene named \"{sceneName}\"");
-        LoadNow(sceneName);
+        Context.Run(() => LoadNow(sceneName));
     }
 
     public void RequestQuit() => QuitRequested = true;
@@ -135,7 +147,19 @@ public sealed class GameEngine : IDisposable
     /// <summary>One frame of the game, given the real seconds since the previous one.</summary>
     public void RunFrame(float realSeconds)
     {
-        current = this;
+        if (EngineContext.Current == Context) RunFrameHere(realSeconds);
+        else RunFrameElsewhere(realSeconds);
+    }
+
+    // run from a flow of another context: the frame enters the engine's own for its length
+    private void RunFrameElsewhere(float realSeconds)
+    {
+        using (Context.Enter()) RunFrameHere(realSeconds);
+    }
+
+    private void RunFrameHere(float realSeconds)
+    {
+        Context.engine = this;
         var scene = ActiveScene ?? throw new InvalidOperationException("no scene loaded: call Boot first");
         clock.frameCount++;
         long frame = clock.frameCount;
@@ -179,9 +203,9 @@ public sealed class GameEngine : IDisposable
                 Call(b, Hook.LateUpdate);
         frameList.Clear();
 
-        renderFrame.Build(scene, DebugView, clock.time);
+        renderFrame.Build(scene, DebugView, clock.time, debugLines);
         Platform.Render(renderFrame);
-        DebugDraw.EndFrame();
+        debugLines.Clear();
 
         EndOfFrame();
     }
@@ -315,7 +339,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>A behaviour's exception is logged with its stack and the frame goes on.</summary>
     internal static void ReportException(Behaviour? b, string where, Exception e)
     {
-        var engine = current;
+        var engine = Current;
         string who = b == null ? "engine" : $"{b.GetType().Name} on \"{SafeName(b)}\"";
         Log.Error($"{who} threw in {where}: {e}");
         if (engine != null)
@@ -331,11 +355,11 @@ public sealed class GameEngine : IDisposable
         catch (InvalidOperationException) { return "?"; }
     }
 
-    public void Dispose()
+    public void Dispose() => Context.Run(() =>
     {
         ActiveScene?.Unload();
         ActiveScene = null;
         Platform.Dispose();
-        if (current == this) current = null;
-    }
+        if (Context.engine == this) Context.engine = null;
+    });
 }

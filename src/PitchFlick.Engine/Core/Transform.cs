@@ -9,6 +9,8 @@ namespace PitchFlick.Engine;
 /// </summary>
 public sealed class Transform
 {
+    // one count for the process, taken atomically: stamps stay different on every transform of every
+    // engine, whichever thread moves it
     private static int clock;
 
     private Transform? parentTransform;
@@ -28,7 +30,7 @@ public sealed class Transform
     internal Transform(SceneObject owner)
     {
         gameObject = owner;
-        Stamp = ++clock;
+        Stamp = Interlocked.Increment(ref clock);
     }
 
     /// <summary>
@@ -42,7 +44,7 @@ public sealed class Transform
 
     private void Moved()
     {
-        Stamp = ++clock;
+        Stamp = Interlocked.Increment(ref clock);
         worldDirty = true;
         if (watcher != null) watcher.touches++;
         for (int i = 0; i < children.Count; i++) children[i].Moved();
@@ -252,7 +254,7 @@ public sealed class Transform
         parentTransform = newParent;
         newParent?.children.Add(this);
         Moved();
-        Hierarchy.Changed();
+        Hierarchy.Changed(gameObject);
         if (worldPositionStays)
         {
             position = wasAt;
