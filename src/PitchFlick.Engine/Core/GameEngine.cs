@@ -125,12 +125,16 @@ public sealed class GameEngine : IDisposable
         return true;
     }
 
-    /// <summary>Loads the first scene before the first frame.</summary>
+    /// <summary>Loads the first scene before the first frame; the engine is then its context's running one.</summary>
     public void Boot(string sceneName)
     {
         if (!builders.ContainsKey(sceneName))
             throw new ArgumentException($"no scene named \"{sceneName}\"");
-        Context.Run(() => LoadNow(sceneName));
+        Context.Run(() =>
+        {
+            Context.engine = this;
+            LoadNow(sceneName);
+        });
     }
 
     public void RequestQuit() => QuitRequested = true;

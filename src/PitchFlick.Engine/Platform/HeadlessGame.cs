@@ -205,9 +205,12 @@ public sealed class HeadlessGame : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Context.log.capture = false;
-        if (Interlocked.Decrement(ref Context.headlessGames) == 0 && Interlocked.Exchange(ref Context.headlessScope, null) is { } scope)
-            scope.Dispose();
+        // the last game of a shared context stops keeping its lines and leaves it
+        if (Interlocked.Decrement(ref Context.headlessGames) == 0)
+        {
+            Context.log.capture = false;
+            Interlocked.Exchange(ref Context.headlessScope, null)?.Dispose();
+        }
         if (ownsFolder)
         {
             try { Directory.Delete(DataFolder, true); }
