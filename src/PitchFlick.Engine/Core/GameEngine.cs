@@ -271,7 +271,7 @@ public sealed class GameEngine : IDisposable
         if (old != null)
         {
             foreach (var root in old.Roots())
-                if (root.keepAcrossLoads && !root.pendingDestroy) scene.TakeSurvivor(old, root);
+                if (root.survivesLoads && !root.pendingDestroy) scene.TakeSurvivor(old, root);
             old.Unload();
             input.ForgetPresses();
         }
@@ -324,34 +324,39 @@ public sealed class GameEngine : IDisposable
         }
         catch (Exception e)
         {
-            ReportException(b, hook.ToString(), e);
+            Report(b, hook.ToString(), e);
         }
     }
 
     internal void CallCollision(Behaviour b, Collision c)
     {
         try { b.OnCollisionEnter(c); }
-        catch (Exception e) { ReportException(b, nameof(Behaviour.OnCollisionEnter), e); }
+        catch (Exception e) { Report(b, nameof(Behaviour.OnCollisionEnter), e); }
     }
 
     internal void CallTrigger(Behaviour b, Collider other)
     {
         try { b.OnTriggerEnter(other); }
-        catch (Exception e) { ReportException(b, nameof(Behaviour.OnTriggerEnter), e); }
+        catch (Exception e) { Report(b, nameof(Behaviour.OnTriggerEnter), e); }
     }
 
-    /// <summary>A behaviour's exception is logged with its stack and the frame goes on.</summary>
+    /// <summary>A behaviour's exception is logged with its stack and counted by the running engine; the frame goes on.</summary>
     internal static void ReportException(Behaviour? b, string where, Exception e)
     {
-        var engine = Current;
-        string who = b == null ? "engine" : $"{b.GetType().Name} on \"{SafeName(b)}\"";
-        Log.Error($"{who} threw in {where}: {e}");
-        if (engine != null)
-        {
-            engine.ExceptionCount++;
-            engine.BehaviourThrew?.Invoke(e);
-        }
+        if (Current is { } engine) engine.Report(b, where, e);
+        else Log.Error(Threw(b, where, e));
     }
+
+    /// <summary>A behaviour of this engine threw: logged with its stack and counted here.</summary>
+    private void Report(Behaviour? b, string where, Exception e)
+    {
+        Log.Error(Threw(b, where, e));
+        ExceptionCount++;
+        BehaviourThrew?.Invoke(e);
+    }
+
+    private static string Threw(Behaviour? b, string where, Exception e) =>
+        $"{(b == null ? "engine" : $"{b.GetType().Name} on \"{SafeName(b)}\"")} threw in {where}: {e}";
 
     private static string SafeName(Behaviour b)
     {

@@ -125,6 +125,7 @@ public static class Log
 }
 
 /// <summary>One context's log: its file, the lines held for it, the lines kept for tests and who watches them.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "the file is closed by Log.CloseFile, which the game calls as it stops; a context's log lasts as long as the context")]
 internal sealed class LogState
 {
     /// <summary>Lines kept for a file that is being opened elsewhere meanwhile; more are dropped from the file.</summary>

@@ -9,6 +9,7 @@ namespace PitchFlick.Engine;
 /// each piece of work runs in the <see cref="EngineContext"/> it was posted from, so what it logs or reads
 /// is its poster's.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "it is a queue: work waits in it, oldest first")]
 public static class MakingQueue
 {
     private static readonly ConcurrentQueue<(Action work, EngineContext context)> queue = new();

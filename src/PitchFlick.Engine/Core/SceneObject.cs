@@ -100,7 +100,7 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
 
     internal bool pendingDestroy;
-    internal bool keepAcrossLoads;
+    internal bool survivesLoads;
 
     public bool activeSelf => active;
 
@@ -379,7 +379,7 @@ public sealed class SceneObject
     {
         var root = obj.transform;
         while (root.parent != null) root = root.parent;
-        root.gameObject.keepAcrossLoads = true;
+        root.gameObject.survivesLoads = true;
     }
 
     public override string ToString() => name;

@@ -92,7 +92,7 @@ public class EngineContextTests
         long switches = 0;
         var other = Task.Factory.StartNew(() =>
         {
-            using var game = TestScenes.Game("Lamps", _ => new SceneObject("Lamp"));
+            using var game = TestScenes.Game("Lamps", s => _ = new SceneObject(s, "Lamp"));
             game.Boot("Lamps");
             var lamp = game.Scene.FindAny("Lamp")!;
             while (!stop.IsCancellationRequested)
