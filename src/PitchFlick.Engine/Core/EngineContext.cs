@@ -19,7 +19,11 @@ namespace PitchFlick.Engine;
 /// </summary>
 public sealed class EngineContext
 {
-    private static readonly AsyncLocal<EngineContext?> entered = new();
+    // The flow's context is an AsyncLocal, so that it follows awaits, tasks and threads; the runtime tells this
+    // thread each time the value it sees changes (entered, left, or another flow's brought in), and the thread
+    // keeps its own copy, which is all that the engine's many reads each frame touch.
+    private static readonly AsyncLocal<EngineContext?> entered = new(static change => seen = change.CurrentValue);
+    [ThreadStatic] private static EngineContext? seen;
 
     // every change of any context's hierarchy takes the next number, so that a count kept under one
     // context never matches another's by chance
@@ -29,7 +33,7 @@ public sealed class EngineContext
     public static EngineContext Default { get; } = new();
 
     /// <summary>The context this flow entered, or <see cref="Default"/>.</summary>
-    public static EngineContext Current => entered.Value ?? Default;
+    public static EngineContext Current => seen ?? Default;
 
     public EngineContext() => hierarchyVersion = Interlocked.Increment(ref hierarchyChanges);
 
@@ -45,6 +49,23 @@ public sealed class EngineContext
     internal int hierarchyVersion;
 
     internal void HierarchyChanged() => hierarchyVersion = Interlocked.Increment(ref hierarchyChanges);
+
+    // Transform stamps: each context numbers its own moves, from blocks of numbers that no other context is
+    // given, so a stamp is never the same on two transforms of any engines; a move costs no atomic operation.
+    private const int StampBlock = 4096;
+    private static int stampBlocks;
+    private int stamp, stampLimit;
+
+    /// <summary>The next transform stamp of this context, never given before in the process.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal int NextStamp() => stamp != stampLimit ? ++stamp : NewStampBlock();
+
+    private int NewStampBlock()
+    {
+        stampLimit = Interlocked.Add(ref stampBlocks, StampBlock);
+        stamp = stampLimit - StampBlock + 1;
+        return stamp;
+    }
 
     // the headless games that share this context, and the scope the first of them entered
     internal int headlessGames;
