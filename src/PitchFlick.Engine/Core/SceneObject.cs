@@ -236,7 +236,7 @@ public sealed class SceneObject
 
     // ---- finding, copying, destroying ----
 
-    /// <summary>The first active object with the tag, in scene order, or null.</summary>
+    /// <summary>The first active object with the tag, in scene order, or null: in the active scene of the current <see cref="EngineContext"/>'s running engine, as the other finds.</summary>
     public static SceneObject? FindWithTag(string tag) => GameEngine.Require().ActiveScene?.FindWithTag(tag);
 
     /// <summary>Every active object with the tag, in scene order.</summary>
