@@ -114,6 +114,27 @@ public class EngineContextTests
     }
 
     [Fact]
+    public async Task Transforms_moved_at_once_in_different_contexts_never_share_a_stamp()
+    {
+        // more moves than one context's block of stamps, so that the contexts take new blocks while the others move
+        const int moves = 10_000, contexts = 4;
+        var runs = Enumerable.Range(0, contexts).Select(i => Task.Factory.StartNew(() =>
+        {
+            using var context = new EngineContext().Enter();
+            var t = SceneObject.CreateTemplate("Mover" + i).transform;
+            var stamps = new int[moves];
+            for (int m = 0; m < moves; m++)
+            {
+                t.localPosition = new Vec3(m + 1, i, 0);
+                stamps[m] = t.Stamp;
+            }
+            return stamps;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        var all = (await Task.WhenAll(runs)).SelectMany(s => s).ToArray();
+        Assert.Equal(moves * contexts, all.Distinct().Count());
+    }
+
+    [Fact]
     public async Task A_context_follows_its_flow_to_the_thread_that_builds_the_engine_and_to_the_workers()
     {
         var context = new EngineContext();
