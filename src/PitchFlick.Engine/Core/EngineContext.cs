@@ -35,6 +35,7 @@ public sealed class EngineContext
     /// <summary>The context this flow entered, or <see cref="Default"/>.</summary>
     public static EngineContext Current => seen ?? Default;
 
+    /// <summary>A fresh context: no engine yet, an empty store in memory, no log file, lines not kept, an unseeded generator.</summary>
     public EngineContext() => hierarchyVersion = Interlocked.Increment(ref hierarchyChanges);
 
     /// <summary>The engine made or run last in this context, or null.</summary>
