@@ -8,7 +8,7 @@ public sealed class AudioClip
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         this.name = name;
         samplesValue = samples;
         frequency = sampleRate;
@@ -28,7 +28,7 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip Synthesised(string name, Func<float[]> make, int sampleRate = 44100)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         var making = new Lazy<float[]>(() => MakeOrSilence(name, make, sampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
         MakingQueue.Post(() => _ = making.Value);
         return new AudioClip(name, making, sampleRate);

@@ -46,7 +46,7 @@ public sealed class AudioSource : Component
     }
 }
 
-/// <summary>The one listener: its volume scales every sound.</summary>
+/// <summary>The listener of the running engine of the current <see cref="EngineContext"/>: its volume scales every sound of that engine.</summary>
 public static class AudioListener
 {
     public static float volume

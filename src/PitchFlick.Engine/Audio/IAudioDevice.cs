@@ -8,8 +8,9 @@ public interface IAudioDevice
 
     float MasterVolume { get; set; }
 
-    void Play(AudioSource source, AudioClip clip, float volume, bool loop);
+    void Play(AudioSource source, AudioClip clip, float volume, bool looping);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716:Identifiers should not match keywords", Justification = "the engine and its game are C# only; Stop is what a sound does")]
     void Stop(AudioSource source);
 
     bool IsPlaying(AudioSource source);

@@ -69,6 +69,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Ends a routine early; its finally blocks run.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "a behaviour's own call, made on it as on any behaviour")]
     public void StopRoutine(RoutineHandle? handle) => handle?.End();
 
     /// <summary>Ends every routine this behaviour started.</summary>

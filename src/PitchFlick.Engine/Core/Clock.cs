@@ -29,7 +29,7 @@ internal sealed class Clock
     }
 }
 
-/// <summary>Time as the game sees it, all 32-bit floats in seconds.</summary>
+/// <summary>Time as the game sees it, all 32-bit floats in seconds: the clock of the running engine of the current <see cref="EngineContext"/>.</summary>
 public static class Time
 {
     private static Clock C => GameEngine.Require().clock;

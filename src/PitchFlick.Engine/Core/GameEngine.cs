@@ -12,11 +12,15 @@ internal enum Hook { Awake, Start, Update, LateUpdate, OnDestroy, OnPointerDown,
 /// input; time; Start of new behaviours; physics steps (contacts, triggers); pointer-on-object events;
 /// Update; routines; LateUpdate; drawing; then pending destroys, screen captures, a requested scene load
 /// and a requested quit.
+/// <para>
+/// An engine belongs to the <see cref="EngineContext"/> current where it is made, and is that context's
+/// running engine (<see cref="Current"/>). Its frames, its first scene's build and its disposal run in that
+/// context whichever thread calls them, so several engines, each in a context of its own, can run at once
+/// on different threads.
+/// </para>
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
-    private static GameEngine? current;
-
     internal readonly Clock clock = new();
     internal readonly InputState input = new();
     internal readonly RoutineScheduler routines = new();
@@ -28,6 +32,7 @@ public sealed class GameEngine : IDisposable
     private readonly List<string> captures = new();
     private readonly List<Behaviour> frameList = new();
     private readonly RenderFrame renderFrame = new();
+    internal readonly List<(Vec3 from, Vec3 to, Color color)> debugLines = new();
     private string? pendingScene;
     private object? pendingArgument;
     private readonly Dictionary<Type, object> services = new();
@@ -35,15 +40,22 @@ public sealed class GameEngine : IDisposable
     public GameEngine(IPlatform platform)
     {
         Platform = platform;
-        current = this;
+        Context = EngineContext.Current;
+        Context.engine = this;
         Mix.Changed += ApplyVolume;
     }
 
-    /// <summary>The running engine, or null before one is made.</summary>
-    public static GameEngine? Current => current;
+    /// <summary>
+    /// The running engine of the current <see cref="EngineContext"/> (the one made or run last in it), or null
+    /// before one is made there.
+    /// </summary>
+    public static GameEngine? Current => EngineContext.Current.engine;
 
     internal static GameEngine Require() =>
-        current ?? throw new InvalidOperationException("no game engine is running");
+        EngineContext.Current.engine ?? throw new InvalidOperationException("no game engine is running");
+
+    /// <summary>The context the engine was made in: its store, its log lines, its random numbers.</summary>
+    public EngineContext Context { get; }
 
     public IPlatform Platform { get; }
 
@@ -131,12 +143,19 @@ public sealed class GameEngine : IDisposable
         return made;
     }
 
-    /// <summary>Loads the first scene before the first frame.</summary>
+    /// <summary>
+    /// Loads the first scene before the first frame, handing it the argument; the engine is then its
+    /// context's running one.
+    /// </summary>
     public void Boot(string sceneName, object? argument = null)
     {
         if (!builders.ContainsKey(sceneName))
             throw new ArgumentException($"no scene named \"{sceneName}\"");
-        LoadNow(sceneName, argument);
+        Context.Run(() =>
+        {
+            Context.engine = this;
+            LoadNow(sceneName, argument);
+        });
     }
 
     public void RequestQuit() => QuitRequested = true;
@@ -153,7 +172,19 @@ public sealed class GameEngine : IDisposable
     /// <summary>One frame of the game, given the real seconds since the previous one.</summary>
     public void RunFrame(float realSeconds)
     {
-        current = this;
+        if (EngineContext.Current == Context) RunFrameHere(realSeconds);
+        else RunFrameElsewhere(realSeconds);
+    }
+
+    // run from a flow of another context: the frame enters the engine's own for its length
+    private void RunFrameElsewhere(float realSeconds)
+    {
+        using (Context.Enter()) RunFrameHere(realSeconds);
+    }
+
+    private void RunFrameHere(float realSeconds)
+    {
+        Context.engine = this;
         var scene = ActiveScene ?? throw new InvalidOperationException("no scene loaded: call Boot first");
         clock.frameCount++;
         long frame = clock.frameCount;
@@ -197,9 +228,9 @@ public sealed class GameEngine : IDisposable
                 Call(b, Hook.LateUpdate);
         frameList.Clear();
 
-        renderFrame.Build(scene, DebugView, clock.time);
+        renderFrame.Build(scene, DebugView, clock.time, debugLines);
         Platform.Render(renderFrame);
-        DebugDraw.EndFrame();
+        debugLines.Clear();
 
         EndOfFrame();
     }
@@ -263,7 +294,7 @@ public sealed class GameEngine : IDisposable
         if (old != null)
         {
             foreach (var root in old.Roots())
-                if (root.keepAcrossLoads && !root.pendingDestroy) scene.TakeSurvivor(old, root);
+                if (root.survivesLoads && !root.pendingDestroy) scene.TakeSurvivor(old, root);
             old.Unload();
             input.ForgetPresses();
         }
@@ -316,34 +347,39 @@ public sealed class GameEngine : IDisposable
         }
         catch (Exception e)
         {
-            ReportException(b, hook.ToString(), e);
+            Report(b, hook.ToString(), e);
         }
     }
 
     internal void CallCollision(Behaviour b, Collision c)
     {
         try { b.OnCollisionEnter(c); }
-        catch (Exception e) { ReportException(b, nameof(Behaviour.OnCollisionEnter), e); }
+        catch (Exception e) { Report(b, nameof(Behaviour.OnCollisionEnter), e); }
     }
 
     internal void CallTrigger(Behaviour b, Collider other)
     {
         try { b.OnTriggerEnter(other); }
-        catch (Exception e) { ReportException(b, nameof(Behaviour.OnTriggerEnter), e); }
+        catch (Exception e) { Report(b, nameof(Behaviour.OnTriggerEnter), e); }
     }
 
-    /// <summary>A behaviour's exception is logged with its stack and the frame goes on.</summary>
+    /// <summary>A behaviour's exception is logged with its stack and counted by the running engine; the frame goes on.</summary>
     internal static void ReportException(Behaviour? b, string where, Exception e)
     {
-        var engine = current;
-        string who = b == null ? "engine" : $"{b.GetType().Name} on \"{SafeName(b)}\"";
-        Log.Error($"{who} threw in {where}: {e}");
-        if (engine != null)
-        {
-            engine.ExceptionCount++;
-            engine.BehaviourThrew?.Invoke(e);
-        }
+        if (Current is { } engine) engine.Report(b, where, e);
+        else Log.Error(Threw(b, where, e));
     }
+
+    /// <summary>A behaviour of this engine threw: logged with its stack and counted here.</summary>
+    private void Report(Behaviour? b, string where, Exception e)
+    {
+        Log.Error(Threw(b, where, e));
+        ExceptionCount++;
+        BehaviourThrew?.Invoke(e);
+    }
+
+    private static string Threw(Behaviour? b, string where, Exception e) =>
+        $"{(b == null ? "engine" : $"{b.GetType().Name} on \"{SafeName(b)}\"")} threw in {where}: {e}";
 
     private static string SafeName(Behaviour b)
     {
@@ -351,7 +387,7 @@ public sealed class GameEngine : IDisposable
         catch (InvalidOperationException) { return "?"; }
     }
 
-    public void Dispose()
+    public void Dispose() => Context.Run(() =>
     {
         ActiveScene?.Unload();
         ActiveScene = null;
@@ -359,6 +395,6 @@ public sealed class GameEngine : IDisposable
         foreach (var service in services.Values) (service as IDisposable)?.Dispose();
         services.Clear();
         Platform.Dispose();
-        if (current == this) current = null;
-    }
+        if (Context.engine == this) Context.engine = null;
+    });
 }

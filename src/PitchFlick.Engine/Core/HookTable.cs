@@ -1,16 +1,17 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace PitchFlick.Engine;
 
 /// <summary>
 /// Per-frame and physics hooks are opt-in: a behaviour whose type does not override one is never called
-/// for it and costs nothing. Each type is looked at once; only the game thread asks.
+/// for it and costs nothing. Each type is looked at once, whichever engine's thread asks first.
 /// </summary>
 internal static class HookTable
 {
     private const int Update = 1, LateUpdate = 2, Collision = 4, Trigger = 8;
 
-    private static readonly Dictionary<Type, int> table = new();
+    private static readonly ConcurrentDictionary<Type, int> table = new();
 
     public static readonly Func<Behaviour, bool> HandlesCollision = b => (Flags(b) & Collision) != 0;
     public static readonly Func<Behaviour, bool> HandlesTrigger = b => (Flags(b) & Trigger) != 0;
@@ -20,16 +21,11 @@ internal static class HookTable
     // the frame loop reads the behaviour's own copy after the first look
     private static int Flags(Behaviour b) => b.hookFlags >= 0 ? b.hookFlags : b.hookFlags = Lookup(b.GetType());
 
-    private static int Lookup(Type t)
-    {
-        if (table.TryGetValue(t, out int flags)) return flags;
-        flags = (Overrides(t, nameof(Behaviour.Update)) ? Update : 0)
+    private static int Lookup(Type t) => table.GetOrAdd(t, static t =>
+        (Overrides(t, nameof(Behaviour.Update)) ? Update : 0)
             | (Overrides(t, nameof(Behaviour.LateUpdate)) ? LateUpdate : 0)
             | (Overrides(t, nameof(Behaviour.OnCollisionEnter), typeof(Collision)) ? Collision : 0)
-            | (Overrides(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider)) ? Trigger : 0);
-        table[t] = flags;
-        return flags;
-    }
+            | (Overrides(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider)) ? Trigger : 0));
 
     private static bool Overrides(Type t, string method, params Type[] args) =>
         t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, args)?.DeclaringType != typeof(Behaviour);

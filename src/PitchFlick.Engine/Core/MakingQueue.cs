@@ -5,11 +5,14 @@ namespace PitchFlick.Engine;
 /// <summary>
 /// The workers that make pictures and sounds in the background, oldest request first. They are few,
 /// whatever the number of cores: each picture in the making holds a large drawing surface, and many
-/// at once only swell the heap without making the first screen any sooner.
+/// at once only swell the heap without making the first screen any sooner. The workers are the process's;
+/// each piece of work runs in the <see cref="EngineContext"/> it was posted from, so what it logs or reads
+/// is its poster's.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "it is a queue: work waits in it, oldest first")]
 public static class MakingQueue
 {
-    private static readonly ConcurrentQueue<Action> queue = new();
+    private static readonly ConcurrentQueue<(Action work, EngineContext context)> queue = new();
     private static int running;
 
     /// <summary>How many things are made at once.</summary>
@@ -18,7 +21,7 @@ public static class MakingQueue
     /// <summary>Queues work; a failure is the work's own business (it keeps and reports it where it is used).</summary>
     public static void Post(Action work)
     {
-        queue.Enqueue(work);
+        queue.Enqueue((work, EngineContext.Current));
         TryStartWorker();
     }
 
@@ -37,9 +40,9 @@ public static class MakingQueue
     {
         while (true)
         {
-            while (queue.TryDequeue(out var work))
+            while (queue.TryDequeue(out var item))
             {
-                try { work(); }
+                try { item.context.Run(item.work); }
                 catch (Exception) { }
             }
             Interlocked.Decrement(ref running);

@@ -14,7 +14,7 @@ public abstract class ReusableRoutine : IEnumerator<Wait>
     private bool begun;
 
     /// <summary>The stage the next step runs; 0 when a run begins.</summary>
-    protected int stage;
+    protected int stage { get; set; }
 
     /// <summary>Taken for a run that has not ended yet.</summary>
     public bool InUse { get; private set; }
@@ -28,6 +28,7 @@ public abstract class ReusableRoutine : IEnumerator<Wait>
     }
 
     /// <summary>Runs from the current stage to the next wait: true with that wait, false when the routine ends.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716:Identifiers should not match keywords", Justification = "the engine and its game are C# only; a routine's step is its step")]
     protected abstract bool Step(out Wait wait);
 
     /// <summary>Called once when a run that has begun ends, however it ends (one disposed unstarted has nothing to finish).</summary>
@@ -55,7 +56,11 @@ public abstract class ReusableRoutine : IEnumerator<Wait>
         if (begun) Finish();
     }
 
-    public void Dispose() => End();
+    public void Dispose()
+    {
+        End();
+        GC.SuppressFinalize(this);
+    }
 
     public Wait Current => current;
 

@@ -58,7 +58,7 @@ internal sealed class RoutineRun
         var w = body!.Current;
         beginFrame = frame;
         waitingSeconds = w.isSeconds;
-        waitSeconds = w.seconds;
+        waitSeconds = w.length;
         elapsed = 0;
         return true;
     }

@@ -37,6 +37,7 @@ public sealed class SceneObject
     private SceneObject(string name, Scene? scene)
     {
         this.name = name;
+        context = scene?.Engine.Context ?? EngineContext.Current;
         transform = new Transform(this);
         this.scene = scene;
         scene?.AddObject(this);
@@ -76,6 +77,9 @@ public sealed class SceneObject
 
     public string tag { get; set; } = "Untagged";
 
+    /// <summary>The context of the engine whose scene the object was made for, or the one current when it was made outside any scene.</summary>
+    internal readonly EngineContext context;
+
     public Transform transform { get; }
 
     public Scene? scene { get; internal set; }
@@ -96,7 +100,7 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
 
     internal bool pendingDestroy;
-    internal bool keepAcrossLoads;
+    internal bool survivesLoads;
 
     public bool activeSelf => active;
 
@@ -104,7 +108,7 @@ public sealed class SceneObject
     {
         // kept until anything is switched on or off, moved under another parent, or destroyed; the kept answer
         // is read inline, as the physics step asks it of every body and collider
-        get => activeVersion == Hierarchy.Version ? activeCached : FindActive();
+        get => activeVersion == context.hierarchyVersion ? activeCached : FindActive();
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -114,7 +118,7 @@ public sealed class SceneObject
         for (var t = transform; t != null && on; t = t.parent)
             if (!t.gameObject.active) on = false;
         activeCached = on;
-        activeVersion = Hierarchy.Version;
+        activeVersion = context.hierarchyVersion;
         return on;
     }
 
@@ -139,7 +143,7 @@ public sealed class SceneObject
         var c = new T();
         c.Attach(this);
         components.Add(c);
-        Hierarchy.Changed();
+        Hierarchy.Changed(this);
         if (scene != null) scene.JoinComponent(c);
         return c;
     }
@@ -202,7 +206,7 @@ public sealed class SceneObject
         if (active == value) return;
         bool wasActive = activeInHierarchy;
         active = value;
-        Hierarchy.Changed();
+        Hierarchy.Changed(this);
         bool isActive = activeInHierarchy;
         if (scene == null || wasActive == isActive) return;
         if (!isActive) scene.Deactivated(this);
@@ -219,7 +223,7 @@ public sealed class SceneObject
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
-        Hierarchy.Changed();
+        Hierarchy.Changed(this);
         scene = null;
     }
 
@@ -227,12 +231,12 @@ public sealed class SceneObject
     {
         c.Attach(this);
         components.Add(c);
-        Hierarchy.Changed();
+        Hierarchy.Changed(this);
     }
 
     // ---- finding, copying, destroying ----
 
-    /// <summary>The first active object with the tag, in scene order, or null.</summary>
+    /// <summary>The first active object with the tag, in scene order, or null: in the active scene of the current <see cref="EngineContext"/>'s running engine, as the other finds.</summary>
     public static SceneObject? FindWithTag(string tag) => GameEngine.Require().ActiveScene?.FindWithTag(tag);
 
     /// <summary>Every active object with the tag, in scene order.</summary>
@@ -375,7 +379,7 @@ public sealed class SceneObject
     {
         var root = obj.transform;
         while (root.parent != null) root = root.parent;
-        root.gameObject.keepAcrossLoads = true;
+        root.gameObject.survivesLoads = true;
     }
 
     public override string ToString() => name;

@@ -1,6 +1,6 @@
 namespace PitchFlick.Engine;
 
-/// <summary>Scene loading by name, as the game sees it.</summary>
+/// <summary>Scene loading by name, as the game sees it, in the running engine of the current <see cref="EngineContext"/>.</summary>
 public static class Scenes
 {
     /// <summary>Loads the scene at the end of this frame; loading the active scene starts it afresh. An unknown name is logged, nothing changes and the answer is false.</summary>
@@ -15,7 +15,7 @@ public static class Scenes
     public static Scene? Active => GameEngine.Require().ActiveScene;
 }
 
-/// <summary>The application: quitting and the debug view.</summary>
+/// <summary>The application: quitting and the debug view, of the running engine of the current <see cref="EngineContext"/>.</summary>
 public static class Application
 {
     /// <summary>Ends the game at the end of this frame.</summary>
@@ -27,7 +27,7 @@ public static class Application
     public static string persistentDataPath => SettingsStore.Folder ?? Environment.CurrentDirectory;
 }
 
-/// <summary>Saving what the window shows.</summary>
+/// <summary>Saving what the window of the current <see cref="EngineContext"/>'s running engine shows.</summary>
 public static class ScreenCapture
 {
     /// <summary>Writes the frame to a PNG file at the end of this frame.</summary>

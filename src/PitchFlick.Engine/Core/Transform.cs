@@ -9,8 +9,6 @@ namespace PitchFlick.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private static int clock;
-
     private Transform? parentTransform;
     private readonly List<Transform> children = new();
     private Vec3 localPos;
@@ -28,8 +26,12 @@ public sealed class Transform
     internal Transform(SceneObject owner)
     {
         gameObject = owner;
-        Stamp = ++clock;
+        stamps = owner.context;
+        Stamp = stamps.NextStamp();
     }
+
+    // the context that numbers this transform's moves: its object's
+    private readonly EngineContext stamps;
 
     /// <summary>
     /// Changes whenever this transform's world place, turn or scale may have changed (its own or a parent's
@@ -42,7 +44,7 @@ public sealed class Transform
 
     private void Moved()
     {
-        Stamp = ++clock;
+        Stamp = stamps.NextStamp();
         worldDirty = true;
         if (watcher != null) watcher.touches++;
         for (int i = 0; i < children.Count; i++) children[i].Moved();
@@ -252,7 +254,7 @@ public sealed class Transform
         parentTransform = newParent;
         newParent?.children.Add(this);
         Moved();
-        Hierarchy.Changed();
+        Hierarchy.Changed(gameObject);
         if (worldPositionStays)
         {
             position = wasAt;

@@ -6,12 +6,12 @@ namespace PitchFlick.Engine;
 /// </summary>
 public readonly struct Wait
 {
-    internal readonly float seconds;
+    internal readonly float length;
     internal readonly bool isSeconds;
 
     private Wait(float seconds, bool isSeconds)
     {
-        this.seconds = seconds;
+        length = seconds;
         this.isSeconds = isSeconds;
     }
 
@@ -26,5 +26,5 @@ public readonly struct Wait
         return new Wait(Math.Max(0f, s), true);
     }
 
-    public override string ToString() => isSeconds ? $"Wait.Seconds({seconds})" : "Wait.NextFrame";
+    public override string ToString() => isSeconds ? $"Wait.Seconds({length})" : "Wait.NextFrame";
 }

@@ -1,6 +1,9 @@
 namespace PitchFlick.Engine;
 
-/// <summary>Keys, the mouse and touches as the game sees them; screen pixels from the top-left.</summary>
+/// <summary>
+/// Keys, the mouse and touches as the game sees them; screen pixels from the top-left. They are those of the
+/// running engine of the current <see cref="EngineContext"/>.
+/// </summary>
 public static class Input
 {
     private static InputState S => GameEngine.Require().input;

@@ -31,10 +31,10 @@ public interface INetEvents
 public interface INetTransport : IDisposable
 {
     /// <summary>Starts listening for peers on the port (0 picks a free one); false with a reason when the port cannot be had.</summary>
-    bool Listen(int port, out string? error);
+    bool Listen(int port, out string? problem);
 
     /// <summary>Starts as a client on a free port; false with a reason when no socket can be had.</summary>
-    bool Open(out string? error);
+    bool Open(out string? problem);
 
     /// <summary>Asks the host at the address to let this side in; the answer comes as <see cref="INetEvents.Connected"/> or <see cref="INetEvents.Disconnected"/>.</summary>
     void Connect(string address, int port, ReadOnlySpan<byte> hello);

@@ -7,6 +7,12 @@ public sealed class BehaviourFailedException(string message, Exception inner) : 
 /// The game on the headless platform, driven frame by frame for tests and benchmarks:
 /// fixed frame time, scripted taps, drags and keys, the store in a folder of its own, the log captured.
 /// A behaviour that throws fails the step, unless <see cref="AllowExceptions"/> is set.
+/// <para>
+/// Made in a flow that entered no <see cref="EngineContext"/>, the game makes one of its own and enters it
+/// until it is disposed: its engine, store, log lines and random numbers are then its own, and games of
+/// tests running at the same time on other threads never see them. Made inside a context (a test's own,
+/// or another game's that is still open), it shares that one, as two games of one test share the store.
+/// </para>
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -16,6 +22,14 @@ public sealed class HeadlessGame : IDisposable
     public HeadlessGame(Action<GameEngine> registerScenes, int width = 1280, int height = 720,
         float frameSeconds = 1f / 60f, int seed = 1, string? dataFolder = null)
     {
+        var flow = EngineContext.Current;
+        if (flow == EngineContext.Default)
+        {
+            Context = new EngineContext();
+            Context.headlessScope = Context.Enter();
+        }
+        else Context = flow;
+        Interlocked.Increment(ref Context.headlessGames);
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "pitchflick-test-" + Guid.NewGuid().ToString("N"));
         Log.ToConsole = false;
@@ -29,6 +43,9 @@ public sealed class HeadlessGame : IDisposable
         registerScenes(Engine);
     }
 
+    /// <summary>The context the game runs in: its own, unless it was made inside one.</summary>
+    public EngineContext Context { get; }
+
     public GameEngine Engine { get; }
     public HeadlessPlatform Platform { get; }
     public string DataFolder { get; }
@@ -36,7 +53,8 @@ public sealed class HeadlessGame : IDisposable
     public bool AllowExceptions { get; set; }
     public IReadOnlyList<Exception> Thrown => thrown;
     public Scene Scene => Engine.ActiveScene ?? throw new InvalidOperationException("no scene loaded");
-    public IReadOnlyList<string> LogLines => Log.Captured;
+    /// <summary>The lines written in the game's context since it was made.</summary>
+    public IReadOnlyList<string> LogLines => Context.log.Captured;
 
     public HeadlessGame Boot(string scene, object? argument = null)
     {
@@ -187,7 +205,12 @@ public sealed class HeadlessGame : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Log.Capture = false;
+        // the last game of a shared context stops keeping its lines and leaves it
+        if (Interlocked.Decrement(ref Context.headlessGames) == 0)
+        {
+            Context.log.capture = false;
+            Interlocked.Exchange(ref Context.headlessScope, null)?.Dispose();
+        }
         if (ownsFolder)
         {
             try { Directory.Delete(DataFolder, true); }

@@ -85,10 +85,10 @@ public sealed class RecordingAudio : IAudioDevice
 
     internal void Advance(double seconds) => now += seconds;
 
-    public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
+    public void Play(AudioSource source, AudioClip clip, float volume, bool looping)
     {
         Played.Add((clip.name, false, volume, now));
-        playing[source] = (clip, now + clip.length, loop);
+        playing[source] = (clip, now + clip.length, looping);
     }
 
     public void Stop(AudioSource source) => playing.Remove(source);

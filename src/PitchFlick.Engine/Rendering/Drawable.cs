@@ -70,7 +70,7 @@ public sealed class TrailRenderer : Drawable
     // room for a point a frame over a trail's life at high frame rates, so that a match never grows it
     private const int PointRoom = 64;
 
-    internal List<(Vec3 point, float time)> points = new(PointRoom);
+    internal List<(Vec3 point, float time)> trail = new(PointRoom);
 
     /// <summary>How long, in scaled seconds, a point of the trail lasts.</summary>
     public float time { get; set; } = 0.4f;
@@ -78,24 +78,24 @@ public sealed class TrailRenderer : Drawable
     public Color color { get; set; } = Color.white.WithAlpha(0.6f);
     public bool emitting { get; set; } = true;
 
-    public IReadOnlyList<(Vec3 point, float time)> Points => points;
+    public IReadOnlyList<(Vec3 point, float time)> Points => trail;
 
     /// <summary>Forgets the trail drawn so far (after the ball is put back, say).</summary>
-    public void Clear() => points.Clear();
+    public void Clear() => trail.Clear();
 
     internal void Sample(float now)
     {
         if (emitting && gameObject.activeInHierarchy)
         {
             var p = transform.position;
-            if (points.Count == 0 || Vec3.DistanceSquared(points[^1].point, p) > 1e-6f) points.Add((p, now));
+            if (trail.Count == 0 || Vec3.DistanceSquared(trail[^1].point, p) > 1e-6f) trail.Add((p, now));
         }
         int drop = 0;
-        while (drop < points.Count && now - points[drop].time > time) drop++;
-        if (drop > 0) points.RemoveRange(0, drop);
+        while (drop < trail.Count && now - trail[drop].time > time) drop++;
+        if (drop > 0) trail.RemoveRange(0, drop);
     }
 
-    internal override void OnCopied() => points = new(PointRoom);
+    internal override void OnCopied() => trail = new(PointRoom);
 
     internal override void OnJoinScene(Scene scene)
     {

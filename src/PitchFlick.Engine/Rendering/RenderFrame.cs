@@ -46,7 +46,7 @@ public sealed class RenderFrame
     /// <summary>The game time (scaled seconds) the frame was built at; trail points age against it.</summary>
     public float Time { get; private set; }
 
-    internal void Build(Scene scene, bool debugView, float now)
+    internal void Build(Scene scene, bool debugView, float now, List<(Vec3 from, Vec3 to, Color color)> debugLines)
     {
         Scene = scene;
         Camera = Camera.FindMain(scene);
@@ -60,7 +60,7 @@ public sealed class RenderFrame
         foreach (var t in scene.uiTexts)
             if (t.IsVisible) Texts.Add(t);
         DebugLines.Clear();
-        if (debugView) DebugLines.AddRange(DebugDraw.lines);
+        if (debugView) DebugLines.AddRange(debugLines);
     }
 
     /// <summary>

@@ -1,6 +1,9 @@
 namespace PitchFlick.Engine;
 
-/// <summary>The drawable size of the window in pixels; it follows resizes and may be 0 when minimised.</summary>
+/// <summary>
+/// The drawable size of the window in pixels; it follows resizes and may be 0 when minimised. The window is that of
+/// the running engine of the current <see cref="EngineContext"/>.
+/// </summary>
 public static class Screen
 {
     public static int width => GameEngine.Require().Platform.ScreenWidth;

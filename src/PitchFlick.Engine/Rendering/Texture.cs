@@ -54,9 +54,14 @@ public sealed class Texture
 
     /// <summary>
     /// Set where nothing is shown (the headless platform): pictures are then drawn only when someone asks for
-    /// their pixels, on that thread, instead of by workers at start.
+    /// their pixels, on that thread, instead of by workers at start. Per <see cref="EngineContext"/>: a
+    /// headless engine's pictures wait, while a window's in another context are still drawn ahead.
     /// </summary>
-    public static bool DrawnWhenNeeded { get; set; }
+    public static bool DrawnWhenNeeded
+    {
+        get => EngineContext.Current.drawnWhenNeeded;
+        set => EngineContext.Current.drawnWhenNeeded = value;
+    }
 
     /// <summary>
     /// While the returned scope lasts, the textures this thread names with <see cref="Drawn"/> are also

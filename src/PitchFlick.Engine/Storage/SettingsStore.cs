@@ -6,6 +6,11 @@ namespace PitchFlick.Engine;
 /// The game's persistent store: 32-bit integers under exact, case-sensitive keys, kept in
 /// settings.json in the data folder. Every write reaches the disk at once through a temporary file
 /// and an atomic rename, so the file always holds either the old or the new content.
+/// <para>
+/// The store is the current <see cref="EngineContext"/>'s: the real game opens the process-wide default
+/// one on its main thread before the engine exists, and every thread of the game uses that; a test that
+/// entered a context of its own has a store of its own, in memory until it opens a folder.
+/// </para>
 /// </summary>
 public static class SettingsStore
 {
@@ -14,23 +19,99 @@ public static class SettingsStore
     /// <summary>A settings file larger than this is not ours.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    private static readonly object gate = new();
-    private static Dictionary<string, int> values = new(StringComparer.Ordinal);
-    private static string? folder;
-    private static bool writeFailedLogged;
-    private static long writes;
+    private static StoreState Store => EngineContext.Current.store;
 
     /// <summary>The folder the store lives in, or null when it keeps values in memory only.</summary>
-    public static string? Folder => folder;
+    public static string? Folder => Store.Folder;
 
-    public static string? FilePath => folder == null ? null : Path.Combine(folder, FileName);
+    public static string? FilePath => Store.Folder is { } folder ? Path.Combine(folder, FileName) : null;
 
     /// <summary>
     /// Reads the store of a data folder. A file that is not an object of 32-bit integers is kept aside
     /// (renamed, never opened again); what is no file at all (a folder) is left alone. Either way the
     /// problem is logged once and the game starts from defaults.
     /// </summary>
-    public static void Open(string dataFolder)
+    public static void Open(string dataFolder) => Store.Open(dataFolder);
+
+    /// <summary>Forgets the folder: values live in memory only (tests that need no disk).</summary>
+    public static void OpenInMemory() => Store.OpenInMemory();
+
+    public static int GetInt(string key) => GetInt(key, 0);
+
+    /// <summary>The stored value, or the default when the key was never written or was deleted; a session value comes first.</summary>
+    public static int GetInt(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Store.GetInt(key, defaultValue);
+    }
+
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Store.HasKey(key);
+    }
+
+    /// <summary>
+    /// A value that reads see before the stored one, for as long as something lasts (the other side's
+    /// picks in a network match), and that is never written anywhere.
+    /// </summary>
+    public static void SetSessionInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Store.SetSessionInt(key, value);
+    }
+
+    public static void ClearSession() => Store.ClearSession();
+
+    public static void SetInt(string key, int value) => SetInts([(key, value)]);
+
+    /// <summary>
+    /// Sets several keys in one durable write: the file holds either none or all of them, so values that
+    /// belong together (coins spent and the item they bought) can never be parted by a crash.
+    /// </summary>
+    public static void SetInts(IReadOnlyCollection<(string key, int value)> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        foreach (var (key, _) in entries) ArgumentNullException.ThrowIfNull(key);
+        Store.SetInts(entries);
+    }
+
+    /// <summary>How many times the current context's store has been written to disk (diagnostics and tests).</summary>
+    public static long Writes => Store.Writes;
+
+    public static void DeleteKey(string key) => DeleteKeys([key]);
+
+    /// <summary>Deletes several keys in one durable write (or none, when none was stored).</summary>
+    public static void DeleteKeys(IEnumerable<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var list = keys.ToArray();
+        foreach (var key in list) ArgumentNullException.ThrowIfNull(key);
+        Store.DeleteKeys(list);
+    }
+
+    /// <summary>Every key and value, in key order.</summary>
+    public static IReadOnlyList<KeyValuePair<string, int>> All() => Store.All();
+}
+
+/// <summary>One context's store: its folder, its values and session values, and its writes.</summary>
+internal sealed class StoreState
+{
+    private readonly object gate = new();
+    private readonly Dictionary<string, int> session = new(StringComparer.Ordinal);
+    private Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private string? folder;
+    private bool writeFailedLogged;
+    private long writes;
+
+    public string? Folder
+    {
+        get { lock (gate) return folder; }
+    }
+
+    public long Writes => Interlocked.Read(ref writes);
+
+    public void Open(string dataFolder)
     {
         lock (gate)
         {
@@ -39,7 +120,7 @@ public static class SettingsStore
             session.Clear();
             values = new Dictionary<string, int>(StringComparer.Ordinal);
             Directory.CreateDirectory(dataFolder);
-            string path = Path.Combine(dataFolder, FileName);
+            string path = Path.Combine(dataFolder, SettingsStore.FileName);
             TryDelete(path + ".tmp");
             var (problem, keepAside) = SettingsFile.Read(path, values);
             if (problem == null) return;
@@ -56,8 +137,7 @@ public static class SettingsStore
         }
     }
 
-    /// <summary>Forgets the folder: values live in memory only (tests that need no disk).</summary>
-    public static void OpenInMemory()
+    public void OpenInMemory()
     {
         lock (gate)
         {
@@ -67,48 +147,28 @@ public static class SettingsStore
         }
     }
 
-    public static int GetInt(string key) => GetInt(key, 0);
-
-    /// <summary>The stored value, or the default when the key was never written or was deleted; a session value comes first.</summary>
-    public static int GetInt(string key, int defaultValue)
+    public int GetInt(string key, int defaultValue)
     {
-        ArgumentNullException.ThrowIfNull(key);
         lock (gate) return session.TryGetValue(key, out int s) ? s : values.TryGetValue(key, out int v) ? v : defaultValue;
     }
 
-    public static bool HasKey(string key)
+    public bool HasKey(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
         lock (gate) return session.ContainsKey(key) || values.ContainsKey(key);
     }
 
-    private static readonly Dictionary<string, int> session = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// A value that reads see before the stored one, for as long as something lasts (the other side's
-    /// picks in a network match), and that is never written anywhere.
-    /// </summary>
-    public static void SetSessionInt(string key, int value)
+    public void SetSessionInt(string key, int value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         lock (gate) session[key] = value;
     }
 
-    public static void ClearSession()
+    public void ClearSession()
     {
         lock (gate) session.Clear();
     }
 
-    public static void SetInt(string key, int value) => SetInts([(key, value)]);
-
-    /// <summary>
-    /// Sets several keys in one durable write: the file holds either none or all of them, so values that
-    /// belong together (coins spent and the item they bought) can never be parted by a crash.
-    /// </summary>
-    public static void SetInts(IReadOnlyCollection<(string key, int value)> entries)
+    public void SetInts(IReadOnlyCollection<(string key, int value)> entries)
     {
-        ArgumentNullException.ThrowIfNull(entries);
-        foreach (var (key, _) in entries) ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
             bool changed = false;
@@ -118,39 +178,29 @@ public static class SettingsStore
                 values[key] = value;
                 changed = true;
             }
-            if (changed || (folder != null && !File.Exists(FilePath))) Save();
+            if (changed || (folder != null && !File.Exists(Path.Combine(folder, SettingsStore.FileName)))) Save();
         }
     }
 
-    /// <summary>How many times the store has been written to disk in this process (diagnostics and tests).</summary>
-    public static long Writes => Interlocked.Read(ref writes);
-
-    public static void DeleteKey(string key) => DeleteKeys([key]);
-
-    /// <summary>Deletes several keys in one durable write (or none, when none was stored).</summary>
-    public static void DeleteKeys(IEnumerable<string> keys)
+    public void DeleteKeys(string[] keys)
     {
-        ArgumentNullException.ThrowIfNull(keys);
-        var list = keys.ToArray();
-        foreach (var key in list) ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
             bool changed = false;
-            foreach (var key in list) changed |= values.Remove(key);
+            foreach (var key in keys) changed |= values.Remove(key);
             if (changed) Save();
         }
     }
 
-    /// <summary>Every key and value, in key order.</summary>
-    public static IReadOnlyList<KeyValuePair<string, int>> All()
+    public IReadOnlyList<KeyValuePair<string, int>> All()
     {
         lock (gate) return values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToArray();
     }
 
-    private static void Save()
+    private void Save()
     {
         if (folder == null) return;
-        string path = Path.Combine(folder, FileName);
+        string path = Path.Combine(folder, SettingsStore.FileName);
         string tmp = path + ".tmp";
         try
         {

@@ -11,6 +11,7 @@ public sealed class AudioClipTests
         var lines = new List<string>();
         void Keep(string line) { if (line.Contains(name)) lock (lines) lines.Add(line); }
         Log.ToConsole = false;
+        using var context = new EngineContext().Enter();
         Log.LineWritten += Keep;
         try
         {

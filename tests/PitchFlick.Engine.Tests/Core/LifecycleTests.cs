@@ -73,7 +73,7 @@ public class LifecycleTests
         Action<Scene> buildB = scene =>
         {
             var root = new SceneObject(scene, "root");
-            new SceneObject(scene, "child", root.transform);
+            _ = new SceneObject(scene, "child", root.transform);
             refused = Record.Exception(() => new SceneObject(scene, "stray", old!.transform));
         };
         using var game = TestScenes.Game(("A", buildA), ("B", buildB));
@@ -89,7 +89,7 @@ public class LifecycleTests
     public void Loading_the_active_scene_starts_it_afresh_and_unknown_scenes_change_nothing()
     {
         int builds = 0;
-        using var game = TestScenes.Game("A", _ => { builds++; new SceneObject("a"); });
+        using var game = TestScenes.Game("A", s => { builds++; _ = new SceneObject(s, "a"); });
         game.Boot("A");
         var before = game.Scene;
         Scenes.Load("A");
@@ -152,15 +152,15 @@ public class LifecycleTests
     [Fact]
     public void Find_by_tag_returns_active_objects_only_in_scene_order()
     {
-        using var game = TestScenes.Game("A", _ =>
+        using var game = TestScenes.Game("A", scene =>
         {
-            new SceneObject("p1") { tag = "Player" };
-            new SceneObject("o1") { tag = "Opponent" };
+            _ = new SceneObject("p1") { tag = "Player" };
+            _ = new SceneObject("o1") { tag = "Opponent" };
             new SceneObject("p2") { tag = "Player" }.SetActive(false);
             var parent = new SceneObject("hidden parent");
-            new SceneObject("p3", parent.transform) { tag = "Player" };
+            _ = new SceneObject("p3", parent.transform) { tag = "Player" };
             parent.SetActive(false);
-            new SceneObject("p4") { tag = "Player" };
+            _ = new SceneObject("p4") { tag = "Player" };
         });
         game.Boot("A");
         Assert.Equal(["p1", "p4"], SceneObject.FindAllWithTag("Player").Select(o => o.name));
@@ -175,17 +175,17 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         int ticks = 0;
-        Action<Scene> buildA = _ =>
+        Action<Scene> buildA = scene =>
         {
             var keeper = new SceneObject("keeper");
             var r = keeper.AddComponent<Recorder>();
             r.journal = journal;
             r.routineOnStart = _ => Count();
-            new SceneObject("child", keeper.transform);
+            _ = new SceneObject("child", keeper.transform);
             SceneObject.KeepAcrossLoads(keeper);
-            new SceneObject("gone");
+            _ = new SceneObject("gone");
         };
-        using var game = TestScenes.Game(("A", buildA), ("B", _ => new SceneObject("b")));
+        using var game = TestScenes.Game(("A", buildA), ("B", s => _ = new SceneObject(s, "b")));
 
         Routine Count()
         {

@@ -5,12 +5,15 @@ namespace PitchFlick.Engine.Tests.Core;
 public sealed class LogFileTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "pitchflick-log-" + Guid.NewGuid().ToString("N"));
+    // the log file of this test alone: lines written by tests running beside it go elsewhere
+    private readonly IDisposable context = new EngineContext().Enter();
 
     public LogFileTests() => Log.ToConsole = false;
 
     public void Dispose()
     {
         Log.CloseFile();
+        context.Dispose();
         try { Directory.Delete(folder, true); } catch (DirectoryNotFoundException) { }
     }
 

@@ -6,7 +6,9 @@ namespace PitchFlick.Engine.Tests.Core;
 public sealed class LogMeasureTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "pitchflick-log-" + Guid.NewGuid().ToString("N"));
-    private readonly bool capture = Log.Capture, console = Log.ToConsole;
+    private readonly bool console = Log.ToConsole;
+    // the log file and kept lines of this test alone: lines written by tests running beside it go elsewhere
+    private readonly IDisposable context = new EngineContext().Enter();
 
     public LogMeasureTests()
     {
@@ -17,7 +19,7 @@ public sealed class LogMeasureTests : IDisposable
     public void Dispose()
     {
         Log.CloseFile();
-        Log.Capture = capture;
+        context.Dispose();
         Log.ToConsole = console;
         Directory.Delete(folder, true);
     }

@@ -3,8 +3,13 @@ using PitchFlick.Engine;
 
 namespace PitchFlick.Engine.Tests.Core;
 
-public class RandAndFmtTests
+public sealed class RandAndFmtTests : IDisposable
 {
+    // the random numbers of this test alone: no test running beside it draws from them
+    private readonly IDisposable context = new EngineContext().Enter();
+
+    public void Dispose() => context.Dispose();
+
     [Fact]
     public void Ranges_keep_their_bounds_and_a_seed_repeats_a_run()
     {

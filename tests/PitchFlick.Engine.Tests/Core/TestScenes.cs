@@ -5,9 +5,9 @@ namespace PitchFlick.Engine.Tests.Core;
 /// <summary>Writes every hook it receives, with its object's name and the frame, into a shared journal.</summary>
 public sealed class Recorder : Behaviour
 {
-    public List<string> journal = new();
-    public Func<Recorder, Routine>? routineOnStart;
-    public RoutineHandle? handle;
+    public List<string> journal { get; set; } = new();
+    public Func<Recorder, Routine>? routineOnStart { get; set; }
+    public RoutineHandle? handle { get; private set; }
 
     private string Frame => $"{gameObject.name}.{{0}}@{Time.frameCount}";
 

@@ -88,12 +88,14 @@ public class DrawOrderTests
         Assert.Equal(["trail", "quad", "label"], Drawn(game));
     }
 
+    private static readonly string[] TextNames = ["b", "a", "c"];
+
     [Fact]
     public void Screen_texts_keep_scene_order_and_debug_lines_come_only_in_the_debug_view()
     {
         using var game = Game(_ =>
         {
-            foreach (var name in new[] { "b", "a", "c" })
+            foreach (var name in TextNames)
                 new SceneObject(name).AddComponent<UiText>().text = name;
             var off = new SceneObject("off").AddComponent<UiText>();
             off.enabled = false;

@@ -3,8 +3,13 @@ using PitchFlick.Engine;
 namespace PitchFlick.Engine.Tests.Rendering;
 
 /// <summary>A platform's own form of a picture, made right after the drawing and handed over once, while it still matches the pixels.</summary>
-public class TexturePreparedTests
+public sealed class TexturePreparedTests : IDisposable
 {
+    // the log lines and drawing choice of this test alone, whatever runs beside it
+    private readonly IDisposable context = new EngineContext().Enter();
+
+    public void Dispose() => context.Dispose();
+
     private sealed class Form(string name, byte[] pixels) : IDisposable
     {
         public readonly string name = name;

@@ -3,8 +3,13 @@ using PitchFlick.Engine;
 namespace PitchFlick.Engine.Tests.Rendering;
 
 /// <summary>A drawn picture lets its pixels go once the platform has them, and is drawn again, the same, when asked.</summary>
-public class TextureReleaseTests
+public sealed class TextureReleaseTests : IDisposable
 {
+    // the log lines and drawing choice of this test alone, whatever runs beside it
+    private readonly IDisposable context = new EngineContext().Enter();
+
+    public void Dispose() => context.Dispose();
+
     private static Texture Gradient(string name, Action? drawn = null) => Texture.Drawn(name, () =>
     {
         drawn?.Invoke();
@@ -58,19 +63,11 @@ public class TextureReleaseTests
     public void A_stand_in_for_a_failed_drawing_is_kept_so_the_failure_is_logged_once()
     {
         Log.Capture = true;
-        Log.ClearCaptured();
-        try
-        {
-            var broken = Texture.Drawn("broken", () => throw new InvalidOperationException("no ink"));
-            Assert.Equal(Color.FromBytes(128, 128, 128), broken.GetPixel(0, 0));
-            Assert.False(broken.ReleasePixels());
-            _ = broken.pixels;
-            Assert.Single(Log.Captured, l => l.Contains("\"broken\" could not be drawn"));
-        }
-        finally
-        {
-            Log.Capture = false;
-        }
+        var broken = Texture.Drawn("broken", () => throw new InvalidOperationException("no ink"));
+        Assert.Equal(Color.FromBytes(128, 128, 128), broken.GetPixel(0, 0));
+        Assert.False(broken.ReleasePixels());
+        _ = broken.pixels;
+        Assert.Single(Log.Captured, l => l.Contains("\"broken\" could not be drawn"));
     }
 
     [Fact]

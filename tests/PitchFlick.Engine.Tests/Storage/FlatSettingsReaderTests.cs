@@ -99,6 +99,7 @@ public sealed class FlatSettingsReaderTests
     {
         string folder = Path.Combine(Path.GetTempPath(), "pitchflick-flat-" + Guid.NewGuid().ToString("N"));
         Log.ToConsole = false;
+        using var context = new EngineContext().Enter();
         try
         {
             SettingsStore.Open(folder);
@@ -115,7 +116,6 @@ public sealed class FlatSettingsReaderTests
         }
         finally
         {
-            SettingsStore.OpenInMemory();
             try { Directory.Delete(folder, true); } catch (DirectoryNotFoundException) { }
         }
     }

@@ -6,6 +6,8 @@ namespace PitchFlick.Engine.Tests.Storage;
 public sealed class SettingsStoreTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "pitchflick-store-" + Guid.NewGuid().ToString("N"));
+    // the store, the log and the random numbers of this test alone, whatever runs beside it
+    private readonly IDisposable context = new EngineContext().Enter();
 
     public SettingsStoreTests()
     {
@@ -16,8 +18,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     public void Dispose()
     {
-        SettingsStore.OpenInMemory();
-        Log.Capture = false;
+        context.Dispose();
         try { Directory.Delete(folder, true); } catch (DirectoryNotFoundException) { }
     }
 
