@@ -38,7 +38,7 @@ public static class NetworkTraffic
         {
             Frame(game, guest);
             var s = guest.Newer;
-            if (s.Has(MatchSnapshot.StateFlags.Side2Turn) && !s.Has(MatchSnapshot.StateFlags.Shot) && s.Sequence > shotTurn + 40)
+            if (s.Has(MatchSnapshot.Conditions.Side2Turn) && !s.Has(MatchSnapshot.Conditions.Shot) && s.Sequence > shotTurn + 40)
             {
                 guest.SendShot(shots++ % 5, new Vec2(1.8f, 0.4f));
                 shotTurn = s.Sequence;

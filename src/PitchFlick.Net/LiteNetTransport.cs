@@ -54,13 +54,13 @@ public sealed class LiteNetTransport : INetTransport
     public long BytesSent => manager.Statistics.BytesSent;
     public long BytesReceived => manager.Statistics.BytesReceived;
 
-    public bool Listen(int port, out string? error)
+    public bool Listen(int port, out string? problem)
     {
         manager.BroadcastReceiveEnabled = true;
-        return Start(port, out error);
+        return Start(port, out problem);
     }
 
-    public bool Open(out string? error) => Start(0, out error);
+    public bool Open(out string? problem) => Start(0, out problem);
 
     private bool Start(int port, out string? error)
     {

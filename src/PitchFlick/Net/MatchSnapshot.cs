@@ -9,7 +9,7 @@ public sealed class MatchSnapshot
     public const int MaxBodies = 24;
 
     [Flags]
-    public enum StateFlags : byte
+    public enum Conditions : byte
     {
         None = 0,
         Side1Turn = 1,
@@ -24,7 +24,7 @@ public sealed class MatchSnapshot
     public uint Sequence { get; set; }
     /// <summary>The host's match time when it was taken, in seconds; the guest draws between two of these.</summary>
     public float HostTime { get; set; }
-    public StateFlags State { get; set; }
+    public Conditions State { get; set; }
     public int Side1Goals { get; set; }
     public int Side2Goals { get; set; }
     /// <summary>Whole seconds left on the match clock.</summary>
@@ -34,7 +34,7 @@ public sealed class MatchSnapshot
     public float Side2Bar { get; set; }
     public List<BodyState> Bodies { get; } = new(MaxBodies);
 
-    public bool Has(StateFlags f) => (State & f) == f;
+    public bool Has(Conditions f) => (State & f) == f;
 
     public void CopyTo(MatchSnapshot other)
     {

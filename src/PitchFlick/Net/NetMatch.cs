@@ -175,13 +175,13 @@ public sealed class NetMatch : Behaviour
         var s = outgoing;
         s.Sequence++;
         s.HostTime = Time.timeSinceLevelLoad;
-        var f = MatchSnapshot.StateFlags.None;
-        if (state.OnTurn == MatchSide.One) f |= MatchSnapshot.StateFlags.Side1Turn;
-        else if (state.OnTurn == MatchSide.Two) f |= MatchSnapshot.StateFlags.Side2Turn;
-        if (state.GoalBeingShown) f |= MatchSnapshot.StateFlags.Goal;
-        if (state.ShotInPlay) f |= MatchSnapshot.StateFlags.Shot;
-        if (state.IsFinished) f |= MatchSnapshot.StateFlags.Finished;
-        if (state.Paused) f |= MatchSnapshot.StateFlags.Paused;
+        var f = MatchSnapshot.Conditions.None;
+        if (state.OnTurn == MatchSide.One) f |= MatchSnapshot.Conditions.Side1Turn;
+        else if (state.OnTurn == MatchSide.Two) f |= MatchSnapshot.Conditions.Side2Turn;
+        if (state.GoalBeingShown) f |= MatchSnapshot.Conditions.Goal;
+        if (state.ShotInPlay) f |= MatchSnapshot.Conditions.Shot;
+        if (state.IsFinished) f |= MatchSnapshot.Conditions.Finished;
+        if (state.Paused) f |= MatchSnapshot.Conditions.Paused;
         s.State = f;
         s.Side1Goals = state.Side1Goals;
         s.Side2Goals = state.Side2Goals;
@@ -254,15 +254,15 @@ public sealed class NetMatch : Behaviour
     private void Follow(GuestSession guest)
     {
         var s = guest.Newer;
-        bool side2Turn = s.Has(MatchSnapshot.StateFlags.Side2Turn);
-        if (!side2Turn || s.Has(MatchSnapshot.StateFlags.Shot)) shotSent = false;
+        bool side2Turn = s.Has(MatchSnapshot.Conditions.Side2Turn);
+        if (!side2Turn || s.Has(MatchSnapshot.Conditions.Shot)) shotSent = false;
         if (!whistled)
         {
-            state.Follow(s.Has(MatchSnapshot.StateFlags.Side1Turn) ? MatchSide.One : side2Turn ? MatchSide.Two : null,
-                shot: s.Has(MatchSnapshot.StateFlags.Shot), goal: s.Has(MatchSnapshot.StateFlags.Goal));
+            state.Follow(s.Has(MatchSnapshot.Conditions.Side1Turn) ? MatchSide.One : side2Turn ? MatchSide.Two : null,
+                shot: s.Has(MatchSnapshot.Conditions.Shot), goal: s.Has(MatchSnapshot.Conditions.Goal));
             state.Side1Goals = s.Side1Goals;
             state.Side2Goals = s.Side2Goals;
-            state.PersonMayShoot = side2Turn && !shotSent && !s.Has(MatchSnapshot.StateFlags.Shot) && !s.Has(MatchSnapshot.StateFlags.Goal);
+            state.PersonMayShoot = side2Turn && !shotSent && !s.Has(MatchSnapshot.Conditions.Shot) && !s.Has(MatchSnapshot.Conditions.Goal);
             // the clock shows the host's; it never runs out here before the host's whistle
             state.ClockEndsAt = s.ClockSeconds + Time.timeSinceLevelLoad + (s.ClockSeconds == 0 ? 1 : 0);
             manager?.FollowShotClocks(s.Side1Bar, s.Side2Bar);

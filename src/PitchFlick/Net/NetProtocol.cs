@@ -168,7 +168,7 @@ public static class NetProtocol
         b[0] = State;
         BinaryPrimitives.WriteUInt32LittleEndian(b[1..], s.Sequence);
         BinaryPrimitives.WriteSingleLittleEndian(b[5..], s.HostTime);
-        b[9] = (byte)(s.State & MatchSnapshot.StateFlags.All);
+        b[9] = (byte)(s.State & MatchSnapshot.Conditions.All);
         b[10] = (byte)Math.Clamp(s.Side1Goals, 0, 255);
         b[11] = (byte)Math.Clamp(s.Side2Goals, 0, 255);
         BinaryPrimitives.WriteUInt16LittleEndian(b[12..], (ushort)Math.Clamp(s.ClockSeconds, 0, ushort.MaxValue));
@@ -194,9 +194,9 @@ public static class NetProtocol
         if (n > MatchSnapshot.MaxBodies || b.Length != StateHeader + 6 * n) return false;
         float time = BinaryPrimitives.ReadSingleLittleEndian(b[5..]);
         if (!float.IsFinite(time) || time < 0 || time > 1e6f) return false;
-        if ((b[9] & ~(byte)MatchSnapshot.StateFlags.All) != 0) return false;
-        var flags = (MatchSnapshot.StateFlags)b[9];
-        if (flags.HasFlag(MatchSnapshot.StateFlags.Side1Turn) && flags.HasFlag(MatchSnapshot.StateFlags.Side2Turn)) return false;
+        if ((b[9] & ~(byte)MatchSnapshot.Conditions.All) != 0) return false;
+        var flags = (MatchSnapshot.Conditions)b[9];
+        if (flags.HasFlag(MatchSnapshot.Conditions.Side1Turn) && flags.HasFlag(MatchSnapshot.Conditions.Side2Turn)) return false;
         int clock = BinaryPrimitives.ReadUInt16LittleEndian(b[12..]);
         if (clock > 100 * 60) return false;
         // every angle is checked before anything is written, so that a refused state leaves the last good one whole

@@ -347,7 +347,7 @@ public sealed class TournamentBracket : ButtonScreen
         Scenes.Load(SceneNames.Game, MatchRules.FromStore(SceneNames.Game));
     }
 
-    private void EndTournament()
+    private static void EndTournament()
     {
         ResetTournamentSettings();
         AdControl.Control?.ShowInterstitial();

@@ -62,7 +62,7 @@ internal sealed class NetFixture : IDisposable
     {
         State().NextSide = MatchSide.Two;
         Manager().HandOverTurn();
-        Assert.True(Pump(() => Guest.Newer.Has(MatchSnapshot.StateFlags.Side2Turn)));
+        Assert.True(Pump(() => Guest.Newer.Has(MatchSnapshot.Conditions.Side2Turn)));
     }
 
     public MatchManager Manager() => SceneObject.FindWithTag(Tags.GameController)!.GetComponent<MatchManager>()!;

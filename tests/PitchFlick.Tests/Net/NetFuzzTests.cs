@@ -10,7 +10,7 @@ public class NetFuzzTests
 {
     private static byte[][] Seeds()
     {
-        var state = new MatchSnapshot { HostTime = 3, State = MatchSnapshot.StateFlags.Side1Turn, ClockSeconds = 100 };
+        var state = new MatchSnapshot { HostTime = 3, State = MatchSnapshot.Conditions.Side1Turn, ClockSeconds = 100 };
         for (int i = 0; i < 11; i++) state.Bodies.Add(new BodyState(i - 5, 2, 10 * i));
         var b = new byte[NetProtocol.MaxMessage];
         return
@@ -50,7 +50,7 @@ public class NetFuzzTests
 
     private static void AssertValid(MatchSnapshot s)
     {
-        Assert.False(s.Has(MatchSnapshot.StateFlags.Side1Turn) && s.Has(MatchSnapshot.StateFlags.Side2Turn));
+        Assert.False(s.Has(MatchSnapshot.Conditions.Side1Turn) && s.Has(MatchSnapshot.Conditions.Side2Turn));
         Assert.InRange(s.Bodies.Count, 0, MatchSnapshot.MaxBodies);
         Assert.InRange(s.ClockSeconds, 0, 6000);
         Assert.True(float.IsFinite(s.HostTime) && s.HostTime >= 0);

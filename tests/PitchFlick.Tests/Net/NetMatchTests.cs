@@ -44,7 +44,7 @@ public class NetMatchTests
         Assert.Equal(local.Impulse.X, remote.Impulse.X, 3);
         Assert.Equal(local.Impulse.Y, remote.Impulse.Y, 3);
         Assert.Equal(0, net.Host.Dropped);
-        Assert.True(net.Pump(() => net.Guest.Newer.Has(MatchSnapshot.StateFlags.Shot)));
+        Assert.True(net.Pump(() => net.Guest.Newer.Has(MatchSnapshot.Conditions.Shot)));
     }
 
     public static TheoryData<string, bool, int, float, float> RefusedShots => new()
@@ -186,7 +186,7 @@ public class NetMatchTests
         Assert.True(net.Pump(() => net.State().Paused));
         Assert.Contains(net.Game.LogLines, l => l == "Paused by the guest");
         Assert.Equal("Paused by the guest", note.text);
-        Assert.True(net.Pump(() => net.Guest.Newer.Has(MatchSnapshot.StateFlags.Paused)));
+        Assert.True(net.Pump(() => net.Guest.Newer.Has(MatchSnapshot.Conditions.Paused)));
 
         net.Guest.SendPause(false);
         Assert.True(net.Pump(() => !net.State().Paused));

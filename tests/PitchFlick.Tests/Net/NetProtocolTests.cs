@@ -7,7 +7,7 @@ public class NetProtocolTests
 {
     private static MatchSnapshot State(int bodies)
     {
-        var s = new MatchSnapshot { Sequence = 7, HostTime = 12.5f, State = MatchSnapshot.StateFlags.Side2Turn | MatchSnapshot.StateFlags.Shot, Side1Goals = 3, Side2Goals = 12, ClockSeconds = 95, Side1Bar = 1, Side2Bar = 0.4f };
+        var s = new MatchSnapshot { Sequence = 7, HostTime = 12.5f, State = MatchSnapshot.Conditions.Side2Turn | MatchSnapshot.Conditions.Shot, Side1Goals = 3, Side2Goals = 12, ClockSeconds = 95, Side1Bar = 1, Side2Bar = 0.4f };
         for (int i = 0; i < bodies; i++) s.Bodies.Add(new BodyState(-14.25f + i, 6.5f - i * 0.75f, i * 33 - 170));
         return s;
     }

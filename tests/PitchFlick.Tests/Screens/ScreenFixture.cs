@@ -24,7 +24,7 @@ internal static class ScreenFixture
             GameScenes.Register(engine);
             if (!standIns) return;
             foreach (var name in LaterScenes)
-                if (!engine.HasScene(name)) engine.RegisterScene(name, _ => _ = new SceneObject(name + "StandIn"));
+                if (!engine.HasScene(name)) engine.RegisterScene(name, scene => _ = new SceneObject(scene, name + "StandIn"));
         }, width, height, frameSeconds);
         foreach (var (key, value) in keys) SettingsStore.SetInt(key, value);
         beforeBoot?.Invoke();
