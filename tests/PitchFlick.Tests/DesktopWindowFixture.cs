@@ -88,8 +88,22 @@ public sealed class DesktopWindowFixture : IDisposable
     }
 }
 
-[CollectionDefinition(Name)]
+/// <summary>
+/// The tests of the real window share one display and the sound device, and some wait on real time:
+/// they run on their own, after the headless tests, which run side by side.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class DesktopWindowTests : ICollectionFixture<DesktopWindowFixture>
 {
     public const string Name = "desktop window";
+}
+
+/// <summary>
+/// Tests that measure this thread's allocations or wait on a process against real time: they run on their
+/// own, after the tests that run side by side, so that a busy machine cannot make them fail.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class QuietMachineTests
+{
+    public const string Name = "quiet machine";
 }

@@ -16,7 +16,8 @@ public static class ClassicShot
     public readonly record struct Choice(SceneObject Shooter, Vec3 Aim, Vec3 Force);
 
     // the pieces behind the ball, found afresh for every shot on the game's thread
-    private static readonly List<(SceneObject piece, float distance)> candidates = new(8);
+    [ThreadStatic] private static List<(SceneObject piece, float distance)>? candidatesOnThisThread;
+    private static List<(SceneObject piece, float distance)> candidates => candidatesOnThisThread ??= new(8);
 
     /// <summary>
     /// Picks the piece and the impulse, writing the shot's reasoning to the log. B is the ball, G the centre

@@ -22,8 +22,13 @@ public sealed class GoalMouth : Behaviour
     private const float Clearance = 0.05f;
 
     private static readonly string[] PieceTags = [Tags.Player, Tags.Player2, Tags.Opponent];
-    private static readonly List<SceneObject> found = new(), side = new(), posts = new();
-    private static readonly List<(Vec2 at, float radius)> taken = new();
+    // scratch lists, one set for each thread, so that matches played at once on different threads never share them
+    [ThreadStatic] private static List<SceneObject>? foundOnThisThread, sideOnThisThread, postsOnThisThread;
+    [ThreadStatic] private static List<(Vec2 at, float radius)>? takenOnThisThread;
+    private static List<SceneObject> found => foundOnThisThread ??= new();
+    private static List<SceneObject> side => sideOnThisThread ??= new();
+    private static List<SceneObject> posts => postsOnThisThread ??= new();
+    private static List<(Vec2 at, float radius)> taken => takenOnThisThread ??= new();
 
     /// <summary>More pieces than a match has can never be in the goals at once.</summary>
     private const int MostPieces = 16;

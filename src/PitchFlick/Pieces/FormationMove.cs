@@ -16,7 +16,9 @@ internal static class FormationMove
         glides.Take().For(team, formation, speed, dir, lineUp);
 
     // every goal starts one for each side: the same few objects run them each time
-    private static readonly RoutinePool<FormationGlide> glides = new();
+    // each thread keeps its own, so that matches played at once on different threads never share one
+    [ThreadStatic] private static RoutinePool<FormationGlide>? glidesOnThisThread;
+    private static RoutinePool<FormationGlide> glides => glidesOnThisThread ??= new();
 
     private sealed class FormationGlide : ReusableRoutine
     {
@@ -80,7 +82,8 @@ internal static class FormationMove
     /// <summary>Slides the first piece of the array to the x and y of a spot, keeping its z; its colliders are off on the way.</summary>
     public static Routine ToSpot(SceneObject[] unit, Vec3 pos, float speed) => spotGlides.Take().For(unit, pos, speed);
 
-    private static readonly RoutinePool<SpotGlide> spotGlides = new();
+    [ThreadStatic] private static RoutinePool<SpotGlide>? spotGlidesOnThisThread;
+    private static RoutinePool<SpotGlide> spotGlides => spotGlidesOnThisThread ??= new();
 
     private sealed class SpotGlide : ReusableRoutine
     {
@@ -124,7 +127,8 @@ internal static class FormationMove
         }
     }
 
-    private static readonly List<Collider> colliders = new();
+    [ThreadStatic] private static List<Collider>? collidersOnThisThread;
+    private static List<Collider> colliders => collidersOnThisThread ??= new();
 
     internal static void SetColliders(SceneObject piece, bool on)
     {

@@ -61,7 +61,9 @@ public sealed class Goalkeeper : Behaviour
     public Routine MoveGoalkeeper() => sweeps.Take().For(this);
 
     // the keeper starts a sweep whenever the last has ended: the same few objects run them all
-    private static readonly RoutinePool<Sweep> sweeps = new();
+    // each thread keeps its own, so that matches played at once on different threads never share one
+    [ThreadStatic] private static RoutinePool<Sweep>? sweepsOnThisThread;
+    private static RoutinePool<Sweep> sweeps => sweepsOnThisThread ??= new();
 
     private sealed class Sweep : ReusableRoutine
     {

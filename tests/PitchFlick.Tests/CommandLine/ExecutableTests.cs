@@ -3,6 +3,7 @@ using System.Text.Json;
 
 namespace PitchFlick.Tests.CommandLine;
 
+[Collection(QuietMachineTests.Name)]
 public class ExecutableTests
 {
     private static readonly TimeSpan Generous = TimeSpan.FromMinutes(2);

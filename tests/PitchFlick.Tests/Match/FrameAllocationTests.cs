@@ -9,6 +9,7 @@ namespace PitchFlick.Tests.Match;
 /// A running match makes nothing on the heap frame after frame: shots, the settling after them, turns,
 /// goals with their banner and line-ups, crowd chants, the bot's pulls. Counted on the game's thread.
 /// </summary>
+[Collection(QuietMachineTests.Name)]
 public class FrameAllocationTests
 {
     private static int Goals(HeadlessGame game) => game.State().Side1Goals + game.State().Side2Goals;
