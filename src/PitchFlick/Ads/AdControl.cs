@@ -13,6 +13,7 @@ public sealed class AdControl : Behaviour
     private sealed class Slot
     {
         public AdControl? Control;
+        public AdSettings OtherServiceSettings = new();
     }
 
     /// <summary>The single control of the running engine, or null before the first scene that carries one.</summary>
@@ -34,8 +35,15 @@ public sealed class AdControl : Behaviour
 
     private static AdSettings Settings => (Service as LocalAdService)?.Settings ?? AdSettingsForOtherServices;
 
-    /// <summary>The identifiers used when a service other than the local one is plugged in.</summary>
-    public static AdSettings AdSettingsForOtherServices { get; set; } = new();
+    /// <summary>The identifiers the running engine uses when a service other than the local one is plugged in.</summary>
+    public static AdSettings AdSettingsForOtherServices
+    {
+        get => GameEngine.Current?.Service<Slot>().OtherServiceSettings ?? new AdSettings();
+        set
+        {
+            if (GameEngine.Current is { } engine) engine.Service<Slot>().OtherServiceSettings = value;
+        }
+    }
 
     public override void Awake()
     {

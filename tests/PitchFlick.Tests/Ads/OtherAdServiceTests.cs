@@ -91,12 +91,12 @@ public class OtherAdServiceTests
     public void A_recording_service_is_ticked_every_frame_shown_when_asked_holds_the_match_and_is_closed_through_the_interface()
     {
         var service = new RecordingService();
-        AdControl.AdSettingsForOtherServices = new AdSettings();
         using var game = new HeadlessGame(engine =>
         {
             engine.Ads = service;
             GameScenes.Register(engine);
         });
+        AdControl.AdSettingsForOtherServices = new AdSettings();
         game.Boot(SceneNames.Game);
         Assert.Same(service, game.Engine.Ads);
         game.Step(3);
