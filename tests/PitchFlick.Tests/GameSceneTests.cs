@@ -89,7 +89,7 @@ public class GameSceneTests
                     $"{pieces[i].name} and {pieces[j].name} overlap");
         var first = SceneObject.FindAllWithTag(Tags.Player)[0];
         Assert.Equal(KickOffSpots.Spot(3, 0), first.transform.position);
-        Assert.Same(Art.GameArt.PieceFace(4), first.GetComponent<Renderer>()!.material.mainTexture);
+        Assert.Same(PitchFlick.Art.GameArt.PieceFace(4), first.GetComponent<Renderer>()!.material.mainTexture);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using PitchFlick.Tests.Screens;
 using PitchFlick.Ads;
 using PitchFlick.Art;
 using PitchFlick.Engine;
@@ -6,7 +7,7 @@ using PitchFlick.Match;
 using PitchFlick.Tests.Match;
 using PitchFlick.Tournament;
 
-namespace PitchFlick.Tests.Screens;
+namespace PitchFlick.Tests.Tournament;
 
 public class TournamentTests
 {

@@ -1,9 +1,10 @@
+using PitchFlick.Tests.Match;
 using PitchFlick.Engine;
 using PitchFlick.Game;
 using PitchFlick.Match;
 using PitchFlick.Shootout;
 
-namespace PitchFlick.Tests.Match;
+namespace PitchFlick.Tests.Shootout;
 
 public class ShootOutTests
 {

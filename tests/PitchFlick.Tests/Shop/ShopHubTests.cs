@@ -1,8 +1,9 @@
+using PitchFlick.Tests.Screens;
 using PitchFlick.Engine;
 using PitchFlick.Game;
 using PitchFlick.Shop;
 
-namespace PitchFlick.Tests.Screens;
+namespace PitchFlick.Tests.Shop;
 
 /// <summary>The shop hub and the coin-pack screen.</summary>
 public class ShopHubTests

@@ -1,8 +1,9 @@
+using PitchFlick.Tests.Match;
 using PitchFlick.Art;
 using PitchFlick.Engine;
 using PitchFlick.Game;
 
-namespace PitchFlick.Tests.Match;
+namespace PitchFlick.Tests.Pieces;
 
 public class SideKitTests
 {

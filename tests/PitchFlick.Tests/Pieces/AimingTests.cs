@@ -1,8 +1,9 @@
+using PitchFlick.Tests.Match;
 using PitchFlick.Engine;
 using PitchFlick.Game;
 using PitchFlick.Match;
 
-namespace PitchFlick.Tests.Match;
+namespace PitchFlick.Tests.Pieces;
 
 public class AimingTests
 {

@@ -1,9 +1,10 @@
+using PitchFlick.Tests.Screens;
 using PitchFlick.Ads;
 using PitchFlick.Engine;
 using PitchFlick.Game;
 using PitchFlick.Shop;
 
-namespace PitchFlick.Tests.Screens;
+namespace PitchFlick.Tests.Shop;
 
 /// <summary>All four shop screens: laid out whole and clear of the banner on every window, and unbroken by random input.</summary>
 public class ShopScreenTests

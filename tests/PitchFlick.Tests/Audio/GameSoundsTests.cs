@@ -1,6 +1,6 @@
 using PitchFlick.Audio;
 
-namespace PitchFlick.Tests;
+namespace PitchFlick.Tests.Audio;
 
 public class GameSoundsTests
 {

@@ -1,9 +1,10 @@
+using PitchFlick.Tests.Match;
 using PitchFlick.Computer;
 using PitchFlick.Engine;
 using PitchFlick.Game;
 using PitchFlick.Match;
 
-namespace PitchFlick.Tests.Match;
+namespace PitchFlick.Tests.Computer;
 
 public class ComputerShotTests
 {

@@ -1,3 +1,4 @@
+using PitchFlick.Tests.Match;
 using PitchFlick.Autoplay;
 using PitchFlick.Computer;
 using PitchFlick.Engine;
@@ -5,7 +6,7 @@ using PitchFlick.Game;
 using PitchFlick.Match;
 using PitchFlick.Shootout;
 
-namespace PitchFlick.Tests.Match;
+namespace PitchFlick.Tests.Computer;
 
 public class ComputerLevelTests
 {

@@ -1,10 +1,11 @@
+using PitchFlick.Tests.Match;
 using PitchFlick.Engine;
 using PitchFlick.Game;
 using PitchFlick.Match;
 using PitchFlick.Pieces;
 using PitchFlick.Screens;
 
-namespace PitchFlick.Tests.Match;
+namespace PitchFlick.Tests.Pieces;
 
 /// <summary>A match played from the keyboard and gamepads: shots the same as drags, the panels, a whole match.</summary>
 public class KeyShotTests

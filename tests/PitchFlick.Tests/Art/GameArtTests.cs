@@ -1,7 +1,7 @@
 using PitchFlick.Art;
 using PitchFlick.Engine;
 
-namespace PitchFlick.Tests;
+namespace PitchFlick.Tests.Art;
 
 public class GameArtTests
 {

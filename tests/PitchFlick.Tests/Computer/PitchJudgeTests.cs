@@ -2,7 +2,7 @@ using PitchFlick.Computer;
 using PitchFlick.Engine;
 using PitchFlick.Game;
 
-namespace PitchFlick.Tests.Match;
+namespace PitchFlick.Tests.Computer;
 
 /// <summary>How STRONG weighs a pitch after a try, for the computer's side attacking the goal at negative x.</summary>
 public sealed class PitchJudgeTests : IDisposable

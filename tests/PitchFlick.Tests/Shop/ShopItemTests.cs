@@ -1,8 +1,9 @@
+using PitchFlick.Tests.Screens;
 using PitchFlick.Engine;
 using PitchFlick.Game;
 using PitchFlick.Shop;
 
-namespace PitchFlick.Tests.Screens;
+namespace PitchFlick.Tests.Shop;
 
 /// <summary>The shop's item screens: buying with coins, what a purchase leaves in the store and on screen.</summary>
 public class ShopItemTests
