@@ -146,7 +146,8 @@ public static class Program
             return (engine, false);
         }
         Log.Info($"PitchFlick starts in \"{first}\", data in {dataDir}");
-        engine.Boot(first);
+        // a run that starts in a match plays it by the rules the stored choices and the command line's keys make
+        engine.Boot(first, first is SceneNames.Game or SceneNames.Penalty ? MatchRules.FromStore(first) : null);
         return (engine, true);
     }
 
