@@ -107,55 +107,55 @@ public abstract class ButtonScreen : Behaviour
     /// quickly) hands over to the new animation, which grows from where it is and returns to the size the
     /// object rested at, so quick taps never leave it larger than before.
     /// </summary>
-    protected void AnimateButton(SceneObject btn)
+    protected void AnimateButton(SceneObject button)
     {
-        var rest = btn.transform.localScale;
-        if (pressing.Remove(btn, out var running))
+        var rest = button.transform.localScale;
+        if (pressing.Remove(button, out var running))
         {
             rest = running.rest;
             StopRoutine(running.run);
         }
-        var run = StartRoutine(Press(btn, rest));
-        if (!run.IsDone) pressing[btn] = (rest, run);
+        var run = StartRoutine(Press(button, rest));
+        if (!run.IsDone) pressing[button] = (rest, run);
     }
 
     /// <summary>
     /// Grows x and y by a tenth and back (z kept as it stands), locking taps. A shrink that finds the button
     /// below full size (something else changed it meanwhile) is skipped and leaves taps locked.
     /// </summary>
-    private Routine Press(SceneObject btn, Vec3 rest)
+    private Routine Press(SceneObject button, Vec3 rest)
     {
         CanTap = false;
-        var startingScale = btn.transform.localScale;
+        var startingScale = button.transform.localScale;
         var destinationScale = rest * 1.1f;
         float t = 0;
         while (t <= 1)
         {
             t += AnimationDeltaTime * ButtonAnimationSpeed;
-            Scale(btn, startingScale, destinationScale, Glide.SmoothStep(t));
+            Scale(button, startingScale, destinationScale, Glide.SmoothStep(t));
             yield return Wait.NextFrame;
         }
         float r = 0;
-        if (btn.transform.localScale.X >= destinationScale.X)
+        if (button.transform.localScale.X >= destinationScale.X)
         {
             while (r <= 1)
             {
                 r += AnimationDeltaTime * ButtonAnimationSpeed;
-                Scale(btn, destinationScale, rest, Glide.SmoothStep(r));
+                Scale(button, destinationScale, rest, Glide.SmoothStep(r));
                 yield return Wait.NextFrame;
             }
         }
-        if (pressing.TryGetValue(btn, out var mine) && mine.rest == rest) pressing.Remove(btn);
+        if (pressing.TryGetValue(button, out var mine) && mine.rest == rest) pressing.Remove(button);
         if (r >= 1) CanTap = true;
     }
 
     /// <summary>The frame time the press animation runs by: scaled time.</summary>
     protected virtual float AnimationDeltaTime => Time.deltaTime;
 
-    private static void Scale(SceneObject btn, Vec3 from, Vec3 to, float s)
+    private static void Scale(SceneObject button, Vec3 from, Vec3 to, float s)
     {
-        float z = btn.transform.localScale.Z;
-        btn.transform.localScale = new Vec3(Glide.Between(from.X, to.X, s), Glide.Between(from.Y, to.Y, s), z);
+        float z = button.transform.localScale.Z;
+        button.transform.localScale = new Vec3(Glide.Between(from.X, to.X, s), Glide.Between(from.Y, to.Y, s), z);
     }
 
     protected void PlaySfx(AudioClip? clip) => SoundRule.Play(GetComponent<AudioSource>(), clip);
