@@ -85,7 +85,18 @@ public sealed class MatchState
     public bool Paused { get; set; }
 
     /// <summary>The last goal is being replayed on the pieces; the frame the replay last stopped in, or −1.</summary>
-    public bool ReplayPlaying { get; set; }
+    public bool ReplayPlaying
+    {
+        get => replayPlaying;
+        set
+        {
+            if (replayPlaying == value) return;
+            replayPlaying = value;
+            Changed?.Invoke();
+        }
+    }
+
+    private bool replayPlaying;
     public long ReplayStoppedInFrame { get; set; } = -1;
 
     public bool IsFinished => Phase == MatchPhase.Finished;
@@ -104,12 +115,16 @@ public sealed class MatchState
     /// <summary>The final whistle.</summary>
     public event Action? Finished;
 
+    /// <summary>What the match shows changed: the phase, the side on turn or a replay starting or ending (the turn rings follow it).</summary>
+    public event Action? Changed;
+
     /// <summary>The turn of <see cref="NextSide"/> begins, unless a goal is being shown or the match is over.</summary>
     public bool BeginTurn()
     {
         if (Phase is MatchPhase.Finished or MatchPhase.AfterGoal) return false;
         Phase = MatchPhase.Aiming;
         OnTurn = NextSide;
+        Changed?.Invoke();
         TurnStarted?.Invoke(NextSide);
         return true;
     }
@@ -117,7 +132,11 @@ public sealed class MatchState
     /// <summary>A shot was taken: the clocks stop until the pitch has settled.</summary>
     public void TakeShot(string by)
     {
-        if (Phase is MatchPhase.Aiming or MatchPhase.KickOff) Phase = MatchPhase.BallInPlay;
+        if (Phase is MatchPhase.Aiming or MatchPhase.KickOff)
+        {
+            Phase = MatchPhase.BallInPlay;
+            Changed?.Invoke();
+        }
         ShotTaken?.Invoke(by);
     }
 
@@ -136,6 +155,7 @@ public sealed class MatchState
             Side2Goals++;
             NextSide = MatchSide.One;
         }
+        Changed?.Invoke();
         GoalScored?.Invoke(by);
         return true;
     }
@@ -143,7 +163,9 @@ public sealed class MatchState
     /// <summary>The goal has been shown: play goes on with the next turn.</summary>
     public void EndGoal()
     {
-        if (Phase == MatchPhase.AfterGoal) Phase = MatchPhase.Aiming;
+        if (Phase != MatchPhase.AfterGoal) return;
+        Phase = MatchPhase.Aiming;
+        Changed?.Invoke();
     }
 
     /// <summary>A side has reached the goal target.</summary>
@@ -154,6 +176,7 @@ public sealed class MatchState
     {
         if (Phase == MatchPhase.Finished) return false;
         Phase = MatchPhase.Finished;
+        Changed?.Invoke();
         Finished?.Invoke();
         return true;
     }
@@ -165,8 +188,11 @@ public sealed class MatchState
     public void Follow(MatchSide? onTurn, bool shot, bool goal)
     {
         if (Phase == MatchPhase.Finished) return;
+        var phase = goal ? MatchPhase.AfterGoal : shot ? MatchPhase.BallInPlay : onTurn == null ? MatchPhase.KickOff : MatchPhase.Aiming;
+        if (phase == Phase && onTurn == OnTurn) return;
         OnTurn = onTurn;
-        Phase = goal ? MatchPhase.AfterGoal : shot ? MatchPhase.BallInPlay : onTurn == null ? MatchPhase.KickOff : MatchPhase.Aiming;
+        Phase = phase;
+        Changed?.Invoke();
     }
 
     /// <summary>The match state of the scene the object is in, or null outside a match.</summary>

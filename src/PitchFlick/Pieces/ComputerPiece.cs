@@ -21,14 +21,19 @@ public sealed class ComputerPiece : Behaviour
         canShowSelectionCircle = true;
         match = MatchState.Of(gameObject);
         audioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        ring = SelectionCircle?.GetComponent<Renderer>();
+        if (match != null) match.Changed += ShowTurnRing;
+        ShowTurnRing();
     }
 
-    public override void Update()
+    private Renderer? ring;
+
+    /// <summary>The ring is lit while the computer is on turn in play: dark during a goal, a replay and after the whistle.</summary>
+    private void ShowTurnRing()
     {
-        var ring = SelectionCircle?.GetComponent<Renderer>();
         if (ring != null)
             ring.enabled = match?.OnTurn == MatchSide.Two && canShowSelectionCircle && match.Phase is not (MatchPhase.AfterGoal or MatchPhase.Finished)
-                && !ReplayPlayer.Showing;
+                && !match.ReplayPlaying;
     }
 
     public override void OnCollisionEnter(Collision collision)

@@ -60,6 +60,17 @@ public sealed class HumanPiece : Behaviour
         canShoot = true;
         ShootTime = TimeAllowedToShoot;
         ShowAids(false);
+        turnRing = SelectionCircle?.GetComponent<Renderer>();
+        match.Changed += ShowTurnRing;
+        ShowTurnRing();
+    }
+
+    private Renderer? turnRing;
+
+    /// <summary>The ring is lit while this piece's side is on turn in play: dark while a goal is being shown, a replay plays or the match is over (the result panel is up).</summary>
+    private void ShowTurnRing()
+    {
+        if (turnRing != null) turnRing.enabled = SideOnTurn && !match.GoalBeingShown && !match.IsFinished && !match.ReplayPlaying;
     }
 
     private bool SideOnTurn =>
@@ -68,9 +79,6 @@ public sealed class HumanPiece : Behaviour
 
     public override void Update()
     {
-        var ring = SelectionCircle?.GetComponent<Renderer>();
-        // dark while a goal is being shown, a replay plays or the match is over (the result panel is up)
-        if (ring != null) ring.enabled = SideOnTurn && !match.GoalBeingShown && !match.IsFinished && !ReplayPlayer.Showing;
         CheckPull();
     }
 
