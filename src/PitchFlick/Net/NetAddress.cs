@@ -27,12 +27,25 @@ public static class NetAddress
         {
             return false;
         }
-        else if (!IPAddress.TryParse(host, out _) && !IsHostName(host))
+        else if (host.All(c => char.IsAsciiDigit(c) || c == '.'))
+        {
+            // digits and dots are an IPv4 address, written out in full: the system's reading would take
+            // "1.2.3" for 1.2.0.3, which is never what a player meant
+            if (!IsDottedQuad(host)) return false;
+        }
+        else if (!IsHostName(host))
         {
             return false;
         }
         address = host;
         return true;
+    }
+
+    private static bool IsDottedQuad(string host)
+    {
+        var parts = host.Split('.');
+        return parts.Length == 4 && parts.All(p => p.Length is >= 1 and <= 3
+            && int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= 255);
     }
 
     private static bool IsHostName(string host)

@@ -116,6 +116,11 @@ public class NetProtocolTests
     [InlineData("-bad.host:47017", null, 0)]
     [InlineData(":47017", null, 0)]
     [InlineData("999.1.1.1:47017", null, 0)]
+    [InlineData("1.2.3:47017", null, 0)]
+    [InlineData("10:47017", null, 0)]
+    [InlineData("1.2.3.4.5:47017", null, 0)]
+    [InlineData("1..3.4:47017", null, 0)]
+    [InlineData("0.0.0.0:47017", "0.0.0.0", 47017)]
     public void A_typed_address_is_read_or_refused(string text, string? address, int port)
     {
         bool read = NetAddress.TryParse(text, out var a, out int p);
