@@ -17,6 +17,24 @@ public sealed class LiteNetTransport : INetTransport
     private readonly Dictionary<int, NetPeer> peers = new();
     private INetEvents? events;
 
+    static LiteNetTransport()
+    {
+        // LiteNetLib's own diagnostics (a port in use comes with a stack trace) belong in the log file, not on
+        // the player's console: the game says what went wrong in one line of its own
+        NetDebug.Logger = new FileOnlyLogger();
+    }
+
+    /// <summary>Writes LiteNetLib's messages to the log file only, one line each.</summary>
+    private sealed class FileOnlyLogger : INetLogger
+    {
+        public void WriteNet(NetLogLevel level, string str, params object[] args)
+        {
+            string text = args.Length > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args) : str;
+            int end = text.IndexOfAny(['\r', '\n']);
+            Log.Record("LiteNetLib " + level.ToString() + ": " + (end < 0 ? text : text[..end]));
+        }
+    }
+
     public LiteNetTransport()
     {
         manager = new NetManager(listener)
