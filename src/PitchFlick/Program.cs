@@ -112,6 +112,12 @@ public static class Program
             if (options.CapturePath is { } shot) return RunAndCapture(engine, shot, frames);
             if (network && options.Headless) RunInRealTime(engine, frames);
             else engine.Run(frames);
+            // an unattended network run that could not play its match has failed, and says why in one line
+            if (network && NetPlay.UnattendedFailure is { } why)
+            {
+                Console.Error.WriteLine("PitchFlick: the network match was not played: " + why);
+                return 2;
+            }
             if (platform is RaylibPlatform desktop) GameSettings.RememberWindow(desktop);
             return 0;
         }

@@ -342,7 +342,7 @@ public sealed class NetMatch : Behaviour
         Log.Info(message);
         NetPlay.End(message);
         if (state.Paused) Pauser?.UnPauseGame();
-        if (NetPlay.QuitWhenOver) GameEngine.Current?.RequestQuit();
+        if (NetPlay.QuitWhenOver) NetPlay.QuitUnattended(message);
         else Scenes.Load(SceneNames.Menu);
     }
 }

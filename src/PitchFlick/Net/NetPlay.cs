@@ -21,6 +21,7 @@ public static class NetPlay
         public Plan Arriving;
         public bool QuitWhenOver;
         public byte[]? GuestToken;
+        public string? UnattendedFailure;
         public Func<LanFinder?>? MakeFinder;
 
         /// <summary>The engine stops: a session still open closes its sockets with it.</summary>
@@ -96,6 +97,16 @@ public static class NetPlay
     }
 
     /// <summary>Quit once the match is over or lost: an unattended run.</summary>
+    /// <summary>Why an unattended network run ended without playing its match to the end; null while it has not.</summary>
+    public static string? UnattendedFailure => State.UnattendedFailure;
+
+    /// <summary>An unattended network run could not play its match: the game quits, and the program says why and fails.</summary>
+    public static void QuitUnattended(string why)
+    {
+        State.UnattendedFailure = why;
+        GameEngine.Current?.RequestQuit();
+    }
+
     public static bool QuitWhenOver
     {
         get => State.QuitWhenOver;

@@ -54,7 +54,7 @@ public sealed class NetSessionKeeper : Behaviour
             else if (guest.Current is GuestSession.Phase.Lost or GuestSession.Phase.Refused)
             {
                 NetPlay.End(guest.Message);
-                if (NetPlay.QuitWhenOver) GameEngine.Current?.RequestQuit();
+                if (NetPlay.QuitWhenOver) NetPlay.QuitUnattended(guest.Message ?? "Lost the connection to the host");
             }
         }
     }

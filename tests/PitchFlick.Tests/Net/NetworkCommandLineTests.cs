@@ -26,4 +26,25 @@ public sealed class NetworkCommandLineTests
         }
         finally { Directory.Delete(data, recursive: true); }
     }
+
+    [Fact]
+    public void An_unattended_join_to_nobody_fails_with_one_line_saying_so()
+    {
+        // a port on this machine that nothing listens on
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        int port = ((IPEndPoint)probe.LocalEndPoint!).Port;
+        probe.Close();
+        string data = GameProcess.TempFolder();
+        try
+        {
+            var (code, _, stderr) = GameProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autoplay", "--data-dir", data,
+                "--join", "127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(2, code);
+            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Single(lines);
+            Assert.StartsWith("PitchFlick: the network match was not played: ", lines[0], StringComparison.Ordinal);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
 }
