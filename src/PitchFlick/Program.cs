@@ -274,24 +274,44 @@ public static class Program
         // Seconds as the platform counts them: real ones in the window, fixed steps without one.
         double elapsed = 0;
         bool asked = false;
+        string? failure = null;
+        void Failed(string line)
+        {
+            if (line.StartsWith("ERROR: Screen capture to ", StringComparison.Ordinal)) failure = line;
+        }
         for (long i = 0; i < maxFrames && !engine.QuitRequested && !engine.Platform.CloseRequested; i++)
         {
             float seconds = engine.Platform.NextFrame();
             elapsed += seconds;
-            engine.RunFrame(seconds);
-            if (asked) break;
-            if (elapsed >= 1.0)
+            if (!asked)
             {
-                ScreenCapture.CaptureScreenshot(full);
-                asked = true;
+                engine.RunFrame(seconds);
+                if (elapsed >= 1.0)
+                {
+                    ScreenCapture.CaptureScreenshot(full);
+                    asked = true;
+                }
+                continue;
             }
+            // the frame that saves the picture: a failure is the program's one line below, not a second one on the console
+            bool console = Log.ToConsole;
+            Log.ToConsole = false;
+            Log.LineWritten += Failed;
+            try { engine.RunFrame(seconds); }
+            finally
+            {
+                Log.LineWritten -= Failed;
+                Log.ToConsole = console;
+            }
+            break;
         }
-        if (asked && File.Exists(full) && File.GetLastWriteTimeUtc(full) >= startedAt)
+        if (asked && failure == null && File.Exists(full) && File.GetLastWriteTimeUtc(full) >= startedAt)
         {
             Log.Info($"Saved a picture of \"{engine.ActiveScene?.Name}\" to {full}");
             return 0;
         }
-        Console.Error.WriteLine($"PitchFlick: no picture was saved at \"{full}\"");
-        return 1;
+        string why = failure is { } f && f.IndexOf(" failed: ", StringComparison.Ordinal) is int at and >= 0 ? f[(at + " failed: ".Length)..] : "";
+        Console.Error.WriteLine($"PitchFlick: no picture was saved at \"{full}\"" + (why.Length > 0 ? ": " + why : ""));
+        return 2;
     }
 }

@@ -222,6 +222,16 @@ public sealed class DesktopSmokeTests : IDisposable
         }
     }
 
+    [DesktopFact]
+    public void A_picture_that_cannot_be_saved_is_one_line_saying_why_and_exit_code_2()
+    {
+        // /proc takes no new files
+        var run = RunGame(["--capture", "/proc/pitchflick-none.png", "--data-dir", Path.Combine(folder, "data")]);
+        Assert.Equal(2, run.exitCode);
+        var line = Assert.Single(run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("PitchFlick: no picture was saved at \"/proc/pitchflick-none.png\": ", line, StringComparison.Ordinal);
+    }
+
     [DesktopSceneFact("Game")]
     public void The_match_scene_opens_in_a_window_and_its_picture_shows_the_pitch()
     {
