@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using PitchFlick.Ads;
 using PitchFlick.Autoplay;
 using PitchFlick.Desktop;
@@ -67,11 +68,26 @@ public static class Program
             Log.HoldUntilOpened(dataDir);
         }
         AppDomain.CurrentDomain.UnhandledException += (_, e) => StartReport.Crashed(e.ExceptionObject);
+        // the log's last line says why the game ended
+        string ending = "it stopped on an error before its first frame";
+        GameEngine? running = null;
+        PosixSignal? signalled = null;
+        // a signal to stop (Ctrl+C, a logout, kill) ends the frame loop as the window's close button does
+        using var signals = new SignalWatch(signal =>
+        {
+            signalled = signal;
+            running?.RequestQuit();
+        });
         try
         {
             StartReport.Begin(dataDir);
             SettingsStore.Open(dataDir);
-            if (options.Matches is int matches) return PlayMatches(options, matches, dataDir);
+            if (options.Matches is int matches)
+            {
+                int code = PlayMatches(options, matches, dataDir);
+                ending = code == 0 ? "the unattended matches were played" : "the unattended matches could not start";
+                return code;
+            }
             if (options.Sets.Count > 0) SettingsStore.SetInts(options.Sets);
             if (options.Seed is int seed) Rand.Seed(seed);
             // an unattended run goes straight to a match unless told where to start
@@ -85,6 +101,7 @@ public static class Program
             if (platform is RaylibPlatform unopened)
             {
                 // nothing is built or said where no window can open
+                ending = "no window could open";
                 if (!OpenWindow(RaylibPlatform.RequireDisplay)) return 2;
                 // Neither the engine nor the first scene needs the window: they are built on a thread of
                 // their own while this one opens it.
@@ -100,21 +117,38 @@ public static class Program
             }
             else built = Build(options, platform, first, dataDir);
             using var engine = built.engine;
+            running = engine;
+            ending = "there is no such scene";
             if (!built.ok) return 2;
             StartReport.Window(platform);
-            if (network && !StartNetwork(options)) return 2;
+            if (network && !StartNetwork(options))
+            {
+                ending = "the network match could not start";
+                return 2;
+            }
+            ending = "it stopped on an error";
             // the first frame waits only for the pictures it shows
             engine.RunFrame(engine.Platform.NextFrame());
             // counted to the frame on the screen, from the start of the process as the system records it
             if (platform is RaylibPlatform window) window.ShowFrame();
             Log.Info("First frame drawn " + Fmt.Of((float)Math.Round(ProcessClock.MillisecondsSinceStart(), 1)) + " ms after start");
             long frames = (options.Frames ?? long.MaxValue) - 1;
-            if (options.CapturePath is { } shot) return RunAndCapture(engine, shot, frames);
+            if (options.CapturePath is { } shot)
+            {
+                int code = RunAndCapture(engine, shot, frames);
+                ending = code == 0 ? "its picture was saved (--capture)" : "its picture could not be saved (--capture)";
+                return code;
+            }
             if (network && options.Headless) RunInRealTime(engine, frames);
             else engine.Run(frames);
+            ending = signalled is { } signal ? "the signal " + signal.ToString()
+                : engine.Platform.CloseRequested ? "the window was closed"
+                : engine.QuitRequested ? network && options.Autoplay ? "the unattended network match is over" : "quit from the game"
+                : "its frames were played (--frames)";
             // an unattended network run that could not play its match has failed, and says why in one line
             if (network && NetPlay.UnattendedFailure is { } why)
             {
+                ending = "the network match was not played: " + why;
                 Console.Error.WriteLine("PitchFlick: the network match was not played: " + why);
                 return 2;
             }
@@ -123,6 +157,7 @@ public static class Program
         }
         finally
         {
+            Log.Info("The game ended: " + ending);
             Log.CloseFile();
         }
     }
@@ -186,6 +221,34 @@ public static class Program
             Log.Info($"Match {m + 1} of {matches} (seed {seed}) is over");
         }
         return 0;
+    }
+
+    /// <summary>Watches for the system's requests to stop (SIGINT, SIGTERM, SIGHUP, SIGQUIT) while the game runs.</summary>
+    private sealed class SignalWatch : IDisposable
+    {
+        private readonly List<PosixSignalRegistration> registrations = new();
+
+        public SignalWatch(Action<PosixSignal> stop)
+        {
+            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
+            {
+                try
+                {
+                    registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                    {
+                        // the game closes itself at the end of the frame, saving as it does when its window closes
+                        context.Cancel = true;
+                        stop(context.Signal);
+                    }));
+                }
+                catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var r in registrations) r.Dispose();
+        }
     }
 
     private static bool OpenWindow(Action open)

@@ -28,6 +28,7 @@ internal static class StartReport
     {
         // the runtime prints it on stderr itself
         Log.Record("ERROR: The game stopped on an unexpected error: " + exception);
+        Log.Record("The game ended: a crash, " + (exception is Exception e ? e.GetType().FullName + ": " + e.Message : exception.ToString()));
         Log.CloseFile();
     }
 }
