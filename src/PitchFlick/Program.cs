@@ -227,6 +227,7 @@ public static class Program
     private sealed class SignalWatch : IDisposable
     {
         private readonly List<PosixSignalRegistration> registrations = new();
+        private int asked;
 
         public SignalWatch(Action<PosixSignal> stop)
         {
@@ -236,7 +237,9 @@ public static class Program
                 {
                     registrations.Add(PosixSignalRegistration.Create(signal, context =>
                     {
-                        // the game closes itself at the end of the frame, saving as it does when its window closes
+                        // the first request: the game closes itself at the end of the frame, saving as it does
+                        // when its window closes; a second one stops it at once, as the system would have
+                        if (Interlocked.Increment(ref asked) > 1) return;
                         context.Cancel = true;
                         stop(context.Signal);
                     }));
