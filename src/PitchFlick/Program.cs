@@ -157,7 +157,8 @@ public static class Program
         }
         finally
         {
-            Log.Info("The game ended: " + ending);
+            // to the file only: a run that failed says so in its one line on stderr and nothing on stdout
+            Log.Record("The game ended: " + ending);
             Log.CloseFile();
         }
     }
