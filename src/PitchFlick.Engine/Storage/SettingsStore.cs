@@ -27,9 +27,11 @@ public static class SettingsStore
     public static string? FilePath => Store.Folder is { } folder ? Path.Combine(folder, FileName) : null;
 
     /// <summary>
-    /// Reads the store of a data folder. A file that is not an object of 32-bit integers is kept aside
-    /// (renamed, never opened again); what is no file at all (a folder) is left alone. Either way the
-    /// problem is logged once and the game starts from defaults.
+    /// Reads the store of a data folder. A value that is not a 32-bit integer (or a key that is no text)
+    /// costs only itself: it is logged once and reads as its default, every other key is kept, and a copy
+    /// of the file as it was found is kept aside before anything is written. A file that cannot be read as
+    /// one JSON object is kept aside whole (renamed, never opened again); what is no file at all (a folder)
+    /// is left alone. Either way the problem is logged once and the game starts from defaults.
     /// </summary>
     public static void Open(string dataFolder) => Store.Open(dataFolder);
 
@@ -122,19 +124,63 @@ internal sealed class StoreState
             Directory.CreateDirectory(dataFolder);
             string path = Path.Combine(dataFolder, SettingsStore.FileName);
             TryDelete(path + ".tmp");
-            var (problem, keepAside) = SettingsFile.Read(path, values);
-            if (problem == null) return;
-            values = new Dictionary<string, int>(StringComparer.Ordinal);
-            if (!keepAside)
+            var reading = SettingsFile.Read(path, values);
+            if (reading.Problem == null)
             {
-                Log.Error($"The settings file {path} is damaged ({problem}); it was left alone and the game starts from defaults");
+                if (reading.Damaged.Count > 0) KeepCopy(path, reading);
                 return;
             }
-            string aside = Path.Combine(dataFolder, $"settings.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.json");
+            values = new Dictionary<string, int>(StringComparer.Ordinal);
+            if (!reading.KeepAside)
+            {
+                Log.Error($"The settings file {path} is damaged ({reading.Problem}); it was left alone and the game starts from defaults");
+                return;
+            }
+            string aside = AsidePath(dataFolder);
             try { File.Move(path, aside); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + e.Message + ")"; }
-            Log.Error($"The settings file {path} is damaged ({problem}); it was kept as {aside} and the game starts from defaults");
+            Log.Error($"The settings file {path} is damaged ({reading.Problem}); it was kept as {aside} and the game starts from defaults");
         }
+    }
+
+    /// <summary>Most damaged entries named in the log; a file full of them says how many more there were.</summary>
+    private const int DamagedEntriesLogged = 100;
+
+    /// <summary>
+    /// A file that was read but held entries the store cannot hold: each is logged once, and the file is
+    /// copied aside exactly as it was found before any write can replace it, so nothing is lost for good.
+    /// </summary>
+    private static void KeepCopy(string path, SettingsFile.Reading reading)
+    {
+        for (int i = 0; i < reading.Damaged.Count && i < DamagedEntriesLogged; i++)
+        {
+            var (key, why) = reading.Damaged[i];
+            Log.Error($"The settings file {path} holds a damaged value for \"{key}\" ({why}); it reads as its default");
+        }
+        if (reading.Damaged.Count > DamagedEntriesLogged)
+            Log.Error($"The settings file {path} holds {reading.Damaged.Count - DamagedEntriesLogged} more damaged values; they read as their defaults");
+        string aside = AsidePath(Path.GetDirectoryName(path)!);
+        try
+        {
+            using var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            fs.Write(reading.Found);
+            fs.Flush(flushToDisk: true);
+            Log.Error($"The settings file {path} was copied as it was found to {aside}; every other value was kept");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The settings file {path} could not be copied to {aside}: {e.Message}; every other value was kept");
+        }
+    }
+
+    /// <summary>A name beside the store for a damaged file kept aside, with the time in it, that nothing holds yet.</summary>
+    private static string AsidePath(string dataFolder)
+    {
+        string stamp = $"settings.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        string aside = Path.Combine(dataFolder, stamp + ".json");
+        for (int n = 2; (File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget != null) && n < 100; n++)
+            aside = Path.Combine(dataFolder, $"{stamp}-{n}.json");
+        return aside;
     }
 
     public void OpenInMemory()

@@ -74,19 +74,11 @@ public sealed class SettingsStoreTests : IDisposable
         { "not JSON", Encoding.UTF8.GetBytes("hello, world") },
         { "truncated", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 12") },
         { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "a string value", Encoding.UTF8.GetBytes("{\"PlayerMoney\": \"lots\"}") },
-        { "a fraction", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 1.5}") },
-        { "beyond 32 bits", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 4294967296}") },
         { "nested deeply", Encoding.UTF8.GetBytes(new string('[', 5000)) },
         { "binary", [0xFF, 0xFE, 0x00, 0x01, 0x80, 0x81] },
         { "empty", [] },
         { "huge", Encoding.UTF8.GetBytes("{\"a\": 1" + new string(' ', 2 << 20) + "}") },
         { "2 MiB of keys", Encoding.UTF8.GetBytes("{" + string.Join(",", Enumerable.Range(0, 110_000).Select(i => $"\"k{i}\":{i}")) + "}") },
-        { "a key that is not UTF-8", [.. "{\""u8, 0xC3, 0x28, .. "\": 1}"u8] },
-        { "a value that is not UTF-8", [.. "{\"a\": 1, \"b\": \""u8, 0xFF, .. "\"}"u8] },
-        { "a key with a lone surrogate", Encoding.UTF8.GetBytes("{\"Player\\ud800Money\": 1}") },
-        { "a key ending in a lone surrogate", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 5, \"x\\udfff\": 1}") },
-        { "a nested object", Encoding.UTF8.GetBytes("{\"PlayerMoney\": {\"coins\": 5}}") },
         { "a top-level array of objects", Encoding.UTF8.GetBytes("[{\"PlayerMoney\": 5}]") },
         { "a byte-order mark alone", [0xEF, 0xBB, 0xBF] },
         { "a UTF-16 file", Encoding.Unicode.GetBytes("\uFEFF{\"PlayerMoney\": 5}") },
@@ -130,6 +122,123 @@ public sealed class SettingsStoreTests : IDisposable
         SettingsStore.SetInt("PlayerMoney", 100);
         SettingsStore.Open(folder);
         Assert.Equal(100, SettingsStore.GetInt("PlayerMoney"));
+    }
+
+    /// <summary>A store the game wrote, with one entry spoilt the way a crash, a disk or a hand edit may spoil it.</summary>
+    private static byte[] Spoilt(string entry) =>
+        Encoding.UTF8.GetBytes("{\n  \"OptionsMute\": 1,\n  \"PlayerMoney\": 1234,\n  " + entry + ",\n  \"PlayerWins\": 7,\n  \"shopItem-3\": 1\n}");
+
+    private static byte[] Spoilt(ReadOnlySpan<byte> entry) =>
+        [.. "{\n  \"OptionsMute\": 1,\n  \"PlayerMoney\": 1234,\n  "u8, .. entry, .. ",\n  \"PlayerWins\": 7,\n  \"shopItem-3\": 1\n}"u8];
+
+    /// <summary>
+    /// What is found, and the keys that must be logged as damaged (null: the file cannot be read at all
+    /// and is kept aside whole). A key that is still text, however odd, is just another key.
+    /// </summary>
+    public static TheoryData<string, byte[], string[]?> HostileStores => new()
+    {
+        // a damaged value
+        { "text", Spoilt("\"OptionsMusicVolume\": \"80\""), ["OptionsMusicVolume"] },
+        { "a fraction", Spoilt("\"OptionsMusicVolume\": 80.5"), ["OptionsMusicVolume"] },
+        { "a whole number written as a fraction", Spoilt("\"OptionsMusicVolume\": 80.0"), ["OptionsMusicVolume"] },
+        { "an exponent", Spoilt("\"OptionsMusicVolume\": 8e1"), ["OptionsMusicVolume"] },
+        { "beyond 32 bits", Spoilt("\"OptionsMusicVolume\": 2147483648"), ["OptionsMusicVolume"] },
+        { "below 32 bits", Spoilt("\"OptionsMusicVolume\": -2147483649"), ["OptionsMusicVolume"] },
+        { "far beyond any integer", Spoilt("\"OptionsMusicVolume\": 1e400"), ["OptionsMusicVolume"] },
+        { "null", Spoilt("\"OptionsMusicVolume\": null"), ["OptionsMusicVolume"] },
+        { "true", Spoilt("\"OptionsMusicVolume\": true"), ["OptionsMusicVolume"] },
+        { "an object", Spoilt("\"OptionsMusicVolume\": {\"PlayerMoney\": 1, \"x\": [1, {\"y\": 2}]}"), ["OptionsMusicVolume"] },
+        { "an array", Spoilt("\"OptionsMusicVolume\": [80]"), ["OptionsMusicVolume"] },
+        { "text that is not UTF-8", Spoilt([.. "\"OptionsMusicVolume\": \"8"u8, 0xB0, .. "\""u8]), ["OptionsMusicVolume"] },
+        { "two damaged values", Spoilt("\"TournamentLevel\": \"2\", \"OptionsMusicVolume\": null"), ["TournamentLevel", "OptionsMusicVolume"] },
+        { "a damaged key written twice", Spoilt("\"OptionsMusicVolume\": null, \"OptionsMusicVolume\": \"x\""), ["OptionsMusicVolume"] },
+        { "a damaged value written over by a good one", Spoilt("\"OptionsMusicVolume\": null, \"OptionsMusicVolume\": 80"), [] },
+        { "a good value written over by a damaged one", Spoilt("\"OptionsMusicVolume\": 80, \"OptionsMusicVolume\": null"), ["OptionsMusicVolume"] },
+        { "a damaged key that holds a newline", Spoilt("\"Options\\nMusic\": null"), ["Options\\u000aMusic"] },
+        // a damaged key name
+        { "a flipped bit in a letter", Spoilt("\"OptionsMusicVomume\": 80"), [] },
+        { "a flipped bit that makes a control character", Spoilt("\"Options\\u0001usicVolume\": 80"), [] },
+        { "a flipped top bit: no UTF-8", Spoilt([.. "\"Options"u8, 0xCD, .. "usicVolume\": 80"u8]), ["Options\uFFFDusicVolume"] },
+        { "half a UTF-16 pair", Spoilt("\"Options\\ud800MusicVolume\": 80"), ["Options\\ud800MusicVolume"] },
+        // a damaged file
+        { "truncated", Spoilt("\"OptionsMusicVolume\": 80")[..60], null },
+        { "a bare word for a value", Spoilt("\"OptionsMusicVolume\": eighty"), null },
+        { "a key without a value", Spoilt("\"OptionsMusicVolume\""), null },
+        { "a quote flipped away", Spoilt("\"OptionsMusicVolume: 80"), null },
+        { "a trailing comma", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 1234,}"), null },
+        { "two objects", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 1234}{\"PlayerWins\": 7}"), null },
+        { "not an object", Encoding.UTF8.GetBytes("[{\"PlayerMoney\": 1234}]"), null },
+        { "binary garbage", [0x7B, 0x00, 0xFF, 0x13, 0x80, 0x7D], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileStores))]
+    public void A_damaged_value_costs_only_itself_and_only_an_unreadable_file_is_set_aside_whole(string what, byte[] found, string[]? damagedKeys)
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "settings.json");
+        File.WriteAllBytes(path, found);
+
+        SettingsStore.Open(folder);
+
+        var errors = Log.Captured.Where(l => l.StartsWith("ERROR:")).ToArray();
+        Assert.All(errors, l => Assert.DoesNotContain('\n', l));
+        var aside = Directory.GetFiles(folder, "settings.damaged-*");
+        if (damagedKeys == null)
+        {
+            Assert.True(SettingsStore.All().Count == 0, what);
+            Assert.Single(errors, l => l.Contains("is damaged") && l.Contains("it was kept as"));
+            Assert.False(File.Exists(path));
+            Assert.Single(aside);
+            Assert.Equal(found, File.ReadAllBytes(aside[0]));
+            return;
+        }
+
+        // the coins, the wins, the bought item and every other readable key are there
+        Assert.True((1234, 7, 1, 1) == (SettingsStore.GetInt("PlayerMoney"), SettingsStore.GetInt("PlayerWins"), SettingsStore.GetInt("shopItem-3"), SettingsStore.GetInt("OptionsMute")), what);
+        var damagedLines = errors.Where(l => l.Contains("holds a damaged value")).ToArray();
+        Assert.Equal(damagedKeys.Length, damagedLines.Length);
+        foreach (string key in damagedKeys)
+            Assert.Single(damagedLines, l => l.Contains($"\"{key}\""));
+        if (damagedKeys.Contains("OptionsMusicVolume")) Assert.Equal(100, SettingsStore.GetInt("OptionsMusicVolume", 100));
+        if (damagedKeys.Length == 0)
+        {
+            // nothing was lost: nothing to keep aside
+            Assert.Empty(errors);
+            Assert.Empty(aside);
+        }
+        else
+        {
+            Assert.Single(aside);
+            Assert.Equal(found, File.ReadAllBytes(aside[0]));
+        }
+        var before = SettingsStore.All();
+
+        // the first write replaces the store, never the copy of what was found
+        SettingsStore.SetInt("PlayerMoney", 1300);
+        Assert.Equal(aside, Directory.GetFiles(folder, "settings.damaged-*"));
+        foreach (string copy in aside) Assert.Equal(found, File.ReadAllBytes(copy));
+
+        Log.ClearCaptured();
+        SettingsStore.Open(folder);
+        Assert.DoesNotContain(Log.Captured, l => l.StartsWith("ERROR:"));
+        Assert.Equal(aside, Directory.GetFiles(folder, "settings.damaged-*"));
+        Assert.Equal(before.Select(kv => kv.Key == "PlayerMoney" ? new KeyValuePair<string, int>(kv.Key, 1300) : kv), SettingsStore.All());
+    }
+
+    [Fact]
+    public void A_file_full_of_damaged_values_names_the_first_hundred_and_counts_the_rest()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "settings.json"),
+            "{\"PlayerMoney\": 5, " + string.Join(", ", Enumerable.Range(0, 250).Select(i => $"\"k{i}\": null")) + "}");
+
+        SettingsStore.Open(folder);
+
+        Assert.Equal(5, SettingsStore.GetInt("PlayerMoney"));
+        Assert.Equal(100, Log.Captured.Count(l => l.Contains("holds a damaged value")));
+        Assert.Single(Log.Captured, l => l.Contains("holds 150 more damaged values"));
+        Assert.Single(Directory.GetFiles(folder, "settings.damaged-*"));
     }
 
     public static TheoryData<string> OddEntries => new() { "a FIFO", "a link to /dev/zero", "a link to /dev/urandom", "a link to a FIFO", "a link to nowhere", "a folder" };
