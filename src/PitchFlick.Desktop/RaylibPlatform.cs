@@ -56,9 +56,8 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
     private RaylibPlatform(WindowOptions options, bool open)
     {
         this.options = options;
-        // the size asked for until the window is open and says what it got
-        width = Math.Max(options.Width, MinimumWidth);
-        height = Math.Max(options.Height, MinimumHeight);
+        // the size it is made at until the window is open and says what it got
+        (width, height) = WindowFit.Opening(options.Width, options.Height, MinimumWidth, MinimumHeight);
         if (!open) return;
         Prepare();
         Open();
@@ -92,20 +91,23 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
         if (Interlocked.Exchange(ref windowsOpened, 1) != 0)
             throw new InvalidOperationException("the desktop window can be opened once per process");
         RaylibTrace.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // Made hidden, at a size any window system can give, and shown only once it has its size and
+        // place on a monitor: a stored size can be anything, and the monitors are known only once it exists.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         // Only macOS scales windows by itself; elsewhere the window system already works in pixels.
         if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, options.Title);
+        var (openWidth, openHeight) = WindowFit.Opening(options.Width, options.Height, MinimumWidth, MinimumHeight);
+        Raylib.InitWindow(openWidth, openHeight, options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window cannot be opened (is there a display?)");
         windowMade = true;
         RaylibTrace.WindowOpened();
-        FitMonitor();
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Set(options.Icon);
-        if (options.Place is { } place) PlaceOnAMonitor(place.x, place.y);
+        FitMonitors();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         opened = true;
         KeepWindowedRect();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -133,41 +135,41 @@ public sealed class RaylibPlatform : IPlatform, IWindowControl
     /// <summary>The GL renderer and version the window runs on, as raylib reported them.</summary>
     public static string Graphics => $"{RaylibTrace.Renderer ?? "unknown renderer"}, OpenGL {RaylibTrace.GlVersion ?? "version unknown"}";
 
-    /// <summary>A window asked for larger than its monitor opens at the monitor's size.</summary>
-    private static void FitMonitor()
+    /// <summary>
+    /// Gives the hidden window the size and place asked for, fitted to the monitors
+    /// (<see cref="WindowFit.Fit"/>), and waits a moment for the window system to answer with the size,
+    /// so that the first frame is drawn at it.
+    /// </summary>
+    private void FitMonitors()
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w <= mw && h <= mh) return;
-        Raylib.SetWindowSize(Math.Max(Math.Min(w, mw), MinimumWidth), Math.Max(Math.Min(h, mh), MinimumHeight));
-        Raylib.SetWindowPosition(0, 0);
-        // the window system answers with the new size in an event; the first frame is drawn at that size
-        for (int i = 0; i < 20 && (Raylib.GetRenderWidth() > mw || Raylib.GetRenderHeight() > mh); i++)
+        if (WindowFit.Fit(options.Width, options.Height, options.Place, Monitors(), MinimumWidth, MinimumHeight) is not { } fit) return;
+        if (fit.Width != Raylib.GetScreenWidth() || fit.Height != Raylib.GetScreenHeight())
         {
-            Thread.Sleep(5);
-            Raylib.PollInputEvents();
+            int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+            Raylib.SetWindowSize(fit.Width, fit.Height);
+            for (int i = 0; i < 20 && Raylib.GetRenderWidth() == renderWidth && Raylib.GetRenderHeight() == renderHeight; i++)
+            {
+                Thread.Sleep(5);
+                Raylib.PollInputEvents();
+            }
         }
+        Raylib.SetWindowPosition(fit.X, fit.Y);
     }
 
-    /// <summary>Puts the window where it was last time, if that place still lies on a monitor.</summary>
-    private static void PlaceOnAMonitor(int x, int y)
+    /// <summary>The monitors as the window system reports them, in its order (the primary one first).</summary>
+    internal static List<ScreenRect> Monitors()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var monitors = new List<ScreenRect>();
         for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
             var at = Raylib.GetMonitorPosition(m);
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            // the title bar's middle must be on the monitor, so that the window can be dragged
-            int cx = x + w / 2, ty = y + 8;
-            if (cx >= at.X && cx < at.X + mw && ty >= at.Y && ty < at.Y + mh)
-            {
-                Raylib.SetWindowPosition(x, y);
-                return;
-            }
+            monitors.Add(new ScreenRect(Pixel(at.X), Pixel(at.Y), Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
         }
+        return monitors;
     }
+
+    /// <summary>A coordinate the window system reported, as a whole pixel (0 for one that is not a number).</summary>
+    private static int Pixel(float at) => float.IsFinite(at) ? (int)Math.Clamp(Math.Round((double)at), int.MinValue, int.MaxValue) : 0;
 
     private (int x, int y, int width, int height) windowed;
 

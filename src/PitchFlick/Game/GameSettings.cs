@@ -66,7 +66,7 @@ public static class GameSettings
         engine.Mix.Muted = IsOn(Mute);
     }
 
-    /// <summary>The window size stored, or null when none is, or it is out of range.</summary>
+    /// <summary>The window size stored, or null when none is, or it is out of range. The window cuts it down to its monitor.</summary>
     public static (int width, int height)? WindowSize()
     {
         if (!SettingsStore.HasKey(WindowWidth) || !SettingsStore.HasKey(WindowHeight)) return null;
@@ -74,12 +74,15 @@ public static class GameSettings
         return w is >= MinWidth and <= MaxSide && h is >= MinHeight and <= MaxSide ? (w, h) : null;
     }
 
-    /// <summary>The window's place stored, or null.</summary>
+    /// <summary>
+    /// The window's place stored, or null when none is, or it lies further out than any desktop reaches.
+    /// The window moves it onto a monitor.
+    /// </summary>
     public static (int x, int y)? WindowPlace()
     {
         if (!SettingsStore.HasKey(WindowX) || !SettingsStore.HasKey(WindowY)) return null;
         int x = SettingsStore.GetInt(WindowX), y = SettingsStore.GetInt(WindowY);
-        return Math.Abs(x) <= MaxPlace && Math.Abs(y) <= MaxPlace ? (x, y) : null;
+        return x is >= -MaxPlace and <= MaxPlace && y is >= -MaxPlace and <= MaxPlace ? (x, y) : null;
     }
 
     /// <summary>The window is in full screen now (F11 may have changed it since it was stored).</summary>

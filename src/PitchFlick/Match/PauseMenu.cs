@@ -9,7 +9,8 @@ namespace PitchFlick.Match;
 /// Pause and exit of a match: P, Escape (on release) and the pause button stop scaled time and mute
 /// the sound; the match's buttons restart it, leave for the menu or go back to the tournament.
 /// Buttons act when the pointer goes down on them. A window that loses the focus pauses a running
-/// match; after the final whistle the result panel is the only panel and nothing pauses.
+/// match; after the final whistle the result panel is the only panel, nothing pauses, and Escape does
+/// what its MENU button does.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -55,9 +56,12 @@ public sealed class PauseMenu : Behaviour
         // a replay of the last goal takes the pointer and the keys while it plays
         if (ReplayPlayer.Busy) return;
         HandlePanelButtons();
-        bool toggle = Input.GetKeyDown(Key.P) || MenuInput.BackUp || Input.AnyPadButtonDown(PadButton.Start);
+        bool back = MenuInput.BackUp;
+        bool toggle = Input.GetKeyDown(Key.P) || back || Input.AnyPadButtonDown(PadButton.Start);
         // backing out of the options goes back to the pause panel, not into play
         if (toggle && OptionsOpen) CloseOptions();
+        // on the result panel there is nothing to pause: backing out leaves for the menu
+        else if (back && state.IsFinished && currentPage == Page.Playing) LeaveForMenu();
         else if (toggle) TogglePause();
         // a match in play pauses when the player turns to another window; only the player resumes it
         if (Input.focusLost && currentPage == Page.Playing && !state.IsFinished) PauseGame();
@@ -87,10 +91,7 @@ public sealed class PauseMenu : Behaviour
                 Restart();
                 break;
             case "MenuBtn":
-                UnPauseGame();
-                AdControl.Control?.ShowInterstitial();
-                AdControl.Control?.BannerView?.Show();
-                Scenes.Load(SceneNames.Menu);
+                LeaveForMenu();
                 break;
             case "OptionsBtn":
                 if (currentPage != Page.Paused || OptionsPanel == null) break;
@@ -102,6 +103,14 @@ public sealed class PauseMenu : Behaviour
                 Scenes.Load(SceneNames.Tournament);
                 break;
         }
+    }
+
+    private void LeaveForMenu()
+    {
+        UnPauseGame();
+        AdControl.Control?.ShowInterstitial();
+        AdControl.Control?.BannerView?.Show();
+        Scenes.Load(SceneNames.Menu);
     }
 
     /// <summary>The same match afresh: the scene again, by the same rules.</summary>

@@ -7,7 +7,7 @@ namespace PitchFlick.Shop;
 
 /// <summary>
 /// The coin-pack screen: three house packs of 200, 500 and 2500 coins, added with a tap and no payment.
-/// The coins stop at the largest amount the store holds. Escape does nothing here; back returns to the menu.
+/// The coins stop at the largest amount the store holds. Back returns to the menu, and Escape at once.
 /// </summary>
 public sealed class CoinPackScreen : ButtonScreen
 {
@@ -23,6 +23,9 @@ public sealed class CoinPackScreen : ButtonScreen
     public static readonly int[] PackCoins = [200, 500, 2500];
 
     public CoinPackScreen() : base(9f, true) { }
+
+    /// <summary>Escape leaves the way back does, without its sound or wait.</summary>
+    protected override string? EscapeScene => SceneNames.Menu;
 
     private static readonly string[] Order = ["coinPack_1", "coinPack_2", "coinPack_3", "Btn-Back"];
 

@@ -211,24 +211,50 @@ public class PauseTests
     }
 
     [Theory]
-    [InlineData("P")]
-    [InlineData("Escape")]
-    [InlineData("pause button")]
-    [InlineData("focus lost")]
+    [MemberData(nameof(PauseWays))]
     public void After_the_final_whistle_the_result_panel_is_the_only_panel(string how)
     {
         // a match with no time on its clock ends in its first frame
         using var game = MatchFixture.Play(new MatchRules(new SideRules(SidePlayer.Person, 0, 0, 0), new SideRules(SidePlayer.Computer, 1, 0, 0)) { LengthSeconds = 0 });
         game.Step();
         Assert.True(game.State().IsFinished);
-        if (how == "Escape") game.PressKey(Key.Escape);
-        else PauseBy(game, how);
+        PauseBy(game, how);
         game.Step();
+        Assert.Equal(SceneNames.Game, Scenes.ActiveName);
         Assert.Equal(PauseMenu.Page.Playing, Pause(game).CurrentPage);
         Assert.False(Pause(game).PausePlane!.activeSelf);
         Assert.False(game.State().Paused);
         Assert.True(game.Manager().GameStatusPlane!.activeSelf);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData("MENU", false)]
+    [InlineData("Escape", false)]
+    [InlineData("gamepad B", false)]
+    [InlineData("MENU", true)]
+    [InlineData("Escape", true)]
+    public void On_the_result_panel_backing_out_does_what_MENU_does(string how, bool tournament)
+    {
+        using var game = MatchFixture.Start(keys: tournament ? [(StoreKeys.IsTournament, 1)] : [(StoreKeys.GameMode, 1)]);
+        game.BenchComputer();
+        Assert.True(game.StepUntil(() => PitchFlick.Ads.AdControl.Control?.InterstitialAd != null, 2), "no interstitial loaded");
+        game.EndWith(1, 0);
+        game.Step();
+        Assert.True(game.Manager().GameStatusPlane!.activeSelf);
+        switch (how)
+        {
+            case "MENU": game.Tap("MenuBtn"); break;
+            case "Escape": game.PressKey(Key.Escape); break;
+            default: game.PressPad(0, PadButton.B); break;
+        }
+        game.Step();
+        Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+        // the interstitial the menu button asks for opens over the menu; time runs again
+        Assert.NotNull(((PitchFlick.Ads.LocalAdService)game.Engine.Ads).Open);
+        Assert.Equal(1f, Time.timeScale);
+        // a tournament match's end is stored either way: the bracket waits with the match played
+        if (tournament) Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TournamentLevel));
     }
 
     [Theory]

@@ -146,6 +146,9 @@ public class ReplayTests
             game.StepSeconds(0.5f);
         }
         Assert.False(replay.Playing);
+        // Escape ends the replay and nothing more: the result panel is back, not the menu
+        game.Step();
+        Assert.Equal(SceneNames.Game, Scenes.ActiveName);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(game.Object("GameStatusPlane").activeSelf);
         Assert.False(game.Object("PausePlane").activeSelf);

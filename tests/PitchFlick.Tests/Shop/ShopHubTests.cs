@@ -35,13 +35,23 @@ public class ShopHubTests
         Assert.Equal(900, SettingsStore.GetInt(StoreKeys.PlayerMoney));
     }
 
-    [Fact]
-    public void Escape_on_the_hub_opens_the_menu_at_once_without_a_sound()
+    [Theory]
+    [InlineData(SceneNames.Shop, null)]
+    [InlineData(SceneNames.BuyCoinPack, null)]
+    [InlineData(SceneNames.BuyCoinPack, "coinPack_2")]
+    public void Escape_on_the_hub_and_the_coin_packs_opens_the_menu_at_once_without_a_sound(string scene, string? tappedFirst)
     {
-        using var game = Open(SceneNames.Shop);
+        using var game = Open(scene, (StoreKeys.PlayerMoney, 100));
+        // a pack taken just before stays taken, and its reload never comes
+        if (tappedFirst != null) game.Tap(tappedFirst);
+        int taps = game.Taps();
         game.PressKey(Key.Escape);
         Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
-        Assert.Equal(0, game.Taps());
+        var menu = game.Scene;
+        game.StepSeconds(2);
+        Assert.Same(menu, game.Scene);
+        Assert.Equal(taps, game.Taps());
+        Assert.Equal(tappedFirst != null ? 600 : 100, SettingsStore.GetInt(StoreKeys.PlayerMoney));
     }
 
     [Fact]
@@ -104,12 +114,9 @@ public class ShopHubTests
     }
 
     [Fact]
-    public void Escape_does_nothing_on_the_coin_packs_and_back_plays_the_tap_and_opens_the_menu()
+    public void Back_on_the_coin_packs_plays_the_tap_and_opens_the_menu_after_a_second()
     {
         using var game = Open(SceneNames.BuyCoinPack);
-        game.PressKey(Key.Escape);
-        game.StepSeconds(1.5f);
-        Assert.Equal(SceneNames.BuyCoinPack, Scenes.ActiveName);
         game.Tap("Btn-Back");
         Assert.Equal(1, game.Taps());
         game.StepSeconds(0.9f);
