@@ -56,6 +56,7 @@ public static class GameScenes
         {
             build(scene);
             new SceneObject(scene, "GameKeys").AddComponent<GameKeys>();
+            new SceneObject(scene, "SaveNotice").AddComponent<SaveNotice>();
         });
         engine.Platform.Preload(pictures);
     };

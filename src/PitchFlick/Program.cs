@@ -51,10 +51,18 @@ public static class Program
         string dataDir = options.DataDir ?? DataFolder.Default(GameName);
         try { dataDir = Path.GetFullPath(dataDir); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { }
+        bool unwritable = false;
         if (DataFolder.Prepare(dataDir) is { } problem)
         {
-            Console.Error.WriteLine($"PitchFlick: cannot use the data folder \"{dataDir}\": {problem}");
-            return 2;
+            // a folder that takes no writes but holds a store the game can read (read-only, a full disk) is
+            // played from, with a notice on every screen; one that holds nothing to play from stops here
+            if (!DataFolder.HoldsReadableStore(dataDir))
+            {
+                Console.Error.WriteLine($"PitchFlick: cannot use the data folder \"{dataDir}\": {problem}");
+                return 2;
+            }
+            unwritable = true;
+            Console.Error.WriteLine($"PitchFlick: the data folder \"{dataDir}\" takes no writes ({problem}): the game starts, but progress can't be saved");
         }
         if (options.Headless) Log.OpenFile(dataDir);
         else
@@ -82,6 +90,7 @@ public static class Program
         {
             StartReport.Begin(dataDir);
             SettingsStore.Open(dataDir);
+            if (unwritable) SettingsStore.TrySave();
             if (options.Matches is int matches)
             {
                 int code = PlayMatches(options, matches, dataDir);
@@ -158,6 +167,8 @@ public static class Program
         finally
         {
             // to the file only: a run that failed says so in its one line on stderr and nothing on stdout
+            // what a failed save left unsaved gets one more try
+            SettingsStore.Retry();
             Log.Record("The game ended: " + ending);
             Log.CloseFile();
         }

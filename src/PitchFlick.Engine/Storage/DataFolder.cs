@@ -16,6 +16,20 @@ public static class DataFolder
     /// Makes the folder and proves a file can be written in it; returns why not, or null. A folder that
     /// exists but takes no files (/proc, a read-only disk) would otherwise lose every change silently.
     /// </summary>
+    /// <summary>The folder holds a store file that can be read (a folder that takes no writes can still be played from).</summary>
+    public static bool HoldsReadableStore(string folder)
+    {
+        try
+        {
+            using var fs = new FileStream(Path.Combine(folder, SettingsStore.FileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
     public static string? Prepare(string folder)
     {
         try

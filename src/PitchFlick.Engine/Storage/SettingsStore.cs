@@ -81,6 +81,18 @@ public static class SettingsStore
     /// <summary>How many times the current context's store has been written to disk (diagnostics and tests).</summary>
     public static long Writes => Store.Writes;
 
+    /// <summary>
+    /// Why the last save failed ("the disk is full", "the data folder cannot be written", ...), or null when
+    /// it worked. The values stay as set; every later change, and <see cref="Retry"/>, tries again.
+    /// </summary>
+    public static string? SaveProblem => Store.SaveProblem;
+
+    /// <summary>Tries to save once more what a failed save left unsaved (the game calls it as it stops); nothing when all is saved.</summary>
+    public static void Retry() => Store.Retry();
+
+    /// <summary>Saves the store as it is, so that <see cref="SaveProblem"/> says at once whether saving works.</summary>
+    public static void TrySave() => Store.TrySave();
+
     public static void DeleteKey(string key) => DeleteKeys([key]);
 
     /// <summary>Deletes several keys in one durable write (or none, when none was stored).</summary>
@@ -104,6 +116,21 @@ internal sealed class StoreState
     private Dictionary<string, int> values = new(StringComparer.Ordinal);
     private string? folder;
     private bool writeFailedLogged;
+
+    public string? SaveProblem { get; private set; }
+
+    public void TrySave()
+    {
+        lock (gate) Save();
+    }
+
+    public void Retry()
+    {
+        lock (gate)
+        {
+            if (SaveProblem != null) Save();
+        }
+    }
     private long writes;
 
     public string? Folder
@@ -267,16 +294,29 @@ internal sealed class StoreState
             File.Move(tmp, path, overwrite: true);
             Interlocked.Increment(ref writes);
             writeFailedLogged = false;
+            if (SaveProblem != null) Log.Info($"The settings are saved again to {path}");
+            SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(tmp);
+            SaveProblem = Reason(e);
             if (!writeFailedLogged)
             {
                 writeFailedLogged = true;
                 Log.Error($"The settings could not be saved to {path}: {e.Message}");
             }
         }
+    }
+
+    /// <summary>A failed save's reason, in the player's words.</summary>
+    private static string Reason(Exception e)
+    {
+        const int DiskFull = 28, NoSpaceWindows = 0x70, DiskFullWindows = 0x27;
+        int code = e.HResult & 0xFFFF;
+        if (e is IOException && (code is DiskFull or NoSpaceWindows or DiskFullWindows)) return "the disk is full";
+        if (e is UnauthorizedAccessException || code == 30 /* a read-only file system */) return "the data folder cannot be written";
+        return e.Message;
     }
 
     private static void TryDelete(string path)
