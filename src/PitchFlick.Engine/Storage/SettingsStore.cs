@@ -104,6 +104,21 @@ public static class SettingsStore
         Store.DeleteKeys(list);
     }
 
+    /// <summary>
+    /// Sets some keys and deletes others in one durable write (or none, when nothing changes): the file
+    /// holds either the old state or all of the change, so a prize and the end of what earned it stay together.
+    /// A key both set and deleted ends deleted.
+    /// </summary>
+    public static void SetAndDelete(IReadOnlyCollection<(string key, int value)> entries, IEnumerable<string> deletedKeys)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        ArgumentNullException.ThrowIfNull(deletedKeys);
+        foreach (var (key, _) in entries) ArgumentNullException.ThrowIfNull(key);
+        var list = deletedKeys.ToArray();
+        foreach (var key in list) ArgumentNullException.ThrowIfNull(key);
+        Store.SetAndDelete(entries, list);
+    }
+
     /// <summary>Every key and value, in key order.</summary>
     public static IReadOnlyList<KeyValuePair<string, int>> All() => Store.All();
 }
@@ -261,6 +276,22 @@ internal sealed class StoreState
         {
             bool changed = false;
             foreach (var key in keys) changed |= values.Remove(key);
+            if (changed) Save();
+        }
+    }
+
+    public void SetAndDelete(IReadOnlyCollection<(string key, int value)> entries, string[] deletedKeys)
+    {
+        lock (gate)
+        {
+            bool changed = false;
+            foreach (var (key, value) in entries)
+            {
+                if (values.TryGetValue(key, out int old) && old == value) continue;
+                values[key] = value;
+                changed = true;
+            }
+            foreach (var key in deletedKeys) changed |= values.Remove(key);
             if (changed) Save();
         }
     }

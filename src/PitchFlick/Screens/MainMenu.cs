@@ -77,9 +77,8 @@ public sealed class MainMenu : ButtonScreen
 
     private static void StoreMode(int gameMode, int isTournament, int isPenalty)
     {
-        SettingsStore.SetInt(StoreKeys.GameMode, gameMode);
-        SettingsStore.SetInt(StoreKeys.IsTournament, isTournament);
-        SettingsStore.SetInt(StoreKeys.IsPenalty, isPenalty);
+        // the way to play in one write, so a crash cannot leave a mix of the old choice and the new
+        SettingsStore.SetInts([(StoreKeys.GameMode, gameMode), (StoreKeys.IsTournament, isTournament), (StoreKeys.IsPenalty, isPenalty)]);
     }
 
     public void ClickOnePlayerButton() => StartRoutine(OnePlayer());

@@ -199,14 +199,19 @@ public sealed class SetupScreen : ButtonScreen
     public void ClickStartButton()
     {
         PlaySfx(TapSfx);
-        SettingsStore.SetInt(StoreKeys.PlayerFormation, p1FormationCounter);
-        SettingsStore.SetInt(StoreKeys.PlayerFlag, p1TeamCounter);
-        SettingsStore.SetInt(StoreKeys.Player2Formation, p2FormationCounter);
-        SettingsStore.SetInt(StoreKeys.Player2Flag, p2TeamCounter);
-        SettingsStore.SetInt(StoreKeys.OpponentFormation, p2FormationCounter);
-        SettingsStore.SetInt(StoreKeys.OpponentFlag, p2TeamCounter);
-        SettingsStore.SetInt(StoreKeys.GameTime, timeCounter);
-        if (againstComputer) SettingsStore.SetInt(StoreKeys.ComputerLevel, (int)Level);
+        var picks = new List<(string, int)>(8)
+        {
+            (StoreKeys.PlayerFormation, p1FormationCounter),
+            (StoreKeys.PlayerFlag, p1TeamCounter),
+            (StoreKeys.Player2Formation, p2FormationCounter),
+            (StoreKeys.Player2Flag, p2TeamCounter),
+            (StoreKeys.OpponentFormation, p2FormationCounter),
+            (StoreKeys.OpponentFlag, p2TeamCounter),
+            (StoreKeys.GameTime, timeCounter),
+        };
+        if (againstComputer) picks.Add((StoreKeys.ComputerLevel, (int)Level));
+        // all the picks in one write: a crash cannot leave half of them new
+        SettingsStore.SetInts(picks);
         if (isTournamentMode == 1) Scenes.Load(SceneNames.Tournament);
         else if (isPenalty == 1) Scenes.Load(SceneNames.Penalty, MatchRules.FromStore(SceneNames.Penalty));
         else if (NetPlay.Planned != NetPlay.Plan.None)

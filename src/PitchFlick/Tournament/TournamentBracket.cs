@@ -9,8 +9,8 @@ namespace PitchFlick.Tournament;
 
 /// <summary>
 /// The tournament's bracket: eight teams drawn, then three knock-out rounds. The player's match is always
-/// the first pair of a round and is played in "Game"; the other pairs are decided by a coin toss each time
-/// the bracket of that round is shown. Everything lives in the store, so the bracket survives the matches,
+/// the first pair of a round and is played in "Game"; the other pairs are decided by a coin toss the first
+/// time the bracket of that round is shown, stored with the player's result, and shown as stored after that. Everything lives in the store, so the bracket survives the matches,
 /// leaving with Escape and a restart of the game. A champion is paid 5000 coins.
 /// </summary>
 public sealed class TournamentBracket : ButtonScreen
@@ -175,14 +175,20 @@ public sealed class TournamentBracket : ButtonScreen
     }
 
     /// <summary>
-    /// One round just played: tie 0 is the player's, decided by the stored result; the other ties are tossed.
-    /// Each tie's winner is stored and moves on to the next column.
+    /// One round just played: tie 0 is the player's, decided by the stored result; the other ties are tossed
+    /// once and kept. Each tie's winner is stored and moves on to the next column, all in one write.
     /// </summary>
     private void SettleRound(int ties, string resultsKey, string teamsKey, string winnersKey, SceneObject[] thisRound, SceneObject[] nextRound)
     {
         int result = SettingsStore.GetInt(StoreKeys.TournamentMatchResult, 0);
         var round = new List<(string, int)>(2 * ties);
-        for (int k = 0; k < ties; k++) round.Add((StoreKeys.Indexed(resultsKey, k), k == 0 ? result : CoinToss()));
+        for (int k = 0; k < ties; k++)
+        {
+            // the other ties are tossed the first time the round is settled; later visits show what was stored
+            string key = StoreKeys.Indexed(resultsKey, k);
+            int tie = k == 0 ? result : SettingsStore.HasKey(key) ? StoredResult(key) : CoinToss();
+            round.Add((key, tie));
+        }
         for (int k = 0; k < ties; k++)
         {
             bool first = round[k].Item2 == 1;
@@ -255,6 +261,9 @@ public sealed class TournamentBracket : ButtonScreen
         EnableStart();
     }
 
+    /// <summary>A stored tie's result: 1 when the first team went through, 0 for anything else (a store edited by hand).</summary>
+    private static int StoredResult(string key) => SettingsStore.GetInt(key, 0) == 1 ? 1 : 0;
+
     private static int CoinToss() => Rand.value >= 0.5f ? 1 : 0;
 
     private static int Stored(string prefix, int index) => SettingsStore.GetInt(StoreKeys.Indexed(prefix, index), 0);
@@ -320,14 +329,13 @@ public sealed class TournamentBracket : ButtonScreen
                 // paid and cleared at once, so that leaving during the celebration cannot pay twice;
                 // the advertisement waits until the player leaves it
                 int champion = Stored(StoreKeys.WinnersLevelB, 0);
-                StoreKeys.AddSaturating(StoreKeys.PlayerMoney, ChampionCelebration.Prize);
-                ResetTournamentSettings();
+                PayChampionAndEnd();
                 BtnStart?.SetActive(false);
                 Celebration.Begin(champion);
                 leaving = false;
                 break;
             case 3 when result == 1 && Celebration == null:
-                StoreKeys.AddSaturating(StoreKeys.PlayerMoney, ChampionCelebration.Prize);
+                PayChampionAndEnd();
                 EndTournament();
                 break;
             case 1 or 2 or 3:
@@ -354,6 +362,13 @@ public sealed class TournamentBracket : ButtonScreen
         AdControl.Control?.BannerView?.Show();
         Scenes.Load(SceneNames.Menu);
     }
+
+    /// <summary>
+    /// The champion's prize and the end of the tournament in one write: a crash leaves either the won final
+    /// unpaid on the bracket (and FINISH pays it then) or the coins paid and the tournament gone, never both.
+    /// </summary>
+    private static void PayChampionAndEnd() =>
+        SettingsStore.SetAndDelete([(StoreKeys.PlayerMoney, StoreKeys.Saturated(StoreKeys.PlayerMoney, ChampionCelebration.Prize))], TournamentKeys());
 
     /// <summary>Deletes every tournament key; the screen and <see cref="TournamentLevel"/> stay as they are.</summary>
     private static void ResetTournamentSettings() => SettingsStore.DeleteKeys(TournamentKeys());

@@ -296,6 +296,27 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Keys_set_and_keys_deleted_together_are_one_write_on_disk_and_nothing_changed_writes_nothing()
+    {
+        SettingsStore.Open(folder);
+        SettingsStore.SetInts([("PlayerMoney", 1000), ("TournamentLevel", 3), ("WinnersLevelB0", 4)]);
+        long before = SettingsStore.Writes;
+        SettingsStore.SetAndDelete([("PlayerMoney", 6000)], ["TournamentLevel", "WinnersLevelB0", "NeverStored"]);
+        Assert.Equal(before + 1, SettingsStore.Writes);
+        // again: the prize is already there and the keys already gone
+        SettingsStore.SetAndDelete([("PlayerMoney", 6000)], ["TournamentLevel", "WinnersLevelB0"]);
+        Assert.Equal(before + 1, SettingsStore.Writes);
+        // a key both set and deleted ends deleted
+        SettingsStore.SetAndDelete([("shopItem-3", 1)], ["shopItem-3"]);
+        Assert.False(SettingsStore.HasKey("shopItem-3"));
+
+        SettingsStore.Open(folder);
+        Assert.Equal(6000, SettingsStore.GetInt("PlayerMoney"));
+        Assert.False(SettingsStore.HasKey("TournamentLevel"));
+        Assert.False(SettingsStore.HasKey("WinnersLevelB0"));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_keeps_values_in_memory_and_logs_once()
     {
         Directory.CreateDirectory(folder);

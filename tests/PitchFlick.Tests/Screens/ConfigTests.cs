@@ -127,7 +127,12 @@ public class ConfigTests
         }
         TapArrow(game, "p1-TBR", 3);
         TapArrow(game, "p1-FBL");
+        long before = SettingsStore.Writes;
         game.Tap("StartButton");
+        // every pick in one write, the computer's level with them: a crash leaves all of them new or none
+        // (a new tournament's bracket opens at once and writes its draw after them)
+        Assert.Equal(before + 1 + tournament, SettingsStore.Writes);
+        ScreenFixture.AllOnDisk([.. SevenKeys, StoreKeys.ComputerLevel]);
         int[] expected = tournament == 0 ? [4, 3, 2, 7, 2, 7, 1] : [4, 3, 1, 5, 1, 5, 0];
         Assert.Equal(string.Join(",", expected), string.Join(",", Stored()));
         Assert.Equal(!bannerHidden, ads.BannerVisible);
@@ -267,8 +272,12 @@ public class ConfigTests
         Assert.Equal(computer, game.Scene.FindAny("levelSel")!.activeInHierarchy);
         if (!computer)
         {
+            long before = SettingsStore.Writes;
             game.Tap("StartButton");
+            Assert.Equal(before + 1, SettingsStore.Writes);
+            ScreenFixture.AllOnDisk(SevenKeys);
             Assert.False(SettingsStore.HasKey(StoreKeys.ComputerLevel));
+            Assert.False(ScreenFixture.OnDisk().ContainsKey(StoreKeys.ComputerLevel));
             return;
         }
         string Text() => game.Object("LevelLabel").GetComponent<TextLabel>()!.text;

@@ -56,8 +56,12 @@ public class MenuTests
     public void A_mode_button_writes_its_three_keys_at_once_and_opens_its_scene_a_second_later(string button, int mode, int tournament, int penalty, string scene)
     {
         using var game = OpenMenu();
+        long before = SettingsStore.Writes;
         game.Tap(button);
         Assert.Equal((mode, tournament, penalty), ScreenFixture.ModeKeys());
+        // one write holds the whole choice: a crash cannot leave a mix of the old way to play and the new
+        Assert.Equal(before + 1, SettingsStore.Writes);
+        ScreenFixture.AllOnDisk([StoreKeys.GameMode, StoreKeys.IsTournament, StoreKeys.IsPenalty]);
         Assert.Equal(1, game.Taps());
         game.StepSeconds(0.9f);
         Assert.Equal(SceneNames.Menu, Scenes.ActiveName);

@@ -38,6 +38,17 @@ internal static class ScreenFixture
     public static SceneObject Object(this HeadlessGame game, string name) =>
         game.Scene.FindAny(name) ?? throw new ArgumentException($"no object named \"{name}\"");
 
+    /// <summary>The store's file as it stands on disk: what a crash at this moment would leave.</summary>
+    public static Dictionary<string, int> OnDisk() =>
+        System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsStore.FilePath!))!;
+
+    /// <summary>Asserts that the file holds every one of the keys with the value the game reads.</summary>
+    public static void AllOnDisk(IEnumerable<string> keys)
+    {
+        var disk = OnDisk();
+        foreach (var key in keys) Assert.Equal((key, SettingsStore.GetInt(key, -1)), (key, disk.GetValueOrDefault(key, -1)));
+    }
+
     public static (int mode, int tournament, int penalty) ModeKeys() =>
         (SettingsStore.GetInt(StoreKeys.GameMode, -1), SettingsStore.GetInt(StoreKeys.IsTournament, -1), SettingsStore.GetInt(StoreKeys.IsPenalty, -1));
 

@@ -396,27 +396,102 @@ public class TournamentTests
         Assert.False(Slot(game, "LevelDTeam0").enabled);
     }
 
-    [Fact]
-    public void Escape_keeps_the_tournament_and_the_set_up_screen_leads_back_to_it_with_the_others_tossed_again()
+    /// <summary>Leaves the bracket with Escape and comes back through the set-up screen, as a player would.</summary>
+    private static void LeaveAndComeBack(HeadlessGame game)
     {
-        using var game = Open(Drawn(1, 1));
-        var before = Teams();
         game.PressKey(Key.Escape);
         Assert.Equal(SceneNames.Menu, Scenes.ActiveName);
+        Scenes.Load(SceneNames.Config);
+        game.Step();
+        Assert.True(game.StepUntil(() => Scenes.ActiveName == SceneNames.Tournament, 1f));
+    }
+
+    private static string RoundStored(string results, string winners, int ties) =>
+        string.Join(",", Enumerable.Range(0, ties).Select(k => $"{Stored(results, k)}:{Stored(winners, k)}"));
+
+    /// <summary>
+    /// The other ties of a round are tossed when the round is first settled and kept: however often the player
+    /// leaves and comes back, the bracket and the next opponent stay the same, and the visits write nothing.
+    /// </summary>
+    [Fact]
+    public void Leaving_and_coming_back_shows_the_same_bracket_and_the_same_next_opponent()
+    {
+        using var game = Open(Drawn(1, 1));
+        var teams = Teams();
         Assert.Equal(1, SettingsStore.GetInt(StoreKeys.TournamentLevel));
-        var tosses = new HashSet<string>();
+        string quarter = RoundStored(StoreKeys.MatchResultsLevelA, StoreKeys.WinnersLevelA, 4);
+        Assert.DoesNotContain("-1", quarter);
+        int opponent = Stored(StoreKeys.WinnersLevelA, 1);
+        long writes = SettingsStore.Writes;
         for (int visit = 0; visit < 12; visit++)
         {
-            Scenes.Load(SceneNames.Config);
-            game.Step();
-            Assert.Equal(SceneNames.Config, Scenes.ActiveName);
-            Assert.True(game.StepUntil(() => Scenes.ActiveName == SceneNames.Tournament, 1f));
-            Assert.Equal(before, Teams());
-            Assert.Equal(1, Stored(StoreKeys.MatchResultsLevelA, 0));
-            Shows(game, "LevelBTeam0", 2);
-            tosses.Add(string.Join(",", Enumerable.Range(1, 3).Select(k => Stored(StoreKeys.MatchResultsLevelA, k))));
+            LeaveAndComeBack(game);
+            Assert.Equal(teams, Teams());
+            Assert.Equal(quarter, RoundStored(StoreKeys.MatchResultsLevelA, StoreKeys.WinnersLevelA, 4));
+            for (int k = 0; k < 4; k++) Shows(game, "LevelBTeam" + k, Stored(StoreKeys.WinnersLevelA, k));
         }
-        Assert.True(tosses.Count > 1, "the other quarter-finals were never tossed again");
+        Assert.Equal(writes, SettingsStore.Writes);
+        TapStartAndLeave(game);
+        Assert.Equal((2, opponent), (SettingsStore.GetInt(StoreKeys.PlayerFlag), SettingsStore.GetInt(StoreKeys.OpponentFlag)));
+
+        // the semi-final's other tie likewise, and the quarter-finals stay as they were
+        Scenes.Load(SceneNames.Tournament);
+        game.Step();
+        game.PressKey(Key.W);
+        game.Step();
+        Assert.Equal(2, Level(game));
+        string semi = RoundStored(StoreKeys.MatchResultsLevelB, StoreKeys.WinnersLevelB, 2);
+        Assert.DoesNotContain("-1", semi);
+        writes = SettingsStore.Writes;
+        for (int visit = 0; visit < 12; visit++)
+        {
+            LeaveAndComeBack(game);
+            Assert.Equal(semi, RoundStored(StoreKeys.MatchResultsLevelB, StoreKeys.WinnersLevelB, 2));
+            Assert.Equal(quarter, RoundStored(StoreKeys.MatchResultsLevelA, StoreKeys.WinnersLevelA, 4));
+            for (int j = 0; j < 2; j++) Shows(game, "LevelCTeam" + j, Stored(StoreKeys.WinnersLevelB, j));
+        }
+        Assert.Equal(writes, SettingsStore.Writes);
+    }
+
+    /// <summary>
+    /// FINISH pays the champion and ends the tournament in one write. A crash just before it leaves the won
+    /// final unpaid, and the next FINISH pays it once; after it the bracket is gone and nothing pays again.
+    /// </summary>
+    [Fact]
+    public void Finish_pays_and_ends_the_tournament_in_one_write_so_no_crash_pays_twice()
+    {
+        using var game = Open(With(Drawn(3, 1), (StoreKeys.Indexed(StoreKeys.WinnersLevelB, 0), 2), (StoreKeys.PlayerMoney, 1000)));
+        game.StepSeconds(1f);
+        string beforeFinish = File.ReadAllText(SettingsStore.FilePath!);
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            long before = SettingsStore.Writes;
+            TapStartAndLeave(game);
+            Assert.True(game.Screen<TournamentBracket>().Celebration!.Playing);
+            Assert.Equal(before + 1, SettingsStore.Writes);
+            var disk = OnDisk();
+            Assert.Equal(1000 + ChampionCelebration.Prize, disk[StoreKeys.PlayerMoney]);
+            Assert.DoesNotContain(disk.Keys, k => k == StoreKeys.TournamentLevel || k == StoreKeys.TournamentMatchResult
+                || Prefixes.Any(p => k.StartsWith(p, StringComparison.Ordinal)));
+            Assert.True(NoTournamentStored());
+            if (attempt == 1) break;
+
+            // a kill just before the write: the file as it stood, read by the next start
+            File.WriteAllText(SettingsStore.FilePath!, beforeFinish);
+            SettingsStore.Open(SettingsStore.Folder!);
+            Assert.Equal(1000, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+            Scenes.Load(SceneNames.Tournament);
+            game.StepSeconds(1f);
+            Assert.Equal("Finish", Caption(game));
+        }
+
+        // the bracket opened again after the write is a new draw, and pays nothing
+        Scenes.Load(SceneNames.Tournament);
+        game.StepSeconds(1f);
+        Assert.Equal(0, Level(game));
+        Assert.Equal("Start", Caption(game));
+        Assert.Equal(1000 + ChampionCelebration.Prize, SettingsStore.GetInt(StoreKeys.PlayerMoney));
+        Assert.Equal(1000 + ChampionCelebration.Prize, OnDisk()[StoreKeys.PlayerMoney]);
     }
 
     [Fact]
