@@ -192,9 +192,22 @@ internal sealed class LogState
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 file = null;
+                fileLost = true;
                 Console.Error.WriteLine("ERROR: cannot write the log file in " + folder + ": " + e.Message);
             }
         }
+    }
+
+    // the file could not be opened or stopped taking lines (a full disk): the log goes on on stderr
+    private bool fileLost;
+
+    /// <summary>The file took a line no more: said once on stderr, and the lines go there from now on.</summary>
+    private void LoseFile(IOException e)
+    {
+        file = null;
+        if (fileLost) return;
+        fileLost = true;
+        Console.Error.WriteLine("ERROR: the log file can no longer be written (" + e.Message + "); the log goes on here");
     }
 
     public void CloseFile()
@@ -212,9 +225,10 @@ internal sealed class LogState
         lock (gate)
         {
             try { file?.WriteLine(line); }
-            catch (IOException) { file = null; }
+            catch (IOException e) { LoseFile(e); }
         }
         if (Log.ToConsole) Console.Out.WriteLine(line);
+        else if (fileLost) Console.Error.WriteLine(line);
     }
 
     public void Write(string line, bool error, bool console = true)
@@ -229,7 +243,7 @@ internal sealed class LogState
                 if (file != null) file.WriteLine(text);
                 else if (held != null && held.Count < MaxHeld) held.Add(text);
             }
-            catch (IOException) { file = null; }
+            catch (IOException e) { LoseFile(e); }
             watchers = lineWritten;
         }
         if (Log.ToConsole && console)
@@ -237,6 +251,8 @@ internal sealed class LogState
             if (error) Console.Error.WriteLine(text);
             else Console.WriteLine(text);
         }
+        // a line meant for the file alone reaches stderr when the file takes none
+        else if (fileLost && !capture) Console.Error.WriteLine(text);
         watchers?.Invoke(text);
     }
 }
