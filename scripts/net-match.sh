@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Plays one whole network match on this machine: a headless host and a headless guest on loopback,
-# both played by the bot. Passes when both logs end with the same "Final score: H - G" line.
+# both played by the bot. Passes when both logs end with the same "Final score: H - G" line (before the
+# line that says why the game ended).
 #   scripts/net-match.sh [SECONDS] [PORT]     (a 40 s match on port 47017 by default)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -19,8 +20,9 @@ timeout "$limit" "${game[@]}" --data-dir "$work/guest" --join "127.0.0.1:$port" 
 guest_pid=$!
 wait "$host_pid" || { echo "host failed, see $work/host.out"; exit 1; }
 wait "$guest_pid" || { echo "guest failed, see $work/guest.out"; exit 1; }
-host_last="$(tail -n 1 "$work/host/log.txt")"
-guest_last="$(tail -n 1 "$work/guest/log.txt")"
+# the match's last line, before the line that says why the game ended
+host_last="$(grep -v '^The game ended: ' "$work/host/log.txt" | tail -n 1)"
+guest_last="$(grep -v '^The game ended: ' "$work/guest/log.txt" | tail -n 1)"
 echo "host:  $host_last"
 echo "guest: $guest_last"
 if [[ "$host_last" == Final\ score:* && "$host_last" == "$guest_last" ]]; then

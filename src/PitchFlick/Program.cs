@@ -90,7 +90,9 @@ public static class Program
         {
             StartReport.Begin(dataDir);
             SettingsStore.Open(dataDir);
-            if (unwritable) SettingsStore.TrySave();
+            // a store that cannot take the game's saves (the folder takes no writes, a folder stands where the
+            // file should be) is found out now, so the notice shows from the first screen
+            if (unwritable || Directory.Exists(Path.Combine(dataDir, SettingsStore.FileName))) SettingsStore.TrySave();
             if (options.Matches is int matches)
             {
                 int code = PlayMatches(options, matches, dataDir);
@@ -104,6 +106,11 @@ public static class Program
             // a network match starts on the menu, waiting for the other side; the match follows by itself
             string first = options.Scene ?? (options.Autoplay && !network ? SceneNames.Game : GameScenes.First);
             if (!options.Headless) NativeHeap.Tune();
+            // a run that can still fail before it does what it was asked (a picture, a network match) keeps the
+            // console quiet until it is under way: a failure is then its one line on stderr and nothing more
+            // (the log file has every line either way)
+            bool console = Log.ToConsole;
+            if (options.CapturePath != null || network) Log.ToConsole = false;
 
             using var platform = CreatePlatform(options);
             (GameEngine engine, bool ok) built;
@@ -135,6 +142,7 @@ public static class Program
                 ending = "the network match could not start";
                 return 2;
             }
+            if (options.CapturePath == null) Log.ToConsole = console;
             ending = "it stopped on an error";
             // the first frame waits only for the pictures it shows
             engine.RunFrame(engine.Platform.NextFrame());
@@ -385,7 +393,9 @@ public static class Program
         }
         if (asked && failure == null && File.Exists(full) && File.GetLastWriteTimeUtc(full) >= startedAt)
         {
-            Log.Info($"Saved a picture of \"{engine.ActiveScene?.Name}\" to {full}");
+            string saved = $"Saved a picture of \"{engine.ActiveScene?.Name}\" to {full}";
+            Log.Info(saved);
+            Console.WriteLine(saved);
             return 0;
         }
         string why = failure is { } f && f.IndexOf(" failed: ", StringComparison.Ordinal) is int at and >= 0 ? f[(at + " failed: ".Length)..] : "";

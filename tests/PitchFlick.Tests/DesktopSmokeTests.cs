@@ -230,6 +230,7 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Equal(2, run.exitCode);
         var line = Assert.Single(run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("PitchFlick: no picture was saved at \"/proc/pitchflick-none.png\": ", line, StringComparison.Ordinal);
+        Assert.Equal("", run.stdout.Trim());
     }
 
     [DesktopSceneFact("Game")]

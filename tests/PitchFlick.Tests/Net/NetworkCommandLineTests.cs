@@ -7,7 +7,7 @@ namespace PitchFlick.Tests.Net;
 public sealed class NetworkCommandLineTests
 {
     [Fact]
-    public void Hosting_on_a_port_in_use_is_one_line_on_stderr_and_no_stack_trace_on_stdout()
+    public void Hosting_on_a_port_in_use_is_one_line_on_stderr_and_nothing_on_stdout()
     {
         using var taken = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         taken.Bind(new IPEndPoint(IPAddress.Any, 0));
@@ -20,8 +20,8 @@ public sealed class NetworkCommandLineTests
             Assert.Equal(2, code);
             Assert.Equal([$"PitchFlick: cannot start the network match: port {port} is in use or cannot be opened"],
                 stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-            Assert.DoesNotContain("SocketException", stdout, StringComparison.Ordinal);
-            Assert.DoesNotContain("   at ", stdout, StringComparison.Ordinal);
+            // the run failed before it was under way: nothing on stdout
+            Assert.Equal("", stdout.Trim());
             Assert.Contains("LiteNetLib Error:", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
         }
         finally { Directory.Delete(data, recursive: true); }
