@@ -16,7 +16,8 @@ export DISPLAY=:97
 "$out/bin/PitchFlick" --data-dir "$data" > "$out/game.txt" 2>&1 & game=$!
 sleep 4
 win=$(xdotool search --name PitchFlick | head -1)
-xprop -id "$win" _NET_WM_ICON | head -c 60 > "$out/icon.txt"; echo >> "$out/icon.txt"
+# head stops reading early: xprop then dies of SIGPIPE, which is no failure of the walkthrough
+{ xprop -id "$win" _NET_WM_ICON | head -c 60 > "$out/icon.txt"; } || true; echo >> "$out/icon.txt"
 k() { xdotool key --window "$win" "$@"; sleep 0.4; }
 shot() { import -window root "$out/$1.png"; }
 shot 01-menu
