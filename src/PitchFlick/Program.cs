@@ -174,9 +174,9 @@ public static class Program
         }
         finally
         {
-            // to the file only: a run that failed says so in its one line on stderr and nothing on stdout
             // what a failed save left unsaved gets one more try
             SettingsStore.Retry();
+            // to the file only: a run that failed says so in its one line on stderr and nothing on stdout
             Log.Record("The game ended: " + ending);
             Log.CloseFile();
         }
@@ -379,16 +379,10 @@ public static class Program
                 }
                 continue;
             }
-            // the frame that saves the picture: a failure is the program's one line below, not a second one on the console
-            bool console = Log.ToConsole;
-            Log.ToConsole = false;
+            // the frame that saves the picture (the console is quiet in a capture run: a failure is the one line below)
             Log.LineWritten += Failed;
             try { engine.RunFrame(seconds); }
-            finally
-            {
-                Log.LineWritten -= Failed;
-                Log.ToConsole = console;
-            }
+            finally { Log.LineWritten -= Failed; }
             break;
         }
         if (asked && failure == null && File.Exists(full) && File.GetLastWriteTimeUtc(full) >= startedAt)

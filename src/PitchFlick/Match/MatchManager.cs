@@ -90,7 +90,6 @@ public sealed partial class MatchManager : Behaviour
     {
         audioSource = gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         State = gameObject.scene?.Get<MatchState>() ?? throw new InvalidOperationException("a match scene carries its match state");
-        shootOut = Rules.ShootOut;
 
         seconds = 0;
         minutes = 0;
@@ -108,9 +107,9 @@ public sealed partial class MatchManager : Behaviour
 
         State.ClockEndsAt = Rules.LengthSeconds;
         // every reading the clock will show is written now, with the scene, rather than in the match's frames
-        if (Rules.HasClock)
+        if (ClockRuns)
             for (int left = (int)MathF.Ceiling(State.ClockEndsAt); left >= 0; left--) FormatClock(left / 60, left % 60);
-        if (shootOut || !Rules.HasClock) FormatClock(90, 0);
+        else FormatClock(90, 0);
 
         if (!shootOut)
         {
@@ -144,7 +143,10 @@ public sealed partial class MatchManager : Behaviour
         MakeGoalBanner();
     }
 
-    private bool shootOut;
+    private bool shootOut => Rules.ShootOut;
+
+    // the shoot-out and a match without a length show full time on a clock that never ends them
+    private bool ClockRuns => Rules.HasClock && !Rules.ShootOut;
 
     /// <summary>Takes the pieces of the side that this mode does not play off the pitch.</summary>
     public void RemoveUnplayedSide()
@@ -184,21 +186,22 @@ public sealed partial class MatchManager : Behaviour
     /// <summary>The clock and the labels; ends the match when the clock reaches 00 : 00.</summary>
     public void UpdateClockAndScore()
     {
-        int remaining = Rules.HasClock ? (int)MathF.Ceiling(State.ClockEndsAt - Time.timeSinceLevelLoad) : 1;
-        // a clock that jumps past zero in one frame (a long frame at a high time scale) still ends the match
-        if (remaining < 0) remaining = 0;
-        seconds = remaining % 60;
-        minutes = remaining / 60;
-        if (shootOut || !Rules.HasClock)
+        if (!ClockRuns)
         {
-            // no clock ends this match: the bar shows full time
             seconds = 0;
             minutes = 90;
         }
-        else if (minutes == 0 && seconds == 0)
+        else
         {
-            State.Finish();
-            FinishMatch();
+            // a clock that jumps past zero in one frame (a long frame at a high time scale) still ends the match
+            int remaining = Math.Max(0, (int)MathF.Ceiling(State.ClockEndsAt - Time.timeSinceLevelLoad));
+            seconds = remaining % 60;
+            minutes = remaining / 60;
+            if (remaining == 0)
+            {
+                State.Finish();
+                FinishMatch();
+            }
         }
         // the texts are made only when what they show changes; the labels are written every frame
         if (minutes != shownMinutes || seconds != shownSeconds || remainingTime.Length == 0)

@@ -56,8 +56,6 @@ public sealed record MatchRules(SideRules Side1, SideRules Side2)
     /// <summary>The match ends when its clock runs out.</summary>
     public bool HasClock => float.IsFinite(LengthSeconds);
 
-    public SideRules Side(MatchSide side) => side == MatchSide.One ? Side1 : Side2;
-
     /// <summary>
     /// The rules the stored choices make, for a match scene loaded without rules (the command line, a
     /// test, an old store): the keys the menu, the set-up screen and the bracket write.
@@ -75,8 +73,8 @@ public sealed record MatchRules(SideRules Side1, SideRules Side2)
                 SettingsStore.GetInt(StoreKeys.Player2Formation, 0), side2Attributes)
             : new SideRules(SidePlayer.Computer, SettingsStore.GetInt(StoreKeys.OpponentFlag, 1),
                 SettingsStore.GetInt(StoreKeys.OpponentFormation, 0), side2Attributes, ComputerLevels.Stored());
-        if (twoPlayers && NetPlay.IsHosting) side2 = side2 with { Player = SidePlayer.Remote };
-        if (twoPlayers && NetPlay.IsJoined) side1 = side1 with { Player = SidePlayer.Remote };
+        if (twoPlayers && NetPlay.Host != null) side2 = side2 with { Player = SidePlayer.Remote };
+        if (twoPlayers && NetPlay.Guest != null) side1 = side1 with { Player = SidePlayer.Remote };
 
         int gameTime = SettingsStore.GetInt(StoreKeys.GameTime);
         // a damaged "GameTime" plays the shortest match rather than none at all

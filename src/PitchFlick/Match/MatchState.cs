@@ -36,12 +36,7 @@ public enum MatchPhase
 /// </summary>
 public sealed class MatchState
 {
-    public MatchState(MatchRules rules)
-    {
-        Rules = rules;
-        // side 1 on odd kicks, side 2 on even ones
-        Kick = 1;
-    }
+    public MatchState(MatchRules rules) => Rules = rules;
 
     public MatchRules Rules { get; }
 
@@ -55,8 +50,6 @@ public sealed class MatchState
 
     public int Side1Goals { get; set; }
     public int Side2Goals { get; set; }
-
-    public int Goals(MatchSide side) => side == MatchSide.One ? Side1Goals : Side2Goals;
 
     /// <summary>Seconds of scaled scene time at which the clock shows 00 : 00.</summary>
     public float ClockEndsAt { get; set; }
@@ -72,8 +65,8 @@ public sealed class MatchState
     public List<int> Side1Kicks { get; } = new(16);
     public List<int> Side2Kicks { get; } = new(16);
 
-    /// <summary>The shoot-out's kick, from 1; past 10 the shoot-out is over.</summary>
-    public int Kick { get; set; }
+    /// <summary>The shoot-out's kick, from 1 (side 1 kicks on odd kicks, side 2 on even ones); past 10 the shoot-out is over.</summary>
+    public int Kick { get; set; } = 1;
 
     /// <summary>
     /// False once a tournament or network match has stored or sent its result: playing it again would
@@ -84,7 +77,7 @@ public sealed class MatchState
     /// <summary>The match is paused (the pause panel is open or the window was left).</summary>
     public bool Paused { get; set; }
 
-    /// <summary>The last goal is being replayed on the pieces; the frame the replay last stopped in, or −1.</summary>
+    /// <summary>The last goal is being replayed on the pieces.</summary>
     public bool ReplayPlaying
     {
         get => replayPlaying;
@@ -97,7 +90,12 @@ public sealed class MatchState
     }
 
     private bool replayPlaying;
+
+    /// <summary>The frame the replay last stopped in, or −1.</summary>
     public long ReplayStoppedInFrame { get; set; } = -1;
+
+    /// <summary>A replay is playing, or stopped this frame: the pause keys are the replay's then.</summary>
+    public bool ReplayHoldsKeys => ReplayPlaying || (ReplayStoppedInFrame >= 0 && ReplayStoppedInFrame == Time.frameCount);
 
     public bool IsFinished => Phase == MatchPhase.Finished;
     public bool GoalBeingShown => Phase == MatchPhase.AfterGoal;
@@ -197,7 +195,4 @@ public sealed class MatchState
 
     /// <summary>The match state of the scene the object is in, or null outside a match.</summary>
     public static MatchState? Of(SceneObject obj) => obj.scene?.Get<MatchState>();
-
-    /// <summary>The match state of the active scene, or null when no match is being played.</summary>
-    public static MatchState? Current => GameEngine.Current?.ActiveScene?.Get<MatchState>();
 }

@@ -54,7 +54,7 @@ public sealed class PauseMenu : Behaviour
     public override void Update()
     {
         // a replay of the last goal takes the pointer and the keys while it plays
-        if (ReplayPlayer.Busy) return;
+        if (state.ReplayHoldsKeys) return;
         HandlePanelButtons();
         bool back = MenuInput.BackUp;
         bool toggle = Input.GetKeyDown(Key.P) || back || Input.AnyPadButtonDown(PadButton.Start);

@@ -19,23 +19,8 @@ public sealed class ReplayPlayer : Behaviour
     /// <summary>Real seconds the last frame stays before the replay closes by itself.</summary>
     public const float HoldAtEnd = 1.0f;
 
-    /// <summary>A replay is playing, or ended this frame: the pause keys are the replay's then.</summary>
-    public static bool Busy => MatchState.Current is { } m
-        && (m.ReplayPlaying || (m.ReplayStoppedInFrame >= 0 && m.ReplayStoppedInFrame == GameEngine.Current?.FrameCount));
-
+    // whether a replay plays, and the frame it last stopped in, are the match's: the pause keys and the turn rings read them there
     private MatchState state = null!;
-
-    private bool playing
-    {
-        get => state.ReplayPlaying;
-        set => state.ReplayPlaying = value;
-    }
-
-    private long stoppedInFrame
-    {
-        get => state.ReplayStoppedInFrame;
-        set => state.ReplayStoppedInFrame = value;
-    }
 
     public SceneObject? Overlay { get; set; }
     public SceneObject[] ReplayButtons { get; set; } = [];
@@ -52,10 +37,7 @@ public sealed class ReplayPlayer : Behaviour
     private float elapsed;
     private bool buttonsShown;
 
-    public bool Playing => playing;
-
-    /// <summary>A replay is on the screen: the match's own marks (the turn rings) stay dark.</summary>
-    public static bool Showing => MatchState.Current?.ReplayPlaying == true;
+    public bool Playing => state.ReplayPlaying;
 
     /// <summary>1 at normal speed, 0.5 at half speed.</summary>
     public float Speed { get; private set; } = 1;
@@ -66,7 +48,7 @@ public sealed class ReplayPlayer : Behaviour
     public override void Awake()
     {
         state = MatchState.Of(gameObject) ?? throw new InvalidOperationException("a replay is shown in a match scene");
-        playing = false;
+        state.ReplayPlaying = false;
         recorder = SceneObject.FindWithTag(Tags.GameController)?.GetComponent<MatchRecorder>();
         Overlay?.SetActive(false);
         foreach (var b in ReplayButtons) b.SetActive(false);
@@ -81,7 +63,7 @@ public sealed class ReplayPlayer : Behaviour
             foreach (var b in ReplayButtons) b.SetActive(ready);
         }
         string? pressed = PanelPress.Button()?.name;
-        if (!playing)
+        if (!state.ReplayPlaying)
         {
             if (pressed == ReplayButton && ready) Play();
             return;
@@ -100,7 +82,7 @@ public sealed class ReplayPlayer : Behaviour
     /// <summary>Something else started time again (the pause panel was left): the replay gives way at once.</summary>
     public override void LateUpdate()
     {
-        if (playing && Time.timeScale != 0) Stop(restoreTimeScale: false);
+        if (state.ReplayPlaying && Time.timeScale != 0) Stop(restoreTimeScale: false);
     }
 
     private float Step => recorder?.ClipStep ?? 0.02f;
@@ -111,7 +93,7 @@ public sealed class ReplayPlayer : Behaviour
     public void Play()
     {
         var buffer = recorder?.Buffer;
-        if (recorder == null || buffer == null || !buffer.HasClip || playing) return;
+        if (recorder == null || buffer == null || !buffer.HasClip || state.ReplayPlaying) return;
         var tracked = recorder.Tracked;
         if (saved.Length != tracked.Count) saved = new Vec3[tracked.Count];
         for (int i = 0; i < tracked.Count; i++) saved[i] = tracked[i].transform.position;
@@ -127,7 +109,7 @@ public sealed class ReplayPlayer : Behaviour
         if (trail != null) trail.emitting = false;
         Overlay?.SetActive(true);
         SetSpeed(1);
-        playing = true;
+        state.ReplayPlaying = true;
         elapsed = 0;
         ShowAt(0);
     }
@@ -136,9 +118,9 @@ public sealed class ReplayPlayer : Behaviour
 
     private void Stop(bool restoreTimeScale)
     {
-        if (!playing) return;
-        playing = false;
-        stoppedInFrame = GameEngine.Current?.FrameCount ?? -1;
+        if (!state.ReplayPlaying) return;
+        state.ReplayPlaying = false;
+        state.ReplayStoppedInFrame = Time.frameCount;
         var tracked = recorder?.Tracked ?? [];
         for (int i = 0; i < tracked.Count && i < saved.Length; i++) tracked[i].transform.position = saved[i];
         var trail = Trail();

@@ -44,7 +44,7 @@ public static class NetPlay
         set => State.MakeTransport = value;
     }
 
-    /// <summary>Makes the finder of hosts on the local network for the network screen; by default one on a new transport.</summary>
+    /// <summary>Makes the network screen's finder of hosts nearby: by default one on a new transport; null finds none (tests keep their traffic on loopback).</summary>
     public static Func<LanFinder?> MakeFinder
     {
         get => State.MakeFinder ?? (() => MakeTransport is { } make ? new LanFinder(make()) : null);
@@ -63,8 +63,6 @@ public static class NetPlay
         private set => State.Guest = value;
     }
     public static bool Active => Host != null || Guest != null;
-    public static bool IsHosting => Host != null;
-    public static bool IsJoined => Guest != null;
 
     /// <summary>A network match has begun in the match scene; leaving that scene (the pause panel's MENU) ends it for both.</summary>
     public static bool InMatch
@@ -96,7 +94,6 @@ public static class NetPlay
         set => State.Arriving = value;
     }
 
-    /// <summary>Quit once the match is over or lost: an unattended run.</summary>
     /// <summary>Why an unattended network run ended without playing its match to the end; null while it has not.</summary>
     public static string? UnattendedFailure => State.UnattendedFailure;
 
@@ -107,6 +104,7 @@ public static class NetPlay
         GameEngine.Current?.RequestQuit();
     }
 
+    /// <summary>Quit once the match is over or lost: an unattended run.</summary>
     public static bool QuitWhenOver
     {
         get => State.QuitWhenOver;

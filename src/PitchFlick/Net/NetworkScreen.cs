@@ -25,13 +25,6 @@ public sealed class NetworkScreen : ButtonScreen
     public TextLabel?[] LanLabels { get; } = new TextLabel?[LanFinder.MaxHosts];
     public SceneObject?[] LanButtons { get; } = new SceneObject?[LanFinder.MaxHosts];
 
-    /// <summary>Makes the finder of hosts nearby; null finds none (tests keep their traffic on loopback).</summary>
-    public static Func<LanFinder?> MakeFinder
-    {
-        get => NetPlay.MakeFinder;
-        set => NetPlay.MakeFinder = value;
-    }
-
     public const int MaxTyped = 60;
 
     private LanFinder? finder;
@@ -63,7 +56,7 @@ public sealed class NetworkScreen : ButtonScreen
         if (plan == NetPlay.Plan.Join)
         {
             typed = "127.0.0.1:" + NetProtocol.DefaultPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            finder = MakeFinder();
+            finder = NetPlay.MakeFinder();
         }
     }
 

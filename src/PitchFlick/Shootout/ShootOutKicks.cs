@@ -7,18 +7,8 @@ namespace PitchFlick.Shootout;
 /// <summary>The shoot-out's kick count, results and lights; it ends the match after the tenth kick.</summary>
 public sealed class ShootOutKicks : Behaviour
 {
+    // the kick being taken and each side's kicks so far are the match's (Kick, Side1Kicks, Side2Kicks)
     private MatchState match = null!;
-
-    /// <summary>The kick being taken, from 1; 11 once the shoot-out is over.</summary>
-    public int PenaltyRound
-    {
-        get => match.Kick;
-        private set => match.Kick = value;
-    }
-
-    /// <summary>Each side's kicks so far: 1 scored, 0 missed.</summary>
-    public List<int> P1ResultArray => match.Side1Kicks;
-    public List<int> P2ResultArray => match.Side2Kicks;
 
     public SceneObject[] Player1Lights { get; set; } = [];
     public SceneObject[] Player2Lights { get; set; } = [];
@@ -34,8 +24,7 @@ public sealed class ShootOutKicks : Behaviour
     public override void Awake()
     {
         match = MatchState.Of(gameObject) ?? throw new InvalidOperationException("a shoot-out is played in a match scene");
-        PenaltyRound = 1;
-        Log.Info("Penalty Round: ", PenaltyRound);
+        Log.Info("Penalty Round: ", match.Kick);
         // each light's own copy of each result's look, made with the scene and put on as the kicks are taken
         foreach (var lights in new[] { Player1Lights, Player2Lights })
             foreach (var light in lights)
@@ -51,9 +40,9 @@ public sealed class ShootOutKicks : Behaviour
     public override void Update()
     {
         var forSide1 = OpponentGoalTrigger?.GetComponent<BoxCollider>();
-        if (forSide1 != null) forSide1.enabled = PenaltyRound % 2 == 1;
+        if (forSide1 != null) forSide1.enabled = match.Kick % 2 == 1;
         var forSide2 = PlayerGoalTrigger?.GetComponent<BoxCollider>();
-        if (forSide2 != null) forSide2.enabled = PenaltyRound % 2 == 0;
+        if (forSide2 != null) forSide2.enabled = match.Kick % 2 == 0;
     }
 
     /// <summary>Records one kick: 1 scored, 0 missed; after the tenth the match ends 0.2 s later.</summary>
@@ -81,7 +70,7 @@ public sealed class ShootOutKicks : Behaviour
             if (stage++ == 0)
             {
                 penalty.RecordKick(player, result);
-                if (!(penalty.PenaltyRound > 10)) return false;
+                if (!(penalty.match.Kick > 10)) return false;
                 wait = Wait.Seconds(0.2f);
                 return true;
             }
@@ -95,12 +84,12 @@ public sealed class ShootOutKicks : Behaviour
 
     private void RecordKick(string player, int result)
     {
-        PenaltyRound++;
-        Log.Measure("Penalty Round: ", PenaltyRound);
-        if (player == Tags.Player) P1ResultArray.Add(result);
-        else if (player == Tags.Player2 || player == Tags.Opponent) P2ResultArray.Add(result);
-        Repaint(P1ResultArray, Player1Lights);
-        Repaint(P2ResultArray, Player2Lights);
+        match.Kick++;
+        Log.Measure("Penalty Round: ", match.Kick);
+        if (player == Tags.Player) match.Side1Kicks.Add(result);
+        else if (player == Tags.Player2 || player == Tags.Opponent) match.Side2Kicks.Add(result);
+        Repaint(match.Side1Kicks, Player1Lights);
+        Repaint(match.Side2Kicks, Player2Lights);
     }
 
     private void Repaint(List<int> results, SceneObject[] lights)

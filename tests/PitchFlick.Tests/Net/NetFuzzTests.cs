@@ -116,7 +116,7 @@ public class NetFuzzTests
 
     private static void AssertPitchValid()
     {
-        var state = MatchState.Current!;
+        var state = Scenes.Active!.Get<MatchState>()!;
         Assert.InRange(state.Side1Goals, 0, 99);
         Assert.InRange(state.Side2Goals, 0, 99);
         Assert.True(state.OnTurn is null or MatchSide.One or MatchSide.Two, $"on turn {state.OnTurn}");

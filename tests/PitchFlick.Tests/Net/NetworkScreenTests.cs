@@ -17,7 +17,7 @@ public sealed class NetworkScreenTests : IDisposable
         {
             NetPlay.MakeTransport = () => new LiteNetTransport();
             NetPlay.Planned = NetPlay.Plan.None;
-            NetworkScreen.MakeFinder = finder ? () => new LanFinder(new LiteNetTransport(), "127.0.0.1") : () => null;
+            NetPlay.MakeFinder = finder ? () => new LanFinder(new LiteNetTransport(), "127.0.0.1") : () => null;
             NetPlay.Arriving = arriving;
         }, keys: keys);
 
@@ -25,7 +25,7 @@ public sealed class NetworkScreenTests : IDisposable
     {
         NetPlay.End(null);
         NetPlay.Planned = NetPlay.Plan.None;
-        NetworkScreen.MakeFinder = () => null;
+        NetPlay.MakeFinder = () => null;
         NetPlay.MakeTransport = null;
     }
 

@@ -43,7 +43,6 @@ public class ShootOutTests
         for (int kick = 1; kick <= 10; kick++)
         {
             Assert.Equal(kick, state.Kick);
-            Assert.Equal(kick, penalty.PenaltyRound);
             if (kick % 2 == 1)
             {
                 // side 1 scores every kick
